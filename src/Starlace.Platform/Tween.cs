@@ -8,7 +8,7 @@ namespace Starlace.Platform;
 /// </summary>
 public abstract class Tween : ICompletable
 {
-    // Slack for accumulated float deltas, so that 60 steps of 1/60 s end a 1 s pass.
+    // Slack for deltas that sum a hair short of the duration (three steps of 0.1 s against 0.3 s), as Wait.Seconds has.
     private const double TimeSlack = 1e-6;
 
     private enum State { Playing, Finished, Killed }
