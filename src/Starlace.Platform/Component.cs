@@ -57,6 +57,8 @@ public abstract class Component
 
     internal void Attach(Node n) => node = n;
 
+    internal bool IsAttached => node != null;
+
     internal void RunAwake()
     {
         if (Awoken || IsDestroyed) return;

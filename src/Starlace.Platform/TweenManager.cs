@@ -1,11 +1,90 @@
+using System.Numerics;
+
 namespace Starlace.Platform;
 
-/// <summary>The running tweens. Filled in by the tween work.</summary>
+/// <summary>
+/// Creates and runs the tweens. A tween created during a frame (anywhere in it, or between frames)
+/// first advances in the next frame's tween phase, by that frame's delta: a 1 s tween at 60 Hz
+/// reaches its end value, exactly, in the 60th frame after the one that created it, and completes then.
+/// A tween with an owner node stops quietly (killed) once that node is destroyed; the node helpers
+/// own their node.
+/// </summary>
 public sealed class TweenManager
 {
     private readonly Engine engine;
+    private readonly List<Tween> tweens = new();
 
     internal TweenManager(Engine engine) => this.engine = engine;
 
-    internal void Tick(float delta) { }
+    /// <summary>Number of tweens still playing.</summary>
+    public int Count
+    {
+        get
+        {
+            int playing = 0;
+            foreach (var t in tweens)
+                if (t.IsPlaying) playing++;
+            return playing;
+        }
+    }
+
+    /// <summary>Tweens a float read by <paramref name="get"/> and written by <paramref name="set"/>.</summary>
+    public Tween Float(Func<float> get, Action<float> set, float to, float duration, Node? owner = null) =>
+        Add(new ValueTween<float>(get, set, to, duration, owner, Lerp));
+
+    /// <summary>
+    /// Tweens the alpha of a colour through its getter and setter (the colour's owner writes the
+    /// new alpha back into its colour).
+    /// </summary>
+    public Tween Alpha(Func<float> getAlpha, Action<float> setAlpha, float to, float duration, Node? owner = null) =>
+        Float(getAlpha, setAlpha, to, duration, owner);
+
+    /// <summary>Tweens a <see cref="System.Numerics.Vector2"/> (such as a rect's anchored position) through a getter and setter.</summary>
+    public Tween Vector2(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, Node? owner = null) =>
+        Add(new ValueTween<Vector2>(get, set, to, duration, owner, Lerp));
+
+    /// <summary>Tweens a <see cref="System.Numerics.Vector3"/> through a getter and setter.</summary>
+    public Tween Vector3(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration, Node? owner = null) =>
+        Add(new ValueTween<Vector3>(get, set, to, duration, owner, Lerp));
+
+    /// <summary>Tweens the local scale of <paramref name="node"/>.</summary>
+    public Tween LocalScale(Node node, Vector3 to, float duration) =>
+        Vector3(() => node.LocalScale, v => node.LocalScale = v, to, duration, node);
+
+    /// <summary>
+    /// Tweens the local Euler angles (degrees) of <paramref name="node"/> along the numbers, from
+    /// the angles as read back (in [0, 360)) to <paramref name="to"/> as given: 350 to 370 passes 360.
+    /// </summary>
+    public Tween LocalEulerAngles(Node node, Vector3 to, float duration) =>
+        Vector3(() => node.LocalEulerAngles, v => node.LocalEulerAngles = v, to, duration, node);
+
+    /// <summary>Tweens the world position of <paramref name="node"/>.</summary>
+    public Tween Position(Node node, Vector3 to, float duration) =>
+        Vector3(() => node.Position, v => node.Position = v, to, duration, node);
+
+    internal void Tick(float delta)
+    {
+        int frame = engine.Time.FrameCount;
+        // By index: a setter may start a tween, which joins the list and waits for the next frame.
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var tween = tweens[i];
+            if (tween.CreatedFrame != frame) tween.Advance(delta);
+        }
+        tweens.RemoveAll(static t => t.IsCompleted);
+    }
+
+    private Tween Add(Tween tween)
+    {
+        tween.CreatedFrame = engine.Time.FrameCount;
+        tweens.Add(tween);
+        return tween;
+    }
+
+    // Written as a*(1-w) + b*w so that weights 0 and 1 give the ends exactly.
+    private static float Lerp(float a, float b, float w) => a * (1f - w) + b * w;
+
+    private static Vector2 Lerp(Vector2 a, Vector2 b, float w) => a * (1f - w) + b * w;
+
+    private static Vector3 Lerp(Vector3 a, Vector3 b, float w) => a * (1f - w) + b * w;
 }
