@@ -30,6 +30,7 @@ public sealed class Engine
     public const float FixedDelta = 1f / 60f;
 
     private readonly List<Component> components = new();
+    private readonly List<Component> componentSnapshot = new();
     private readonly List<Node> toDestroy = new();
 
     /// <summary>Creates an engine with the given options.</summary>
@@ -150,11 +151,13 @@ public sealed class Engine
 
     private void RunComponents()
     {
-        components.RemoveAll(c => c.IsDestroyed);
-        var snapshot = components.ToArray();
-        foreach (var c in snapshot)
+        components.RemoveAll(static c => c.IsDestroyed);
+        // Components that awake during this pass start on the next frame.
+        componentSnapshot.Clear();
+        componentSnapshot.AddRange(components);
+        foreach (var c in componentSnapshot)
             if (!c.Started && c.IsActiveAndEnabled) c.RunStart();
-        foreach (var c in snapshot)
+        foreach (var c in componentSnapshot)
             if (c.Started && c.IsActiveAndEnabled) c.RunUpdate();
     }
 
