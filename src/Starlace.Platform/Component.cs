@@ -57,7 +57,6 @@ public abstract class Component
 
     internal void Attach(Node n) => node = n;
 
-    internal bool IsAttached => node != null;
 
     internal void RunAwake()
     {
