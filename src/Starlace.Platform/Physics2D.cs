@@ -22,11 +22,12 @@ public sealed class Physics2D
     /// <summary>How near a point must be to an edge segment to lie on it, in world units.</summary>
     public const float OnEdgeTolerance = Geometry2D.OnSegmentTolerance;
 
-    private static readonly IComparer<RaycastHit2D> NearestFirst = Comparer<RaycastHit2D>.Create(static (x, y) =>
+    // A delegate, not an IComparer: sorting through a comparer allocates a delegate on every call.
+    private static readonly Comparison<RaycastHit2D> NearestFirst = static (x, y) =>
     {
         int byDistance = x.Distance.CompareTo(y.Distance);
         return byDistance != 0 ? byDistance : x.Collider.RegistrationOrder.CompareTo(y.Collider.RegistrationOrder);
-    });
+    };
 
     private readonly List<Collider2D> colliders = new();
     private long nextRegistrationOrder;

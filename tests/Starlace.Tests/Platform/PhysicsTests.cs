@@ -450,4 +450,29 @@ public class PhysicsTests
         engine.Step();
         Assert.Equal(9.25f, Hit(engine, new Vector2(0, -0.5f), Vector2.UnitX).Distance, Tolerance);
     }
+
+    [Fact]
+    public void Casting_allocates_nothing_once_the_callers_list_has_room()
+    {
+        var engine = Load(s =>
+        {
+            foreach (var kind in new[] { "circle", "box", "polygon", "edge" })
+                Shape(Place(s, kind, 3, 0, degrees: 30, parent: Place(s, kind + " parent", 1, 0, scaleX: 2)), kind);
+            Edge(Place(s, "frame", 0, 0), true, new(-10, -10), new(10, -10), new(10, 10), new(-10, 10));
+        });
+        var results = new List<RaycastHit2D>(16);
+        void Cast()
+        {
+            engine.Physics.Raycast(Vector2.Zero, Vector2.UnitX);
+            engine.Physics.Raycast(new Vector2(4, 0), Vector2.Zero);
+            engine.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, 100, Layers.DefaultRaycastMask, results);
+        }
+        Cast();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Cast();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, results.Count);
+    }
 }
