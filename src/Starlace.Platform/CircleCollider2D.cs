@@ -26,16 +26,13 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override bool ContainsPoint(Vector2 point) =>
-        Vector2.DistanceSquared(point, WorldCenter) <= WorldRadius * WorldRadius;
+    internal override bool ContainsPoint(Vector2 point) => IsInside(point, WorldCenter, WorldRadius);
 
     internal override bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
     {
         Vector2 center = WorldCenter;
         float radius = WorldRadius;
-        Vector2 fromCenter = origin - center;
-        float c = fromCenter.LengthSquared() - radius * radius;
-        if (c <= 0)
+        if (IsInside(origin, center, radius))
         {
             distance = 0;
             normal = -direction;
@@ -44,6 +41,8 @@ public sealed class CircleCollider2D : Collider2D
 
         distance = 0;
         normal = default;
+        Vector2 fromCenter = origin - center;
+        float c = fromCenter.LengthSquared() - radius * radius;
         float b = Vector2.Dot(fromCenter, direction);
         float discriminant = b * b - c;
         if (b > 0 || discriminant < 0) return false;
@@ -52,5 +51,12 @@ public sealed class CircleCollider2D : Collider2D
         distance = t;
         normal = Vector2.Normalize(origin + t * direction - center);
         return true;
+    }
+
+    // The boundary counts as inside, within the same tolerance as a polygon's.
+    private static bool IsInside(Vector2 point, Vector2 center, float radius)
+    {
+        float reach = radius + Geometry2D.OnSegmentTolerance;
+        return Vector2.DistanceSquared(point, center) <= reach * reach;
     }
 }

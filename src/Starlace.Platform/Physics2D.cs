@@ -6,9 +6,9 @@ namespace Starlace.Platform;
 /// 2D ray casts against the colliders of live scenes. A collider counts while it is enabled, its node
 /// is active in the hierarchy and the node's layer bit (1 &lt;&lt; layer) is in the query's mask.
 /// <para>
-/// Rays that start inside a collider: a ray whose origin is inside (or on the boundary of) a solid
-/// collider – circle, box or polygon – reports that collider at distance 0 with the origin as the
-/// point. An edge chain is not solid: a ray from inside its outline reports where it crosses the
+/// Rays that start inside a collider: a ray whose origin is inside a solid collider – circle, box or
+/// polygon – or on its boundary (within <see cref="OnEdgeTolerance"/>) reports that collider at
+/// distance 0 with the origin as the point. An edge chain is not solid: a ray from inside its outline reports where it crosses the
 /// outline, and a ray starting on one of its segments reports it at distance 0.
 /// </para>
 /// <para>
@@ -19,7 +19,7 @@ namespace Starlace.Platform;
 /// </summary>
 public sealed class Physics2D
 {
-    /// <summary>How near a point must be to an edge segment to lie on it, in world units.</summary>
+    /// <summary>How near a point must be to an edge segment or a solid's boundary to lie on it, in world units.</summary>
     public const float OnEdgeTolerance = Geometry2D.OnSegmentTolerance;
 
     // A delegate, not an IComparer: sorting through a comparer allocates a delegate on every call.

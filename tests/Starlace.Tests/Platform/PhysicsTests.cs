@@ -261,7 +261,9 @@ public class PhysicsTests
     [InlineData("polygon", 0, 0.5f)]
     [InlineData("circle", 1, 0)]
     [InlineData("box", -1, 0.5f)]
-    public void A_ray_starting_inside_a_solid_collider_reports_it_at_its_origin(string kind, float ox, float oy)
+    [InlineData("circle", 1.00005f, 0)]
+    [InlineData("box", 1.00005f, 0.5f)]
+    public void A_ray_starting_inside_a_solid_collider_or_on_its_boundary_reports_it_at_its_origin(string kind, float ox, float oy)
     {
         var engine = Load(s =>
         {
