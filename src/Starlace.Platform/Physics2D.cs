@@ -8,8 +8,9 @@ namespace Starlace.Platform;
 /// <para>
 /// Rays that start inside a collider: a ray whose origin is inside a solid collider – circle, box or
 /// polygon – or on its boundary (within <see cref="OnEdgeTolerance"/>) reports that collider at
-/// distance 0 with the origin as the point. An edge chain is not solid: a ray from inside its outline reports where it crosses the
-/// outline, and a ray starting on one of its segments reports it at distance 0.
+/// distance 0 with the origin as the point and the reversed direction as the normal. An edge chain
+/// is not solid: a ray from inside its outline reports where it crosses the outline, and a ray
+/// starting on one of its segments reports it at distance 0.
 /// </para>
 /// <para>
 /// A zero direction makes a point query: it reports every collider containing the origin, at distance
