@@ -64,6 +64,9 @@ public sealed class Engine
     /// <summary>2D physics queries.</summary>
     public Physics2D Physics { get; }
 
+    /// <summary>The main camera (see <see cref="Camera.FindMain"/>), or null when there is none.</summary>
+    public Camera? MainCamera => Camera.FindMain(this);
+
     /// <summary>The running tweens.</summary>
     public TweenManager Tweens { get; }
 
