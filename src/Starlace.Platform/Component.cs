@@ -57,7 +57,6 @@ public abstract class Component
 
     internal void Attach(Node n) => node = n;
 
-
     internal void RunAwake()
     {
         if (Awoken || IsDestroyed) return;
