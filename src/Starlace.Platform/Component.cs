@@ -53,6 +53,8 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnCloned(Component original) { }
 
+    internal bool IsAttached => node != null;
+
     internal void Attach(Node n) => node = n;
 
     internal void RunAwake()

@@ -209,7 +209,7 @@ public sealed class Node
     /// <summary>Attaches <paramref name="component"/>, which must not belong to another node.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Node != null) throw new InvalidOperationException($"component {component.GetType().Name} already belongs to node '{component.Node.Name}'");
+        if (component.IsAttached) throw new InvalidOperationException($"component {component.GetType().Name} already belongs to node '{component.Node.Name}'");
         component.Attach(this);
         components.Add(component);
         if (IsLive && ActiveInHierarchy) component.RunAwake();

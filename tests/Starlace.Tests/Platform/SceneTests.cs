@@ -1,0 +1,110 @@
+using Starlace.Platform;
+
+namespace Starlace.Tests.Platform;
+
+public class SceneTests
+{
+    private readonly Engine engine = new(new EngineOptions { Log = TextWriter.Null });
+    private readonly Dictionary<string, Probe> probes = new();
+
+    public SceneTests()
+    {
+        foreach (var name in new[] { "A", "B", "C" })
+            engine.Scenes.Register(name, scene => probes[scene.Name] = new Node(scene.Name + "Root", scene).AddComponent<Probe>());
+        engine.Scenes.Register("Slow", Slow);
+    }
+
+    private static IEnumerable<float> Slow(Scene scene)
+    {
+        for (int i = 1; i <= 4; i++)
+        {
+            new Node("Part" + i, scene).AddComponent<Probe>();
+            yield return i / 4f;
+        }
+    }
+
+    [Fact]
+    public void SingleLoadReplacesTheLoadedScenes()
+    {
+        engine.Scenes.LoadScene("A");
+        engine.Scenes.LoadScene("B", LoadMode.Additive);
+        var a = probes["A"];
+        engine.Scenes.LoadScene("C");
+
+        Assert.Equal(["C"], engine.Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal("C", engine.Scenes.ActiveSceneName);
+        Assert.True(a.IsDestroyed);
+        Assert.Contains("destroy", a.Log);
+        Assert.Null(engine.Find("ARoot"));
+        Assert.NotNull(engine.Find("CRoot"));
+    }
+
+    [Fact]
+    public void AdditiveLoadKeepsTheActiveSceneAndUnloadRemovesOnlyItsScene()
+    {
+        engine.Scenes.LoadScene("A");
+        engine.Scenes.LoadScene("B", LoadMode.Additive);
+        Assert.Equal("A", engine.Scenes.ActiveSceneName);
+        Assert.NotNull(engine.Find("BRoot"));
+
+        Assert.True(engine.Scenes.UnloadScene("B"));
+        Assert.False(engine.Scenes.UnloadScene("B"));
+        Assert.Null(engine.Find("BRoot"));
+        Assert.NotNull(engine.Find("ARoot"));
+        Assert.True(probes["B"].IsDestroyed);
+    }
+
+    [Fact]
+    public void AsyncLoadReportsHonestProgressAndActivatesWhenDone()
+    {
+        engine.Scenes.LoadScene("A");
+        var op = engine.Scenes.LoadSceneAsync("Slow");
+        var seen = new List<float>();
+        while (!op.IsDone)
+        {
+            engine.Step();
+            seen.Add(op.Progress);
+            Assert.True(seen.Count < 10);
+        }
+
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f, 1f], seen);
+        Assert.Equal("Slow", engine.Scenes.ActiveSceneName);
+        Assert.True(probes["A"].IsDestroyed);
+        // The new scene's components start in the frame it was activated.
+        Assert.Equal(["awake", "start", "update"], engine.Find("Part1")!.GetComponent<Probe>()!.Log);
+    }
+
+    [Fact]
+    public void NodesOfALoadingSceneGetNoCallbacksUntilActivation()
+    {
+        engine.Scenes.LoadScene("A");
+        var op = engine.Scenes.LoadSceneAsync("Slow");
+        engine.StepFrames(2);
+        var part1 = op.Scene.Roots[0].GetComponent<Probe>()!;
+        Assert.Empty(part1.Log);
+        Assert.Null(engine.Find("Part1"));
+    }
+
+    [Fact]
+    public void KeptNodesSurviveSingleLoads()
+    {
+        engine.Scenes.LoadScene("A");
+        var kept = probes["A"];
+        engine.Scenes.KeepAcrossLoads(kept.Node);
+        engine.Scenes.LoadScene("B");
+        engine.Scenes.LoadScene("C");
+
+        Assert.False(kept.IsDestroyed);
+        Assert.Same(kept.Node, engine.Find("ARoot"));
+        engine.Step();
+        Assert.Equal(SceneManager.PersistentSceneName, kept.Node.Scene!.Name);
+        Assert.Contains("update", kept.Log);
+    }
+
+    [Fact]
+    public void UnknownSceneNameIsAClearError()
+    {
+        var e = Assert.Throws<ArgumentException>(() => engine.Scenes.LoadSceneAsync("Nowhere"));
+        Assert.Contains("Nowhere", e.Message);
+    }
+}
