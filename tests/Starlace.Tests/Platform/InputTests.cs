@@ -22,10 +22,8 @@ public class InputTests
 
     private static (Engine engine, PointerRecorder recorder) StartScene()
     {
-        var engine = new Engine();
-        engine.Scenes.Register("Input", scene => new Node("Recorder", scene).AddComponent<PointerRecorder>());
-        engine.Scenes.LoadScene("Input");
-        return (engine, engine.FindComponent<PointerRecorder>()!);
+        var world = new TestWorld();
+        return (world.Engine, world.Add<PointerRecorder>("Recorder"));
     }
 
     private static readonly Vector2 A = new(100, 200);
@@ -208,8 +206,8 @@ public class InputTests
     [MemberData(nameof(Misuses))]
     public void ScriptRefusesStepsThatCannotFollowItsState(string what, Action<ScriptedInput> misuse)
     {
+        _ = what; // names the case in the test list
         Assert.Throws<InvalidOperationException>(() => misuse(new ScriptedInput()));
-        Assert.NotEmpty(what);
     }
 
     [Theory]
