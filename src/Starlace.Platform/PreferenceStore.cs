@@ -122,7 +122,8 @@ public sealed class PreferenceStore
     {
         try
         {
-            var read = Parse(File.ReadAllBytes(path));
+            OrderedDictionary<string, object> read;
+            using (var stream = File.OpenRead(path)) read = Parse(stream);
             foreach (var (key, value) in read) values[key] = value;
             return true;
         }
@@ -134,7 +135,8 @@ public sealed class PreferenceStore
         }
     }
 
-    private static OrderedDictionary<string, object> Parse(byte[] json)
+    // Reading from a stream also accepts a file that an editor saved with a byte order mark.
+    private static OrderedDictionary<string, object> Parse(Stream json)
     {
         using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -142,17 +144,25 @@ public sealed class PreferenceStore
         var read = new OrderedDictionary<string, object>();
         foreach (var member in doc.RootElement.EnumerateObject())
         {
+            var name = Text(() => member.Name);
             object value = member.Value.ValueKind switch
             {
                 JsonValueKind.Number when member.Value.TryGetInt32(out var i) => i,
-                JsonValueKind.Number => throw new FormatException($"member '{member.Name}' is {member.Value.GetRawText()}, not a 32-bit integer"),
-                JsonValueKind.String => member.Value.GetString()!,
-                var kind => throw new FormatException($"member '{member.Name}' is {Describe(kind)}, expected a number or a string"),
+                JsonValueKind.Number => throw new FormatException($"member '{name}' is {member.Value.GetRawText()}, not a 32-bit integer"),
+                JsonValueKind.String => Text(() => member.Value.GetString()!),
+                var kind => throw new FormatException($"member '{name}' is {Describe(kind)}, expected a number or a string"),
             };
-            if (!read.TryAdd(member.Name, value))
-                throw new FormatException($"member '{member.Name}' appears more than once");
+            if (!read.TryAdd(name, value))
+                throw new FormatException($"member '{name}' appears more than once");
         }
         return read;
+    }
+
+    // The parser only checks the structure; bad UTF-8 inside a string shows when it is decoded.
+    private static string Text(Func<string> decode)
+    {
+        try { return decode(); }
+        catch (InvalidOperationException e) { throw new FormatException("the file holds text that is not valid UTF-8", e); }
     }
 
     private static string Describe(JsonValueKind kind) => kind switch

@@ -157,6 +157,18 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    [Theory]
+    // Bytes on disk, and whether the store reads them.
+    [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xFF, 0x22, 0x7D }, false)]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x31, 0x7D }, true)]
+    public void FileMustBeUtf8AndMayStartWithAByteOrderMark(byte[] bytes, bool readable)
+    {
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        Assert.Equal(readable, Open().HasKey("a"));
+        Assert.Equal(readable ? 0 : 1, FilesAside("prefs.json").Length);
+    }
+
     [Fact]
     public void DamagedFileIsNotRestoredFromTheBackup()
     {
