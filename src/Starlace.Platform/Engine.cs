@@ -43,7 +43,7 @@ public sealed class Engine
         Input = new InputState();
         Physics = new Physics2D();
         Tweens = new TweenManager(this);
-        Audio = new AudioSystem(this, options.AudioBackend ?? new HeadlessAudioBackend());
+        Audio = new AudioSystem(options.AudioBackend ?? new HeadlessAudioBackend(Time));
         Resources = new ResourceStore(options.ResourceDirectory, Log);
         Prefs = new PreferenceStore(options.DataDirectory, Log);
         Random = new RandomSource(options.RandomSeed);

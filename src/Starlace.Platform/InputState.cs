@@ -1,7 +1,118 @@
+using System.Numerics;
+
 namespace Starlace.Platform;
 
-/// <summary>Pointer devices as the game sees them this frame. Filled in by the input work.</summary>
+/// <summary>
+/// The pointer devices as the game sees them this frame: the touches and mouse button 0, in screen
+/// space (the 1080×1920 reference space, origin bottom-left, y up). The host feeds the raw device
+/// state with <see cref="SetMouse"/>, <see cref="SetTouches"/> and <see cref="CancelTouches"/> before
+/// each <see cref="Engine.Step"/>; the frame's first step turns it into edges and phases by comparing
+/// it with the previous frame. While a <see cref="Script"/> is attached, the script feeds instead.
+/// </summary>
 public sealed class InputState
 {
-    internal void BeginFrame() { }
+    private Vector2 fedMousePosition;
+    private bool fedMouseHeld;
+    private readonly List<TouchPoint> fedTouches = new();
+    private bool fedCancel;
+
+    private readonly List<Touch> touches = new();
+    private readonly List<TouchPoint> fingersDown = new();
+
+    /// <summary>
+    /// When set, the script's next frame replaces the host's feed at the start of every frame; once
+    /// the script has run out the pointer stays released until more steps are queued.
+    /// </summary>
+    public ScriptedInput? Script { get; set; }
+
+    /// <summary>Number of touches this frame, counting fingers that ended or were canceled this frame.</summary>
+    public int TouchCount => touches.Count;
+
+    /// <summary>This frame's touches, oldest finger first.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>True only on the frame mouse button 0 went down.</summary>
+    public bool MouseButtonDown { get; private set; }
+
+    /// <summary>True while mouse button 0 is held (including the frame it went down).</summary>
+    public bool MouseButton { get; private set; }
+
+    /// <summary>True only on the frame mouse button 0 went up.</summary>
+    public bool MouseButtonUp { get; private set; }
+
+    /// <summary>The mouse position this frame.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>The touch at <paramref name="index"/> (0 is the oldest finger).</summary>
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)touches.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"there are {touches.Count} touches this frame, no touch {index}");
+        return touches[index];
+    }
+
+    /// <summary>Feeds the mouse: where it is and whether button 0 is down. Kept until fed again.</summary>
+    public void SetMouse(Vector2 position, bool held)
+    {
+        fedMousePosition = position;
+        fedMouseHeld = held;
+    }
+
+    /// <summary>Feeds the fingers currently on the screen (none when empty). Kept until fed again.</summary>
+    public void SetTouches(IReadOnlyList<TouchPoint> down)
+    {
+        var ids = new HashSet<int>();
+        foreach (var p in down)
+            if (!ids.Add(p.FingerId)) throw new ArgumentException($"finger {p.FingerId} is listed twice", nameof(down));
+        fedTouches.Clear();
+        fedTouches.AddRange(down);
+    }
+
+    /// <summary>
+    /// Reports that the system took every touch away: the fingers on the screen report
+    /// <see cref="TouchPhase.Canceled"/> instead of <see cref="TouchPhase.Ended"/> in the next frame.
+    /// </summary>
+    public void CancelTouches()
+    {
+        fedTouches.Clear();
+        fedCancel = true;
+    }
+
+    internal void BeginFrame()
+    {
+        Script?.FeedNextFrame(this);
+
+        MouseButtonDown = fedMouseHeld && !MouseButton;
+        MouseButtonUp = !fedMouseHeld && MouseButton;
+        MouseButton = fedMouseHeld;
+        MousePosition = fedMousePosition;
+
+        DeriveTouches();
+        fedCancel = false;
+    }
+
+    // Fingers keep their order of arrival, so touch 0 stays the same finger while it is down.
+    private void DeriveTouches()
+    {
+        touches.Clear();
+        foreach (var previous in fingersDown)
+        {
+            int i = fedTouches.FindIndex(p => p.FingerId == previous.FingerId);
+            if (i < 0)
+            {
+                touches.Add(new Touch(previous.FingerId, fedCancel ? TouchPhase.Canceled : TouchPhase.Ended, previous.Position));
+                continue;
+            }
+            var now = fedTouches[i].Position;
+            touches.Add(new Touch(previous.FingerId, now == previous.Position ? TouchPhase.Stationary : TouchPhase.Moved, now));
+        }
+        foreach (var p in fedTouches)
+            if (!fingersDown.Exists(f => f.FingerId == p.FingerId))
+                touches.Add(new Touch(p.FingerId, TouchPhase.Began, p.Position));
+
+        fingersDown.Clear();
+        foreach (var t in touches)
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                fingersDown.Add(new TouchPoint(t.FingerId, t.Position));
+    }
 }
