@@ -63,11 +63,11 @@ public class SaveFormatTests
     [Fact]
     public void LongListsUseTheCountedNullRecordAndAGrownBuffer()
     {
-        var items = Enumerable.Range(0, 257).Select(i => "p" + i).ToList();
+        var items = Enumerable.Range(0, 513).Select(i => "p" + i).ToList();
         var bytes = NrbfStringList.Write(items);
         Assert.Equal(items, NrbfStringList.Read(bytes));
         int end = Array.LastIndexOf(bytes, (byte)0x0B);
-        Assert.Equal(new byte[] { 0x0E, 255, 0, 0, 0 }, bytes[(end - 5)..end]); // 512 - 257 nulls
+        Assert.Equal(new byte[] { 0x0E, 0xFF, 0x01, 0, 0 }, bytes[(end - 5)..end]); // 1024 - 513 nulls
         Assert.True(bytes.Length >= 256 && (bytes.Length & (bytes.Length - 1)) == 0, $"buffer of {bytes.Length} bytes");
     }
 
