@@ -11,6 +11,7 @@ namespace Starlace.Platform;
 /// point, so moving the node (a tween of its world position, say) moves the anchored position too.
 /// Changing anchors, pivot or size keeps the anchored position of this rectangle and of every
 /// rectangle below it, moving their nodes as needed. Rotation and scale stay the node's own.
+/// Set the properties once the component is on its node.
 /// </para>
 /// <para>
 /// Under a <see cref="Canvas"/>, world space is screen space: one unit is one pixel of the
