@@ -71,7 +71,7 @@ public readonly struct Color : IEquatable<Color>
         return true;
     }
 
-    /// <summary>One of the named colours above by its lower-case name ("red", "grey" and "gray", "clear"...).</summary>
+    /// <summary>One of the named colours above by its name in any case ("red", "Grey" or "gray", "clear"...).</summary>
     public static bool TryFromName(string name, out Color color)
     {
         Color? found = name.ToLowerInvariant() switch

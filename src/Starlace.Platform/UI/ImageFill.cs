@@ -79,8 +79,7 @@ public static class ImageFill
             3 => (new Vector2(1, 0.5f), 90f, 180f),
             _ => (new Vector2(0.5f, 0), 0f, 180f),
         },
-        // Radial360 sweeps from the direction of its origin edge; the full turn has no bound, so
-        // the start is given as the lower bound and the sweep runs a whole turn from it either way.
+        // A full turn starts and ends towards its origin edge, whichever way it turns.
         _ => (new Vector2(0.5f, 0.5f), origin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => -90f }, 360f),
     };
 
