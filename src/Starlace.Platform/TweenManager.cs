@@ -39,6 +39,18 @@ public sealed class TweenManager
     public Tween Alpha(Func<float> getAlpha, Action<float> setAlpha, float to, float duration, Node? owner = null) =>
         Float(getAlpha, setAlpha, to, duration, owner);
 
+    /// <summary>Tweens the alpha of a UI element's colour.</summary>
+    public Tween Alpha(Graphic graphic, float to, float duration) =>
+        Alpha(() => graphic.Color.A, a => graphic.Color = graphic.Color.WithAlpha(a), to, duration, graphic.Node);
+
+    /// <summary>Tweens the alpha of a material's colour; <paramref name="owner"/> stops it with its node.</summary>
+    public Tween Alpha(Material material, float to, float duration, Node? owner = null) =>
+        Alpha(() => material.Color.A, a => material.Color = material.Color.WithAlpha(a), to, duration, owner);
+
+    /// <summary>Tweens the anchored position of a UI rect.</summary>
+    public Tween AnchoredPosition(RectTransform rect, Vector2 to, float duration) =>
+        Vector2(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration, rect.Node);
+
     /// <summary>Tweens a <see cref="System.Numerics.Vector2"/> (such as a rect's anchored position) through a getter and setter.</summary>
     public Tween Vector2(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration, Node? owner = null) =>
         Add(new ValueTween<Vector2>(get, set, to, duration, owner, Lerp));

@@ -331,6 +331,28 @@ public class TweenTests
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Tweens.Float(() => 0, _ => { }, 1f, -1f));
     }
 
+    [Fact]
+    public void UiAndMaterialTargetsFollowTheSameTiming()
+    {
+        var canvas = Canvas.Create(scene, "Canvas");
+        var imageNode = new Node("Image", canvas.Node);
+        imageNode.AddComponent<RectTransform>();
+        var image = imageNode.AddComponent<Image>();
+        var material = new Material { Color = Color.White };
+        var rect = imageNode.GetComponent<RectTransform>()!;
+
+        engine.Tweens.Alpha(image, 0f, 1f).SetEase(Ease.Linear);
+        engine.Tweens.Alpha(material, 0.5f, 1f, imageNode).SetEase(Ease.Linear);
+        engine.Tweens.AnchoredPosition(rect, new Vector2(100, -50), 1f).SetEase(Ease.Linear);
+        engine.StepFrames(30);
+        Assert.Equal(0.5f, image.Color.A, 3);
+        Assert.Equal(0.75f, material.Color.A, 3);
+        Assert.Equal(new Vector2(50, -25), rect.AnchoredPosition);
+        engine.StepFrames(30);
+        Assert.Equal((0f, 0.5f), (image.Color.A, material.Color.A));
+        Assert.Equal(1f, image.Color.R);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
