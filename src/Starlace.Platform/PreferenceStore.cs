@@ -27,14 +27,22 @@ public sealed class PreferenceStore
     // Values are boxed int or string; the ordered dictionary keeps the file's member order stable.
     private readonly OrderedDictionary<string, object> values = new();
     private readonly TextWriter log;
+    private readonly bool readOnly;
 
-    internal PreferenceStore(string? directory, TextWriter log)
+    internal PreferenceStore(string? directory, TextWriter log, bool readOnly = false)
     {
         this.log = log;
+        this.readOnly = readOnly;
         if (directory == null) return;
         FilePath = Path.Combine(directory, FileName);
         Load();
     }
+
+    /// <summary>
+    /// Opens the store of <paramref name="directory"/> for reading only: nothing is ever written,
+    /// moved or saved, and an unreadable file is reported and left where it is.
+    /// </summary>
+    public static PreferenceStore OpenReadOnly(string directory, TextWriter log) => new(directory, log, readOnly: true);
 
     /// <summary>Full path of <c>prefs.json</c>; null when the store is in memory only.</summary>
     public string? FilePath { get; }
@@ -75,7 +83,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void Save()
     {
-        if (FilePath == null) return;
+        if (FilePath == null || readOnly) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -129,6 +137,11 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
+            if (readOnly)
+            {
+                log.WriteLine($"error: preference file '{path}' is unreadable ({e.Message})");
+                return false;
+            }
             var aside = MoveAside(path);
             log.WriteLine($"error: preference file '{path}' is unreadable ({e.Message}); moved it to '{aside}' and starting from the defaults");
             return false;

@@ -240,4 +240,39 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(new Engine(new EngineOptions { Log = log }).Prefs.HasKey("ClearStage"));
         Assert.Empty(LogLines);
     }
+
+    [Theory]
+    [InlineData("before the rename")]
+    [InlineData("between the two renames")]
+    public void AWriteInterruptedByACrashLeavesAReadableFile(string moment)
+    {
+        var store = Open();
+        store.SetInt("ClearStage", 3);
+        store.Save();
+        store.SetInt("ClearStage", 4);
+        store.Save();
+        // A crash leaves a half-written temp file; between the renames prefs.json is briefly gone.
+        File.WriteAllText(PrefsPath + ".tmp", "{\"ClearStage\": 5, \"planetColl");
+        if (moment == "between the two renames") File.Delete(PrefsPath);
+
+        var reopened = Open();
+        Assert.Equal(moment == "before the rename" ? 4 : 3, reopened.GetInt("ClearStage", -1));
+        reopened.SetInt("ClearStage", 6);
+        reopened.Save();
+        Assert.Equal(6, Open().GetInt("ClearStage", -1));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
+    [Fact]
+    public void AReadOnlyStoreNeverWritesOrMovesAnything()
+    {
+        File.WriteAllText(PrefsPath, "{ not json");
+        var store = PreferenceStore.OpenReadOnly(dir.Path, log);
+        store.SetInt("ClearStage", 2);
+        store.Save();
+        Assert.Equal("{ not json", File.ReadAllText(PrefsPath));
+        Assert.Empty(FilesAside("prefs.json"));
+        Assert.Contains("unreadable", log.ToString());
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+    }
 }

@@ -1,0 +1,71 @@
+using Starlace.Platform;
+
+namespace Starlace;
+
+/// <summary>
+/// The game's only sound player: source 0 plays the looping background music, source 1 every sound
+/// effect. Remembers the last volume given to each source for the rest of the run.
+/// </summary>
+public sealed class AudioManager : SingletonComponent<AudioManager>
+{
+    /// <summary>Clip index of the tab drag sound.</summary>
+    public const int TabDragClip = 0;
+    /// <summary>Clip index of the tab snap sound.</summary>
+    public const int TabSnapClip = 1;
+    /// <summary>Clip index of the result button sound.</summary>
+    public const int ResultButtonClip = 3;
+    /// <summary>Clip index of the background music.</summary>
+    public const int MusicClip = 4;
+
+    /// <summary>Nodes that carry the audio sources: 0 music, 1 effects.</summary>
+    public Node[] AudioSourceObjects = [];
+
+    /// <summary>The audio sources of <see cref="AudioSourceObjects"/>, built at start.</summary>
+    public AudioSource[] AudioSources = [];
+
+    /// <summary>Every clip of the game, by index.</summary>
+    public AudioClip[] AudioClips = [];
+
+    /// <summary>Remembered music volume.</summary>
+    public float volumeBGM = 0.2f;
+
+    /// <summary>Remembered effect volume.</summary>
+    public float volumeSE = 0.8f;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        base.Start();
+        if (Node.IsDestroyPending) return;
+        if (AudioSourceObjects.Length < 2) throw new GameDataException($"AudioManager on '{Node.Name}' needs two audio source nodes, has {AudioSourceObjects.Length}");
+        if (AudioClips.Length <= MusicClip) throw new GameDataException($"AudioManager on '{Node.Name}' needs {MusicClip + 1} clips, has {AudioClips.Length}");
+        AudioSources = AudioSourceObjects
+            .Select(n => n.GetComponent<AudioSource>() ?? throw new GameDataException($"audio source node '{n.Name}' has no audio source"))
+            .ToArray();
+        AudioSources[0].Volume = volumeBGM;
+        AudioSources[1].Volume = volumeSE;
+        PlayAudio(AudioClips[MusicClip], AudioSources[0], volumeBGM, true);
+    }
+
+    /// <summary>Plays <paramref name="audioClip"/> from its start on <paramref name="audioSource"/>, cutting off what it played, and remembers the volume.</summary>
+    public void PlayAudio(AudioClip audioClip, AudioSource audioSource, float volume, bool is_loop)
+    {
+        if (audioSource == AudioSources[0]) volumeBGM = volume;
+        else volumeSE = volume;
+        audioSource.Volume = volume;
+        audioSource.Loop = is_loop;
+        audioSource.Clip = audioClip;
+        audioSource.Play();
+    }
+
+    /// <summary>Sets a source's volume; sources 0 and 1 also remember it.</summary>
+    public void ChangeVolume(float volume, int audioSourceNum)
+    {
+        AudioSources[audioSourceNum].Volume = volume;
+        if (audioSourceNum == 1) volumeSE = volume;
+        else if (audioSourceNum == 0) volumeBGM = volume;
+    }
+
+    /// <summary>Stops a source.</summary>
+    public void StopAudio(AudioSource audioSource) => audioSource.Stop();
+}
