@@ -76,6 +76,12 @@ public sealed class LineRenderer : Component
     /// <summary>Width at the last point.</summary>
     public float EndWidth { get; set; } = 1f;
 
+    /// <summary>
+    /// World units per unit of <see cref="StartWidth"/> and <see cref="EndWidth"/>: lets a template
+    /// give widths in its own scale (the game's beams are 4 wide in hundredths of a unit).
+    /// </summary>
+    public float WidthMultiplier { get; set; } = 1f;
+
     /// <summary>How the material's texture runs along the line.</summary>
     public LineTextureMode TextureMode { get; set; } = LineTextureMode.Stretch;
 
