@@ -1,0 +1,53 @@
+using System.Text;
+using System.Text.Json;
+using Starlace.Platform;
+
+namespace Starlace;
+
+/// <summary>The saved progress as one JSON object: {"clearStage": n, "constellations": [[[x, y], ...], ...]}.</summary>
+public static class ProgressReport
+{
+    /// <summary>Reads the store of <paramref name="dataDirectory"/> without writing anything and describes it.</summary>
+    public static string FromDataDirectory(string dataDirectory, TextWriter log)
+    {
+        var store = PreferenceStore.OpenReadOnly(dataDirectory, log);
+        return Describe(store, log);
+    }
+
+    /// <summary>Describes the progress held by <paramref name="store"/>; damaged positions are reported on the log.</summary>
+    public static string Describe(PreferenceStore store, TextWriter log)
+    {
+        int clearStage = store.GetInt(Const.clearStageNumKey, -1);
+        var positions = PrefsUtility.EmptyNested();
+        if (store.HasKey(Const.planetCollectionPosKey))
+        {
+            var problems = new List<string>();
+            positions = PrefsUtility.DecodeNestedSalvaging(store.GetString(Const.planetCollectionPosKey, ""), problems);
+            if (problems.Count > 0)
+                log.WriteLine($"Starlace: the saved constellation positions are damaged ({string.Join("; ", problems)}); showing what can be read.");
+        }
+
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("clearStage", clearStage);
+            w.WriteStartArray("constellations");
+            foreach (var entry in positions)
+            {
+                w.WriteStartArray();
+                foreach (var p in entry)
+                {
+                    w.WriteStartArray();
+                    w.WriteNumberValue(p.X);
+                    w.WriteNumberValue(p.Y);
+                    w.WriteEndArray();
+                }
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

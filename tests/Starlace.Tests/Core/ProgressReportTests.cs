@@ -1,0 +1,54 @@
+using System.Numerics;
+using System.Text.Json;
+using Starlace;
+using Starlace.Platform;
+
+namespace Starlace.Tests.Core;
+
+public sealed class ProgressReportTests : IDisposable
+{
+    private readonly TempDirectory data = new();
+    private readonly StringWriter log = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void AnEmptyDataDirectoryReportsNothingCleared()
+    {
+        var json = JsonDocument.Parse(ProgressReport.FromDataDirectory(data.Path, log)).RootElement;
+        Assert.Equal(-1, json.GetProperty("clearStage").GetInt32());
+        Assert.Equal(47, json.GetProperty("constellations").GetArrayLength());
+        Assert.Empty(Directory.GetFiles(data.Path));
+    }
+
+    [Fact]
+    public void SavedPositionsAreReportedInStageOrderAndNothingIsWritten()
+    {
+        var store = new Engine(new EngineOptions { DataDirectory = data.Path, Log = log }).Prefs;
+        var positions = PrefsUtility.EmptyNested();
+        positions[0].AddRange([new Vector2(0.5f, -1.25f), new Vector2(2, 3)]);
+        PrefsUtility.SaveMultiDimensionalList(store, Const.planetCollectionPosKey, positions);
+        store.SetInt(Const.clearStageNumKey, 0);
+        store.Save();
+        var before = File.ReadAllBytes(Path.Combine(data.Path, "prefs.json"));
+        var files = Directory.GetFiles(data.Path).Order().ToArray();
+
+        var json = JsonDocument.Parse(ProgressReport.FromDataDirectory(data.Path, log)).RootElement;
+
+        Assert.Equal(0, json.GetProperty("clearStage").GetInt32());
+        var first = json.GetProperty("constellations")[0];
+        Assert.Equal([[0.5f, -1.25f], [2f, 3f]], first.EnumerateArray().Select(p => p.EnumerateArray().Select(c => c.GetSingle()).ToArray()).ToArray());
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(data.Path, "prefs.json")));
+        Assert.Equal(files, Directory.GetFiles(data.Path).Order().ToArray());
+    }
+
+    [Fact]
+    public void DamagedPositionsAreReportedWithoutTouchingTheFile()
+    {
+        File.WriteAllText(Path.Combine(data.Path, "prefs.json"), "{\"ClearStage\": 3, \"planetCollectionPos\": \"???\"}");
+        var json = JsonDocument.Parse(ProgressReport.FromDataDirectory(data.Path, log)).RootElement;
+        Assert.Equal(3, json.GetProperty("clearStage").GetInt32());
+        Assert.Contains("damaged", log.ToString());
+        Assert.Equal(["prefs.json"], Directory.GetFiles(data.Path).Select(Path.GetFileName));
+    }
+}
