@@ -19,9 +19,9 @@ internal sealed class RaylibAudioDevice : IDisposable
     /// <summary>Opens the default playback device, or a silent stand-in if there is none.</summary>
     public static RaylibAudioDevice Open(TextWriter log)
     {
-        // Raylib's own warnings about the missing device would repeat what the line below says.
+        // Raylib's and ALSA's own complaints about a missing device would bury the one line below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        using (NativeStderr.Silence()) Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) log.WriteLine("Starlace: no audio device; running silently");
