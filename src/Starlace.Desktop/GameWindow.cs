@@ -43,6 +43,9 @@ internal sealed class GameWindow : IDisposable
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var canvas = Raylib.LoadRenderTexture(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+        // Trilinear filtering needs the mipmap chain to exist; Present regenerates it every frame.
+        Raylib.GenTextureMipmaps(ref canvas.Texture);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Trilinear);
         return new GameWindow(canvas);
     }
 
@@ -65,9 +68,8 @@ internal sealed class GameWindow : IDisposable
         Raylib.ClearBackground(Color.Black);
         renderer.Draw(engine);
         Raylib.EndTextureMode();
-        // Fresh mipmaps every frame: the canvas is usually drawn smaller than it is.
+        // Fresh mipmaps every frame: the canvas is usually shown smaller than it is.
         Raylib.GenTextureMipmaps(ref canvas.Texture);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Trilinear);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);

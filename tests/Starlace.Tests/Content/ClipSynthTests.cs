@@ -104,20 +104,37 @@ public sealed class MixerTests
     }
 
     [Theory]
-    [InlineData(0.0, 0.0)]
-    [InlineData(0.5, 1.0)]
-    [InlineData(1.0, 0.0)]
-    [InlineData(-0.1, 0.0)]
-    public void Envelope_rises_holds_and_falls_to_zero(double t, double expected)
+    [InlineData(440.0, 44100 * 10 + 3)] // ten seconds, and a length that is not a multiple of four
+    [InlineData(3333.3, 4097)]
+    public void Notes_follow_a_true_sine(double hz, int samples)
     {
-        var envelope = new Envelope(Attack: 0.2, Release: 0.2);
-        Assert.Equal(expected, envelope.At(t, 1.0), 6);
+        var mix = new Mixer((double)samples / 44100, 44100);
+        mix.AddNote(0, (double)samples / 44100, 1, new Envelope(0, 0), new Partial(hz, 1));
+        var clip = mix.ToClip(1);
+        double peak = Enumerable.Range(1, samples - 1).Max(i => Math.Abs(Math.Sin(2 * Math.PI * hz * i / 44100)));
+        for (int i = 1; i < samples; i++)
+            Assert.Equal(Math.Sin(2 * Math.PI * hz * i / 44100) / peak, clip[i], 1e-4);
+    }
+
+    [Theory]
+    [InlineData(0, 0.0)]
+    [InlineData(100, 0.5)]
+    [InlineData(500, 1.0)]
+    [InlineData(900, 0.5)]
+    public void Envelope_rises_holds_and_falls_to_zero(int sample, double expected)
+    {
+        var gains = new double[1000];
+        new Envelope(Attack: 0.2, Release: 0.2).Sample(gains, 1000);
+        Assert.Equal(expected, gains[sample], 6);
+        Assert.True(gains[^1] < 1e-4, $"last gain {gains[^1]}");
     }
 
     [Fact]
-    public void Envelope_decay_halves_per_time_constant_times_ln2()
+    public void Envelope_decay_halves_every_time_constant_times_ln2()
     {
-        var envelope = new Envelope(0, 0, DecayTime: 0.1);
-        Assert.Equal(0.5, envelope.At(0.1 * Math.Log(2), 10), 6);
+        var gains = new double[3001];
+        new Envelope(0, 0, DecayTime: 1 / Math.Log(2)).Sample(gains, 1000);
+        Assert.Equal(0.5, gains[1000], 6);
+        Assert.Equal(0.125, gains[3000], 6);
     }
 }
