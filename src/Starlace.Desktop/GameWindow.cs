@@ -28,11 +28,18 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null with a message on <paramref name="log"/> when there is no display.</summary>
     public static GameWindow? Open(bool fullscreen, TextWriter log)
     {
+        const string noWindow = "Starlace: could not open a window (is there a display?); --headless runs without one";
+        // Raylib's X11 build crashes, rather than fail, when there is no X display to connect to.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            log.WriteLine(noWindow);
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         if (!TryInit(flags | ConfigFlags.Msaa4xHint) && !TryInit(flags))
         {
-            log.WriteLine("Starlace: could not open a window (is there a display?); --headless runs without one");
+            log.WriteLine(noWindow);
             return null;
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);

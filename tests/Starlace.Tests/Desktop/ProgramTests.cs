@@ -5,13 +5,16 @@ namespace Starlace.Tests.Desktop;
 /// <summary>Runs the real program (without a window) to check what a shell sees: exit codes and messages.</summary>
 public sealed class ProgramTests
 {
-    private static (int Exit, string Out, string Err) Run(params string[] args)
+    private static (int Exit, string Out, string Err) Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
+
+    private static (int Exit, string Out, string Err) RunWith(Dictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Starlace.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -65,5 +68,14 @@ public sealed class ProgramTests
         var (exit, _, error) = Run("--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", Path.GetTempPath());
         Assert.Equal(2, exit);
         Assert.Contains("no scene named 'Nowhere'", error);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_one()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the X display check is Linux's
+        var (exit, _, error) = RunWith(new() { ["DISPLAY"] = null }, "--frames", "1", "--mute", "--data-dir", Path.GetTempPath());
+        Assert.Equal(1, exit);
+        Assert.Contains("could not open a window", error);
     }
 }
