@@ -50,8 +50,16 @@ internal sealed class DesktopHost
     private void SaveScreenshot(GameWindow window)
     {
         string path = ScreenshotNames.Next(options.DataDirectory, DateTime.Now);
-        window.CaptureCanvas(path);
-        log.WriteLine($"Starlace: screenshot saved to {path}");
+        try
+        {
+            window.CaptureCanvas(path);
+            log.WriteLine($"Starlace: screenshot saved to {path}");
+        }
+        catch (IOException e)
+        {
+            // A failed snapshot is no reason to end the game.
+            log.WriteLine($"Starlace: {e.Message}");
+        }
     }
 }
 
