@@ -1,0 +1,125 @@
+namespace Starlace.Desktop;
+
+/// <summary>What a run of the program does.</summary>
+internal enum Command
+{
+    /// <summary>Open the game (in a window, or headless).</summary>
+    Play,
+    /// <summary>Check every stage file and its stored solution.</summary>
+    VerifyStages,
+    /// <summary>Print the saved progress.</summary>
+    Progress,
+}
+
+/// <summary>The parsed command line.</summary>
+internal sealed record LaunchOptions
+{
+    public Command Command { get; init; } = Command.Play;
+    public required string DataDirectory { get; init; }
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Mute { get; init; }
+    public bool Fullscreen { get; init; }
+}
+
+/// <summary>Outcome of parsing: options to run with, a request for help, or an error to report.</summary>
+internal sealed record ParseResult(LaunchOptions? Options, bool HelpRequested, string? Error);
+
+/// <summary>Parses the command line. One table of options drives both the parser and the help text.</summary>
+internal static class CommandLine
+{
+    private sealed record Option(string Name, string? ValueName, string Help, Func<LaunchOptions, string, LaunchOptions> Apply);
+
+    private static readonly Option[] Options =
+    {
+        new("--data-dir", "DIR", "folder for saved progress, settings and screenshots (default: the OS data folder)",
+            (o, v) => o with { DataDirectory = Path.GetFullPath(v) }),
+        new("--scene", "NAME", "start in the scene NAME", (o, v) => o with { Scene = v }),
+        new("--headless", null, "run without a window, stepping 60 frames per second of game time as fast as possible",
+            (o, _) => o with { Headless = true }),
+        new("--frames", "N", "exit after N simulation frames", (o, v) => o with { Frames = ParsePositive(v, "--frames") }),
+        new("--screenshot", "FILE", "write the last frame to the PNG file FILE before exiting",
+            (o, v) => o with { ScreenshotPath = ParsePng(v) }),
+        new("--autoplay", null, "play each stage's stored solution with simulated drags", (o, _) => o with { Autoplay = true }),
+        new("--mute", null, "play no sound", (o, _) => o with { Mute = true }),
+        new("--fullscreen", null, "start in fullscreen", (o, _) => o with { Fullscreen = true }),
+        new("--help", null, "show this help and exit", (o, _) => o),
+    };
+
+    private static readonly (string Word, Command Command, string Help)[] Commands =
+    {
+        ("verify-stages", Command.VerifyStages, "check every stage file and solve it with its stored moves"),
+        ("progress", Command.Progress, "print the saved progress"),
+    };
+
+    /// <summary>Parses <paramref name="args"/>; <paramref name="defaultDataDirectory"/> is used without --data-dir.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args, string defaultDataDirectory)
+    {
+        var options = new LaunchOptions { DataDirectory = defaultDataDirectory };
+        var seen = new HashSet<string>();
+        bool commandGiven = false;
+        try
+        {
+            for (int i = 0; i < args.Count; i++)
+            {
+                string arg = args[i];
+                if (arg is "--help" or "-h") return new ParseResult(null, true, null);
+                var option = Options.FirstOrDefault(o => o.Name == arg);
+                if (option != null)
+                {
+                    if (!seen.Add(option.Name)) return Fail($"{arg} given more than once");
+                    string value = "";
+                    if (option.ValueName != null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                            return Fail($"{arg} needs a value ({option.ValueName})");
+                        value = args[++i];
+                    }
+                    options = option.Apply(options, value);
+                    continue;
+                }
+                if (arg.StartsWith('-')) return Fail($"unknown option {arg}");
+                var command = Commands.FirstOrDefault(c => c.Word == arg);
+                if (command.Word == null) return Fail($"unknown command {arg}");
+                if (commandGiven) return Fail($"only one command may be given; {arg} is a second one");
+                commandGiven = true;
+                options = options with { Command = command.Command };
+            }
+        }
+        catch (FormatException e)
+        {
+            return Fail(e.Message);
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+            return Fail("--screenshot needs a window and cannot be combined with --headless");
+        return new ParseResult(options, false, null);
+    }
+
+    /// <summary>The help text: usage, then one line per command and option.</summary>
+    public static string Usage()
+    {
+        var lines = new List<string> { "usage: Starlace [command] [options]", "", "commands:" };
+        lines.AddRange(Commands.Select(c => Line(c.Word, c.Help)));
+        lines.Add("");
+        lines.Add("options:");
+        lines.AddRange(Options.Select(o => Line(o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}", o.Help)));
+        return string.Join(Environment.NewLine, lines) + Environment.NewLine;
+    }
+
+    private static string Line(string name, string help) => $"  {name,-18} {help}";
+
+    private static ParseResult Fail(string message) => new(null, false, message);
+
+    private static int ParsePositive(string value, string option) =>
+        int.TryParse(value, System.Globalization.NumberStyles.None, null, out int n) && n > 0
+            ? n
+            : throw new FormatException($"{option} needs a positive whole number, not '{value}'");
+
+    private static string ParsePng(string value) =>
+        Path.GetExtension(value).Equals(".png", StringComparison.OrdinalIgnoreCase)
+            ? Path.GetFullPath(value)
+            : throw new FormatException($"--screenshot writes PNG files; '{value}' does not end in .png");
+}

@@ -1,0 +1,77 @@
+using Starlace.Platform;
+
+namespace Starlace.Desktop;
+
+/// <summary>
+/// The windowed run: fixed 60 Hz simulation steps from an accumulator, one render per display frame,
+/// the window shortcuts, and the screenshot on exit.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private readonly LaunchOptions options;
+    private readonly TextWriter log;
+
+    /// <summary>A host for a run with <paramref name="options"/>, reporting problems to <paramref name="log"/>.</summary>
+    public DesktopHost(LaunchOptions options, TextWriter log)
+    {
+        this.options = options;
+        this.log = log;
+    }
+
+    /// <summary>Runs until the window closes or the frame budget is spent; returns the exit code.</summary>
+    public int Run(Engine engine)
+    {
+        using var window = GameWindow.Open(options.Fullscreen, log);
+        if (window == null) return 1;
+        using var audio = options.Mute ? null : RaylibAudioDevice.Open(log);
+        using var fonts = new FontLibrary(FontLibrary.DefaultFolder, log);
+        IFrameRenderer renderer = new PlaceholderSky(fonts);
+        var clock = new FixedStepClock(Engine.FixedDelta);
+
+        while (true)
+        {
+            bool closing = window.CloseRequested;
+            if (!closing)
+            {
+                int due = clock.Advance(Raylib_cs.Raylib.GetFrameTime());
+                for (int i = 0; i < due && !BudgetSpent(engine); i++) engine.Step(Engine.FixedDelta);
+            }
+            audio?.Update();
+            bool last = closing || BudgetSpent(engine);
+            bool screenshotKey = window.HandleShortcuts();
+            window.Present(renderer, engine, last ? options.ScreenshotPath : null);
+            if (screenshotKey) SaveScreenshot(window);
+            if (last) return 0;
+        }
+    }
+
+    private bool BudgetSpent(Engine engine) => options.Frames is int frames && engine.Time.FrameCount >= frames;
+
+    private void SaveScreenshot(GameWindow window)
+    {
+        string path = ScreenshotNames.Next(options.DataDirectory, DateTime.Now);
+        try
+        {
+            window.CaptureCanvas(path);
+            log.WriteLine($"Starlace: screenshot saved to {path}");
+        }
+        catch (IOException e)
+        {
+            // A failed snapshot is no reason to end the game.
+            log.WriteLine($"Starlace: {e.Message}");
+        }
+    }
+}
+
+/// <summary>File names for screenshots taken in the game.</summary>
+internal static class ScreenshotNames
+{
+    /// <summary>A new file in <paramref name="folder"/> named after <paramref name="now"/>, never one that exists.</summary>
+    public static string Next(string folder, DateTime now)
+    {
+        string stem = $"starlace-{now:yyyyMMdd-HHmmss}";
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        return path;
+    }
+}

@@ -1,0 +1,112 @@
+using Starlace.Desktop;
+
+namespace Starlace.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    private const string DefaultData = "/home/player/.local/share/starlace";
+
+    private static LaunchOptions ParseOk(params string[] args)
+    {
+        var result = CommandLine.Parse(args, DefaultData);
+        Assert.Null(result.Error);
+        Assert.False(result.HelpRequested);
+        return Assert.IsType<LaunchOptions>(result.Options);
+    }
+
+    [Fact]
+    public void No_arguments_play_in_a_window_with_the_default_data_folder()
+    {
+        var options = ParseOk();
+        Assert.Equal(new LaunchOptions { DataDirectory = DefaultData }, options);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = ParseOk("--data-dir", "/tmp/saves", "--scene", "Title", "--frames", "120",
+            "--screenshot", "/tmp/shots/last.PNG", "--autoplay", "--mute", "--fullscreen");
+        Assert.Equal(new LaunchOptions
+        {
+            DataDirectory = "/tmp/saves",
+            Scene = "Title",
+            Frames = 120,
+            ScreenshotPath = "/tmp/shots/last.PNG",
+            Autoplay = true,
+            Mute = true,
+            Fullscreen = true,
+        }, options);
+    }
+
+    [Theory]
+    [InlineData("verify-stages", nameof(Command.VerifyStages))]
+    [InlineData("progress", nameof(Command.Progress))]
+    public void Commands_may_stand_before_or_after_options(string word, string commandName)
+    {
+        var expected = Enum.Parse<Command>(commandName);
+        Assert.Equal(expected, ParseOk(word, "--headless").Command);
+        var after = ParseOk("--headless", "--data-dir", "/tmp/d", word);
+        Assert.Equal(expected, after.Command);
+        Assert.True(after.Headless);
+        Assert.Equal("/tmp/d", after.DataDirectory);
+    }
+
+    [Fact]
+    public void Relative_paths_become_full_paths_from_the_working_folder()
+    {
+        var options = ParseOk("--data-dir", "saves", "--screenshot", "shot.png");
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), options.DataDirectory);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "shot.png"), options.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("unknown option --bogus", "--bogus")]
+    [InlineData("unknown command play", "play")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--mute")]
+    [InlineData("positive whole number, not '0'", "--frames", "0")]
+    [InlineData("positive whole number, not '-3'", "--frames", "-3")]
+    [InlineData("positive whole number, not '1.5'", "--frames", "1.5")]
+    [InlineData("positive whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("does not end in .png", "--screenshot", "/tmp/shot.jpg")]
+    [InlineData("--mute given more than once", "--mute", "--mute")]
+    [InlineData("only one command", "progress", "verify-stages")]
+    [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "/tmp/a.png")]
+    public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        var result = CommandLine.Parse(args, DefaultData);
+        Assert.Null(result.Options);
+        Assert.False(result.HelpRequested);
+        Assert.Contains(reason, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--mute", "--help", "--bogus")]
+    public void Help_wins_over_everything_else(params string[] args)
+    {
+        var result = CommandLine.Parse(args, DefaultData);
+        Assert.True(result.HelpRequested);
+        Assert.Null(result.Error);
+    }
+
+    [Theory]
+    [InlineData("--data-dir DIR")]
+    [InlineData("--scene NAME")]
+    [InlineData("--headless")]
+    [InlineData("--frames N")]
+    [InlineData("--screenshot FILE")]
+    [InlineData("--autoplay")]
+    [InlineData("--mute")]
+    [InlineData("--fullscreen")]
+    [InlineData("--help")]
+    [InlineData("verify-stages")]
+    [InlineData("progress")]
+    public void Usage_gives_each_option_one_line(string entry)
+    {
+        var lines = CommandLine.Usage().Split(Environment.NewLine);
+        var line = Assert.Single(lines, l => l.TrimStart().StartsWith(entry + " ", StringComparison.Ordinal));
+        Assert.True(line.Length > entry.Length + 10, $"no description on '{line}'");
+    }
+}

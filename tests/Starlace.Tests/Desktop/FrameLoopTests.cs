@@ -1,0 +1,66 @@
+using Starlace.Desktop;
+using Starlace.Platform;
+
+namespace Starlace.Tests.Desktop;
+
+public sealed class FixedStepClockTests
+{
+    [Theory]
+    [InlineData(1f / 60, 600, 600)]  // display at the simulation rate: one step per frame, no drift
+    [InlineData(1f / 144, 144, 60)]  // a fast display: steps on some frames only
+    [InlineData(1f / 30, 30, 60)]    // a slow display: two steps per frame
+    [InlineData(5f, 1, 15)]          // a stall is clamped to a quarter second
+    [InlineData(0f, 10, 0)]
+    [InlineData(-1f, 10, 0)]         // a clock glitch never runs time backwards
+    public void Display_frames_turn_into_whole_fixed_steps(float frameSeconds, int frames, int expectedSteps)
+    {
+        var clock = new FixedStepClock(Engine.FixedDelta);
+        int steps = 0;
+        for (int i = 0; i < frames; i++) steps += clock.Advance(frameSeconds);
+        Assert.Equal(expectedSteps, steps);
+    }
+
+    [Fact]
+    public void Leftover_time_carries_to_the_next_frame()
+    {
+        var clock = new FixedStepClock(Engine.FixedDelta);
+        Assert.Equal(0, clock.Advance(0.6f / 60));
+        Assert.Equal(1, clock.Advance(0.6f / 60));
+        Assert.Equal(0, clock.Advance(0.6f / 60));
+    }
+}
+
+public sealed class HeadlessHostTests
+{
+    [Fact]
+    public void Runs_exactly_the_frame_budget_with_the_fixed_delta()
+    {
+        var engine = new Engine(new EngineOptions { RandomSeed = 1 });
+        Assert.Equal(0, HeadlessHost.Run(engine, 90));
+        Assert.Equal(90, engine.Time.FrameCount);
+        Assert.Equal(Engine.FixedDelta, engine.Time.DeltaTime);
+        Assert.Equal(89 * (double)Engine.FixedDelta, engine.Time.TimeExact, 6);
+    }
+}
+
+public sealed class ScreenshotNamesTests
+{
+    [Fact]
+    public void A_second_screenshot_in_the_same_second_gets_a_new_name()
+    {
+        string folder = Directory.CreateTempSubdirectory("starlace-shots").FullName;
+        try
+        {
+            var when = new DateTime(2025, 3, 14, 15, 9, 26);
+            string first = ScreenshotNames.Next(folder, when);
+            Assert.Equal(Path.Combine(folder, "starlace-20250314-150926.png"), first);
+            File.WriteAllText(first, "");
+            string second = ScreenshotNames.Next(folder, when);
+            Assert.Equal(Path.Combine(folder, "starlace-20250314-150926-2.png"), second);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Starlace.Tests.Desktop;
+
+/// <summary>Runs the real program (without a window) to check what a shell sees: exit codes and messages.</summary>
+public sealed class ProgramTests
+{
+    private static (int Exit, string Out, string Err) Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
+
+    private static (int Exit, string Out, string Err) RunWith(Dictionary<string, string?> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Starlace.Desktop.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the program did not exit");
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    [Fact]
+    public void Help_goes_to_standard_output_and_exits_zero()
+    {
+        var (exit, output, error) = Run("--help");
+        Assert.Equal(0, exit);
+        Assert.Contains("--screenshot FILE", output);
+        Assert.Equal("", error);
+    }
+
+    [Theory]
+    [InlineData("unknown option --nope", "--nope")]
+    [InlineData("--frames needs a positive whole number", "--frames", "0")]
+    [InlineData("--frames needs a value", "--headless", "--frames")]
+    public void A_bad_command_line_prints_usage_on_standard_error_and_exits_two(string message, params string[] args)
+    {
+        var (exit, output, error) = Run(args);
+        Assert.Equal(2, exit);
+        Assert.Contains(message, error);
+        Assert.Contains("usage:", error);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_headless_run_with_a_frame_budget_exits_cleanly_and_makes_the_data_folder()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "starlace-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exit, _, error) = Run("--headless", "--frames", "30", "--data-dir", data);
+            Assert.True(exit == 0, error);
+            Assert.True(Directory.Exists(data));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_named_in_the_error()
+    {
+        var (exit, _, error) = Run("--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", Path.GetTempPath());
+        Assert.Equal(2, exit);
+        Assert.Contains("no scene named 'Nowhere'", error);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_one()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the X display check is Linux's
+        var (exit, _, error) = RunWith(new() { ["DISPLAY"] = null }, "--frames", "1", "--mute", "--data-dir", Path.GetTempPath());
+        Assert.Equal(1, exit);
+        Assert.Contains("could not open a window", error);
+    }
+}
