@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 using Starlace.Platform;
 
 namespace Starlace.Desktop;
