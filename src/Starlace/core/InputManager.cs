@@ -24,8 +24,10 @@ public sealed class InputManager : SingletonComponent<InputManager>
     /// <summary>The whole sampling step of one frame.</summary>
     public void ReceiveInput()
     {
+        // Without a camera no screen point has a world place; wait for a scene that has one.
+        if (Engine.MainCamera is not { } camera) return;
         var input = Engine.Input;
-        var tapObj = Pick(previousTapPos);
+        var tapObj = Pick(camera, previousTapPos);
 
         if (input.TouchCount == 0)
         {
@@ -71,9 +73,9 @@ public sealed class InputManager : SingletonComponent<InputManager>
     }
 
     // The orthographic camera's ray has no x-y direction, so the cast is a point query.
-    private Node? Pick(Vector2 screenPos)
+    private Node? Pick(Camera camera, Vector2 screenPos)
     {
-        var ray = MainCamera.ScreenPointToRay(new Vector3(screenPos, 0));
+        var ray = camera.ScreenPointToRay(new Vector3(screenPos, 0));
         var hit = Engine.Physics.Raycast(new Vector2(ray.Origin.X, ray.Origin.Y), new Vector2(ray.Direction.X, ray.Direction.Y));
         return hit?.Collider.Node;
     }

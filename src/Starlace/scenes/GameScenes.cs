@@ -1,0 +1,15 @@
+using Starlace.Platform;
+
+namespace Starlace.Scenes;
+
+/// <summary>Registers every scene of the game with the engine.</summary>
+public static class GameScenes
+{
+    /// <summary>Registers the game's scenes; <paramref name="assetsDirectory"/> holds stages/ and SpreadSheet/.</summary>
+    public static void Register(Engine engine, string assetsDirectory)
+    {
+    }
+
+    /// <summary>The scene the game opens with when no scene is asked for.</summary>
+    public static string EntryScene(Engine engine) => engine.Scenes.Names.Order().FirstOrDefault() ?? "";
+}

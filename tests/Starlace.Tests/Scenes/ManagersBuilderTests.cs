@@ -1,0 +1,32 @@
+using Starlace;
+using Starlace.Platform;
+using Starlace.Scenes;
+
+namespace Starlace.Tests.Scenes;
+
+public class ManagersBuilderTests
+{
+    [Fact]
+    public void OneSetOfManagersLivesAcrossLoadsAndTheMusicPlaysOn()
+    {
+        var engine = new Engine(new EngineOptions { Log = TextWriter.Null });
+        engine.Scenes.Register("A", s => ManagersBuilder.Add(s));
+        engine.Scenes.Register("B", s => ManagersBuilder.Add(s));
+        engine.Scenes.LoadScene("A");
+        engine.Step();
+        var audio = AudioManager.Instance(engine)!;
+        var music = audio.AudioSources[0];
+        engine.StepFrames(60);
+
+        engine.Scenes.LoadScene("B");
+        engine.StepFrames(2);
+
+        Assert.Same(audio, AudioManager.Instance(engine));
+        Assert.Single(engine.FindComponents<AudioManager>());
+        Assert.Single(engine.FindComponents<InputManager>());
+        Assert.Single(engine.FindComponents<GameManager>());
+        Assert.True(music.IsPlaying);
+        Assert.Equal("NightMusic", music.Clip!.Name);
+        Assert.True(music.Clip.Length >= 30);
+    }
+}
