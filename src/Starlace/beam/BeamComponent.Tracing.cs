@@ -28,30 +28,27 @@ public sealed partial class BeamComponent
         beemRay = new Ray3(origin, UnitOrZero(direction));
         line_RedererPos_List.Add(new List<Vector3> { origin, direction });
 
-        var origin2 = new Vector2(origin.X, origin.Y);
+        // No first look along the endless ray on every layer: what it misses, this cast misses too,
+        // and inside the closed frame it always meets something, so it would decide nothing.
         var direction2 = new Vector2(direction.X, direction.Y);
-        var unit2 = UnitOrZero(direction2);
-        if (Engine.Physics.Raycast(origin2, unit2) != null)
+        Engine.Physics.RaycastAll(new Vector2(origin.X, origin.Y), UnitOrZero(direction2), direction2.Length(), BeamLayerMask, rayHits);
+        var hitObjects = new List<Node>();
+        var hitPos = new List<Vector3>();
+        foreach (var hit in rayHits)
         {
-            var hitObjects = new List<Node>();
-            var hitPos = new List<Vector3>();
-            Engine.Physics.RaycastAll(origin2, unit2, direction2.Length(), BeamLayerMask, rayHits);
-            foreach (var hit in rayHits)
-            {
-                if (HitObjOf(hit.Node).isChecked) continue;
-                hitObjects.Add(hit.Node);
-                hitPos.Add(new Vector3(hit.Point, 0));
-            }
-            rayHits.Clear();
-
-            bool onlyFrame = hitObjects.Count == 1 && hitObjects[0] == Edge;
-            if (hitObjects.Count > 0 && !onlyFrame)
-            {
-                StartRoutine(JudgeHitObjType(hitObjects, hitPos, origin, direction));
-                yield break;
-            }
-            if (onlyFrame) CutAtFrame(hitPos[0], origin);
+            if (HitObjOf(hit.Node).isChecked) continue;
+            hitObjects.Add(hit.Node);
+            hitPos.Add(new Vector3(hit.Point, 0));
         }
+        rayHits.Clear();
+
+        bool onlyFrame = hitObjects.Count == 1 && hitObjects[0] == Edge;
+        if (hitObjects.Count > 0 && !onlyFrame)
+        {
+            StartRoutine(JudgeHitObjType(hitObjects, hitPos, origin, direction));
+            yield break;
+        }
+        if (onlyFrame) CutAtFrame(hitPos[0], origin);
 
         var end = EndBranch();
         while (end.MoveNext()) yield return end.Current;
