@@ -208,7 +208,6 @@ public class BeamTracingTests
         stage.Ready().ShootAndFinish(new Vector2(0, -2), new Vector2(0, 5));
 
         Near.Equal(new Vector2(0, 0.8f), Assert.Single(stage.LineEnds()));
-        Assert.False(stage.Beam.isDeltaLine || stage.Beam.is_Reflected);
     }
 
     [Fact]

@@ -69,6 +69,28 @@ public class PanelControlTests
     }
 
     [Fact]
+    public void ATabDraggedDuringTheSnapOfAnotherFiresThePendingShot()
+    {
+        var released = stage.Tab("0");
+        var dragged = stage.Tab("1", radius: 2, panelDegrees: 90); // at (2, 0)
+        stage.Tap(released);
+        stage.Run(3);
+        Assert.True(stage.Mover.isCorrecting);
+
+        stage.Script.Press(PanelStage.Screen(dragged)).Wait(1).DragTo(PanelStage.Screen(new Vector2(1.9f, 0.4f)), 2).Wait(60);
+        Assert.True(stage.Engine.StepUntil(() => stage.Beam.isDrawLine, 60));
+
+        Assert.True(stage.Input.tapinfo!.is_tap); // still held
+        Assert.Same(dragged, stage.Presenter.tapObj);
+        Assert.Equal(1, stage.Beam.currentTabNum);
+        // Fired from where the dragged tab stood, 2 from the centre: 1/13 of the way in, tab 1's share.
+        var first = stage.Beam.line_RedererPos_List[0];
+        var origin = BeamStage.Flat(first[0]);
+        Near.Equal(2f * 12 / 13, origin.Length(), 1e-5f);
+        Near.Equal(-origin / (12f / 13) * 1.85f, BeamStage.Flat(first[1]), 1e-4f);
+    }
+
+    [Fact]
     public void ReleasingATabAgainTakesBackItsEarlierBeamsAndPlanets()
     {
         var tab = stage.Tab("0");
