@@ -54,9 +54,6 @@ public abstract class Tween : ICompletable
     /// </summary>
     public bool IsCompleted => state != State.Playing;
 
-    /// <summary>Frame in which the tween was created; it first advances in the frame after.</summary>
-    internal int CreatedFrame { get; set; }
-
     /// <summary>Sets the ease of every pass.</summary>
     public Tween SetEase(EaseFunction ease)
     {

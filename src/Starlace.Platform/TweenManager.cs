@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Starlace.Platform;
 
 /// <summary>
-/// Creates and runs the tweens. A tween created during a frame (anywhere in it, or between frames)
-/// first advances in the next frame's tween phase, by that frame's delta: a 1 s tween at 60 Hz
-/// reaches its end value, exactly, in the 60th frame after the one that created it, and completes then.
+/// Creates and runs the tweens. A tween created before a frame's tween phase (in a per-frame step, a
+/// routine, or between frames) first advances in that phase, by that frame's delta, so a drag that
+/// starts a short tween each frame sees the last one finished by the next frame: a 1 s tween created
+/// in frame N at 60 Hz reaches its end value, exactly, in frame N + 59, and completes then. A tween
+/// started by a tween's own setter waits for the next frame.
 /// A tween with an owner node stops quietly (killed) once that node is destroyed; the node helpers
 /// own their node.
 /// </summary>
@@ -76,19 +78,14 @@ public sealed class TweenManager
 
     internal void Tick(float delta)
     {
-        int frame = engine.Time.FrameCount;
-        // By index: a setter may start a tween, which joins the list and waits for the next frame.
-        for (int i = 0; i < tweens.Count; i++)
-        {
-            var tween = tweens[i];
-            if (tween.CreatedFrame != frame) tween.Advance(delta);
-        }
+        // Only the tweens that existed when the phase began: one that a setter starts now waits for the next frame.
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++) tweens[i].Advance(delta);
         tweens.RemoveAll(static t => t.IsCompleted);
     }
 
     private Tween Add(Tween tween)
     {
-        tween.CreatedFrame = engine.Time.FrameCount;
         tweens.Add(tween);
         return tween;
     }

@@ -138,17 +138,19 @@ public class PanelControlTests
     [Fact]
     public void TheGrabbedTabStaysGrabbedWhileThePointerCrossesOtherThings()
     {
-        var grabbed = stage.Tab("0", radius: 2);        // at (0, -2)
-        var other = stage.Tab("1", pivot: new Vector2(2, 0), radius: 2); // at (2, -2)
-        stage.Stage.Planet("P", new Vector2(1, -2), radius: 0.3f);
+        // The grabbed tab turns with the finger on a small circle; the pointer's path runs further out,
+        // so the tab never lies under it again.
+        var grabbed = stage.Tab("0", radius: 1);        // at (0, -1)
+        var other = stage.Tab("1", pivot: new Vector2(2, 0), radius: 3); // at (2, -3)
+        stage.Stage.Planet("P", new Vector2(1, -3), radius: 0.3f);
         var otherPanelZ = other.Parent!.LocalEulerAngles.Z;
 
         // The pick of each sample is under the pointer's previous position.
-        stage.Script.Press(PanelStage.Screen(new Vector2(0, -2)))
-            .DragTo(PanelStage.Screen(new Vector2(1, -2)), 1)   // from the tab: grab it
-            .DragTo(PanelStage.Screen(new Vector2(2, -2)), 1)   // from the planet
-            .DragTo(PanelStage.Screen(new Vector2(2, -1)), 1)   // from the other tab
-            .DragTo(PanelStage.Screen(new Vector2(1.5f, -0.5f)), 1); // from empty space: skipped
+        stage.Script.Press(PanelStage.Screen(new Vector2(0, -1)))
+            .DragTo(PanelStage.Screen(new Vector2(1, -3)), 1)   // from the tab: grab it
+            .DragTo(PanelStage.Screen(new Vector2(2, -3)), 1)   // from the planet
+            .DragTo(PanelStage.Screen(new Vector2(1.5f, -1.5f)), 1)   // from the other tab
+            .DragTo(PanelStage.Screen(new Vector2(1.5f, 1)), 1); // from empty space: skipped
         var angles = new List<float>();
         for (int i = 0; i < 5; i++)
         {
@@ -157,14 +159,30 @@ public class PanelControlTests
             if (i > 0) Assert.Same(grabbed, stage.Mover.previousTab);
         }
 
+        static float Bearing(float x, float y) => MathF.Atan2(x, y) * Angles.Rad2Deg;
         Assert.Equal(0, angles[0]);
-        Assert.Equal(MathF.Atan2(1, -2) * Angles.Rad2Deg - MathF.Atan2(0, -2) * Angles.Rad2Deg, angles[1], 1e-4f);
-        Assert.Equal(MathF.Atan2(2, -2) * Angles.Rad2Deg - MathF.Atan2(1, -2) * Angles.Rad2Deg, angles[2], 1e-4f);
-        Assert.Equal(MathF.Atan2(2, -1) * Angles.Rad2Deg - MathF.Atan2(2, -2) * Angles.Rad2Deg, angles[3], 1e-4f);
+        Assert.Equal(Bearing(1, -3) - Bearing(0, -1), angles[1], 1e-4f);
+        Assert.Equal(Bearing(2, -3) - Bearing(1, -3), angles[2], 1e-4f);
+        Assert.Equal(Bearing(1.5f, -1.5f) - Bearing(2, -3), angles[3], 1e-4f);
         Assert.Equal(angles[3], angles[4]);
         Assert.Same(grabbed, stage.Presenter.previousTapTab);
         Assert.Same(other, stage.Presenter.tapTab);
         Assert.Equal(otherPanelZ, other.Parent.LocalEulerAngles.Z);
+        // The panel followed every applied sample.
+        Assert.Equal(Angles.Normalize360(-(angles[1] + angles[2] + angles[3])), grabbed.Parent!.LocalEulerAngles.Z, 1e-3f);
+    }
+
+    [Fact]
+    public void ATouchAtRestRepeatsItsLastSampleAndTheTabKeepsTurning()
+    {
+        var tab = stage.Tab("0", radius: 2);
+        stage.Script.TouchDown(PanelStage.Screen(new Vector2(0, -2)))
+            .TouchMoveTo(PanelStage.Screen(new Vector2(0.3f, -2)), 1)
+            .Wait(3);
+        stage.Run(5);
+
+        float step = MathF.Atan2(0.3f, -2) * Angles.Rad2Deg - 180f;
+        Assert.Equal(Angles.Normalize360(-4 * step), tab.Parent!.LocalEulerAngles.Z, 1e-3f);
     }
 
     [Fact]
@@ -173,6 +191,8 @@ public class PanelControlTests
         var tab = stage.Tab("0", radius: 3);
         stage.Engine.Step();
         var panel = tab.Parent!;
+        // Without a press the tab control would take this as a release and snap at once.
+        stage.Presenter.Enabled = false;
         stage.Mover.RotateTab(new Tap(true, new Vector2(-0.1f, -3), new Vector2(0.1f, -3), tab), tab);
 
         float expected = 2 * MathF.Atan2(0.1f, -3) * Angles.Rad2Deg; // about +356

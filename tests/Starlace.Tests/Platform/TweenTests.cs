@@ -78,22 +78,24 @@ public class TweenTests
     [InlineData(2f, Engine.FixedDelta, 120)]
     [InlineData(0f, Engine.FixedDelta, 1)]
     [InlineData(0.3f, 0.1f, 3)]
-    public void Tween_created_in_a_frame_ends_exactly_after_its_duration_of_later_frames(float duration, float delta, int framesToEnd)
+    public void Tween_created_in_a_frame_advances_in_it_and_ends_exactly_after_its_duration(float duration, float delta, int framesToEnd)
     {
         float value = 0;
         var starter = new Node("Starter", scene).AddComponent<TweenStarter>();
         starter.Create = e => e.Tweens.Float(() => value, v => value = v, 10f, duration).SetEase(Ease.Linear);
         engine.Step(delta);
         var tween = starter.Tween!;
-        Assert.Equal(0f, value);
+        // The creating frame's own tween phase already moves it: the next per-frame step sees the change.
+        Assert.Equal(duration == 0 ? 10f : 10f * delta / duration, value, 4);
 
-        for (int i = 1; i < framesToEnd; i++) engine.Step(delta);
-        Assert.False(tween.IsCompleted);
-        Assert.True(tween.IsPlaying);
-        Assert.NotEqual(10f, value);
+        for (int i = 1; i < framesToEnd; i++)
+        {
+            Assert.False(tween.IsCompleted);
+            Assert.NotEqual(10f, value);
+            engine.Step(delta);
+        }
 
-        engine.Step(delta);
-        Assert.Equal(starter.CreatedFrame + framesToEnd, engine.Time.FrameCount);
+        Assert.Equal(starter.CreatedFrame + framesToEnd - 1, engine.Time.FrameCount);
         Assert.True(tween.IsCompleted);
         Assert.False(tween.IsKilled);
         Assert.Equal(10f, value);
