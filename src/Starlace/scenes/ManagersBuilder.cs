@@ -1,3 +1,4 @@
+using Starlace.Collection;
 using Starlace.Content;
 using Starlace.Platform;
 
@@ -25,6 +26,7 @@ public static class ManagersBuilder
         var audio = node.AddComponent<AudioManager>();
         audio.AudioSourceObjects = [music, effects];
         audio.AudioClips = GameClips.All;
+        node.AddComponent<CSVReader>();
         return node;
     }
 }

@@ -1,0 +1,96 @@
+using Starlace.Collection;
+using Starlace.Desktop;
+using Starlace.Platform;
+
+namespace Starlace.Tests.Collection;
+
+/// <summary>The tables the game ships, read the way the game reads them.</summary>
+public sealed class ShippedTablesTests
+{
+    private readonly StringWriter log = new();
+    private readonly CSVReader reader;
+
+    public ShippedTablesTests()
+    {
+        var engine = new Engine(new EngineOptions { ResourceDirectory = AssetsDirectory(), Log = log });
+        engine.Scenes.Register("Boot", s => new Node("Managers", s).AddComponent<CSVReader>());
+        engine.Scenes.LoadScene("Boot");
+        engine.Step();
+        reader = CSVReader.Instance(engine)!;
+    }
+
+    private static string AssetsDirectory()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Starlace.slnx"))) return Path.Combine(dir.FullName, "assets");
+        throw new DirectoryNotFoundException($"no folder above '{AppContext.BaseDirectory}' holds Starlace.slnx");
+    }
+
+    private List<string[]> Collection => reader.csvDateList[CSVReader.ConstellationTable];
+    private List<string[]> Story => reader.csvDateList[CSVReader.StoryTable];
+
+    private static string Where(string table, int row) => $"{table} row {row}";
+
+    [Fact]
+    public void BothTablesLoadWithoutAWord()
+    {
+        Assert.True(reader.isSetCsvDate);
+        Assert.Equal("", log.ToString());
+    }
+
+    [Fact]
+    public void TheCollectionHasOneRowOfThreeFieldsPerStageInStageOrder()
+    {
+        Assert.Equal(System.Enum.GetNames<Enum.Stage>(), Collection.Select(row => row[0]));
+        for (int r = 0; r < Collection.Count; r++)
+        {
+            // A comma inside a text would show up here as a fourth field.
+            Assert.True(Collection[r].Length == 3, $"{Where("collection", r)} has {Collection[r].Length} fields");
+            Assert.False(string.IsNullOrWhiteSpace(reader.getCollectionTitle(r)), $"{Where("collection", r)}: empty title");
+            Assert.False(string.IsNullOrWhiteSpace(reader.getCollectionExplanation(r)), $"{Where("collection", r)}: empty explanation");
+        }
+    }
+
+    [Fact]
+    public void EveryStoryRowHasATextASpeakerABackgroundAndASide()
+    {
+        Assert.NotEmpty(Story);
+        for (int r = 0; r < Story.Count; r++)
+        {
+            Assert.True(Story[r].Length == 4, $"{Where("story", r)} has {Story[r].Length} fields");
+            Assert.False(string.IsNullOrWhiteSpace(reader.getStoryText(r)), $"{Where("story", r)}: empty text");
+            Assert.Matches("^[A-Za-z_]+$", reader.getStoryPerson(r));
+            Assert.Matches("^[A-Za-z_]+$", reader.getStoryBackGround(r));
+            Assert.Contains(reader.getStoryPersonPos(r), new[] { "left", "right" });
+            EnumText.Parse<Enum.LR>(reader.getStoryPersonPos(r));
+        }
+    }
+
+    [Fact]
+    public void EveryFieldIsWrittenWithoutSurroundingBlanks()
+    {
+        foreach (var (table, rows) in new[] { ("collection", Collection), ("story", Story) })
+            for (int r = 0; r < rows.Count; r++)
+                foreach (var field in rows[r])
+                    Assert.True(field == field.Trim(), $"{Where(table, r)}: '{field}' has blanks around it");
+    }
+
+    [Fact]
+    public void EveryStoryTagTakesEffect()
+    {
+        for (int r = 0; r < Story.Count; r++)
+        {
+            var shown = RichText.StripTags(reader.getStoryText(r));
+            Assert.True(!shown.Contains('<') && !shown.Contains('>'), $"{Where("story", r)} shows a tag: {shown}");
+        }
+    }
+
+    [Fact]
+    public void EveryCharacterIsInTheFont()
+    {
+        foreach (var text in reader.textAssetList)
+            foreach (var rune in text!.EnumerateRunes())
+                if (rune.Value is not ('\n' or '\r'))
+                    Assert.True(GlyphSet.Codepoints.Contains(rune.Value), $"U+{rune.Value:X4} '{rune}' is not in the font's glyph set");
+    }
+}
