@@ -72,15 +72,18 @@ public static class MenuArt
     private static readonly Lazy<Sprite> horizon = new(() => Sprite("Menu/Horizon", 512, 512, p =>
     {
         var c = new Vector2(256);
-        float radius = 224f;
+        const float radius = 224f;
         float d = Vector2.Distance(p, c);
         var n = (p - c) / radius;
-        // Lit from above: the rim glows where the surface turns away towards the top.
-        float rim = MathF.Pow(Math.Clamp(d / radius, 0f, 1f), 10f) * Math.Clamp(n.Y * 0.8f + 0.35f, 0f, 1f);
-        var body = Lerp(Color.FromBytes(22, 18, 66), Color.FromBytes(52, 38, 118), Math.Clamp(n.Y * 0.5f + 0.5f, 0f, 1f));
-        body = Lerp(body, Color.FromBytes(190, 170, 255), rim * 0.8f).WithAlpha(Coverage(d - radius));
-        float air = MathF.Pow(Math.Clamp(1 - (d - radius) / 32f, 0f, 1f), 2f) * Math.Clamp(n.Y + 0.3f, 0f, 1f) * 0.5f;
-        return Over(body, Color.FromBytes(150, 130, 255).WithAlpha(d > radius ? air : 0));
+        // Lit from above: a thin rim where the surface turns away towards the top.
+        float towardsTop = Math.Clamp(n.Y * 0.9f + 0.2f, 0f, 1f);
+        float rim = MathF.Pow(Math.Clamp(d / radius, 0f, 1f), 24f) * towardsTop;
+        // Broad, faint bands that follow the curve of the surface.
+        float bands = 0.08f * MathF.Sin(MathF.Sqrt(Math.Max(0, 1 - n.X * n.X)) * n.Y * 9f + n.X * 1.5f);
+        var body = Lerp(Color.FromBytes(14, 12, 44), Color.FromBytes(40, 30, 96), Math.Clamp(n.Y * 0.6f + 0.4f + bands, 0f, 1f));
+        body = Lerp(body, Color.FromBytes(170, 150, 250), rim * 0.55f).WithAlpha(Coverage(d - radius));
+        float air = MathF.Pow(Math.Clamp(1 - (d - radius) / 26f, 0f, 1f), 2.5f) * towardsTop * 0.32f;
+        return Over(body, Color.FromBytes(140, 120, 250).WithAlpha(d > radius ? air : 0));
     }));
 
     private static readonly Lazy<Sprite> disc = new(() => Sprite("Menu/Disc", 96, 96,
@@ -159,6 +162,7 @@ public static class MenuArt
     private static readonly Lazy<Sprite> constellation = new(() => PaintConstellation());
 
     private static readonly ConcurrentDictionary<(int W, int H, int R), Sprite> panels = new();
+    private static readonly ConcurrentDictionary<(int W, int H, int R), Sprite> dialogs = new();
     private static readonly ConcurrentDictionary<(int W, int H), Sprite> pills = new();
 
     /// <summary>The night-sky gradient, stretched over the screen.</summary>
@@ -229,6 +233,19 @@ public static class MenuArt
             // A faint sheen from the top edge down.
             float sheen = 0.05f * SmoothStep(0.4f, 1f, p.Y / key.H);
             return Color.White.WithAlpha(inside * (0.10f + sheen) + border * 0.28f);
+        }));
+
+    /// <summary>
+    /// A dialog's panel: nearly opaque night blue, lighter at the top, with rounded corners and a
+    /// fine light border, painted at its size on screen. It carries its own colours.
+    /// </summary>
+    public static Sprite Dialog(int width, int height, int cornerRadius) =>
+        dialogs.GetOrAdd((width, height, cornerRadius), key => Sprite($"Menu/Dialog{key.W}x{key.H}", key.W, key.H, p =>
+        {
+            var half = new Vector2(key.W, key.H) / 2;
+            float d = RoundedRect(p, half, half - new Vector2(1), key.R);
+            var fill = Lerp(Color.FromBytes(20, 16, 54), Color.FromBytes(40, 34, 90), SmoothStep(0f, 1f, p.Y / key.H)).WithAlpha(0.96f * Coverage(d));
+            return Over(Color.White.WithAlpha(0.3f * Coverage(MathF.Abs(d + 1.5f) - 1.2f)), fill);
         }));
 
     /// <summary>A solid capsule (a bar with round ends) painted at its size on screen.</summary>

@@ -35,7 +35,7 @@ public static class SettingsPanelBuilder
         var idle = MenuUi.Rect(backdrop.Node, SettingManager.IdlePointName, MenuUi.Bottom, new Vector2(0, -PanelSize.Y), Vector2.One);
 
         var panel = MenuUi.Rect(canvas, "SettingPanel", MenuUi.Middle, Vector2.Zero, PanelSize);
-        panel.Node.AddComponent(new Image { Sprite = MenuArt.Panel((int)PanelSize.X, (int)PanelSize.Y, 56), Color = MenuPalette.Panel });
+        panel.Node.AddComponent(new Image { Sprite = MenuArt.Dialog((int)PanelSize.X, (int)PanelSize.Y, 56) });
         panel.Node.Position = idle.Node.Position;
         var manager = panel.Node.AddComponent(new SettingManager { settingScreen = backdrop.Node });
 

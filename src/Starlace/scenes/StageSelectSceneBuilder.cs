@@ -30,14 +30,14 @@ public static class StageSelectSceneBuilder
         MenuUi.AddMainCamera(scene);
         var canvas = Canvas.Create(scene, StageSelectManager.CanvasName, HomeSceneBuilder.SubSceneSortOrder).Node;
         MenuUi.AddSky(canvas, seed: 37);
-        MenuUi.Image(canvas, "Horizon", MenuArt.Horizon, MenuUi.Bottom, Vector2.Zero, new Vector2(2540, 2540), Color.White);
+        MenuUi.Image(canvas, "Horizon", MenuArt.Horizon, MenuUi.Bottom, Vector2.Zero, new Vector2(2330, 2330), Color.White);
         yield return 0.2f;
 
         int cleared = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
         int next = Math.Min(cleared + 1, StageNames.Count - 1);
         MenuUi.Label(canvas, "Heading", "Choose a constellation", 48, MenuUi.Top, new Vector2(0, -300), new Vector2(900, 70), MenuPalette.Muted);
         MenuUi.Label(canvas, "Progress", $"<b>{cleared + 1}</b> of {StageNames.Count} linked", 40, MenuUi.Top, new Vector2(0, -372), new Vector2(900, 60), MenuPalette.Accent);
-        MenuUi.Label(canvas, "Hint", "Drag to turn the wheel · tap a planet to play", 32, MenuUi.Bottom, new Vector2(0, 420), new Vector2(1000, 50), MenuPalette.Muted.WithAlpha(0.8f));
+        MenuUi.Label(canvas, "Hint", "Drag to turn the wheel · tap a planet to play", 32, MenuUi.Bottom, new Vector2(0, 360), new Vector2(1000, 50), MenuPalette.Muted.WithAlpha(0.8f));
 
         var wheel = MenuUi.Rect(canvas, StageSelectManager.WheelName, MenuUi.Bottom, Vector2.Zero, new Vector2(10, 10)).Node;
         AddOrbitTrack(wheel);
@@ -69,8 +69,8 @@ public static class StageSelectSceneBuilder
     private static void AddOrbitTrack(Node wheel)
     {
         var track = MenuUi.Rect(wheel, "Track", MenuUi.Middle, Vector2.Zero, new Vector2(10, 10)).Node;
-        for (int i = 0; i < StageNames.Count * 4; i++)
-            MenuUi.Image(track, $"Dot{i}", MenuArt.Star, MenuUi.Middle, Vector2.Zero, new Vector2(i % 4 == 0 ? 10 : 7), MenuPalette.Ink.WithAlpha(0.35f));
+        for (int i = 0; i < StageNames.Count * 6; i++)
+            MenuUi.Image(track, $"Dot{i}", MenuArt.Star, MenuUi.Middle, Vector2.Zero, new Vector2(i % 6 == 0 ? 30 : 20), MenuPalette.Ink.WithAlpha(0.6f));
         track.AddComponent(new CircleLayoutGroup { mode = CircleLayoutGroup.EMode.AverageFill, offset = StageStep / 2, radius = WheelRadius }).ManualUpdateLayout();
     }
 

@@ -35,7 +35,7 @@ public static class TitleSceneBuilder
         var firstMoon = MenuUi.Image(canvas, "Moon1", MenuArt.Planet(1), MenuUi.Middle, new Vector2(-360, 10), new Vector2(120, 120), Color.White.WithAlpha(0));
         var secondMoon = MenuUi.Image(canvas, "Moon2", MenuArt.Planet(5), MenuUi.Middle, new Vector2(390, -560), new Vector2(84, 84), Color.White.WithAlpha(0));
         var spinner = MenuUi.Image(canvas, "Spinner", MenuArt.Orbit, MenuUi.Middle, destination.AnchoredPosition, new Vector2(820, 820), Color.White.WithAlpha(0));
-        var planet = MenuUi.Image(canvas, "RisingPlanet", MenuArt.Planet(3), MenuUi.Middle, new Vector2(0, -1320), new Vector2(560, 560), Color.White);
+        var planet = MenuUi.Image(canvas, "RisingPlanet", MenuArt.Planet(3), MenuUi.Middle, new Vector2(0, -1140), new Vector2(560, 560), Color.White);
 
         new Node("StartSceneManager", scene).AddComponent(new StartSceneManager
         {
