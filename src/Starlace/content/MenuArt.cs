@@ -286,8 +286,9 @@ public static class MenuArt
         (int A, int B)[] lines = [(0, 1), (1, 2), (2, 3), (3, 4), (4, 1), (2, 5)];
         return Sprite("Menu/Constellation", 240, 240, p =>
         {
-            float lineDistance = lines.Min(l => Segment(p, stars[l.A], stars[l.B], 1.6f));
-            float starDistance = stars.Min(s => Vector2.Distance(p, s));
+            float lineDistance = float.MaxValue, starDistance = float.MaxValue;
+            foreach (var (a, b) in lines) lineDistance = MathF.Min(lineDistance, Segment(p, stars[a], stars[b], 1.6f));
+            foreach (var star in stars) starDistance = MathF.Min(starDistance, Vector2.Distance(p, star));
             var strokes = Color.White.WithAlpha(0.55f * Coverage(lineDistance));
             var haloes = Color.White.WithAlpha(MathF.Pow(Math.Clamp(1 - starDistance / 20f, 0f, 1f), 2f) * 0.5f);
             var cores = Color.White.WithAlpha(Coverage(starDistance - 6.5f));
