@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Platform;
+using Starlace.Stage;
 
 namespace Starlace.Beam;
 
@@ -59,4 +60,28 @@ public sealed partial class BeamComponent : Component
 
     /// <summary>Index in <see cref="line_RedererPos_List"/> of a bombing's exit line.</summary>
     public int bombedLastLineNum;
+
+    /// <summary>Number of shooting tabs the beam keeps lists for: tabs 0 and 1.</summary>
+    public const int TabCount = 2;
+
+    private const string EdgeNodeName = "Edge";
+
+    /// <summary>Finds the frame and opens the per-tab lists.</summary>
+    protected override void Start()
+    {
+        Edge = Engine.Find(EdgeNodeName) ?? throw new GameDataException($"the stage has no frame node '{EdgeNodeName}'");
+        for (int tab = 0; tab < TabCount; tab++)
+        {
+            beforeLineRendererObjects.Add(new List<Node>());
+            twoBeforeLineRendererObjects.Add(new List<Node>());
+            currentBeamPlanetObjects.Add(new List<Node>());
+        }
+    }
+
+    /// <summary>Records the part of a ray from its start up to the point where it met an object.</summary>
+    private void AddIncomingLine(Vector3 rayStartPos, Vector3 hitPos) =>
+        line_RedererPos_List.Add(new List<Vector3> { rayStartPos, hitPos - rayStartPos });
+
+    private static PlanetComponent PlanetOf(Node node) =>
+        node.GetComponent<PlanetComponent>() ?? throw new GameDataException($"'{node.Name}' is hit as a planet but has no PlanetComponent");
 }

@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Numerics;
+using Starlace.Platform;
+
+namespace Starlace.Beam;
+
+// Drawing a shot's lines and keeping each tab's two latest beams.
+public sealed partial class BeamComponent
+{
+    private const int SlowDrawingMaxLines = 50;
+    private const float LineWait = 0.1f;
+    private const float MaxStepLength = 0.1f;
+    private const float LineWidth = 4f;
+
+    /// <summary>
+    /// Routine: draws every line of the shot, one after another, each growing from its start in
+    /// steps of at most 0.1 units, into new line nodes recorded as the current tab's latest beam.
+    /// </summary>
+    public IEnumerator DrawLine()
+    {
+        // Bombings bring many lines: those are drawn without pauses.
+        float wait = line_RedererPos_List.Count <= SlowDrawingMaxLines ? LineWait : 0f;
+        for (int i = 0; i < line_RedererPos_List.Count; i++)
+        {
+            var entry = line_RedererPos_List[i];
+            entry[1] = entry[1] with { Z = 0 };
+            var offset = entry[1];
+            var step = offset;
+            while (step.Length() > MaxStepLength) step /= 2f;
+            int steps = step == Vector3.Zero ? 0 : (int)(offset.Length() / step.Length());
+
+            var line = NewLineRenderer();
+            for (int n = 0; n < steps; n++)
+            {
+                yield return Wait.Seconds(wait / 10f);
+                line.PositionCount = n + 1;
+                line.SetPosition(n, entry[0] + step);
+                entry[0] += step;
+            }
+            yield return Wait.Seconds(wait);
+        }
+    }
+
+    /// <summary>Dims the tab's latest beam and removes the beam before it.</summary>
+    public void ThinAndDestroyLine(int TabNum)
+    {
+        foreach (var node in beforeLineRendererObjects[TabNum]) LineOf(node).SharedMaterial = beforeLineMaterial;
+        foreach (var node in twoBeforeLineRendererObjects[TabNum]) node.Destroy();
+    }
+
+    /// <summary>Sets back the planets the tab's latest beam took in; a twice planet gets its hit back.</summary>
+    public void RestPlanetState(int TabNum)
+    {
+        foreach (var node in currentBeamPlanetObjects[TabNum])
+        {
+            var planet = PlanetOf(node);
+            planet.ChangeFace(Enum.PlanetFace.nomal);
+            if (planet.planetMode == Enum.PlanetMode.TwicePlanet) planet.planetCount += 1;
+        }
+        currentBeamPlanetObjects[TabNum].Clear();
+    }
+
+    /// <summary>Removes every beam line of both tabs.</summary>
+    public void ResetLine()
+    {
+        for (int tab = 0; tab < TabCount; tab++)
+        {
+            DestroyFromLast(beforeLineRendererObjects[tab]);
+            DestroyFromLast(twoBeforeLineRendererObjects[tab]);
+        }
+    }
+
+    private static void DestroyFromLast(List<Node> lines)
+    {
+        for (int i = lines.Count - 1; i >= 0; i--)
+        {
+            var node = lines[i];
+            lines.RemoveAt(i);
+            node.Destroy();
+        }
+    }
+
+    private LineRenderer NewLineRenderer()
+    {
+        var node = NodeCopier.Instantiate(lineRendererObjPrefab, null, Node.Scene, Vector3.Zero);
+        node.Rotation = Quaternion.Identity;
+        beforeLineRendererObjects[currentTabNum].Add(node);
+        var line = LineOf(node);
+        line.Alignment = LineAlignment.TransformZ;
+        line.StartWidth = LineWidth;
+        line.EndWidth = LineWidth;
+        line.TextureMode = LineTextureMode.Tile;
+        line.SharedMaterial = currentLineMaterial;
+        return line;
+    }
+
+    private static LineRenderer LineOf(Node node) =>
+        node.GetComponent<LineRenderer>() ?? throw new GameDataException($"beam line '{node.Name}' has no line renderer");
+}

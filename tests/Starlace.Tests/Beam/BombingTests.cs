@@ -1,0 +1,83 @@
+using System.Numerics;
+using Starlace.Platform;
+using static Starlace.Enum;
+
+namespace Starlace.Tests.Beam;
+
+public class BombingTests
+{
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    public void TheBurstIsSixtyChordsClockwiseFromTheNearestPointThenTheExitFromTheFarPoint(float radius)
+    {
+        var stage = new BeamStage();
+        var range = stage.Planet("Range", new Vector2(0, 0), PlanetMode.Range, count: 1, angle: radius);
+        stage.Ready();
+        var direction = new Vector3(0, 8, 0);
+        for (int i = 0; i < 5; i++) stage.Beam.line_RedererPos_List.Add([Vector3.Zero, Vector3.UnitX]);
+
+        var rays = stage.Beam.getBombedLine(range.Node, new Vector3(0, -1, 0), new Vector3(0, -4, -1), direction);
+
+        Assert.Equal(61, rays.Count);
+        Assert.Equal(6, stage.Beam.line_RedererPos_List.Count);
+        Assert.Equal(66, stage.Beam.bombedLastLineNum);
+        Assert.True(stage.Beam.isDeltaLine);
+
+        Near.Equal(new Vector3(0, -radius, 0), rays[0][0]);
+        Near.Equal(new Vector3(-0.1568f, 0.0082f, 0), rays[0][1]);
+        Near.Equal(new Vector3(-0.1568f, -1.4918f, 0) * (radius / 1.5f), rays[1][0]);
+        for (int i = 0; i < 60; i++)
+        {
+            Near.Equal(3 * MathF.Sin(3 * Angles.Deg2Rad), rays[i][1].Length(), 1e-5f);
+            Near.Equal(radius, rays[i][0].Length(), 1e-4f);
+        }
+        var far = new Vector3(0, radius, 0);
+        Near.Equal(far, rays[60][0]);
+        Near.Equal(direction - far, rays[60][1]);
+    }
+
+    [Fact]
+    public void ABombingHandsTheBeamToSixtyOneBranchesAndDrawsWhenTheLastEnds()
+    {
+        var stage = new BeamStage();
+        var range = stage.Planet("Range", new Vector2(0, 0), PlanetMode.Range, count: 1, angle: 1.5f);
+        BeamStage.AddPieces(range.Node);
+        var asteroid = stage.Planet("Asteroid", new Vector2(0, 1), PlanetMode.Asteroid);
+        range.Node.GetComponent<Starlace.Stage.HitObjComponent>()!.pairObj = asteroid.Node;
+        var onExit = stage.Planet("OnExit", new Vector2(0, 3), radius: 0.1f);
+        stage.Ready().Shoot(new Vector2(0, -3), new Vector2(0, 7));
+
+        // The chords ended at once; the exit ray met a planet and goes on next frame.
+        Assert.Equal(1, stage.Beam.shot_beam_coroutineNum);
+        Assert.Empty(stage.Beam.beforeLineRendererObjects[0]);
+        Assert.Equal(1, range.devidedCount);
+        stage.Finish();
+
+        var lines = stage.Lines();
+        Assert.Equal(62, lines.Count);
+        Near.Equal(new Vector2(0, -0.2f), stage.LineEnds()[0]);
+        Assert.All(lines.Skip(1).Take(60), chord => Assert.Equal(2, chord.PositionCount));
+        Near.Equal(new Vector2(0, BeamStage.FrameY), stage.LineEnds()[61]); // the exit line is cut at the frame
+        Assert.Equal(PlanetFace.surprise, onExit.planetFace);
+    }
+
+    [Fact]
+    public void ChordsThatMeetOnlyTheFrameBeforeTheExitRayExistKeepTheirLength()
+    {
+        var stage = new BeamStage();
+        var range = stage.Planet("Range", new Vector2(1.8f, 0), PlanetMode.Range, count: 1, angle: 1.5f);
+        BeamStage.AddPieces(range.Node);
+        var asteroid = stage.Planet("Asteroid", new Vector2(2.2f, 0), PlanetMode.Asteroid, radius: 0.15f);
+        range.Node.GetComponent<Starlace.Stage.HitObjComponent>()!.pairObj = asteroid.Node;
+        stage.Ready().ShootAndFinish(new Vector2(-2, 0), new Vector2(4.3f, 0));
+
+        var chords = stage.Lines().Skip(1).Take(60).ToList();
+        Assert.All(chords, chord =>
+        {
+            Assert.Equal(2, chord.PositionCount);
+            Near.Equal(1.5f * MathF.Sin(3 * Angles.Deg2Rad), Vector3.Distance(chord.GetPosition(0), chord.GetPosition(1)), 1e-4f);
+        });
+        Assert.Contains(chords, chord => chord.GetPosition(1).X > BeamStage.FrameX);
+    }
+}
