@@ -1,0 +1,92 @@
+using Starlace.Platform;
+
+namespace Starlace.Menus;
+
+/// <summary>
+/// The settings panel, on the panel's own node: slides the panel in and out over a backdrop,
+/// pauses the game while it is open, and steps either volume by 0.1 with a slider showing it.
+/// </summary>
+public sealed class SettingManager : Component
+{
+    /// <summary>Name of the marker the panel moves to when it opens.</summary>
+    public const string ActivePointName = "ActiveSettingPoint";
+
+    /// <summary>Name of the marker the panel moves to when it closes.</summary>
+    public const string IdlePointName = "IdleSettingPoint";
+
+    /// <summary>Size of one volume step.</summary>
+    public const float VolumeStep = 0.1f;
+
+    /// <summary>The backdrop: its image fades in and out and, while open, catches the taps meant for what lies below.</summary>
+    public Node settingScreen = null!;
+
+    /// <summary>True between <see cref="SettingOpen"/> and <see cref="SettingClose"/>.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        var audio = Audio;
+        SliderOf(0).Value = audio.volumeBGM;
+        SliderOf(1).Value = audio.volumeSE;
+    }
+
+    /// <summary>Pauses the game, fades the backdrop in and moves the panel into view.</summary>
+    public void SettingOpen()
+    {
+        IsOpen = true;
+        Progress.isPauseGame = true;
+        var backdrop = Backdrop;
+        backdrop.RaycastTarget = true;
+        Engine.Tweens.Alpha(backdrop, 1f, 0.2f);
+        Engine.Tweens.Position(Node, Marker(ActivePointName).Position, 0.5f);
+    }
+
+    /// <summary>Lets the game run on, moves the panel away and fades the backdrop out.</summary>
+    public void SettingClose()
+    {
+        IsOpen = false;
+        Progress.isPauseGame = false;
+        Engine.Tweens.Position(Node, Marker(IdlePointName).Position, 0.5f);
+        var backdrop = Backdrop;
+        backdrop.RaycastTarget = false;
+        Engine.Tweens.Alpha(backdrop, 0f, 0.2f);
+    }
+
+    /// <summary>Raises the volume of source <paramref name="audioSourceNum"/> (0 music, 1 effects) by one step, up to 1.</summary>
+    public void PlusVolume(int audioSourceNum)
+    {
+        float volume = Audio.AudioSources[audioSourceNum].Volume;
+        SetVolume(volume + VolumeStep > 1f ? 1f : volume + VolumeStep, audioSourceNum);
+    }
+
+    /// <summary>Lowers the volume of source <paramref name="audioSourceNum"/> (0 music, 1 effects) by one step, down to 0.</summary>
+    public void MinusVolume(int audioSourceNum)
+    {
+        float volume = Audio.AudioSources[audioSourceNum].Volume;
+        SetVolume(volume - VolumeStep < 0f ? 0f : volume - VolumeStep, audioSourceNum);
+    }
+
+    private void SetVolume(float volume, int audioSourceNum)
+    {
+        Audio.ChangeVolume(volume, audioSourceNum);
+        if (audioSourceNum is 0 or 1) SliderOf(audioSourceNum).Value = volume;
+    }
+
+    private Slider SliderOf(int audioSourceNum)
+    {
+        string path = audioSourceNum == 0 ? "BGM/BGMSlider" : "SE/SESlider";
+        return Node.Find(path)?.GetComponent<Slider>()
+            ?? throw new GameDataException($"the settings panel '{Node.Name}' has no slider {path}");
+    }
+
+    private Image Backdrop => settingScreen.GetComponent<Image>()
+        ?? throw new GameDataException($"the settings backdrop '{settingScreen.Name}' has no image");
+
+    private Node Marker(string name) => settingScreen.Find(name)
+        ?? throw new GameDataException($"the settings backdrop '{settingScreen.Name}' has no marker '{name}'");
+
+    private AudioManager Audio => AudioManager.Instance(Engine) ?? throw new GameDataException("no AudioManager is loaded");
+
+    private GameManager Progress => GameManager.Instance(Engine) ?? throw new GameDataException("no GameManager is loaded");
+}

@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Numerics;
+using Starlace.Platform;
+
+namespace Starlace.Menus;
+
+/// <summary>
+/// The stage-select wheel: the player turns it by dragging around its centre; cleared stages get
+/// their cover filled, the next stage carries a blinking cursor, and an open stage, once pressed,
+/// fades in the loading layer and loads the stage in place of the home screen and the wheel.
+/// </summary>
+public sealed class StageSelectManager : Component
+{
+    /// <summary>Name of the node whose canvas holds the wheel.</summary>
+    public const string CanvasName = "StageSelectCanvas";
+
+    /// <summary>Name of the wheel, a direct child of the canvas node.</summary>
+    public const string WheelName = "StageImage";
+
+    /// <summary>
+    /// Degrees the wheel turns per degree the finger travels around the wheel's centre. The taps
+    /// and the centre are both measured in world units, so the finger's angle is the true one and
+    /// −1 keeps the stage under the finger (a bearing grows clockwise, an Euler angle anticlockwise).
+    /// </summary>
+    public const float WheelGain = -1f;
+
+    /// <summary>Seconds of tween per world unit the finger moved.</summary>
+    public const float SecondsPerUnit = 0.001f;
+
+    /// <summary>The loading backdrop, faded in at the transition.</summary>
+    public Image LoadUI = null!;
+
+    /// <summary>The loading images, all faded in at the transition; 0 is the spinner.</summary>
+    public Image[] LoadPlanetImage = [];
+
+    /// <summary>The stage nodes in stage order, each named after its stage.</summary>
+    public List<Node> stageSprites = new();
+
+    /// <summary>The stage pressed last.</summary>
+    public string NextSceneStr = "";
+
+    /// <summary>Set once a transition has begun: the wheel and the stages take no more input.</summary>
+    public bool isTransitionScene;
+
+    /// <summary>The node named <see cref="CanvasName"/>, found at start.</summary>
+    public Node canvasObj = null!;
+
+    /// <summary>The running load of the chosen stage, once begun.</summary>
+    public SceneLoadOperation? asyncLoad;
+
+    /// <summary>The cursor on the next stage; its local position is its offset from that stage.</summary>
+    public Node cursoleObj = null!;
+
+    /// <summary>The endless blink of the cursor.</summary>
+    public Tween? cursoleTween;
+
+    private Tween? wheelTween;
+    private float wheelTargetZ;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        canvasObj = Engine.Find(CanvasName) ?? throw new GameDataException($"no node named '{CanvasName}' is open");
+        SetCursole();
+        StartRoutine(FillStageImage());
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => ObserveInputPanelMove();
+
+    /// <summary>Puts the blinking cursor on the next stage to play, or hides it when every stage is cleared.</summary>
+    public void SetCursole()
+    {
+        int cleared = Progress.clearStageNum;
+        if (cleared == StageNames.Count - 1)
+        {
+            cursoleObj.SetActive(false);
+            return;
+        }
+        var offset = cursoleObj.LocalPosition;
+        cursoleObj.SetParent(stageSprites[cleared + 1], worldPositionStays: true);
+        cursoleObj.LocalEulerAngles = new Vector3(-180, 0, 0);
+        cursoleObj.LocalPosition = offset;
+        var image = cursoleObj.GetComponent<Image>() ?? throw new GameDataException($"the cursor '{cursoleObj.Name}' has no image");
+        cursoleTween = Engine.Tweens.Alpha(image, 0f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>Turns the wheel with the finger while a press lasts, unless a transition runs or the game is paused.</summary>
+    public void ObserveInputPanelMove()
+    {
+        // The settings panel's backdrop keeps every tap from the wheel while it is open.
+        if (isTransitionScene || Progress.isPauseGame) return;
+        if (getTapInfo() is { is_tap: true } tap) RotateStagePanel(tap);
+    }
+
+    /// <summary>The latest tap record, or null before the first press.</summary>
+    public Tap? getTapInfo() => InputManager.Instance(Engine)?.tapinfo;
+
+    /// <summary>Turns the wheel by the angle the record's movement sweeps around the wheel's centre.</summary>
+    public void RotateStagePanel(Tap tapInfo)
+    {
+        var wheel = Wheel;
+        var centre = WheelCentreInWorld(wheel);
+        var d1 = tapInfo.start_tapPosition - centre;
+        var d2 = tapInfo.end_tapPosition - centre;
+        float a1 = MathF.Atan2(d1.X, d1.Y);
+        float a2 = MathF.Atan2(d2.X, d2.Y);
+        float delta = a2 * Angles.Rad2Deg - a1 * Angles.Rad2Deg;
+
+        // A turn started this frame has not moved the wheel yet: build on where it is heading.
+        float from = wheelTween is { IsPlaying: true } ? wheelTargetZ : wheel.LocalEulerAngles.Z;
+        wheelTargetZ = from + delta * WheelGain;
+        var angles = wheel.LocalEulerAngles;
+        float duration = Vector2.Distance(tapInfo.end_tapPosition, tapInfo.start_tapPosition) * SecondsPerUnit;
+        wheelTween = Engine.Tweens.LocalEulerAngles(wheel, new Vector3(angles.X, angles.Y, wheelTargetZ), duration);
+    }
+
+    /// <summary>Starts the chosen stage if it is open; presses during a running transition are ignored.</summary>
+    public void PressStage(Node buttonObj)
+    {
+        if (isTransitionScene) return;
+        NextSceneStr = buttonObj.Name;
+        if (isClearBeforeStage(NextSceneStr)) StartRoutine(SceneTransition());
+    }
+
+    /// <summary>True when the stage is open: at most one past the highest cleared stage in the store.</summary>
+    public bool isClearBeforeStage(string SceneStr)
+    {
+        int stage = StageNames.NumberOf(SceneStr);
+        int cleared = Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+        return cleared + 1 >= stage;
+    }
+
+    private IEnumerator FillStageImage()
+    {
+        int cleared = Progress.clearStageNum;
+        for (int i = 0; i < stageSprites.Count; i++)
+        {
+            if (cleared < i) yield break;
+            var cover = CoverOf(stageSprites[i]);
+            Engine.Tweens.Float(() => cover.FillAmount, v => cover.FillAmount = v, 1f, 0.9f, cover.Node);
+        }
+    }
+
+    private IEnumerator SceneTransition()
+    {
+        isTransitionScene = true;
+        // From now on the loading layer catches every tap meant for the screens below it.
+        LoadUI.RaycastTarget = true;
+        Engine.Tweens.Alpha(LoadUI, 1f, 1f);
+        yield return Wait.Seconds(0.5f);
+
+        foreach (var image in LoadPlanetImage) Engine.Tweens.Alpha(image, 1f, 1f);
+        asyncLoad = Engine.Scenes.LoadSceneAsync(NextSceneStr);
+        var progress = Progress;
+        progress.isClearGame = false;
+        progress.isPauseGame = false;
+        while (!asyncLoad.IsDone)
+        {
+            LoadPlanetImage[0].Node.EulerAngles = new Vector3(0, 0, asyncLoad.Progress * Const.degAngle360);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private Node Wheel =>
+        canvasObj.Find(WheelName) ?? throw new GameDataException($"'{CanvasName}' has no child '{WheelName}'");
+
+    // Under a canvas world space is screen space; the taps are world units through the canvas's camera.
+    private Vector2 WheelCentreInWorld(Node wheel)
+    {
+        var canvas = canvasObj.GetComponent<Canvas>() ?? throw new GameDataException($"'{CanvasName}' has no canvas");
+        var camera = canvas.CameraNode?.GetComponent<Camera>() ?? Engine.MainCamera;
+        if (camera == null) return Vector2.Zero;
+        var world = camera.ScreenToWorldPoint(new Vector3(wheel.Position.X, wheel.Position.Y, 0));
+        return new Vector2(world.X, world.Y);
+    }
+
+    private static Image CoverOf(Node stage) =>
+        stage.Find("Planet/Cover")?.GetComponent<Image>()
+        ?? throw new GameDataException($"stage node '{stage.Name}' has no Planet/Cover image");
+
+    private GameManager Progress =>
+        GameManager.Instance(Engine) ?? throw new GameDataException("no GameManager is loaded");
+}

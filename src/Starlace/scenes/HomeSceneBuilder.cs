@@ -1,0 +1,82 @@
+using System.Numerics;
+using Starlace.Content;
+using Starlace.Menus;
+using Starlace.Platform;
+
+namespace Starlace.Scenes;
+
+/// <summary>
+/// The home scene: the game's name, two cards (the stages and the collection) whose world tap
+/// targets are named "StageSelect" and "Collection", an overlay per card with a back control at
+/// the upper left, shown over the sub-scene while it is open, and the settings panel.
+/// </summary>
+public static class HomeSceneBuilder
+{
+    /// <summary>Name of the home screen's canvas, which holds the two overlays.</summary>
+    public const string CanvasName = "HomeCanvas";
+
+    /// <summary>Sort order of the sub-scenes' canvases: over the home screen, under its overlays.</summary>
+    public const int SubSceneSortOrder = 10;
+
+    /// <summary>Sort order of the overlays, so that their back control shows over the sub-scene.</summary>
+    public const int OverlaySortOrder = 20;
+
+    /// <summary>Where the back control sits, from the screen's upper-left corner.</summary>
+    public static readonly Vector2 BackButtonPosition = new(96, -100);
+
+    private static readonly Vector2 CardSize = new(900, 330);
+
+    /// <summary>Builds the home scene, a share of the work per step.</summary>
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        ManagersBuilder.Add(scene);
+        var camera = MenuUi.AddMainCamera(scene);
+        var canvas = Canvas.Create(scene, CanvasName).Node;
+        MenuUi.AddSky(canvas, seed: 23);
+        MenuUi.Image(canvas, "Horizon", MenuArt.Horizon, MenuUi.Bottom, new Vector2(0, -980), new Vector2(2600, 2600), Color.White);
+        yield return 0.3f;
+
+        MenuUi.Label(canvas, "Name", "<b>Starlace</b>", 120, MenuUi.Top, new Vector2(0, -330), new Vector2(1000, 160), MenuPalette.Ink);
+        MenuUi.Label(canvas, "Tagline", "<i>Where will your light go tonight?</i>", 40, MenuUi.Top, new Vector2(0, -445), new Vector2(900, 60), MenuPalette.Muted);
+
+        int linked = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1) + 1;
+        var stages = AddCard(canvas, "StageSelectCard", new Vector2(0, 150), MenuArt.Planet(0), new Vector2(210),
+            "Stage Select", $"{linked} of {StageNames.Count} constellations linked");
+        var collection = AddCard(canvas, "CollectionCard", new Vector2(0, -240), MenuArt.Constellation, new Vector2(230),
+            "Collection", "The figures you have drawn in the sky");
+        MenuUi.AddTapTarget(scene, Const.StageSelectStageStr, stages, camera);
+        MenuUi.AddTapTarget(scene, Const.CollectionStageStr, collection, camera);
+        yield return 0.6f;
+
+        var home = new Node("HomeManager", scene).AddComponent(new HomeManager { canvas = canvas });
+        AddOverlay(canvas, Const.StageSelectStageStr, "Stage Select", home);
+        AddOverlay(canvas, Const.CollectionStageStr, "Collection", home);
+        yield return 0.8f;
+
+        SettingsPanelBuilder.Add(scene);
+    }
+
+    private static RectTransform AddCard(Node canvas, string name, Vector2 position, Sprite icon, Vector2 iconSize, string title, string subtitle)
+    {
+        var card = MenuUi.Rect(canvas, name, MenuUi.Middle, position, CardSize);
+        card.Node.AddComponent(new Image { Sprite = MenuArt.Panel((int)CardSize.X, (int)CardSize.Y, 56), Color = MenuPalette.Panel, RaycastTarget = false });
+        MenuUi.Image(card.Node, "IconGlow", MenuArt.Glow, MenuUi.Middle, new Vector2(-290, 0), iconSize * 1.5f, MenuPalette.Accent.WithAlpha(0.16f));
+        MenuUi.Image(card.Node, "Icon", icon, MenuUi.Middle, new Vector2(-290, 0), iconSize, Color.White);
+        MenuUi.Label(card.Node, "Title", $"<b>{title}</b>", 62, MenuUi.Middle, new Vector2(110, 42), new Vector2(560, 90), MenuPalette.Ink, HorizontalAlignment.Left);
+        MenuUi.Label(card.Node, "Subtitle", subtitle, 34, MenuUi.Middle, new Vector2(110, -42), new Vector2(560, 60), MenuPalette.Muted, HorizontalAlignment.Left);
+        var arrow = MenuUi.Image(card.Node, "Arrow", MenuArt.Back, MenuUi.Middle, new Vector2(385, 0), new Vector2(56), MenuPalette.Accent);
+        arrow.Node.LocalEulerAngles = new Vector3(0, 0, 180);
+        return card;
+    }
+
+    // An overlay draws on its own canvas over the sub-scene: a bar across the top with the back control.
+    private static void AddOverlay(Node canvas, string name, string title, HomeManager home)
+    {
+        var overlay = MenuUi.Stretch(canvas, name).Node;
+        overlay.AddComponent(new Canvas { SortOrder = OverlaySortOrder });
+        MenuUi.Image(overlay, "Bar", MenuArt.Panel(1040, 170, 48), MenuUi.Top, new Vector2(0, -100), new Vector2(1040, 170), MenuPalette.Panel);
+        MenuUi.Label(overlay, "Title", $"<b>{title}</b>", 54, MenuUi.Top, new Vector2(0, -100), new Vector2(640, 90), MenuPalette.Ink);
+        MenuUi.IconButton(overlay, "Back", MenuArt.Back, MenuUi.TopLeft, BackButtonPosition, 120).Bind(home.UnloadScene);
+        overlay.SetActive(false);
+    }
+}

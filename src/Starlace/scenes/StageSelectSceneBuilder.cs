@@ -1,0 +1,117 @@
+using System.Numerics;
+using Starlace.Content;
+using Starlace.Menus;
+using Starlace.Platform;
+
+namespace Starlace.Scenes;
+
+/// <summary>
+/// The stage-select scene: the 47 stages as planets on a great wheel whose centre lies at the
+/// bottom of the screen, so that its upper arc runs across the middle. The circular layout places
+/// the stages once, here; the wheel opens turned so that the next stage stands at its top.
+/// </summary>
+public static class StageSelectSceneBuilder
+{
+    /// <summary>Distance of the stages from the wheel's centre, in screen pixels.</summary>
+    public const float WheelRadius = 1300f;
+
+    /// <summary>Degrees between neighbouring stages; negative, so the stages follow each other clockwise.</summary>
+    public const float StageStep = -CircleLayoutGroup.ONE_CIRCLE / StageNames.Count;
+
+    /// <summary>Offset of the cursor from its stage node, in the node's own frame (whose up points at the centre).</summary>
+    public static readonly Vector2 CursorOffset = new(0, -118);
+
+    private const float PlanetSize = 128f;
+
+    /// <summary>Builds the stage-select scene, a share of the work per step.</summary>
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        ManagersBuilder.Add(scene);
+        MenuUi.AddMainCamera(scene);
+        var canvas = Canvas.Create(scene, StageSelectManager.CanvasName, HomeSceneBuilder.SubSceneSortOrder).Node;
+        MenuUi.AddSky(canvas, seed: 37);
+        MenuUi.Image(canvas, "Horizon", MenuArt.Horizon, MenuUi.Bottom, Vector2.Zero, new Vector2(2330, 2330), Color.White);
+        yield return 0.2f;
+
+        int cleared = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+        int next = Math.Min(cleared + 1, StageNames.Count - 1);
+        MenuUi.Label(canvas, "Heading", "Choose a constellation", 48, MenuUi.Top, new Vector2(0, -300), new Vector2(900, 70), MenuPalette.Muted);
+        MenuUi.Label(canvas, "Progress", $"<b>{cleared + 1}</b> of {StageNames.Count} linked", 40, MenuUi.Top, new Vector2(0, -372), new Vector2(900, 60), MenuPalette.Accent);
+        MenuUi.Label(canvas, "Hint", "Drag to turn the wheel · tap a planet to play", 32, MenuUi.Bottom, new Vector2(0, 360), new Vector2(1000, 50), MenuPalette.Muted.WithAlpha(0.8f));
+
+        var wheel = MenuUi.Rect(canvas, StageSelectManager.WheelName, MenuUi.Bottom, Vector2.Zero, new Vector2(10, 10)).Node;
+        AddOrbitTrack(wheel);
+        var manager = new Node("StageSelectManager", scene).AddComponent<StageSelectManager>();
+        var ring = MenuUi.Rect(wheel, "Stages", MenuUi.Middle, Vector2.Zero, new Vector2(10, 10)).Node;
+        for (int stage = 0; stage < StageNames.Count; stage++)
+        {
+            manager.stageSprites.Add(AddStage(ring, stage, cleared, manager));
+            if (stage % 12 == 11) yield return 0.2f + 0.6f * stage / StageNames.Count;
+        }
+        ring.AddComponent(new CircleLayoutGroup
+        {
+            mode = CircleLayoutGroup.EMode.FixedStep,
+            spacing = StageStep,
+            radius = WheelRadius,
+            lookAtToPivot = true,
+        }).ManualUpdateLayout();
+        // Turned after the layout, which places the stages around the unturned wheel.
+        wheel.LocalEulerAngles = new Vector3(0, 0, -StageStep * next);
+
+        var cursor = MenuUi.Image(canvas, "Cursole", MenuArt.Cursor, MenuUi.Middle, Vector2.Zero, new Vector2(76), MenuPalette.Accent);
+        cursor.Node.LocalPosition = new Vector3(CursorOffset, 0);
+        manager.cursoleObj = cursor.Node;
+        yield return 0.9f;
+
+        AddLoadingLayer(scene, manager, next);
+    }
+
+    private static void AddOrbitTrack(Node wheel)
+    {
+        var track = MenuUi.Rect(wheel, "Track", MenuUi.Middle, Vector2.Zero, new Vector2(10, 10)).Node;
+        for (int i = 0; i < StageNames.Count * 6; i++)
+            MenuUi.Image(track, $"Dot{i}", MenuArt.Star, MenuUi.Middle, Vector2.Zero, new Vector2(i % 6 == 0 ? 30 : 20), MenuPalette.Ink.WithAlpha(0.6f));
+        track.AddComponent(new CircleLayoutGroup { mode = CircleLayoutGroup.EMode.AverageFill, offset = StageStep / 2, radius = WheelRadius }).ManualUpdateLayout();
+    }
+
+    // The node's up points at the wheel's centre, so its content is turned half round to stand
+    // upright at the top of the wheel; "below the planet" on screen is +y in the node's frame.
+    private static Node AddStage(Node ring, int stage, int cleared, StageSelectManager manager)
+    {
+        string name = StageNames.SceneOf(stage)!;
+        bool locked = stage > cleared + 1;
+        var node = MenuUi.Rect(ring, name, MenuUi.Middle, Vector2.Zero, new Vector2(170, 260)).Node;
+        node.AddComponent<Button>().Bind(manager.PressStage, node);
+
+        MenuUi.Image(node, "Halo", MenuArt.Halo, MenuUi.Middle, Vector2.Zero, new Vector2(PlanetSize * 1.55f),
+            (locked ? MenuPalette.Locked : MenuPalette.Accent).WithAlpha(locked ? 0.12f : 0.3f));
+        var planet = MenuUi.Rect(node, "Planet", MenuUi.Middle, Vector2.Zero, new Vector2(PlanetSize)).Node;
+        // The planet takes the tap for its stage node's button.
+        planet.AddComponent(new Image { Sprite = MenuArt.Planet(stage), Color = locked ? MenuPalette.Locked : Color.White });
+        planet.LocalEulerAngles = new Vector3(0, 0, 180);
+        var cover = MenuUi.Image(planet, "Cover", MenuArt.Ring, MenuUi.Middle, Vector2.Zero, new Vector2(PlanetSize * 1.32f), MenuPalette.Accent);
+        cover.Type = ImageType.Filled;
+        cover.FillMethod = FillMethod.Radial360;
+        cover.FillOrigin = 2;
+        cover.FillAmount = 0;
+        if (locked) MenuUi.Image(planet, "Lock", MenuArt.Lock, MenuUi.Middle, Vector2.Zero, new Vector2(52), MenuPalette.Ink.WithAlpha(0.85f));
+
+        var textColour = locked ? MenuPalette.Locked : MenuPalette.Ink;
+        var number = MenuUi.Label(node, "Number", $"<b>{stage + 1}</b>", 42, MenuUi.Middle, new Vector2(0, 112), new Vector2(170, 56), textColour);
+        number.Node.LocalEulerAngles = new Vector3(0, 0, 180);
+        var label = MenuUi.Label(node, "Name", name, 28, MenuUi.Middle, new Vector2(0, 152), new Vector2(170, 40), locked ? MenuPalette.Locked : MenuPalette.Muted);
+        label.Node.LocalEulerAngles = new Vector3(0, 0, 180);
+        return node;
+    }
+
+    // On its own canvas over the home overlays and the settings, so a running load takes every tap.
+    private static void AddLoadingLayer(Scene scene, StageSelectManager manager, int next)
+    {
+        var canvas = Canvas.Create(scene, "StageSelectLoading", SettingsPanelBuilder.SortOrder + 10).Node;
+        manager.LoadUI = MenuUi.FullImage(canvas, "LoadUI", MenuArt.Sky, Color.White.WithAlpha(0));
+        var glow = MenuUi.Image(canvas, "LoadGlow", MenuArt.Halo, MenuUi.Middle, Vector2.Zero, new Vector2(430), MenuPalette.Accent.WithAlpha(0));
+        var planet = MenuUi.Image(canvas, "LoadPlanet", MenuArt.Planet(next), MenuUi.Middle, Vector2.Zero, new Vector2(300), Color.White.WithAlpha(0));
+        var spinner = MenuUi.Image(canvas, "LoadSpinner", MenuArt.Orbit, MenuUi.Middle, Vector2.Zero, new Vector2(620), Color.White.WithAlpha(0));
+        manager.LoadPlanetImage = [spinner, planet, glow];
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Starlace.Menus;
+using Starlace.Platform;
+using Starlace.Scenes;
+
+namespace Starlace.Tests.Menus;
+
+public class HomeScreenTests
+{
+    private const string StageSelect = "StageSelect", Collection = "Collection";
+
+    private readonly MenuWorld world = new();
+
+    private HomeManager Home => world.Find<HomeManager>();
+
+    private void OpenHome(bool realStageSelect = false)
+    {
+        world.RegisterStandIn(Collection);
+        if (!realStageSelect) world.RegisterStandIn(StageSelect);
+        world.Open(Const.homeStageKey);
+    }
+
+    // The entries are world nodes with colliders laid over their cards.
+    private void TapEntry(string name)
+    {
+        var entry = world.Engine.Scenes.GetScene(Const.homeStageKey)!.Roots.Single(n => n.Name == name);
+        world.Tap(world.ScreenOfWorld(entry));
+    }
+
+    private Node Overlay(string name) => Home.canvas.Find(name)!;
+
+    private Vector2 BackButton => MenuWorld.ScreenOfUi(Overlay(StageSelect).Find("Back")!);
+
+    [Theory]
+    [InlineData(StageSelect, Collection)]
+    [InlineData(Collection, StageSelect)]
+    public void ATapOpensThatSceneOnTopWithItsOverlayAndBlocksTheOther(string tapped, string other)
+    {
+        OpenHome();
+        TapEntry(tapped);
+
+        Assert.NotNull(world.Engine.Scenes.GetScene(tapped));
+        Assert.NotNull(world.Engine.Scenes.GetScene(Const.homeStageKey));
+        Assert.True(Overlay(tapped).ActiveSelf);
+        Assert.False(Overlay(other).ActiveSelf);
+        Assert.True(Home.isDisplayAnotherScene);
+        // Held over several frames, the press opened it once.
+        Assert.Equal(1, world.Builds[tapped]);
+
+        TapEntry(other);
+        Assert.Null(world.Engine.Scenes.GetScene(other));
+        Assert.False(Overlay(other).ActiveSelf);
+        Assert.Equal(0, world.Builds[other]);
+    }
+
+    [Fact]
+    public void ThePauseFlagBlocksTheEntries()
+    {
+        OpenHome();
+        world.Progress.isPauseGame = true;
+        TapEntry(Collection);
+        Assert.False(Home.isDisplayAnotherScene);
+        Assert.Equal(0, world.Builds[Collection]);
+
+        world.Progress.isPauseGame = false;
+        TapEntry(Collection);
+        Assert.True(Home.isDisplayAnotherScene);
+    }
+
+    [Fact]
+    public void TapsElsewhereOpenNothing()
+    {
+        OpenHome();
+        world.Tap(new Vector2(540, 1700));
+        world.Tap(new Vector2(40, 40));
+        Assert.False(Home.isDisplayAnotherScene);
+        Assert.All(world.Builds.Values, builds => Assert.Equal(0, builds));
+    }
+
+    [Fact]
+    public void TheBackControlShowsOverTheWheelAndUnloadsIt()
+    {
+        OpenHome(realStageSelect: true);
+        TapEntry(StageSelect);
+        Assert.NotNull(world.Engine.Scenes.GetScene(StageSelect));
+
+        Assert.True(world.Click(BackButton));
+        Assert.Null(world.Engine.Scenes.GetScene(StageSelect));
+        Assert.Null(world.Engine.Find(StageSelectManager.CanvasName));
+        Assert.False(Overlay(StageSelect).ActiveSelf);
+        Assert.False(Home.isDisplayAnotherScene);
+
+        // Tap input still works with the home camera alone, and either entry opens again.
+        TapEntry(Collection);
+        Assert.True(Overlay(Collection).ActiveSelf);
+    }
+
+    [Fact]
+    public void WhileTheSettingsPanelIsOpenItsBackdropTakesTheTaps()
+    {
+        OpenHome();
+        TapEntry(StageSelect);
+        var gear = MenuWorld.ScreenOfUi(world.Node("SettingButton"));
+        Assert.NotNull(world.ButtonAt(BackButton));
+
+        Assert.True(world.Click(gear));
+        Assert.Null(world.ButtonAt(BackButton));
+        Assert.Null(world.ButtonAt(gear));
+
+        world.Find<SettingManager>().SettingClose();
+        Assert.NotNull(world.ButtonAt(BackButton));
+    }
+
+    [Fact]
+    public void EscClosesTheSettingsPanelFirstThenTheSubScene()
+    {
+        OpenHome();
+        TapEntry(Collection);
+        var settings = world.Find<SettingManager>();
+        settings.SettingOpen();
+
+        Assert.True(BackNavigation.GoBack(world.Engine));
+        Assert.False(settings.IsOpen);
+        Assert.False(world.Progress.isPauseGame);
+        Assert.True(Home.isDisplayAnotherScene);
+
+        Assert.True(BackNavigation.GoBack(world.Engine));
+        Assert.Null(world.Engine.Scenes.GetScene(Collection));
+        Assert.False(Overlay(Collection).ActiveSelf);
+
+        Assert.False(BackNavigation.GoBack(world.Engine));
+        Assert.NotNull(world.Engine.Scenes.GetScene(Const.homeStageKey));
+    }
+
+    [Fact]
+    public void TheHomeScreenIsBuiltOverSeveralFrames()
+    {
+        var load = world.Engine.Scenes.LoadSceneAsync(Const.homeStageKey);
+        var seen = new List<float>();
+        while (!load.IsDone)
+        {
+            world.Step();
+            seen.Add(load.Progress);
+        }
+        Assert.True(seen.Count >= 3, $"the load took {seen.Count} frames");
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(HomeSceneBuilder.CanvasName, world.Find<HomeManager>().canvas.Name);
+    }
+}

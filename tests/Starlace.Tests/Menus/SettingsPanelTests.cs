@@ -1,0 +1,100 @@
+using System.Numerics;
+using Starlace.Menus;
+using Starlace.Platform;
+using Starlace.Scenes;
+
+namespace Starlace.Tests.Menus;
+
+public class SettingsPanelTests
+{
+    private readonly MenuWorld world = new();
+    private readonly SettingManager settings;
+
+    public SettingsPanelTests()
+    {
+        // The way a stage scene carries the panel.
+        world.Engine.Scenes.Register("Stage", scene =>
+        {
+            ManagersBuilder.Add(scene);
+            MenuUi.AddMainCamera(scene);
+            SettingsPanelBuilder.Add(scene);
+        });
+        world.Open("Stage");
+        settings = world.Find<SettingManager>();
+    }
+
+    private AudioManager Audio => AudioManager.Instance(world.Engine)!;
+
+    private Slider SliderOf(int source) => settings.Node.Find(source == 0 ? "BGM/BGMSlider" : "SE/SESlider")!.GetComponent<Slider>()!;
+
+    private Vector2 ScreenOf(string path) => MenuWorld.ScreenOfUi(settings.Node.Find(path)!);
+
+    [Fact]
+    public void TheSlidersShowTheVolumesAtStart()
+    {
+        Assert.Equal(0.2f, SliderOf(0).Value);
+        Assert.Equal(0.8f, SliderOf(1).Value);
+    }
+
+    public static TheoryData<int, bool, float[]> Steps => new()
+    {
+        // source, plus (else minus), the volumes after each of three steps
+        { 1, true, [0.9f, 1f, 1f] },
+        { 0, false, [0.1f, 0f, 0f] },
+        { 0, true, [0.3f, 0.4f, 0.5f] },
+        { 1, false, [0.7f, 0.6f, 0.5f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void TheButtonsStepTheVolumeByATenthWithinZeroAndOne(int source, bool plus, float[] volumes)
+    {
+        settings.SettingOpen();
+        world.Step(40);
+        var button = ScreenOf($"{(source == 0 ? "BGM" : "SE")}/{(plus ? "Plus" : "Minus")}");
+        foreach (float expected in volumes)
+        {
+            Assert.True(world.Click(button));
+            float remembered = source == 0 ? Audio.volumeBGM : Audio.volumeSE;
+            Assert.Equal(expected, Audio.AudioSources[source].Volume, 5);
+            Assert.Equal(expected, remembered, 5);
+            Assert.Equal(expected, SliderOf(source).Value, 5);
+        }
+        Assert.Equal(source == 0 ? 0.8f : 0.2f, Audio.AudioSources[1 - source].Volume);
+    }
+
+    [Fact]
+    public void AStepStartsFromTheSourcesOwnVolume()
+    {
+        var audio = Audio;
+        audio.PlayAudio(audio.AudioClips[AudioManager.TabDragClip], audio.AudioSources[1], 0.1f, false);
+        settings.PlusVolume(1);
+        Assert.Equal(0.2f, audio.AudioSources[1].Volume, 5);
+        Assert.Equal(0.2f, SliderOf(1).Value, 5);
+    }
+
+    [Fact]
+    public void OpeningPausesTheGameAndSlidesThePanelInOverTheBackdrop()
+    {
+        var backdrop = settings.settingScreen.GetComponent<Image>()!;
+        var active = settings.settingScreen.Find(SettingManager.ActivePointName)!.Position;
+        var idle = settings.settingScreen.Find(SettingManager.IdlePointName)!.Position;
+        Assert.Equal(idle, settings.Node.Position);
+        Assert.True(settings.Node.Position.Y < 0, "the idle panel waits below the screen");
+
+        Assert.True(world.Click(MenuWorld.ScreenOfUi(world.Node("SettingButton"))));
+        Assert.True(world.Progress.isPauseGame);
+        world.Step(12);
+        Assert.Equal(1f, backdrop.Color.A);
+        Assert.NotEqual(active, settings.Node.Position);
+        world.Step(18);
+        Assert.Equal(active, settings.Node.Position);
+
+        Assert.True(world.Click(ScreenOf("Close")));
+        Assert.False(world.Progress.isPauseGame);
+        world.Step(30);
+        Assert.Equal(0f, backdrop.Color.A);
+        Assert.Equal(idle, settings.Node.Position);
+        Assert.False(backdrop.RaycastTarget);
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Starlace.Menus;
+using Starlace.Platform;
+using Starlace.Scenes;
+
+namespace Starlace.Tests.Menus;
+
+public class StageSelectTests
+{
+    private MenuWorld world = null!;
+
+    private StageSelectManager Wheel => world.Find<StageSelectManager>();
+
+    private void Open(int? clearedStage)
+    {
+        world = new MenuWorld(clearedStage);
+        world.RegisterStageStandIns();
+        world.Open(Const.StageSelectStageStr);
+    }
+
+    private Node Stage(string name) => Wheel.stageSprites[StageNames.NumberOf(name)];
+
+    private static Image Cover(Node stage) => stage.Find("Planet/Cover")!.GetComponent<Image>()!;
+
+    [Theory]
+    [InlineData(null, "Cmi", true)]
+    [InlineData(null, "Tri", false)]
+    [InlineData(0, "Tri", true)]
+    [InlineData(0, "Cyg", false)]
+    [InlineData(12, "Lyra", true)]
+    [InlineData(12, "Cra", false)]
+    [InlineData(46, "Argo", true)]
+    public void AStageIsOpenUpToOnePastTheLastClearedOne(int? cleared, string stage, bool open)
+    {
+        Open(cleared);
+        Assert.Equal(open, Wheel.isClearBeforeStage(stage));
+        // Locked stages show it.
+        Assert.Equal(!open, Stage(stage).Find("Planet/Lock") != null);
+    }
+
+    [Fact]
+    public void TheUnlockRuleReadsTheStoreAtEachPress()
+    {
+        Open(null);
+        world.Engine.Prefs.SetInt(Const.clearStageNumKey, 3);
+        Assert.Equal(-1, world.Progress.clearStageNum);
+        Assert.True(Wheel.isClearBeforeStage("Crt"));
+        Assert.False(Wheel.isClearBeforeStage("Cnc"));
+    }
+
+    [Theory]
+    [InlineData(null, "Cmi")]
+    [InlineData(0, "Tri")]
+    [InlineData(45, "Argo")]
+    public void TheCursorSitsOnTheNextStageAboveItsPlanetAndBlinks(int? cleared, string next)
+    {
+        Open(cleared);
+        var cursor = Wheel.cursoleObj;
+        Assert.Same(Stage(next), cursor.Parent);
+        Assert.Equal(new Vector3(StageSelectSceneBuilder.CursorOffset, 0), cursor.LocalPosition);
+        Assert.Equal(new Vector3(180, 0, 0), cursor.LocalEulerAngles);
+        // The wheel opens with the next stage at its top, the cursor on the outer side.
+        var planet = Stage(next).Find("Planet")!;
+        Assert.Equal(540f, planet.Position.X, 1);
+        Assert.True(cursor.Position.Y > planet.Position.Y + 80);
+
+        var image = cursor.GetComponent<Image>()!;
+        world.Step(18);
+        Assert.Equal(0f, image.Color.A, 3);
+        world.Step(18);
+        Assert.Equal(1f, image.Color.A, 3);
+    }
+
+    [Fact]
+    public void WithEveryStageClearedThereIsNoCursor()
+    {
+        Open(46);
+        Assert.False(Wheel.cursoleObj.ActiveSelf);
+        Assert.Null(Wheel.cursoleTween);
+    }
+
+    [Theory]
+    [InlineData(null, -1)]
+    [InlineData(0, 0)]
+    [InlineData(20, 20)]
+    [InlineData(46, 46)]
+    public void TheCoversOfClearedStagesFillTogetherOverPointNineSeconds(int? cleared, int lastFilled)
+    {
+        Open(cleared);
+        var covers = Wheel.stageSprites.Select(Cover).ToArray();
+        world.Step(27);
+        Assert.All(covers.Take(lastFilled + 1), c => Assert.InRange(c.FillAmount, 0.01f, 0.99f));
+        world.Step(27);
+        for (int i = 0; i < covers.Length; i++)
+            Assert.Equal(i <= lastFilled ? 1f : 0f, covers[i].FillAmount);
+    }
+
+    [Fact]
+    public void PressingAnOpenStageLoadsItHalfASecondLaterWithTheSpinnerFollowingTheLoad()
+    {
+        Open(0);
+        var wheel = Wheel;
+        world.Progress.isClearGame = true;
+        Assert.True(world.Click(MenuWorld.ScreenOfUi(Stage("Tri").Find("Planet")!)));
+        Assert.True(wheel.isTransitionScene);
+        Assert.Equal("Tri", wheel.NextSceneStr);
+        double pressedAt = world.Engine.Time.TimeExact;
+
+        // A press during the transition, on an open stage too, changes nothing.
+        world.Step(10);
+        wheel.PressStage(Stage("Cmi"));
+        Assert.Equal("Tri", wheel.NextSceneStr);
+
+        world.Engine.StepUntil(() => wheel.asyncLoad != null);
+        Assert.InRange(world.Engine.Time.TimeExact - pressedAt, 0.5, 0.5 + 1.5 / 60);
+        Assert.False(world.Progress.isClearGame);
+        Assert.False(world.Progress.isPauseGame);
+
+        var load = wheel.asyncLoad!;
+        var spinner = wheel.LoadPlanetImage[0].Node;
+        while (!load.IsDone)
+        {
+            Assert.Equal(load.Progress * Const.degAngle360, spinner.EulerAngles.Z, 3);
+            world.Step();
+        }
+        Assert.Equal("Tri", world.Engine.Scenes.ActiveSceneName);
+        Assert.Null(world.Engine.Scenes.GetScene(Const.StageSelectStageStr));
+        Assert.Equal(1, world.Builds["Tri"]);
+        Assert.Equal(0, world.Builds["Cmi"]);
+    }
+
+    [Fact]
+    public void PressingALockedStageOnlyRemembersItsName()
+    {
+        Open(0);
+        Wheel.PressStage(Stage("Cyg"));
+        world.Step(60);
+        Assert.Equal("Cyg", Wheel.NextSceneStr);
+        Assert.False(Wheel.isTransitionScene);
+        Assert.Null(Wheel.asyncLoad);
+        Assert.Equal(0f, Wheel.LoadUI.Color.A);
+    }
+
+    public static TheoryData<string, float> Drags => new()
+    {
+        // Bearings (degrees from up, clockwise) of the finger about the wheel's centre, and the wheel's turn.
+        { "clockwise quarter", -90f },
+        { "anticlockwise quarter", 90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drags))]
+    public void DraggingAroundTheCentreTurnsTheWheelWithTheFinger(string drag, float turn)
+    {
+        Open(null);
+        var wheel = world.Node(StageSelectManager.WheelName);
+        float before = wheel.LocalEulerAngles.Z;
+        var (from, to) = turn < 0 ? (-45f, 45f) : (45f, -45f);
+        DragAround(wheel, from, to);
+        Assert.True(AngleBetween(before + turn, wheel.LocalEulerAngles.Z) < 0.5f, $"{drag}: the wheel stands at {wheel.LocalEulerAngles.Z}");
+    }
+
+    [Fact]
+    public void TheWheelStandsStillDuringATransitionAndWhilePaused()
+    {
+        Open(0);
+        var wheel = world.Node(StageSelectManager.WheelName);
+        float before = wheel.LocalEulerAngles.Z;
+
+        world.Progress.isPauseGame = true;
+        DragAround(wheel, -45, 45);
+        Assert.Equal(before, wheel.LocalEulerAngles.Z);
+
+        world.Progress.isPauseGame = false;
+        Wheel.PressStage(Stage("Tri"));
+        DragAround(wheel, -45, 45);
+        Assert.Equal(before, wheel.LocalEulerAngles.Z);
+    }
+
+    [Fact]
+    public void TheStagesStandEvenlyOnTheWheelAndStayWhereTheLayoutPutThem()
+    {
+        Open(null);
+        var wheel = world.Node(StageSelectManager.WheelName);
+        var placed = Wheel.stageSprites.Select(s => s.LocalPosition).ToArray();
+        DragAround(wheel, -30, 30);
+        world.Step(30);
+
+        Assert.Equal(placed, Wheel.stageSprites.Select(s => s.LocalPosition));
+        var centre = wheel.Position;
+        for (int i = 0; i < StageNames.Count; i++)
+        {
+            var stage = Wheel.stageSprites[i];
+            Assert.Equal(StageNames.SceneOf(i), stage.Name);
+            Assert.Equal(StageSelectSceneBuilder.WheelRadius, Vector3.Distance(stage.Position, centre), 1);
+            var next = Wheel.stageSprites[(i + 1) % StageNames.Count];
+            Assert.Equal(2 * StageSelectSceneBuilder.WheelRadius * MathF.Sin(MathF.PI / StageNames.Count),
+                Vector3.Distance(stage.Position, next.Position), 1);
+        }
+    }
+
+    // A press on a circle about the wheel's centre, dragged along it in small steps, and released.
+    private void DragAround(Node wheel, float fromBearing, float toBearing)
+    {
+        var centre = world.Engine.MainCamera!.ScreenToWorldPoint(new Vector3(wheel.Position.X, wheel.Position.Y, 0));
+        Vector2 At(float bearing) => new Vector2(centre.X, centre.Y) + 3f * new Vector2(MathF.Sin(bearing * Angles.Deg2Rad), MathF.Cos(bearing * Angles.Deg2Rad));
+        world.Script.Press(world.ScreenOfWorld(At(fromBearing)));
+        const int steps = 12;
+        for (int i = 1; i <= steps; i++)
+            world.Script.DragTo(world.ScreenOfWorld(At(fromBearing + (toBearing - fromBearing) * i / steps)), 2);
+        world.Script.Release();
+        world.Step(2 * steps + 4);
+    }
+
+    private static float AngleBetween(float a, float b)
+    {
+        float d = Angles.Normalize360(a - b);
+        return MathF.Min(d, 360 - d);
+    }
+}
