@@ -65,7 +65,8 @@ public class StageSelectTests
         Assert.True(cursor.Position.Y > planet.Position.Y + 80);
 
         var image = cursor.GetComponent<Image>()!;
-        world.Step(18);
+        // The blink starts in the scene's first frame and moves in that frame too.
+        world.Step(17);
         Assert.Equal(0f, image.Color.A, 3);
         world.Step(18);
         Assert.Equal(1f, image.Color.A, 3);

@@ -24,7 +24,8 @@ public class TitleScreenTests
     [InlineData(150, 0.5f)]
     public void ThePromptBlinksLinearlyOverTwoSeconds(int frames, float alpha)
     {
-        world.Step(frames);
+        // The blink starts in the scene's first frame and moves in that frame too.
+        world.Step(frames - 1);
         Assert.Equal(alpha, Title.titleText.Color.A, 3);
     }
 
