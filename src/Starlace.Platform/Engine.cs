@@ -41,6 +41,7 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Input = new InputState();
+        UiPointer = new UiPointer(this);
         Physics = new Physics2D();
         Tweens = new TweenManager(this);
         Audio = new AudioSystem(options.AudioBackend ?? new HeadlessAudioBackend(Time));
@@ -60,6 +61,9 @@ public sealed class Engine
 
     /// <summary>The pointer devices as fed by the host or a script.</summary>
     public InputState Input { get; }
+
+    /// <summary>Clicks UI buttons from the pointer.</summary>
+    public UiPointer UiPointer { get; }
 
     /// <summary>2D physics queries.</summary>
     public Physics2D Physics { get; }
@@ -123,6 +127,7 @@ public sealed class Engine
     {
         Time.Advance(delta);
         Input.BeginFrame();
+        UiPointer.Tick();
         Scenes.ProcessLoads();
         RunComponents();
         Routines.Tick();

@@ -76,8 +76,18 @@ internal sealed class MenuWorld
         Step(6);
     }
 
-    /// <summary>Clicks the UI button under <paramref name="screen"/> as the host does; false when the point hits none.</summary>
-    public bool Click(Vector2 screen) => UiHitTester.FindButton(Engine, screen)?.Click() ?? false;
+    /// <summary>
+    /// A mouse click on <paramref name="screen"/> through the real pointer path (press, then release on
+    /// the next frame); true when it landed on a button that could be clicked.
+    /// </summary>
+    public bool Click(Vector2 screen)
+    {
+        var button = ButtonAt(screen);
+        bool clickable = button is { Interactable: true, IsActiveAndEnabled: true };
+        Script.Press(screen).Release();
+        Step(2);
+        return clickable;
+    }
 
     public Button? ButtonAt(Vector2 screen) => UiHitTester.FindButton(Engine, screen);
 

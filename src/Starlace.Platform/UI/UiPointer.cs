@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Starlace.Platform;
+
+/// <summary>
+/// Turns pointer presses into button clicks: a button is clicked when the pointer goes down on it and
+/// comes up on it again. The first touch counts, or mouse button 0 when no finger is down.
+/// </summary>
+public sealed class UiPointer
+{
+    private readonly Engine engine;
+    private Button? pressed;
+    private bool wasDown;
+
+    internal UiPointer(Engine engine) => this.engine = engine;
+
+    internal void Tick()
+    {
+        var input = engine.Input;
+        bool down;
+        Vector2 position;
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            down = touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+            position = touch.Position;
+            if (touch.Phase == TouchPhase.Canceled) pressed = null;
+        }
+        else
+        {
+            down = input.MouseButton;
+            position = input.MousePosition;
+        }
+
+        if (down && !wasDown) pressed = UiHitTester.FindButton(engine, position);
+        else if (!down && wasDown)
+        {
+            var released = UiHitTester.FindButton(engine, position);
+            if (pressed != null && released == pressed) pressed.Click();
+            pressed = null;
+        }
+        wasDown = down;
+    }
+}
