@@ -52,9 +52,6 @@ internal sealed class SceneDrawList
             : a.Sequence.CompareTo(b.Sequence));
     }
 
-    /// <summary>The canvas at <paramref name="index"/> in drawing order.</summary>
-    public Canvas CanvasAt(int index) => canvases[index].Canvas;
-
     /// <summary>The graphics of canvas <paramref name="index"/>, back to front; the list is reused by the next call.</summary>
     public IReadOnlyList<UiItem> GraphicsOf(int index)
     {

@@ -12,7 +12,9 @@ namespace Starlace.Desktop.Rendering;
 /// Draws the loaded scenes onto the reference canvas: the world through the main camera (sprites and
 /// lines in <see cref="SceneDrawList"/> order), then the UI canvases over it. Lines glow: under each
 /// line's core a wider ribbon of soft light in the line's own colour is added to what lies beneath.
-/// A tiled line's texture repeats once per world unit of its length.
+/// A tiled line's texture repeats once per world unit of its length. Lines lie flat in the view
+/// whatever their alignment, as the camera looks straight along z. UI canvases are screen space,
+/// whichever camera they name.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
