@@ -1,15 +1,18 @@
+using Raylib_cs;
+using Starlace.Desktop.Rendering;
 using Starlace.Platform;
 
 namespace Starlace.Desktop;
 
 /// <summary>
-/// The windowed run: fixed 60 Hz simulation steps from an accumulator, one render per display frame,
-/// the window shortcuts, and the screenshot on exit.
+/// The windowed run: fixed 60 Hz simulation steps from an accumulator, the pointer fed in before
+/// each step, one render per display frame, the window shortcuts, and the screenshot on exit.
 /// </summary>
 internal sealed class DesktopHost
 {
     private readonly LaunchOptions options;
     private readonly TextWriter log;
+    private bool backPending;
 
     /// <summary>A host for a run with <paramref name="options"/>, reporting problems to <paramref name="log"/>.</summary>
     public DesktopHost(LaunchOptions options, TextWriter log)
@@ -18,14 +21,21 @@ internal sealed class DesktopHost
         this.log = log;
     }
 
+    /// <summary>
+    /// Raised when the player presses Esc (the back control), just before the next simulation step,
+    /// so whatever the handler does happens on the game clock like any other input.
+    /// </summary>
+    public event Action? BackRequested;
+
     /// <summary>Runs until the window closes or the frame budget is spent; returns the exit code.</summary>
     public int Run(Engine engine)
     {
-        using var window = GameWindow.Open(options.Fullscreen, log);
+        using var window = GameWindow.Open(options.Fullscreen, options.DataDirectory, log);
         if (window == null) return 1;
-        using var audio = options.Mute ? null : RaylibAudioDevice.Open(log);
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder, log);
-        IFrameRenderer renderer = new PlaceholderSky(fonts);
+        using var scenes = new SceneRenderer(fonts);
+        var sky = new PlaceholderSky();
+        var pointer = new PointerFeed();
         var clock = new FixedStepClock(Engine.FixedDelta);
 
         while (true)
@@ -33,14 +43,27 @@ internal sealed class DesktopHost
             bool closing = window.CloseRequested;
             if (!closing)
             {
-                int due = clock.Advance(Raylib_cs.Raylib.GetFrameTime());
-                for (int i = 0; i < due && !BudgetSpent(engine); i++) engine.Step(Engine.FixedDelta);
+                int due = clock.Advance(Raylib.GetFrameTime());
+                var letterbox = window.Letterbox;
+                for (int i = 0; i < due && !BudgetSpent(engine); i++)
+                {
+                    pointer.Feed(engine.Input, letterbox);
+                    if (backPending)
+                    {
+                        backPending = false;
+                        BackRequested?.Invoke();
+                    }
+                    engine.Step(Engine.FixedDelta);
+                }
             }
-            audio?.Update();
+            // Streams are refilled every display frame too, whether or not the game stepped.
+            engine.Audio.Backend.Update();
             bool last = closing || BudgetSpent(engine);
-            bool screenshotKey = window.HandleShortcuts();
+            var keys = window.HandleShortcuts();
+            backPending |= keys.Back;
+            IFrameRenderer renderer = engine.Scenes.Loaded.Count > 0 ? scenes : sky;
             window.Present(renderer, engine, last ? options.ScreenshotPath : null);
-            if (screenshotKey) SaveScreenshot(window);
+            if (keys.Screenshot) SaveScreenshot(window);
             if (last) return 0;
         }
     }

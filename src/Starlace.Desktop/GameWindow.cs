@@ -6,6 +6,9 @@ using Starlace.Platform;
 
 namespace Starlace.Desktop;
 
+/// <summary>Keys pressed this frame: F12 asks for a screenshot, Esc goes back.</summary>
+internal readonly record struct WindowKeys(bool Screenshot, bool Back);
+
 /// <summary>
 /// The resizable game window. Each frame is drawn onto a canvas of the reference size, which is then
 /// shown letterboxed, scaled with mipmaps so that any window size looks smooth.
@@ -28,7 +31,7 @@ internal sealed class GameWindow : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window, or returns null with a message on <paramref name="log"/> when there is no display.</summary>
-    public static GameWindow? Open(bool fullscreen, TextWriter log)
+    public static GameWindow? Open(bool fullscreen, string dataDirectory, TextWriter log)
     {
         const string noWindow = "Starlace: could not open a window (is there a display?); --headless runs without one";
         // Raylib's X11 build crashes, rather than fail, when there is no X display to connect to.
@@ -39,7 +42,20 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-        if (!TryInit(flags | ConfigFlags.Msaa4xHint) && !TryInit(flags))
+        // Raylib's own F12 capture, built into every frame's end, writes screenshotNNN.png into the
+        // folder that is current when the window opens: make that the data folder, not the player's.
+        string current = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = dataDirectory;
+        bool opened;
+        try
+        {
+            opened = TryInit(flags | ConfigFlags.Msaa4xHint) || TryInit(flags);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = current;
+        }
+        if (!opened)
         {
             log.WriteLine(noWindow);
             return null;
@@ -58,13 +74,13 @@ internal sealed class GameWindow : IDisposable
         return new GameWindow(canvas);
     }
 
-    /// <summary>F11 or Alt+Enter toggles fullscreen; true when F12 asks for a screenshot this frame.</summary>
-    public bool HandleShortcuts()
+    /// <summary>F11 or Alt+Enter toggles fullscreen; returns the keys the game acts on that were pressed this frame.</summary>
+    public WindowKeys HandleShortcuts()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
-        return Raylib.IsKeyPressed(KeyboardKey.F12);
+        return new WindowKeys(Screenshot: Raylib.IsKeyPressed(KeyboardKey.F12), Back: Raylib.IsKeyPressed(KeyboardKey.Escape));
     }
 
     /// <summary>

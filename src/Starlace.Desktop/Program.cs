@@ -1,9 +1,13 @@
 using Starlace.Platform;
+using Starlace.Scenes;
 
 namespace Starlace.Desktop;
 
 internal static class Program
 {
+    /// <summary>The game's data files, copied next to the program by the build.</summary>
+    private static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
+
     private static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args, DataFolder.Default());
@@ -26,26 +30,40 @@ internal static class Program
 
         try
         {
-            Directory.CreateDirectory(options.DataDirectory);
-            var engine = new Engine(new EngineOptions { DataDirectory = options.DataDirectory });
-            if (options.Scene != null)
-            {
-                if (!engine.Scenes.Has(options.Scene))
-                {
-                    var known = engine.Scenes.Names.Order().ToArray();
-                    Console.Error.WriteLine($"Starlace: no scene named '{options.Scene}'; known scenes: {(known.Length == 0 ? "none" : string.Join(", ", known))}");
-                    return 2;
-                }
-                engine.Scenes.LoadSceneAsync(options.Scene);
-            }
-            return options.Headless
-                ? HeadlessHost.Run(engine, options.Frames)
-                : new DesktopHost(options, Console.Error).Run(engine);
+            return Play(options);
         }
         catch (IOException e)
         {
             Console.Error.WriteLine($"Starlace: {e.Message}");
             return 1;
         }
+    }
+
+    private static int Play(LaunchOptions options)
+    {
+        Directory.CreateDirectory(options.DataDirectory);
+        using var audio = options.Mute || options.Headless ? null : RaylibAudioDevice.Open(Console.Error);
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = options.DataDirectory,
+            ResourceDirectory = AssetsDirectory,
+            AudioBackend = audio == null ? null : new RaylibAudioBackend(audio),
+        });
+        GameScenes.Register(engine, AssetsDirectory);
+        if (options.Scene != null && !engine.Scenes.Has(options.Scene))
+        {
+            var known = engine.Scenes.Names.Order().ToArray();
+            Console.Error.WriteLine($"Starlace: no scene named '{options.Scene}'; known scenes: {(known.Length == 0 ? "none" : string.Join(", ", known))}");
+            return 2;
+        }
+        string start = options.Scene ?? GameScenes.EntryScene(engine);
+        if (start != "") engine.Scenes.LoadSceneAsync(start);
+
+        int exit = options.Headless
+            ? HeadlessHost.Run(engine, options.Frames)
+            : new DesktopHost(options, Console.Error).Run(engine);
+        // An orderly end: keep whatever the game has not written yet.
+        if (exit == 0) engine.Prefs.Save();
+        return exit;
     }
 }

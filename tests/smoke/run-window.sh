@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Opens the game in a real window under Xvfb, runs a couple of seconds, and checks the screenshot.
-# Usage: tests/smoke/run-window.sh [SCENE...]
+# Usage: tests/smoke/run-window.sh [[--scene] SCENE...]
 #   With no scene, the game starts where it normally does; with scenes, one run per scene (--scene NAME).
+#   A run fails when the game exits with an error or its picture is blank (one flat colour).
 # Environment: SMOKE_FRAMES (default 120), SMOKE_OUT (folder for screenshots; default a temporary one).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -30,11 +31,21 @@ run_one() {
     python3 tests/smoke/png_check.py "$shot" --min-width 100 --min-height 100
 }
 
+scenes=()
+while [[ $# -gt 0 ]]; do
+    if [[ "$1" == "--scene" ]]; then
+        [[ $# -ge 2 ]] || { echo "smoke: --scene needs a scene name" >&2; exit 2; }
+        shift
+    fi
+    scenes+=("$1")
+    shift
+done
+
 failed=0
-if [[ $# -eq 0 ]]; then
+if [[ ${#scenes[@]} -eq 0 ]]; then
     run_one start || failed=1
 else
-    for scene in "$@"; do
+    for scene in "${scenes[@]}"; do
         run_one "$scene" --scene "$scene" || failed=1
     done
 fi

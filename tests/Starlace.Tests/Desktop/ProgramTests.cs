@@ -47,14 +47,14 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void A_headless_run_with_a_frame_budget_exits_cleanly_and_makes_the_data_folder()
+    public void A_headless_run_with_a_frame_budget_exits_cleanly_and_saves_the_preferences()
     {
         string data = Path.Combine(Path.GetTempPath(), "starlace-test-" + Guid.NewGuid().ToString("N"));
         try
         {
             var (exit, _, error) = Run("--headless", "--frames", "30", "--data-dir", data);
             Assert.True(exit == 0, error);
-            Assert.True(Directory.Exists(data));
+            Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the preferences were not saved at the end of the run");
         }
         finally
         {

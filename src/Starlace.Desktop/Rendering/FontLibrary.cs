@@ -1,0 +1,138 @@
+using Raylib_cs;
+
+namespace Starlace.Desktop.Rendering;
+
+/// <summary>
+/// Open Sans in four styles. A size is the em in pixels; each style is rasterised, on first use, at
+/// the whole pixel size a text asks for, so text drawn unscaled maps one texel to one pixel. Atlases
+/// are premultiplied by alpha like every texture the renderer draws, and carry mipmaps with trilinear
+/// filtering so that text scaled down stays smooth.
+/// </summary>
+internal sealed class FontLibrary : ITextMetrics, IDisposable
+{
+    /// <summary>Smallest and largest raster size: tiny text is drawn down from a legible atlas, huge text up from a bounded one.</summary>
+    private const int MinRaster = 8, MaxRaster = 256;
+
+    private readonly string folder;
+    private readonly TextWriter log;
+    private readonly Dictionary<(bool Bold, bool Italic, int Raster), FontAtlas> loaded = new();
+    private readonly HashSet<string> reportedMissing = new();
+
+    /// <summary>A library reading the TTF files in <paramref name="folder"/>; problems are written to <paramref name="log"/>.</summary>
+    public FontLibrary(string folder, TextWriter log)
+    {
+        this.folder = folder;
+        this.log = log;
+        string regular = Path.Combine(folder, FileName(false, false));
+        Metrics = (File.Exists(regular) ? TrueTypeMetrics.Read(File.ReadAllBytes(regular)) : null) ?? TrueTypeMetrics.Fallback;
+    }
+
+    /// <summary>The folder next to the program that the build copies the fonts into.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The family's vertical metrics (the four styles share them).</summary>
+    public TrueTypeMetrics Metrics { get; }
+
+    /// <summary>The atlas to draw text of <paramref name="size"/> em pixels with, in the given style.</summary>
+    public FontAtlas Get(bool bold, bool italic, float size)
+    {
+        int raster = Math.Clamp((int)MathF.Round(size * Metrics.RasterHeightPerEm), MinRaster, MaxRaster);
+        var key = (bold, italic, raster);
+        if (!loaded.TryGetValue(key, out var atlas))
+        {
+            atlas = Load(FileName(bold, italic), raster);
+            loaded[key] = atlas;
+        }
+        return atlas;
+    }
+
+    /// <summary>How many pixels of atlas <paramref name="atlas"/> make one pixel of text at <paramref name="size"/> em pixels.</summary>
+    public float Scale(FontAtlas atlas, float size) => size * Metrics.RasterHeightPerEm / atlas.Font.BaseSize;
+
+    /// <inheritdoc />
+    public float Advance(int codepoint, bool bold, bool italic, float size)
+    {
+        var atlas = Get(bold, italic, size);
+        return atlas.Advance(codepoint) * Scale(atlas, size);
+    }
+
+    /// <inheritdoc />
+    public float LineHeight(float size) => size * Metrics.LineHeightPerEm;
+
+    /// <inheritdoc />
+    public float Ascent(float size) => size * Metrics.AscentPerEm;
+
+    /// <summary>Releases every loaded atlas.</summary>
+    public void Dispose()
+    {
+        foreach (var atlas in loaded.Values) atlas.Dispose();
+        loaded.Clear();
+    }
+
+    private static string FileName(bool bold, bool italic) => (bold, italic) switch
+    {
+        (false, false) => "OpenSans-Regular.ttf",
+        (true, false) => "OpenSans-Bold.ttf",
+        (false, true) => "OpenSans-Italic.ttf",
+        (true, true) => "OpenSans-BoldItalic.ttf",
+    };
+
+    private FontAtlas Load(string fileName, int raster)
+    {
+        string path = Path.Combine(folder, fileName);
+        if (!File.Exists(path))
+        {
+            if (reportedMissing.Add(path)) log.WriteLine($"Starlace: font {path} is missing; drawing with Raylib's built-in font");
+            return new FontAtlas(Raylib.GetFontDefault(), ownsGlyphs: false);
+        }
+        var codepoints = GlyphSet.Codepoints;
+        return new FontAtlas(Raylib.LoadFontEx(path, raster, codepoints, codepoints.Length), ownsGlyphs: true);
+    }
+}
+
+/// <summary>One style of a font rasterised at one size: its glyphs and its premultiplied atlas texture.</summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly bool ownsGlyphs;
+    private readonly int fallbackIndex;
+
+    /// <summary>Takes over <paramref name="font"/>, giving it a premultiplied copy of its atlas.</summary>
+    public FontAtlas(Font font, bool ownsGlyphs)
+    {
+        this.ownsGlyphs = ownsGlyphs;
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageAlphaPremultiply(ref image);
+        if (ownsGlyphs) Raylib.UnloadTexture(font.Texture);
+        font.Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
+        Font = font;
+        for (int i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
+        fallbackIndex = glyphIndex.GetValueOrDefault('?', 0);
+    }
+
+    /// <summary>The Raylib font, its texture replaced by the premultiplied atlas.</summary>
+    public Font Font { get; }
+
+    /// <summary>The glyph drawn for <paramref name="codepoint"/> (a question mark for one the font lacks).</summary>
+    public int IndexOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out int i) ? i : fallbackIndex;
+
+    /// <summary>The pen advance after <paramref name="codepoint"/>, in atlas pixels.</summary>
+    public float Advance(int codepoint)
+    {
+        int i = IndexOf(codepoint);
+        var glyph = Font.Glyphs[i];
+        // Raylib's own rule: glyphs without an advance move by their width.
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[i].Width + glyph.OffsetX;
+    }
+
+    /// <summary>Releases the atlas, and the glyphs if they were loaded for it.</summary>
+    public void Dispose()
+    {
+        if (ownsGlyphs) Raylib.UnloadFont(Font);
+        else Raylib.UnloadTexture(Font.Texture);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Starlace.Platform;
+
+namespace Starlace.Desktop.Rendering;
+
+/// <summary>A world renderer (sprite or line) ready to draw, with its node's world matrix.</summary>
+internal readonly record struct WorldItem(Component Renderer, Matrix4x4 LocalToWorld, int SortingOrder, int Sequence)
+{
+    /// <summary>World z of the node: larger is farther from the camera.</summary>
+    public float Depth => LocalToWorld.M43;
+}
+
+/// <summary>A UI graphic (image or label) ready to draw, with its node's world matrix (screen space).</summary>
+internal readonly record struct UiItem(Graphic Graphic, Matrix4x4 LocalToWorld);
+
+/// <summary>
+/// What a frame draws and in which order, gathered in one walk over the loaded scenes (the
+/// persistent scene last) that visits only live, active nodes and enabled components, and computes
+/// each node's world matrix once from its parent's.
+/// <para>
+/// World renderers are drawn by sorting order, then farther (larger world z) first, then in the
+/// walk's order (depth first, children in order). Canvases follow <see cref="UiDrawOrder"/>: by sort
+/// order, equal orders in walk order; a canvas draws its graphics depth first and leaves the part
+/// below a nested canvas to that canvas. The lists are reused from frame to frame.
+/// </para>
+/// </summary>
+internal sealed class SceneDrawList
+{
+    private readonly List<WorldItem> world = new();
+    private readonly List<(Canvas Canvas, Matrix4x4 LocalToWorld, int Sequence)> canvases = new();
+    private readonly List<UiItem> ui = new();
+    private int sequence;
+
+    /// <summary>The world renderers of the last <see cref="Collect"/>, back to front.</summary>
+    public IReadOnlyList<WorldItem> World => world;
+
+    /// <summary>Number of canvases found by the last <see cref="Collect"/>.</summary>
+    public int CanvasCount => canvases.Count;
+
+    /// <summary>Gathers and sorts everything <paramref name="engine"/> shows now.</summary>
+    public void Collect(Engine engine)
+    {
+        world.Clear();
+        canvases.Clear();
+        sequence = 0;
+        var scenes = engine.Scenes.Loaded;
+        for (int i = 0; i < scenes.Count; i++) Walk(scenes[i]);
+        Walk(engine.Scenes.Persistent);
+        world.Sort(WorldOrder.Instance);
+        canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder
+            ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder)
+            : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    /// <summary>The graphics of canvas <paramref name="index"/>, back to front; the list is reused by the next call.</summary>
+    public IReadOnlyList<UiItem> GraphicsOf(int index)
+    {
+        ui.Clear();
+        var (canvas, toWorld, _) = canvases[index];
+        AddGraphics(canvas.Node, toWorld, isRoot: true);
+        return ui;
+    }
+
+    private void Walk(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity);
+    }
+
+    private void Walk(Node node, in Matrix4x4 parentToWorld)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var toWorld = node.LocalMatrix * parentToWorld;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            switch (c)
+            {
+                case SpriteRenderer { Sprite: not null } sprite:
+                    world.Add(new WorldItem(sprite, toWorld, sprite.SortingOrder, sequence++));
+                    break;
+                case LineRenderer { PositionCount: >= 2 } line:
+                    world.Add(new WorldItem(line, toWorld, line.SortingOrder, sequence++));
+                    break;
+                case Canvas canvas:
+                    canvases.Add((canvas, toWorld, sequence++));
+                    break;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], toWorld);
+    }
+
+    private void AddGraphics(Node node, in Matrix4x4 toWorld, bool isRoot)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (!isRoot && node.GetComponent<Canvas>() != null) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } graphic)
+                ui.Add(new UiItem(graphic, toWorld));
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            AddGraphics(child, child.LocalMatrix * toWorld, isRoot: false);
+        }
+    }
+
+    private sealed class WorldOrder : IComparer<WorldItem>
+    {
+        public static readonly WorldOrder Instance = new();
+
+        public int Compare(WorldItem a, WorldItem b)
+        {
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+            // Farther first, so nearer things are painted over them.
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Starlace.Platform;
+using Color = Starlace.Platform.Color;
+using Image = Starlace.Platform.Image;
+using Texture = Starlace.Platform.Texture;
+
+namespace Starlace.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes onto the reference canvas: the world through the main camera (sprites and
+/// lines in <see cref="SceneDrawList"/> order), then the UI canvases over it. Lines glow: under each
+/// line's core a wider ribbon of soft light in the line's own colour is added to what lies beneath.
+/// A tiled line's texture repeats once per world unit of its length. Lines lie flat in the view
+/// whatever their alignment, as the camera looks straight along z. UI canvases are screen space,
+/// whichever camera they name.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
+{
+    /// <summary>What the canvas shows where nothing is drawn.</summary>
+    public static readonly Raylib_cs.Color Background = new(8, 10, 38, 255);
+
+    /// <summary>The glow ribbon's width as a multiple of the line's.</summary>
+    private const float GlowWidth = 5f;
+
+    /// <summary>The glow's brightness at its middle, as a fraction of the line's alpha.</summary>
+    private const float GlowStrength = 0.7f;
+
+    private readonly FontLibrary fonts;
+    private readonly TextureCache<Texture2D> textures = new(new RaylibTextureUploader());
+    private readonly SceneDrawList drawList = new();
+    private readonly LineStrip strip = new();
+    private readonly List<Vector2> linePoints = new();
+    private readonly Texture lineCore = LineProfiles.Core();
+    private readonly Texture lineGlow = LineProfiles.Glow();
+    private readonly ConditionalWeakTable<Image, FillShape> fills = new();
+    private readonly ConditionalWeakTable<Label, LabelText> texts = new();
+    private CanvasProjection projection;
+
+    /// <summary>A renderer that sets labels with <paramref name="fonts"/>.</summary>
+    public SceneRenderer(FontLibrary fonts) => this.fonts = fonts;
+
+    /// <inheritdoc />
+    public void Draw(Engine engine)
+    {
+        Raylib.ClearBackground(Background);
+        projection = CanvasProjection.Create(engine.MainCamera, new Vector2(engine.ScreenWidth, engine.ScreenHeight));
+        drawList.Collect(engine);
+
+        // Mirroring flips (negative scales, the canvas's y) turn triangles over: draw both faces.
+        // Culling is set at once while triangles wait in the batch, so the batch is flushed around it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Gpu.BlendOver();
+        if (projection.HasWorld)
+        {
+            var world = drawList.World;
+            for (int i = 0; i < world.Count; i++)
+            {
+                var item = world[i];
+                if (item.Renderer is SpriteRenderer sprite) DrawSprite(sprite, item.LocalToWorld * projection.WorldToCanvas);
+                else DrawLine((LineRenderer)item.Renderer, item.LocalToWorld);
+            }
+        }
+        for (int c = 0; c < drawList.CanvasCount; c++)
+        {
+            var graphics = drawList.GraphicsOf(c);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var item = graphics[i];
+                var toCanvas = item.LocalToWorld * projection.ScreenToCanvas;
+                if (item.Graphic is Image image) DrawImage(image, toCanvas);
+                else if (item.Graphic is Label label) DrawLabel(label, toCanvas);
+            }
+        }
+        Gpu.BlendDefault();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        textures.EndFrame();
+    }
+
+    /// <summary>Frees every texture the renderer uploaded.</summary>
+    public void Dispose() => textures.Dispose();
+
+    private void DrawSprite(SpriteRenderer renderer, in Matrix4x4 toCanvas)
+    {
+        var sprite = renderer.Sprite!;
+        var b = renderer.LocalBounds;
+        var (uvMin, uvMax) = UvRect(sprite);
+        // A flipped sprite covers its mirrored bounds with its picture mirrored too.
+        if (renderer.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
+        if (renderer.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        Gpu.Quad(textures.Get(sprite.Texture).Id, Premultiplied.From(renderer.Color),
+            CanvasProjection.Apply(toCanvas, new Vector2(b.X, b.Y)), uvMin,
+            CanvasProjection.Apply(toCanvas, new Vector2(b.X, b.Max.Y)), new Vector2(uvMin.X, uvMax.Y),
+            CanvasProjection.Apply(toCanvas, new Vector2(b.Max.X, b.Max.Y)), uvMax,
+            CanvasProjection.Apply(toCanvas, new Vector2(b.Max.X, b.Y)), new Vector2(uvMax.X, uvMin.Y));
+    }
+
+    /// <summary>Texture coordinates of a sprite's lower-left and upper-right corners (textures are stored top row first).</summary>
+    private static (Vector2 Min, Vector2 Max) UvRect(Sprite sprite)
+    {
+        var r = sprite.PixelRect;
+        float w = sprite.Texture.Width, h = sprite.Texture.Height;
+        return (new Vector2(r.X / w, 1 - r.Y / h), new Vector2(r.Max.X / w, 1 - r.Max.Y / h));
+    }
+
+    private void DrawLine(LineRenderer line, in Matrix4x4 localToWorld)
+    {
+        linePoints.Clear();
+        var positions = line.Positions;
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var world = line.UseWorldSpace ? positions[i] : Vector3.Transform(positions[i], localToWorld);
+            var canvas = Vector3.Transform(world, projection.WorldToCanvas);
+            linePoints.Add(new Vector2(canvas.X, canvas.Y));
+        }
+        float scale = line.WidthMultiplier * projection.PixelsPerUnit;
+        float start = line.StartWidth * scale, end = line.EndWidth * scale;
+        var material = line.SharedMaterial;
+        var color = material?.Color ?? Color.White;
+
+        strip.Build(linePoints, start * GlowWidth, end * GlowWidth);
+        Gpu.BlendAdd();
+        DrawStrip(textures.Get(lineGlow).Id, Premultiplied.From(color, GlowStrength));
+        Gpu.BlendOver();
+
+        strip.Build(linePoints, start, end, line.TextureMode == LineTextureMode.Tile ? projection.PixelsPerUnit : null);
+        DrawStrip(textures.Get(material?.Texture ?? lineCore).Id, Premultiplied.From(color));
+    }
+
+    private void DrawStrip(uint texture, Premultiplied color)
+    {
+        var triangles = strip.Triangles;
+        if (triangles.Count == 0) return;
+        Gpu.BeginQuads(texture, triangles.Count / 3, color);
+        for (int i = 0; i + 2 < triangles.Count; i += 3)
+        {
+            StripVertex a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            Gpu.Triangle(a.Position, a.Uv, b.Position, b.Uv, c.Position, c.Uv);
+        }
+        Gpu.EndQuads();
+    }
+
+    private void DrawImage(Image image, in Matrix4x4 toCanvas)
+    {
+        if (image.Node.GetComponent<RectTransform>() is not { } rectTransform) return;
+        var rect = rectTransform.Rect;
+        var (uvMin, uvMax) = image.Sprite is { } sprite ? UvRect(sprite) : (Vector2.Zero, Vector2.One);
+        uint texture = image.Sprite is { } s ? textures.Get(s.Texture).Id : Gpu.White;
+        var color = Premultiplied.From(image.Color);
+        if (image.Type == ImageType.Simple)
+        {
+            Gpu.Quad(texture, color,
+                CanvasProjection.Apply(toCanvas, rect.Min), uvMin,
+                CanvasProjection.Apply(toCanvas, new Vector2(rect.X, rect.Max.Y)), new Vector2(uvMin.X, uvMax.Y),
+                CanvasProjection.Apply(toCanvas, rect.Max), uvMax,
+                CanvasProjection.Apply(toCanvas, new Vector2(rect.Max.X, rect.Y)), new Vector2(uvMax.X, uvMin.Y));
+            return;
+        }
+        var polygon = fills.GetValue(image, static _ => new FillShape()).Polygon(image);
+        if (polygon.Length < 3) return;
+        Gpu.BeginQuads(texture, polygon.Length - 2, color);
+        var first = polygon[0];
+        for (int k = 1; k + 1 < polygon.Length; k++)
+        {
+            var (b, c) = (polygon[k], polygon[k + 1]);
+            Gpu.Triangle(
+                CanvasProjection.Apply(toCanvas, rect.PointAt(first)), Vector2.Lerp(uvMin, uvMax, first),
+                CanvasProjection.Apply(toCanvas, rect.PointAt(b)), Vector2.Lerp(uvMin, uvMax, b),
+                CanvasProjection.Apply(toCanvas, rect.PointAt(c)), Vector2.Lerp(uvMin, uvMax, c));
+        }
+        Gpu.EndQuads();
+    }
+
+    private void DrawLabel(Label label, in Matrix4x4 toCanvas)
+    {
+        if (label.Node.GetComponent<RectTransform>() is not { } rectTransform) return;
+        var rect = rectTransform.Rect;
+        var layout = texts.GetValue(label, static _ => new LabelText()).Layout(label, rect.Size, fonts);
+        // Text that is neither turned nor skewed lands on whole pixels, one texel to a pixel.
+        bool upright = toCanvas.M12 == 0 && toCanvas.M21 == 0;
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var glyph = glyphs[i];
+            var atlas = fonts.Get(glyph.Bold, glyph.Italic, glyph.Size);
+            var font = atlas.Font;
+            int index = atlas.IndexOf(glyph.Codepoint);
+            var source = font.Recs[index];
+            var info = font.Glyphs[index];
+            float scale = fonts.Scale(atlas, glyph.Size), pad = font.GlyphPadding;
+            // Box space: x right and y down from the rectangle's top-left; Raylib places a glyph from the line's top.
+            float left = glyph.Pen.X + (info.OffsetX - pad) * scale;
+            float top = glyph.Pen.Y - fonts.Ascent(glyph.Size) + (info.OffsetY - pad) * scale;
+            float width = (source.Width + 2 * pad) * scale, height = (source.Height + 2 * pad) * scale;
+            var topLeft = CanvasProjection.Apply(toCanvas, new Vector2(rect.X + left, rect.Max.Y - top));
+            var topRight = CanvasProjection.Apply(toCanvas, new Vector2(rect.X + left + width, rect.Max.Y - top));
+            var bottomRight = CanvasProjection.Apply(toCanvas, new Vector2(rect.X + left + width, rect.Max.Y - top - height));
+            var bottomLeft = CanvasProjection.Apply(toCanvas, new Vector2(rect.X + left, rect.Max.Y - top - height));
+            if (upright)
+            {
+                var snap = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)) - topLeft;
+                topLeft += snap; topRight += snap; bottomRight += snap; bottomLeft += snap;
+            }
+            float texW = font.Texture.Width, texH = font.Texture.Height;
+            var uvMin = new Vector2((source.X - pad) / texW, (source.Y - pad) / texH);
+            var uvMax = new Vector2((source.X + source.Width + pad) / texW, (source.Y + source.Height + pad) / texH);
+            Gpu.Quad(font.Texture.Id, Premultiplied.From(glyph.Color),
+                topLeft, uvMin, topRight, new Vector2(uvMax.X, uvMin.Y),
+                bottomRight, uvMax, bottomLeft, new Vector2(uvMin.X, uvMax.Y));
+        }
+    }
+
+    /// <summary>An image's fill polygon, worked out again only when its fill settings change.</summary>
+    private sealed class FillShape
+    {
+        private (FillMethod Method, int Origin, bool Clockwise, float Amount)? key;
+        private Vector2[] polygon = [];
+
+        public Vector2[] Polygon(Image image)
+        {
+            var now = (image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount);
+            if (key != now)
+            {
+                polygon = image.GetFillPolygon();
+                key = now;
+            }
+            return polygon;
+        }
+    }
+
+    /// <summary>A label's layout, laid out again only when its text, style, box or alignment changes.</summary>
+    private sealed class LabelText
+    {
+        private readonly TextLayout layout = new();
+        private IReadOnlyList<TextRun>? runs;
+        private (Vector2 Box, HorizontalAlignment H, VerticalAlignment V, bool Wrap) key;
+
+        public TextLayout Layout(Label label, Vector2 box, ITextMetrics metrics)
+        {
+            var current = label.Runs;
+            var now = (box, label.HorizontalAlignment, label.VerticalAlignment, label.WordWrap);
+            if (!ReferenceEquals(current, runs) || key != now)
+            {
+                layout.Build(current, box, now.HorizontalAlignment, now.VerticalAlignment, now.WordWrap, metrics);
+                runs = current;
+                key = now;
+            }
+            return layout;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using Starlace.Platform;
+
+namespace Starlace.Desktop.Rendering;
+
+/// <summary>Puts textures on the graphics card.</summary>
+internal interface ITextureUploader<THandle>
+{
+    /// <summary>Creates a GPU texture holding <paramref name="texture"/>'s pixels.</summary>
+    THandle Upload(Texture texture);
+
+    /// <summary>Replaces the pixels of <paramref name="handle"/> with <paramref name="texture"/>'s (same size).</summary>
+    void Update(THandle handle, Texture texture);
+
+    /// <summary>Frees <paramref name="handle"/>.</summary>
+    void Release(THandle handle);
+}
+
+/// <summary>
+/// The GPU copy of each texture, by instance: uploaded the first time it is drawn, updated in place
+/// when its <see cref="Texture.Revision"/> has moved on, and freed once no frame has drawn it for
+/// <see cref="RetainFrames"/> frames (a scene that is gone lets go of its pictures).
+/// </summary>
+internal sealed class TextureCache<THandle> : IDisposable
+{
+    /// <summary>Frames a texture stays on the card without being drawn.</summary>
+    public const int RetainFrames = 600;
+
+    private sealed class Entry(THandle handle, int revision)
+    {
+        public THandle Handle = handle;
+        public int Revision = revision;
+        public long LastUsed;
+    }
+
+    private readonly ITextureUploader<THandle> uploader;
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> stale = new();
+    private long frame;
+
+    /// <summary>A cache that uploads through <paramref name="uploader"/>.</summary>
+    public TextureCache(ITextureUploader<THandle> uploader) => this.uploader = uploader;
+
+    /// <summary>Number of textures on the card.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, current with its pixels.</summary>
+    public THandle Get(Texture texture)
+    {
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry(uploader.Upload(texture), texture.Revision);
+            entries.Add(texture, entry);
+        }
+        else if (entry.Revision != texture.Revision)
+        {
+            uploader.Update(entry.Handle, texture);
+            entry.Revision = texture.Revision;
+        }
+        entry.LastUsed = frame;
+        return entry.Handle;
+    }
+
+    /// <summary>Ends a frame: frees the textures not drawn for <see cref="RetainFrames"/> frames.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        foreach (var (texture, entry) in entries)
+            if (frame - entry.LastUsed > RetainFrames) stale.Add(texture);
+        foreach (var texture in stale)
+        {
+            uploader.Release(entries[texture].Handle);
+            entries.Remove(texture);
+        }
+        stale.Clear();
+    }
+
+    /// <summary>Frees every texture.</summary>
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) uploader.Release(entry.Handle);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Starlace.Desktop.Rendering;
+using Starlace.Platform;
+using Starlace.Tests.Platform;
+
+namespace Starlace.Tests.Desktop;
+
+public sealed class SceneDrawListTests
+{
+    private static readonly Sprite Dot = new("dot", new Texture(2, 2));
+
+    private readonly TestWorld world = new();
+
+    private SpriteRenderer AddSprite(string name, int order = 0, float z = 0, Node? parent = null)
+    {
+        var node = parent == null ? world.Add(name) : new Node(name, parent);
+        node.LocalPosition = new Vector3(0, 0, z);
+        return node.AddComponent(new SpriteRenderer { Sprite = Dot, SortingOrder = order });
+    }
+
+    private string[] DrawnNames()
+    {
+        var list = new SceneDrawList();
+        list.Collect(world.Engine);
+        return list.World.Select(i => i.Renderer.Node.Name).ToArray();
+    }
+
+    [Fact]
+    public void Sprites_draw_by_sorting_order_then_farthest_first_then_in_tree_order()
+    {
+        AddSprite("near front", order: 1, z: -5);
+        AddSprite("far back", order: -1, z: 9);
+        var parent = AddSprite("parent", z: 2);
+        AddSprite("child", parent: parent.Node);          // inherits z 2 and comes after its parent
+        AddSprite("later sibling at z 2", z: 2);
+        AddSprite("far", z: 4);
+        AddSprite("near", z: -1);
+
+        Assert.Equal(
+            new[] { "far back", "far", "parent", "child", "later sibling at z 2", "near", "near front" },
+            DrawnNames());
+    }
+
+    [Fact]
+    public void Only_what_can_draw_is_listed()
+    {
+        AddSprite("shown");
+        AddSprite("disabled").Enabled = false;
+        AddSprite("no picture").Sprite = null;
+        var hidden = AddSprite("hidden parent");
+        AddSprite("child of hidden", parent: hidden.Node);
+        hidden.Node.SetActive(false);
+        var line = world.Add("one-point line").AddComponent<LineRenderer>();
+        line.PositionCount = 1;
+        var real = world.Add("line").AddComponent<LineRenderer>();
+        real.PositionCount = 2;
+
+        Assert.Equal(new[] { "shown", "line" }, DrawnNames());
+    }
+
+    [Fact]
+    public void Lines_and_sprites_share_one_order_and_the_persistent_scene_comes_last()
+    {
+        var kept = world.Add("kept");
+        kept.AddComponent(new SpriteRenderer { Sprite = Dot });
+        world.Engine.Scenes.KeepAcrossLoads(kept);
+        var line = world.Add("line over").AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SortingOrder = 3;
+        AddSprite("scene sprite");
+
+        Assert.Equal(new[] { "scene sprite", "kept", "line over" }, DrawnNames());
+    }
+
+    [Fact]
+    public void Each_item_carries_its_nodes_world_matrix()
+    {
+        var parent = world.Add("parent");
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalEulerAngles = new Vector3(0, 0, 30);
+        parent.LocalScale = new Vector3(2, -1, 1);
+        var child = AddSprite("child", parent: parent);
+        child.Node.LocalPosition = new Vector3(0.5f, 0.25f, 1);
+        child.Node.LocalEulerAngles = new Vector3(0, 0, 45);
+
+        var list = new SceneDrawList();
+        list.Collect(world.Engine);
+        var item = Assert.Single(list.World);
+        var expected = child.Node.LocalToWorld;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], item.LocalToWorld[r, c], 5);
+    }
+
+    [Fact]
+    public void Ui_is_drawn_in_the_platforms_ui_order()
+    {
+        var ui = new UiWorld();
+        var top = Canvas.Create(ui.World.Scene, "top", sortOrder: 5);
+        var back = Canvas.Create(ui.World.Scene, "back", sortOrder: -2);
+        ui.Add<Image>("a", new Vector2(10, 10));
+        var b = ui.Add<Image>("b", new Vector2(10, 10));
+        ui.Add<Label>("b child", new Vector2(10, 10), parent: b.Node);
+        ui.Add<Image>("disabled", new Vector2(10, 10)).Enabled = false;
+        ui.Add<Image>("inactive", new Vector2(10, 10)).Node.SetActive(false);
+        var nested = new Node("nested", ui.Canvas.Node).AddComponent(new Canvas { SortOrder = 1 });
+        nested.Node.AddComponent<RectTransform>();
+        ui.Add<Image>("in nested", new Vector2(10, 10), parent: nested.Node);
+        ui.Add<Label>("on top", new Vector2(10, 10), parent: top.Node);
+        ui.Add<Image>("at the back", new Vector2(10, 10), parent: back.Node);
+        ui.Add<Image>("last", new Vector2(10, 10));
+
+        var list = new SceneDrawList();
+        list.Collect(ui.World.Engine);
+        var drawn = new List<string>();
+        for (int c = 0; c < list.CanvasCount; c++)
+            drawn.AddRange(list.GraphicsOf(c).Select(g => g.Graphic.Node.Name));
+
+        var expected = UiDrawOrder.Canvases(ui.World.Engine).SelectMany(UiDrawOrder.Graphics).Select(g => g.Node.Name).ToArray();
+        Assert.Equal(new[] { "at the back", "a", "b", "b child", "last", "in nested", "on top" }, expected);
+        Assert.Equal(expected, drawn);
+    }
+
+    [Fact]
+    public void Ui_items_carry_their_screen_placement()
+    {
+        var ui = new UiWorld();
+        var panel = ui.Add<Image>("panel", new Vector2(200, 100), new Vector2(100, -50));
+        panel.Node.LocalEulerAngles = new Vector3(0, 0, 90);
+        var inner = ui.Add<Image>("inner", new Vector2(20, 20), new Vector2(30, 0), parent: panel.Node);
+
+        var list = new SceneDrawList();
+        list.Collect(ui.World.Engine);
+        var item = list.GraphicsOf(0).Single(g => g.Graphic == inner);
+        var corner = Vector3.Transform(new Vector3(inner.RectTransform.Rect.Min, 0), item.LocalToWorld);
+        var expected = inner.RectTransform.GetWorldCorners()[0];
+        Assert.True(Vector3.Distance(expected, corner) < 1e-3f, $"expected {expected}, got {corner}");
+    }
+}

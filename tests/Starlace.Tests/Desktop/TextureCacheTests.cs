@@ -1,0 +1,94 @@
+using Starlace.Desktop.Rendering;
+using Starlace.Platform;
+
+namespace Starlace.Tests.Desktop;
+
+public sealed class TextureCacheTests
+{
+    private sealed class FakeUploader : ITextureUploader<int>
+    {
+        public readonly List<string> Calls = new();
+        private int next;
+
+        public int Upload(Texture texture)
+        {
+            Calls.Add($"upload {texture.Name}");
+            return ++next;
+        }
+
+        public void Update(int handle, Texture texture) => Calls.Add($"update {handle} {texture.Name}");
+
+        public void Release(int handle) => Calls.Add($"release {handle}");
+    }
+
+    private readonly FakeUploader uploader = new();
+    private readonly TextureCache<int> cache;
+
+    public TextureCacheTests() => cache = new TextureCache<int>(uploader);
+
+    [Fact]
+    public void A_texture_is_uploaded_once_however_often_it_is_drawn()
+    {
+        var texture = new Texture(4, 4, "a");
+        for (int frame = 0; frame < 5; frame++)
+        {
+            Assert.Equal(1, cache.Get(texture));
+            Assert.Equal(1, cache.Get(texture));
+            cache.EndFrame();
+        }
+        Assert.Equal(new[] { "upload a" }, uploader.Calls);
+    }
+
+    [Fact]
+    public void Textures_are_told_apart_by_instance_not_by_name_or_content()
+    {
+        var first = new Texture(4, 4, "same");
+        var second = new Texture(4, 4, "same");
+        Assert.NotEqual(cache.Get(first), cache.Get(second));
+        Assert.Equal(2, cache.Count);
+    }
+
+    [Fact]
+    public void A_changed_texture_is_updated_in_place_once_per_change()
+    {
+        var texture = new Texture(4, 4, "a");
+        cache.Get(texture);
+        texture.SetPixel(1, 1, Color.Red);
+        texture.SetPixel(2, 2, Color.Red);
+        Assert.Equal(1, cache.Get(texture));
+        Assert.Equal(1, cache.Get(texture));
+        Assert.Equal(new[] { "upload a", "update 1 a" }, uploader.Calls);
+    }
+
+    [Fact]
+    public void A_texture_not_drawn_for_a_while_is_released_and_comes_back_when_drawn_again()
+    {
+        var kept = new Texture(4, 4, "kept");
+        var dropped = new Texture(4, 4, "dropped");
+        cache.Get(kept);
+        cache.Get(dropped);
+        for (int frame = 0; frame < TextureCache<int>.RetainFrames; frame++)
+        {
+            cache.Get(kept);
+            cache.EndFrame();
+        }
+        Assert.DoesNotContain("release 2", uploader.Calls);
+        cache.Get(kept);
+        cache.EndFrame();
+        Assert.Contains("release 2", uploader.Calls);
+        Assert.Equal(1, cache.Count);
+
+        Assert.Equal(3, cache.Get(dropped));
+        Assert.Equal("upload dropped", uploader.Calls[^1]);
+    }
+
+    [Fact]
+    public void Disposing_releases_everything()
+    {
+        cache.Get(new Texture(1, 1, "a"));
+        cache.Get(new Texture(1, 1, "b"));
+        cache.Dispose();
+        Assert.Equal(new[] { "upload a", "upload b", "release 1", "release 2" }, uploader.Calls);
+        Assert.Equal(0, cache.Count);
+    }
+}
