@@ -1,3 +1,4 @@
+using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
 
@@ -56,12 +57,20 @@ internal static class Program
             Console.Error.WriteLine($"Starlace: no scene named '{options.Scene}'; known scenes: {(known.Length == 0 ? "none" : string.Join(", ", known))}");
             return 2;
         }
-        string start = options.Scene ?? GameScenes.EntryScene(engine);
+        string start = options.Scene ?? GameScenes.EntryScene;
         if (start != "") engine.Scenes.LoadSceneAsync(start);
 
-        int exit = options.Headless
-            ? HeadlessHost.Run(engine, options.Frames)
-            : new DesktopHost(options, Console.Error).Run(engine);
+        int exit;
+        if (options.Headless)
+        {
+            exit = HeadlessHost.Run(engine, options.Frames);
+        }
+        else
+        {
+            var host = new DesktopHost(options, Console.Error);
+            host.BackRequested += () => BackNavigation.GoBack(engine);
+            exit = host.Run(engine);
+        }
         // An orderly end: keep whatever the game has not written yet.
         if (exit == 0) engine.Prefs.Save();
         return exit;

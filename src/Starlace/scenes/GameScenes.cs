@@ -8,8 +8,9 @@ public static class GameScenes
     /// <summary>Registers the game's scenes; <paramref name="assetsDirectory"/> holds stages/ and SpreadSheet/.</summary>
     public static void Register(Engine engine, string assetsDirectory)
     {
+        MenuScenes.Register(engine);
     }
 
     /// <summary>The scene the game opens with when no scene is asked for.</summary>
-    public static string EntryScene(Engine engine) => engine.Scenes.Names.Order().FirstOrDefault() ?? "";
+    public static string EntryScene => TitleSceneBuilder.SceneName;
 }
