@@ -23,15 +23,19 @@ internal static class Program
             Console.Error.Write(CommandLine.Usage());
             return 2;
         }
-        if (options.Command != Command.Play)
-        {
-            Console.Error.WriteLine($"Starlace: the {options.Command} command is not available in this build yet");
-            return 1;
-        }
-
         try
         {
-            return Play(options);
+            switch (options.Command)
+            {
+                case Command.Progress:
+                    Console.Out.WriteLine(ProgressReport.FromDataDirectory(options.DataDirectory, Console.Error));
+                    return 0;
+                case Command.Play:
+                    return Play(options);
+                default:
+                    Console.Error.WriteLine($"Starlace: the {options.Command} command is not available in this build yet");
+                    return 1;
+            }
         }
         catch (IOException e)
         {

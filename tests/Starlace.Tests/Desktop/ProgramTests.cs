@@ -63,6 +63,19 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void Progress_prints_the_saved_progress_as_json_and_writes_nothing()
+    {
+        using var data = new TempDirectory();
+        data.Write("prefs.json", "{\"ClearStage\": 2}");
+        var (exit, output, error) = Run("progress", "--data-dir", data.Path);
+        Assert.True(exit == 0, error);
+        var json = System.Text.Json.JsonDocument.Parse(output).RootElement;
+        Assert.Equal(2, json.GetProperty("clearStage").GetInt32());
+        Assert.Equal(47, json.GetProperty("constellations").GetArrayLength());
+        Assert.Equal(["prefs.json"], Directory.GetFiles(data.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void An_unknown_scene_is_named_in_the_error()
     {
         var (exit, _, error) = Run("--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", Path.GetTempPath());
