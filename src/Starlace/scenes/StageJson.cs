@@ -40,6 +40,9 @@ internal readonly struct StageJson
 
     public StageJson? Optional(string name) => TryMember(name);
 
+    /// <summary>The member <paramref name="name"/>, present or not: for errors about a field that should be there.</summary>
+    public StageJson At(string name) => TryMember(name) ?? Member(name);
+
     public string String()
     {
         if (element.ValueKind != JsonValueKind.String) throw Error($"expected a string, found {Describe()}");

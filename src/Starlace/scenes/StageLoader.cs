@@ -117,7 +117,7 @@ public static partial class StageLoader
                 spec = new PlanetSpec(id, position, mode, count, angle, partnerField?.String(), face);
                 CheckPlanetNumbers(item, spec);
                 if (partnerField is { } pf) partnerRefs.Add((spec.Partner!, pf, id));
-                else if (mode == PlanetMode.Range) throw item.Required("partner").Error("a Range planet needs the Asteroid or Range planet it bombs with");
+                else if (mode == PlanetMode.Range) throw item.At("partner").Error("a Range planet needs the Asteroid or Range planet it bombs with");
                 return spec;
             });
             return spec!;
