@@ -213,10 +213,20 @@ public static class StageSceneBuilder
         Carry(holder, spec.Panel, panels);
     }
 
-    /// <summary>Hangs an object on the panel that carries it, keeping its place, so turning the panel turns it.</summary>
+    /// <summary>
+    /// Hangs an object on the panel that carries it, keeping its place, so turning the panel turns it;
+    /// a plate from the pivot shows what holds it.
+    /// </summary>
     private static void Carry(Node node, string? panelId, IReadOnlyDictionary<string, Node> panels)
     {
-        if (panelId != null) node.SetParent(panels[panelId], worldPositionStays: true);
+        if (panelId == null) return;
+        var panel = panels[panelId];
+        node.SetParent(panel, worldPositionStays: true);
+        var offset = new Vector2(node.LocalPosition.X, node.LocalPosition.Y);
+        if (offset.Length() < 0.05f) return;
+        float bearing = MathF.Atan2(offset.X, offset.Y) * Angles.Rad2Deg;
+        var plate = new Node($"Plate {node.Name}", panel) { LocalEulerAngles = new Vector3(0, 0, -bearing) };
+        AddSprite(plate, StageArt.Arm(offset.Length()), StageSortingOrder.PanelArm);
     }
 
     private static Node AddPlanet(Scene scene, PlanetSpec spec, int hue)
@@ -259,7 +269,7 @@ public static class StageSceneBuilder
     private static void AddCover(Scene scene)
     {
         var cover = new Node("Cover", scene);
-        AddSprite(cover, StageArt.Veil, StageSortingOrder.Cover).Color = Color.White.WithAlpha(0.75f);
+        AddSprite(cover, StageArt.Veil, StageSortingOrder.Cover).Color = Color.White.WithAlpha(0.6f);
     }
 
     private static void AddBeamMachinery(Scene scene, Node edge)
