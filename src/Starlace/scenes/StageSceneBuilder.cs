@@ -1,0 +1,313 @@
+using System.Numerics;
+using Starlace.Beam;
+using Starlace.Content;
+using Starlace.Platform;
+using Starlace.Stage;
+using ObjType = Starlace.Enum.ObjType;
+using PlanetFace = Starlace.Enum.PlanetFace;
+using PlanetMode = Starlace.Enum.PlanetMode;
+
+namespace Starlace.Scenes;
+
+/// <summary>
+/// Builds a stage's scene from its file: camera, sky, frame, panels with their tabs, obstacles,
+/// mirrors, planets, the veil, and the beam machinery wired together. The managers and the stage UI
+/// are added by others.
+/// </summary>
+public static class StageSceneBuilder
+{
+    /// <summary>Name of the node that carries the beam component.</summary>
+    public const string BeamNodeName = "Beam";
+
+    /// <summary>Name of the node that carries the panel mover and the tab presenter.</summary>
+    public const string PanelControlNodeName = "PanelControl";
+
+    /// <summary>Name of a panel's arm node, between the pivot and the turning panel.</summary>
+    public const string ArmNodeName = "Arm";
+
+    /// <summary>Name of the node under the arm that turns.</summary>
+    public const string PanelNodeName = "Panel";
+
+    /// <summary>Name of a mirror's surface node, under the node that sets its angle.</summary>
+    public const string MirrorNodeName = "Mirror";
+
+    /// <summary>Names of a face group's three children, in face order.</summary>
+    public static readonly IReadOnlyList<string> FaceNames = ["Normal", "Smile", "Surprise"];
+
+    private const int StarCount = 280;
+
+    /// <summary>
+    /// Reads every stage file in <paramref name="directory"/> (the resource directory's "stages" folder
+    /// when null) and registers a scene for each under its stage name. Also makes the stage sprites
+    /// reachable by path. A bad file refuses the whole registration with a <see cref="GameDataException"/>.
+    /// </summary>
+    public static IReadOnlyList<StageFile> RegisterAll(Engine engine, string? directory = null)
+    {
+        directory ??= engine.Resources.Directory is { } resources
+            ? Path.Combine(resources, StageLoader.StagesFolder)
+            : throw new GameDataException("no stage folder: the engine has no resource directory");
+        if (!Directory.Exists(directory)) throw new GameDataException($"stage folder '{directory}' does not exist");
+        var stages = StageLoader.LoadDirectory(directory);
+        foreach (var stage in stages)
+            engine.Scenes.Register(stage.Name, scene => Build(scene, stage));
+        StageArt.RegisterResources(engine.Resources);
+        return stages;
+    }
+
+    /// <summary>Builds <paramref name="stage"/> into <paramref name="scene"/>, one group of nodes per step, yielding the progress.</summary>
+    public static IEnumerable<float> Build(Scene scene, StageFile stage)
+    {
+        AddCamera(scene);
+        AddSky(scene, (int)stage.Stage);
+        yield return 0.25f;
+
+        var edge = AddEdge(scene);
+        var panels = stage.Panels.ToDictionary(p => p.Id, p => AddPanel(scene, p));
+        yield return 0.45f;
+
+        var obstacles = stage.Obstacles.ToDictionary(o => o.Id, o => AddObstacle(scene, o, panels));
+        foreach (var mirror in stage.Mirrors) AddMirror(scene, mirror, panels, obstacles);
+        yield return 0.6f;
+
+        var planets = new Dictionary<string, Node>();
+        for (int i = 0; i < stage.Planets.Count; i++)
+            planets[stage.Planets[i].Id] = AddPlanet(scene, stage.Planets[i], hue: i);
+        foreach (var spec in stage.Planets)
+            if (spec.Partner != null)
+                planets[spec.Id].GetComponent<HitObjComponent>()!.pairObj = planets[spec.Partner];
+        yield return 0.85f;
+
+        if (stage.Cover) AddCover(scene);
+        AddBeamMachinery(scene, edge);
+    }
+
+    private static void AddCamera(Scene scene)
+    {
+        var node = new Node("Main Camera", scene) { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 0, -10) };
+        node.AddComponent<Camera>().OrthographicSize = StageField.ViewHalfSize.Y;
+    }
+
+    private static void AddSky(Scene scene, int seed)
+    {
+        AddSprite(new Node("Background", scene), StageArt.Background, StageSortingOrder.Background);
+
+        var field = new Node("StarField", scene);
+        var twinkle = field.AddComponent<StarTwinkle>();
+        var random = new Random(seed * 7919 + 17);
+        Color[] tints = [Color.White, new(0.80f, 0.88f, 1f), new(1f, 0.93f, 0.80f)];
+        var half = StageField.ViewHalfSize;
+        for (int i = 0; i < StarCount; i++)
+        {
+            float size = 0.25f + 0.75f * MathF.Pow((float)random.NextDouble(), 3);
+            var star = new Node("Star", field)
+            {
+                LocalPosition = new Vector3(Between(random, -half.X, half.X), Between(random, -half.Y, half.Y), 0),
+                LocalScale = new Vector3(size, size, 1),
+            };
+            float brightness = Between(random, 0.35f, 0.95f);
+            var renderer = AddSprite(star, StageArt.Star, StageSortingOrder.Stars);
+            renderer.Color = tints[random.Next(tints.Length)].WithAlpha(brightness);
+            twinkle.Add(renderer, brightness, Between(random, 0.4f, 1.6f), Between(random, 0, MathF.Tau));
+        }
+    }
+
+    private static Node AddEdge(Scene scene)
+    {
+        var half = StageField.FrameHalfSize;
+        Vector2[] corners = [new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)];
+        var edge = new Node("Edge", scene) { Layer = Layers.Edge };
+        var outline = edge.AddComponent<EdgeCollider2D>();
+        outline.Points = corners;
+        outline.Closed = true;
+        edge.AddComponent<HitObjComponent>().objType = ObjType.Edge;
+
+        var frame = new Node("Frame", edge);
+        var line = frame.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Alignment = LineAlignment.TransformZ;
+        line.TextureMode = LineTextureMode.Tile;
+        line.StartWidth = line.EndWidth = 0.05f;
+        line.SharedMaterial = new Material("Frame") { Color = new Color(0.62f, 0.60f, 0.95f, 0.30f), Texture = StageArt.BeamGlow };
+        line.SortingOrder = StageSortingOrder.Frame;
+        line.PositionCount = corners.Length + 1;
+        for (int i = 0; i <= corners.Length; i++) line.SetPosition(i, new Vector3(corners[i % corners.Length], 0));
+        return edge;
+    }
+
+    /// <summary>Pivot → "Arm" → "Panel" (turns) → tabs named by number; arm plates and orbit tracks for show.</summary>
+    private static Node AddPanel(Scene scene, PanelSpec spec)
+    {
+        var pivot = new Node(spec.Id, scene) { LocalPosition = new Vector3(spec.Pivot, 0) };
+        AddSprite(pivot, StageArt.Hub, StageSortingOrder.Hub);
+        foreach (float radius in spec.Tabs.Select(t => t.Radius).Distinct())
+            AddOrbit(pivot, radius);
+
+        var arm = new Node(ArmNodeName, pivot);
+        var panel = new Node(PanelNodeName, arm) { LocalEulerAngles = new Vector3(0, 0, spec.StartAngle) };
+        foreach (var tab in spec.Tabs)
+        {
+            // The plate's +y runs from the hub out to its tab's bearing.
+            var plate = new Node($"Plate {tab.Number}", panel) { LocalEulerAngles = new Vector3(0, 0, -tab.Angle) };
+            AddSprite(plate, StageArt.Arm(tab.Radius), StageSortingOrder.PanelArm);
+
+            var knob = new Node(tab.Number.ToString(System.Globalization.CultureInfo.InvariantCulture), panel)
+            {
+                Tag = tab.Tag,
+                Layer = Layers.Default,
+                LocalPosition = new Vector3(tab.OffsetAt(0), 0),
+            };
+            knob.AddComponent<CircleCollider2D>().Radius = StageField.TabGrabRadius;
+            AddSprite(knob, StageArt.Knob(tab.Shoots), StageSortingOrder.Tab);
+        }
+        return panel;
+    }
+
+    private static void AddOrbit(Node pivot, float radius)
+    {
+        const int segments = 96;
+        var line = new Node("Orbit", pivot).AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Alignment = LineAlignment.TransformZ;
+        line.TextureMode = LineTextureMode.Tile;
+        line.StartWidth = line.EndWidth = 0.035f;
+        line.SharedMaterial = new Material("Orbit") { Color = new Color(0.75f, 0.72f, 1f, 0.30f), Texture = StageArt.OrbitDots };
+        line.SortingOrder = StageSortingOrder.Orbit;
+        line.PositionCount = segments + 1;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            line.SetPosition(i, new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0));
+        }
+    }
+
+    private static Node AddObstacle(Scene scene, ObstacleSpec spec, IReadOnlyDictionary<string, Node> panels)
+    {
+        var node = new Node(spec.Id, scene)
+        {
+            Layer = Layers.BeamCollision,
+            LocalPosition = new Vector3(spec.Position, 0),
+            LocalEulerAngles = new Vector3(0, 0, spec.Angle),
+        };
+        node.AddComponent<BoxCollider2D>().Size = spec.Size;
+        node.AddComponent<HitObjComponent>().objType = ObjType.Obstacle;
+        AddSprite(node, StageArt.Obstacle(spec.Size, backing: spec.Partner != null), StageSortingOrder.Obstacle);
+        Carry(node, spec.Panel, panels);
+        return node;
+    }
+
+    /// <summary>A node turned to the mirror's angle (the reflection reads it), holding the silver surface along its x axis.</summary>
+    private static void AddMirror(Scene scene, MirrorSpec spec, IReadOnlyDictionary<string, Node> panels, IReadOnlyDictionary<string, Node> obstacles)
+    {
+        var holder = new Node(spec.Id, scene)
+        {
+            LocalPosition = new Vector3(spec.Position, 0),
+            LocalEulerAngles = new Vector3(0, 0, spec.Angle),
+        };
+        var surface = new Node(MirrorNodeName, holder) { Layer = Layers.BeamCollision };
+        surface.AddComponent<BoxCollider2D>().Size = new Vector2(spec.Length, StageField.MirrorThickness);
+        var backing = obstacles[spec.Partner];
+        surface.AddComponent<HitObjComponent>().objType = ObjType.Mirror;
+        surface.GetComponent<HitObjComponent>()!.pairObj = backing;
+        backing.GetComponent<HitObjComponent>()!.pairObj = surface;
+        AddSprite(surface, StageArt.Mirror(spec.Length), StageSortingOrder.Mirror);
+        Carry(holder, spec.Panel, panels);
+    }
+
+    /// <summary>
+    /// Hangs an object on the panel that carries it, keeping its place, so turning the panel turns it;
+    /// a plate from the pivot shows what holds it.
+    /// </summary>
+    private static void Carry(Node node, string? panelId, IReadOnlyDictionary<string, Node> panels)
+    {
+        if (panelId == null) return;
+        var panel = panels[panelId];
+        node.SetParent(panel, worldPositionStays: true);
+        var offset = new Vector2(node.LocalPosition.X, node.LocalPosition.Y);
+        if (offset.Length() < 0.05f) return;
+        float bearing = MathF.Atan2(offset.X, offset.Y) * Angles.Rad2Deg;
+        var plate = new Node($"Plate {node.Name}", panel) { LocalEulerAngles = new Vector3(0, 0, -bearing) };
+        AddSprite(plate, StageArt.Arm(offset.Length()), StageSortingOrder.PanelArm);
+    }
+
+    private static Node AddPlanet(Scene scene, PlanetSpec spec, int hue)
+    {
+        var node = new Node(spec.Id, scene) { Layer = Layers.BeamCollision, LocalPosition = new Vector3(spec.Position, 0) };
+        node.AddComponent<CircleCollider2D>().Radius = StageField.PlanetRadius;
+        node.AddComponent<HitObjComponent>().objType = ObjType.Planet;
+        var planet = node.AddComponent<PlanetComponent>();
+        planet.planetMode = spec.Mode;
+        planet.planetCount = spec.Count;
+        planet.angle = spec.Angle;
+        planet.planetFace = spec.StartFace;
+
+        var body = StageArt.Planet(spec.Mode, hue);
+        if (spec.Mode == PlanetMode.Range)
+        {
+            // The body is the first piece, so a division scatters copies of the planet itself.
+            var piece = new Node("Prefab", node);
+            AddSprite(piece, body, StageSortingOrder.Planet);
+            var effect = new Node("Effect", piece) { LocalScale = new Vector3(0.4f, 0.4f, 1) };
+            AddSprite(effect, StageArt.Burst, StageSortingOrder.PlanetEffect);
+            effect.SetActive(false);
+        }
+        else
+        {
+            AddSprite(node, body, StageSortingOrder.Planet);
+        }
+
+        bool dark = spec.Mode is PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut;
+        var faces = new Node("Face", node);
+        foreach (var face in System.Enum.GetValues<PlanetFace>())
+        {
+            var child = new Node(FaceNames[(int)face], faces);
+            AddSprite(child, StageArt.Face(face, dark), StageSortingOrder.PlanetFace);
+            child.SetActive(face == spec.StartFace);
+        }
+        return node;
+    }
+
+    private static void AddCover(Scene scene)
+    {
+        var cover = new Node("Cover", scene);
+        AddSprite(cover, StageArt.Veil, StageSortingOrder.Cover).Color = Color.White.WithAlpha(0.6f);
+    }
+
+    private static void AddBeamMachinery(Scene scene, Node edge)
+    {
+        var glow = StageArt.BeamGlow;
+        var current = new Material("BeamCurrent") { Color = new Color(1f, 0.93f, 0.76f), Texture = glow };
+        var before = new Material("BeamBefore") { Color = new Color(0.55f, 0.70f, 1f, 0.45f), Texture = glow };
+
+        // A detached template: the beam copies it into the scene for every line it draws.
+        var template = new Node("BeamLine");
+        var line = template.AddComponent<LineRenderer>();
+        line.UseWorldSpace = true;
+        line.WidthMultiplier = 0.02f;
+        line.TextureMode = LineTextureMode.Tile;
+        line.Alignment = LineAlignment.TransformZ;
+        line.SortingOrder = StageSortingOrder.Beam;
+        line.SharedMaterial = current;
+
+        var beam = new Node(BeamNodeName, scene).AddComponent<BeamComponent>();
+        beam.lineRendererObjPrefab = template;
+        beam.Edge = edge;
+        beam.currentLineMaterial = current;
+        beam.beforeLineMaterial = before;
+
+        var control = new Node(PanelControlNodeName, scene);
+        var mover = control.AddComponent<PanelMoveManagement>();
+        var presenter = control.AddComponent<PanelBeamConnectPresenter>();
+        presenter.panelMovement = mover;
+        presenter.beamComponent = beam;
+    }
+
+    private static SpriteRenderer AddSprite(Node node, Sprite sprite, int order)
+    {
+        var renderer = node.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+
+    private static float Between(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+}

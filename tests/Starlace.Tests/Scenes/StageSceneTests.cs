@@ -1,0 +1,260 @@
+using System.Numerics;
+using Starlace.Beam;
+using Starlace.Content;
+using Starlace.Platform;
+using Starlace.Scenes;
+using Starlace.Stage;
+
+namespace Starlace.Tests.Scenes;
+
+public class StageSceneTests
+{
+    private static (Engine Engine, Scene Scene, StageFile Stage) Fixture() => StageFixtures.Load("Cmi.json", StageLoaderTests.Fixture);
+
+    private static Node Find(Scene scene, string name) =>
+        scene.AllNodes().Single(n => n.Name == name);
+
+    [Theory]
+    [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
+    public void Every_shipped_stage_registers_and_builds_under_its_name(string name)
+    {
+        var (engine, scene, stage) = StageFixtures.Load(name);
+
+        Assert.Equal(name, engine.Scenes.ActiveSceneName);
+        Assert.Equal(stage.Planets.Count, scene.AllNodes().Count(n => n.GetComponent<PlanetComponent>() != null));
+        Assert.Equal(stage.Cover, engine.Find("Cover") != null);
+    }
+
+    [Fact]
+    public void The_main_camera_looks_at_the_field_from_minus_ten()
+    {
+        var (engine, _, _) = Fixture();
+
+        var camera = engine.MainCamera!;
+        Assert.Equal("Main Camera", camera.Node.Name);
+        Assert.Equal(new Vector3(0, 0, -10), camera.Node.Position);
+        Assert.Equal(5f, camera.OrthographicSize);
+        // Every tab orbit lies inside the view.
+        var corner = camera.WorldToViewportPoint(new Vector3(StageField.PlayHalfSize, 0));
+        Assert.InRange(corner.X, 0.5f, 1f);
+        Assert.InRange(corner.Y, 0.5f, 1f);
+    }
+
+    [Fact]
+    public void The_edge_is_a_closed_outline_that_rays_from_the_centre_leave_through()
+    {
+        var (engine, scene, _) = Fixture();
+        var edge = engine.Find("Edge")!;
+
+        Assert.Equal(Layers.Edge, edge.Layer);
+        Assert.Equal(Enum.ObjType.Edge, edge.GetComponent<HitObjComponent>()!.objType);
+        Assert.True(edge.GetComponent<EdgeCollider2D>()!.Closed);
+        int edgeMask = 1 << Layers.Edge;
+        // An outline, not a solid: the centre is not inside it, and a ray from the centre meets it at the frame.
+        Assert.Null(engine.Physics.Raycast(Vector2.Zero, Vector2.Zero, 0, edgeMask));
+        var up = engine.Physics.Raycast(Vector2.Zero, Vector2.UnitY, float.PositiveInfinity, edgeMask)!.Value;
+        var right = engine.Physics.Raycast(Vector2.Zero, Vector2.UnitX, float.PositiveInfinity, edgeMask)!.Value;
+        Assert.Equal(StageField.FrameHalfSize.Y, up.Distance, 3);
+        Assert.Equal(StageField.FrameHalfSize.X, right.Distance, 3);
+        // Every tab starts inside the frame.
+        foreach (var tab in scene.AllNodes().Where(n => n.Tag is "Tab" or "CoverTab"))
+            Assert.True(MathF.Abs(tab.Position.X) < StageField.FrameHalfSize.X && MathF.Abs(tab.Position.Y) < StageField.FrameHalfSize.Y, tab.Name);
+    }
+
+    [Fact]
+    public void Planets_carry_their_settings_a_collider_and_three_faces_with_the_start_face_shown()
+    {
+        var (_, scene, stage) = Fixture();
+
+        foreach (var spec in stage.Planets)
+        {
+            var node = Find(scene, spec.Id);
+            Assert.Equal(Layers.BeamCollision, node.Layer);
+            Assert.Equal(new Vector3(spec.Position, 0), node.Position);
+            Assert.Equal(StageField.PlanetRadius, node.GetComponent<CircleCollider2D>()!.WorldRadius, 4);
+            Assert.Equal(Enum.ObjType.Planet, node.GetComponent<HitObjComponent>()!.objType);
+            var planet = node.GetComponent<PlanetComponent>()!;
+            Assert.Equal((spec.Mode, spec.Count, spec.Angle, spec.StartFace), (planet.planetMode, planet.planetCount, planet.angle, planet.planetFace));
+
+            var faces = node.Children.Where(c => c.Name == "Face").ToList();
+            Assert.NotEmpty(faces);
+            foreach (var group in faces)
+            {
+                Assert.Equal(3, group.ChildCount);
+                for (int i = 0; i < 3; i++)
+                    Assert.Equal(i == (int)spec.StartFace, group.GetChild(i).ActiveSelf);
+            }
+        }
+        Assert.True(Find(scene, "f").Find("Face")!.GetChild((int)Enum.PlanetFace.smile).ActiveSelf);
+    }
+
+    [Fact]
+    public void Planet_partners_are_linked_and_other_planets_have_none()
+    {
+        var (_, scene, stage) = Fixture();
+
+        foreach (var spec in stage.Planets)
+        {
+            var pair = Find(scene, spec.Id).GetComponent<HitObjComponent>()!.pairObj;
+            Assert.Equal(spec.Partner, pair?.Name);
+        }
+    }
+
+    [Fact]
+    public void A_range_planet_has_its_first_piece_with_an_idle_burst_under_it()
+    {
+        var (_, scene, _) = Fixture();
+        var range = Find(scene, "b");
+
+        var piece = range.Find("Prefab");
+        Assert.NotNull(piece);
+        Assert.NotNull(piece.GetComponent<SpriteRenderer>()!.Sprite);
+        var effect = piece.Find("Effect");
+        Assert.NotNull(effect);
+        Assert.False(effect.ActiveSelf);
+        Assert.Equal(new Vector3(0.4f, 0.4f, 1), effect.LocalScale);
+        Assert.Null(Find(scene, "a").Find("Prefab"));
+    }
+
+    [Fact]
+    public void A_mirror_hangs_from_a_node_at_its_angle_and_is_paired_with_its_backing_both_ways()
+    {
+        var (engine, scene, stage) = Fixture();
+        var holder = Find(scene, "m");
+        var surface = holder.Find(StageSceneBuilder.MirrorNodeName)!;
+        var backing = Find(scene, "mBack");
+
+        // The reflection reads the holder's world z angle; the panel under it stands at 30 degrees.
+        Assert.Equal(stage.Mirrors[0].Angle, holder.EulerAngles.Z, 3);
+        Assert.Equal(Layers.BeamCollision, surface.Layer);
+        var mirror = surface.GetComponent<HitObjComponent>()!;
+        Assert.Equal(Enum.ObjType.Mirror, mirror.objType);
+        Assert.Same(backing, mirror.pairObj);
+        var back = backing.GetComponent<HitObjComponent>()!;
+        Assert.Equal(Enum.ObjType.Obstacle, back.objType);
+        Assert.Same(surface, back.pairObj);
+
+        // Long along the holder's x axis: at 90 degrees the bar stands upright, so a level ray meets it
+        // and one along its length misses its width.
+        int mask = 1 << Layers.BeamCollision;
+        var level = engine.Physics.RaycastAll(new Vector2(-2.4f, 1.8f), Vector2.UnitX, 2f, mask);
+        Assert.Equal(surface, level.First().Node);
+        Assert.Contains(level, h => h.Node == backing);
+
+        Assert.Null(Find(scene, "wall").GetComponent<HitObjComponent>()!.pairObj);
+    }
+
+    [Fact]
+    public void A_panel_carried_mirror_and_its_backing_turn_with_the_panel()
+    {
+        var (_, scene, _) = Fixture();
+        var holder = Find(scene, "m");
+        var backing = Find(scene, "mBack");
+        var panel = holder.Parent!;
+        Assert.Same(panel, backing.Parent);
+        Assert.Equal("turn", panel.Parent!.Parent!.Name);
+
+        var pivot = panel.Parent.Parent.Position;
+        var before = holder.Position - pivot;
+        panel.LocalEulerAngles = new Vector3(0, 0, panel.LocalEulerAngles.Z + 60);
+
+        Assert.Equal(150f, holder.EulerAngles.Z, 3);
+        var turned = Vector3.Transform(before, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 3));
+        var after = holder.Position - pivot;
+        Assert.Equal(turned.X, after.X, 3);
+        Assert.Equal(turned.Y, after.Y, 3);
+    }
+
+    [Fact]
+    public void Tabs_are_named_by_number_tagged_and_grabbable_under_pivot_arm_and_panel()
+    {
+        var (engine, scene, stage) = Fixture();
+
+        foreach (var spec in stage.Panels)
+        {
+            var pivot = Find(scene, spec.Id);
+            Assert.Equal(new Vector3(spec.Pivot, 0), pivot.Position);
+            var arm = pivot.Find(StageSceneBuilder.ArmNodeName)!;
+            Assert.Equal(Vector3.Zero, arm.LocalPosition);
+            var panel = arm.Find(StageSceneBuilder.PanelNodeName)!;
+            Assert.Equal(Angles.Normalize360(spec.StartAngle), panel.LocalEulerAngles.Z, 3);
+
+            foreach (var tabSpec in spec.Tabs)
+            {
+                var tab = panel.Find(tabSpec.Number.ToString())!;
+                Assert.Equal(tabSpec.Tag, tab.Tag);
+                Assert.Equal(Layers.Default, tab.Layer);
+                // The presenter finds the pivot as the panel's parent's parent.
+                Assert.Same(pivot, tab.Parent!.Parent!.Parent);
+                var expected = spec.Pivot + tabSpec.OffsetAt(spec.StartAngle);
+                Assert.Equal(expected.X, tab.Position.X, 3);
+                Assert.Equal(expected.Y, tab.Position.Y, 3);
+                Assert.InRange(tab.GetComponent<CircleCollider2D>()!.WorldRadius, 0.35f, 0.45f);
+                Assert.NotNull(tab.GetComponent<SpriteRenderer>()!.Sprite);
+                // A press a little off the knob's centre still picks the tab.
+                var press = engine.Physics.Raycast(new Vector2(tab.Position.X + 0.3f, tab.Position.Y), Vector2.Zero);
+                Assert.Equal(tab, press?.Node);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_beam_machinery_is_wired_to_the_edge_the_line_template_and_each_other()
+    {
+        var (engine, scene, _) = Fixture();
+
+        var beam = Find(scene, StageSceneBuilder.BeamNodeName).GetComponent<BeamComponent>()!;
+        Assert.Same(engine.Find("Edge"), beam.Edge);
+        Assert.Null(beam.lineRendererObjPrefab.Scene);
+        var line = beam.lineRendererObjPrefab.GetComponent<LineRenderer>()!;
+        Assert.True(line.UseWorldSpace);
+        Assert.Equal(LineTextureMode.Tile, line.TextureMode);
+        Assert.Equal(0.08f, 4 * line.WidthMultiplier, 5);
+        Assert.Same(StageArt.BeamGlow, beam.currentLineMaterial.Texture);
+        Assert.True(beam.beforeLineMaterial.Color.A < beam.currentLineMaterial.Color.A);
+
+        var control = Find(scene, StageSceneBuilder.PanelControlNodeName);
+        var presenter = control.GetComponent<PanelBeamConnectPresenter>()!;
+        Assert.Same(control.GetComponent<PanelMoveManagement>(), presenter.panelMovement);
+        Assert.Same(beam, presenter.beamComponent);
+    }
+
+    [Fact]
+    public void Sorting_puts_the_sky_behind_panels_behind_objects_behind_planets_behind_tabs_behind_beams()
+    {
+        var (_, scene, _) = Fixture();
+        int Order(string name) => Find(scene, name).GetComponent<SpriteRenderer>()!.SortingOrder;
+
+        int[] orders =
+        [
+            Order("Background"),
+            Find(scene, "dial").Find("Arm/Panel/Plate 0")!.GetComponent<SpriteRenderer>()!.SortingOrder,
+            Order("wall"),
+            Order("a"),
+            Find(scene, "a").Find("Face/Normal")!.GetComponent<SpriteRenderer>()!.SortingOrder,
+            Order("0"),
+            Find(scene, StageSceneBuilder.BeamNodeName).GetComponent<BeamComponent>()!.lineRendererObjPrefab.GetComponent<LineRenderer>()!.SortingOrder,
+        ];
+        Assert.Equal(orders.Order(), orders);
+        Assert.Equal(orders.Length, orders.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_scene_loads_over_several_frames_with_rising_progress()
+    {
+        var engine = StageFixtures.NewEngine();
+        StageSceneBuilder.RegisterAll(engine, StageFixtures.StagesDirectory);
+
+        var load = engine.Scenes.LoadSceneAsync("Cmi");
+        var progress = new List<float>();
+        while (!load.IsDone)
+        {
+            engine.Step();
+            progress.Add(load.Progress);
+        }
+
+        Assert.True(progress.Count > 2);
+        Assert.Equal(progress.Order(), progress);
+        Assert.Equal(1f, progress[^1]);
+    }
+}
