@@ -54,7 +54,7 @@ internal static class Program
             ResourceDirectory = AssetsDirectory,
             AudioBackend = audio == null ? null : new RaylibAudioBackend(audio),
         });
-        GameScenes.Register(engine, AssetsDirectory);
+        GameScenes.Register(engine, AssetsDirectory, options.Autoplay);
         if (options.Scene != null && !engine.Scenes.Has(options.Scene))
         {
             var known = engine.Scenes.Names.Order().ToArray();

@@ -28,6 +28,9 @@ public static class StageSceneBuilder
     /// <summary>Name of the node under the arm that turns.</summary>
     public const string PanelNodeName = "Panel";
 
+    /// <summary>Name of the node that plays the stored solution in an autoplay run.</summary>
+    public const string AutoplayNodeName = "Autoplay";
+
     /// <summary>Name of a mirror's surface node, under the node that sets its angle.</summary>
     public const string MirrorNodeName = "Mirror";
 
@@ -41,7 +44,7 @@ public static class StageSceneBuilder
     /// when null) and registers a scene for each under its stage name. Also makes the stage sprites
     /// reachable by path. A bad file refuses the whole registration with a <see cref="GameDataException"/>.
     /// </summary>
-    public static IReadOnlyList<StageFile> RegisterAll(Engine engine, string? directory = null)
+    public static IReadOnlyList<StageFile> RegisterAll(Engine engine, string? directory = null, bool autoplay = false)
     {
         directory ??= engine.Resources.Directory is { } resources
             ? Path.Combine(resources, StageLoader.StagesFolder)
@@ -49,14 +52,18 @@ public static class StageSceneBuilder
         if (!Directory.Exists(directory)) throw new GameDataException($"stage folder '{directory}' does not exist");
         var stages = StageLoader.LoadDirectory(directory);
         foreach (var stage in stages)
-            engine.Scenes.Register(stage.Name, scene => Build(scene, stage));
+            engine.Scenes.Register(stage.Name, scene => Build(scene, stage, autoplay));
         StageArt.RegisterResources(engine.Resources);
         return stages;
     }
 
-    /// <summary>Builds <paramref name="stage"/> into <paramref name="scene"/>, one group of nodes per step, yielding the progress.</summary>
-    public static IEnumerable<float> Build(Scene scene, StageFile stage)
+    /// <summary>
+    /// Builds <paramref name="stage"/> into <paramref name="scene"/>, one group of nodes per step, yielding
+    /// the progress. With <paramref name="autoplay"/> the stage plays its stored solution by itself.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene, StageFile stage, bool autoplay = false)
     {
+        ManagersBuilder.Add(scene);
         AddCamera(scene);
         AddSky(scene, (int)stage.Stage);
         yield return 0.25f;
@@ -78,7 +85,20 @@ public static class StageSceneBuilder
         yield return 0.85f;
 
         if (stage.Cover) AddCover(scene);
-        AddBeamMachinery(scene, edge);
+        var presenter = AddBeamMachinery(scene, edge);
+        if (autoplay) AddAutoplay(scene, stage, panels, presenter);
+    }
+
+    private static void AddAutoplay(Scene scene, StageFile stage, Dictionary<string, Node> panels, PanelBeamConnectPresenter presenter)
+    {
+        var autoplay = new Node(AutoplayNodeName, scene).AddComponent<StageAutoplay>();
+        autoplay.presenter = presenter;
+        foreach (var move in stage.Solution)
+        {
+            var tab = panels[move.Panel].Find(move.Tab.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                ?? throw new GameDataException($"{stage.Name}.json: solution names tab {move.Tab} of panel '{move.Panel}', which the scene lacks");
+            autoplay.moves.Add(new AutoplayMove(tab, move.TargetAngle));
+        }
     }
 
     private static void AddCamera(Scene scene)
@@ -272,7 +292,7 @@ public static class StageSceneBuilder
         AddSprite(cover, StageArt.Veil, StageSortingOrder.Cover).Color = Color.White.WithAlpha(0.6f);
     }
 
-    private static void AddBeamMachinery(Scene scene, Node edge)
+    private static PanelBeamConnectPresenter AddBeamMachinery(Scene scene, Node edge)
     {
         var glow = StageArt.BeamGlow;
         var current = new Material("BeamCurrent") { Color = new Color(1f, 0.93f, 0.76f), Texture = glow };
@@ -299,6 +319,7 @@ public static class StageSceneBuilder
         var presenter = control.AddComponent<PanelBeamConnectPresenter>();
         presenter.panelMovement = mover;
         presenter.beamComponent = beam;
+        return presenter;
     }
 
     private static SpriteRenderer AddSprite(Node node, Sprite sprite, int order)

@@ -12,18 +12,11 @@ public sealed class ShippedTablesTests
 
     public ShippedTablesTests()
     {
-        var engine = new Engine(new EngineOptions { ResourceDirectory = AssetsDirectory(), Log = log });
+        var engine = new Engine(new EngineOptions { ResourceDirectory = RepositoryPaths.Assets, Log = log });
         engine.Scenes.Register("Boot", s => new Node("Managers", s).AddComponent<CSVReader>());
         engine.Scenes.LoadScene("Boot");
         engine.Step();
         reader = CSVReader.Instance(engine)!;
-    }
-
-    private static string AssetsDirectory()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Starlace.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException($"no folder above '{AppContext.BaseDirectory}' holds Starlace.slnx");
     }
 
     private List<string[]> Collection => reader.csvDateList[CSVReader.ConstellationTable];

@@ -6,7 +6,7 @@ namespace Starlace.Tests.Scenes;
 /// <summary>The shipped stage files and engines that build stage scenes from them.</summary>
 internal static class StageFixtures
 {
-    public static string StagesDirectory { get; } = FindStagesDirectory();
+    public static string StagesDirectory { get; } = Path.Combine(RepositoryPaths.Assets, StageLoader.StagesFolder);
 
     public static IEnumerable<string> ShippedNames =>
         Directory.EnumerateFiles(StagesDirectory, "*.json").Select(Path.GetFileNameWithoutExtension).Order()!;
@@ -31,12 +31,4 @@ internal static class StageFixtures
     }
 
     public static Engine NewEngine() => new(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null });
-
-    private static string FindStagesDirectory()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Starlace.slnx")))
-                return Path.Combine(dir.FullName, "assets", StageLoader.StagesFolder);
-        throw new DirectoryNotFoundException("the repository root (Starlace.slnx) is not above the test binaries");
-    }
 }

@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+using Starlace.Beam;
+using Starlace.Platform;
+
+namespace Starlace.Stage;
+
+/// <summary>One stored move: drag this tab until its panel stands at this angle, then let go.</summary>
+public readonly record struct AutoplayMove(Node Tab, float TargetAngle);
+
+/// <summary>
+/// Plays a stage's stored solution through the real input path, as a player would: a press on the
+/// tab, drag samples along the tab's circle, a release, then the snap and the shot. Each move waits
+/// until the stage is idle again.
+/// </summary>
+public sealed class StageAutoplay : Component
+{
+    /// <summary>Degrees the pointer travels along the tab's circle per frame.</summary>
+    public const float DegreesPerFrame = 4f;
+
+    /// <summary>The moves to play, in order.</summary>
+    public List<AutoplayMove> moves = new();
+
+    /// <summary>The stage's tab control, whose state tells when the stage is idle.</summary>
+    public PanelBeamConnectPresenter presenter = null!;
+
+    private readonly ScriptedInput script = new();
+
+    /// <summary>True once every move has been played and the last shot has ended.</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        Engine.Input.Script = script;
+        StartRoutine(Play());
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (Engine.Input.Script == script) Engine.Input.Script = null;
+    }
+
+    private IEnumerator Play()
+    {
+        foreach (var move in moves)
+        {
+            yield return Wait.Until(IsIdle);
+            QueueDrag(move);
+            yield return Wait.Until(() => script.IsFinished);
+        }
+        yield return Wait.Until(IsIdle);
+        IsFinished = true;
+    }
+
+    private bool IsIdle()
+    {
+        var game = GameManager.Instance(Engine);
+        if (game is { isPauseGame: true } or { isClearGame: true }) return false;
+        var mover = presenter.panelMovement;
+        return script.IsFinished && !mover.isMoved && !mover.isCorrecting && !presenter.controlCorrect && !presenter.beamComponent.isDrawLine;
+    }
+
+    private void QueueDrag(AutoplayMove move)
+    {
+        var panel = move.Tab.Parent!;
+        var pivot = panel.Parent!.Parent!;
+        var centre = Flat(pivot.Position);
+        var offset = Flat(move.Tab.Position) - centre;
+        float radius = offset.Length();
+        float bearing = MathF.Atan2(offset.X, offset.Y) * Angles.Rad2Deg;
+
+        // The panel turns by minus the change of bearing: turning it to the target means moving the
+        // pointer by (current - target) degrees of bearing, the short way round.
+        float turn = Angles.Normalize360(panel.LocalEulerAngles.Z - move.TargetAngle);
+        if (turn > 180f) turn -= 360f;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / DegreesPerFrame));
+
+        script.Press(ToScreen(centre, radius, bearing)).Wait(1);
+        for (int i = 1; i <= steps; i++)
+            script.DragTo(ToScreen(centre, radius, bearing + turn * i / steps), 1);
+        script.Wait(1).Release();
+    }
+
+    private Vector2 ToScreen(Vector2 centre, float radius, float bearingDegrees)
+    {
+        float b = bearingDegrees * Angles.Deg2Rad;
+        var world = centre + new Vector2(MathF.Sin(b), MathF.Cos(b)) * radius;
+        var camera = Engine.MainCamera ?? throw new GameDataException("autoplay needs a main camera");
+        var screen = camera.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}
