@@ -37,8 +37,9 @@ internal static class Program
                     return 1;
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or GameDataException)
         {
+            // A broken stage file or table names itself; nothing saved has been touched.
             Console.Error.WriteLine($"Starlace: {e.Message}");
             return 1;
         }
