@@ -12,9 +12,9 @@ namespace Starlace.Scenes;
 /// <para>
 /// The stage UI, on the canvas "StageUI", from back to front: "DownUI", a translucent plate at
 /// the bottom holding the clock (a dial and the hand "ClockParent", turning from +70° to −70° over
-/// the time limit); "Plate", the stage's name at the top; "ClearUI", a translucent panel low on the
-/// screen, so the new constellation stays in view, with "STAGE CLEAR" in gold and the buttons
-/// HOME, RETRY and NEXT; "GameOverUI", a panel in the middle with "TIME UP" and HOME and RETRY;
+/// the time limit); "Plate", the stage's name at the top; "ClearUI", a translucent panel in the
+/// plate's place, leaving the new constellation and the stopped clock in view, with "STAGE CLEAR"
+/// in gold and the buttons HOME, RETRY and NEXT (FINISH on the last stage, which leads home); "GameOverUI", a panel in the middle with "TIME UP" and HOME and RETRY;
 /// and "TransitionUI", the night-sky loading layer with its spinner first, on a nested canvas over
 /// the settings panel. Both result panels start transparent and take no taps. A button's cover is
 /// a gold bar that fills from the left when it is pressed; the main button's label is gold.
@@ -37,7 +37,7 @@ public static class StageOutcomeBuilder
     /// <summary>Name of the cover image, the first child of every result button.</summary>
     public const string CoverName = "Cover";
 
-    private static readonly Vector2 ClearPanelSize = new(960, 420);
+    private static readonly Vector2 ClearPanelSize = new(960, 360);
     private static readonly Vector2 GameOverPanelSize = new(860, 520);
     private static readonly Vector2 ButtonSize = new(270, 124);
     private static readonly Vector2 ClockPlateSize = new(440, 210);
@@ -110,12 +110,13 @@ public static class StageOutcomeBuilder
 
     private static void AddClearPanel(Node canvas, StageProduction production, bool isLastStage)
     {
-        var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Bottom, new Vector2(0, 40 + ClearPanelSize.Y / 2), ClearPanelSize);
+        // Just under the settings gear, so the clock below stays in view.
+        var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Top, new Vector2(0, -180 - ClearPanelSize.Y / 2), ClearPanelSize);
         float row = -70;
         AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(310, row), true, production.PressNext);
         AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), false, production.PressRetry);
         AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-310, row), false, production.PressTitle);
-        AddHeading(panel, StageProduction.ClearHeadingName, "<b>STAGE CLEAR</b>", new Vector2(0, 95), MenuPalette.Accent);
+        AddHeading(panel, StageProduction.ClearHeadingName, "<b>STAGE CLEAR</b>", new Vector2(0, 78), MenuPalette.Accent);
     }
 
     private static void AddGameOverPanel(Node canvas, StageProduction production)
