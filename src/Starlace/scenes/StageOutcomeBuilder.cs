@@ -14,9 +14,9 @@ namespace Starlace.Scenes;
 /// the bottom holding the clock (a dial and the hand "ClockParent", turning from +70° to −70° over
 /// the time limit); "Plate", the stage's name at the top; "ClearUI", a translucent panel in the
 /// plate's place, leaving the new constellation and the stopped clock in view, with "STAGE CLEAR"
-/// in gold and the buttons HOME, RETRY and NEXT (FINISH on the last stage, which leads home); "GameOverUI", a panel in the middle with "TIME UP" and HOME and RETRY;
-/// and "TransitionUI", the night-sky loading layer with its spinner first, on a nested canvas over
-/// the settings panel. Both result panels start transparent and take no taps. A button's cover is
+/// in gold and the buttons HOME, RETRY and NEXT (FINISH on the last stage, which leads home);
+/// "GameOverUI", a panel in the middle with "TIME UP", HOME and RETRY; and "TransitionUI", the
+/// night-sky loading layer with its spinner first, on a nested canvas over the settings panel. Both result panels start transparent and take no taps. A button's cover is
 /// a gold bar that fills from the left when it is pressed; the main button's label is gold.
 /// </para>
 /// </summary>
@@ -103,7 +103,7 @@ public static class StageOutcomeBuilder
     {
         var plate = MenuUi.Rect(canvas, "Plate", MenuUi.Top, new Vector2(0, -100), PlateSize).Node;
         plate.AddComponent(new Image { Sprite = MenuArt.Panel((int)PlateSize.X, (int)PlateSize.Y, 58), Color = MenuPalette.Panel, RaycastTarget = false });
-        MenuUi.Label(plate, "StageName", $"<color=#B0ACDE>Stage</color> <b>{stage + 1}</b>   {sceneName}", 46,
+        MenuUi.Label(plate, "StageName", $"Stage <b>{stage + 1}</b>  ·  {sceneName}", 46,
             MenuUi.Middle, Vector2.Zero, PlateSize - new Vector2(60, 0), MenuPalette.Ink);
         return plate;
     }
