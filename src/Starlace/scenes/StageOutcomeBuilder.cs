@@ -1,0 +1,169 @@
+using System.Numerics;
+using Starlace.Beam;
+using Starlace.Content;
+using Starlace.Platform;
+using Starlace.Stage;
+
+namespace Starlace.Scenes;
+
+/// <summary>
+/// Adds a stage's outcome to its scene: the planet watcher with the constellation-line template,
+/// the stage production, the stage UI and the settings panel.
+/// <para>
+/// The stage UI, on the canvas "StageUI", from back to front: "DownUI", a translucent plate at
+/// the bottom holding the clock (a dial and the hand "ClockParent", turning from +70° to −70° over
+/// the time limit); "Plate", the stage's name at the top; "ClearUI", a translucent panel in the
+/// plate's place, leaving the new constellation and the stopped clock in view, with "STAGE CLEAR"
+/// in gold and the buttons HOME, RETRY and NEXT (FINISH on the last stage, which leads home);
+/// "GameOverUI", a panel in the middle with "TIME UP", HOME and RETRY; and "TransitionUI", the
+/// night-sky loading layer with its spinner first, on a nested canvas over the settings panel. Both result panels start transparent and take no taps. A button's cover is
+/// a gold bar that fills from the left when it is pressed; the main button's label is gold.
+/// </para>
+/// </summary>
+public static class StageOutcomeBuilder
+{
+    /// <summary>Name of the stage UI's canvas.</summary>
+    public const string CanvasName = "StageUI";
+
+    /// <summary>Sort order of the stage UI: under the settings panel, which veils it while open.</summary>
+    public const int CanvasSortOrder = 10;
+
+    /// <summary>Sort order of the transition layer: over everything, the settings panel included.</summary>
+    public const int TransitionSortOrder = SettingsPanelBuilder.SortOrder + 10;
+
+    /// <summary>Drawing order of the constellation lines: over the mirrors and under the planets, which sit on them.</summary>
+    public const int ConstellationLineOrder = -5;
+
+    /// <summary>Name of the cover image, the first child of every result button.</summary>
+    public const string CoverName = "Cover";
+
+    private static readonly Vector2 ClearPanelSize = new(960, 360);
+    private static readonly Vector2 GameOverPanelSize = new(860, 520);
+    private static readonly Vector2 ButtonSize = new(270, 124);
+    private static readonly Vector2 ClockPlateSize = new(440, 210);
+    private static readonly Vector2 PlateSize = new(600, 116);
+
+    /// <summary>
+    /// Adds the outcome to <paramref name="scene"/> for the constellation <paramref name="planetList"/>
+    /// (in line order) and the stage's <paramref name="beam"/>; returns the planet watcher, whose
+    /// <see cref="PlanetManager.stageProduction"/> is the production.
+    /// </summary>
+    public static PlanetManager Add(Scene scene, IReadOnlyList<Node> planetList, BeamComponent beam)
+    {
+        StageNames.TryNumberOf(scene.Name, out int stage);
+        var canvas = Canvas.Create(scene, CanvasName, CanvasSortOrder).Node;
+        AddClock(canvas);
+        var plate = AddPlate(canvas, scene.Name, stage);
+
+        var watcher = new Node(nameof(PlanetManager), scene).AddComponent<PlanetManager>();
+        var production = new Node(nameof(StageProduction), scene).AddComponent(new StageProduction
+        {
+            canvas = canvas,
+            Plate = plate,
+            planetManager = watcher,
+        });
+        watcher.planetList = planetList.ToList();
+        watcher.beamComponent = beam;
+        watcher.stageProduction = production;
+        watcher.lineRendererObjPrefab = ConstellationLineTemplate();
+        watcher.lineRendererMaterial = new Material("ConstellationLine") { Color = Color.White };
+
+        AddClearPanel(canvas, production, isLastStage: StageNames.SceneOf(stage + 1) == null);
+        AddGameOverPanel(canvas, production);
+        AddTransitionLayer(canvas, stage);
+        SettingsPanelBuilder.Add(scene);
+        return watcher;
+    }
+
+    // Detached: the watcher copies it into the scene for every line.
+    private static Node ConstellationLineTemplate()
+    {
+        var template = new Node("ConstellationLine");
+        var line = template.AddComponent<LineRenderer>();
+        line.UseWorldSpace = true;
+        line.SortingOrder = ConstellationLineOrder;
+        return template;
+    }
+
+    private static void AddClock(Node canvas)
+    {
+        var bar = MenuUi.Rect(canvas, StageProduction.DownUIName, MenuUi.Bottom, new Vector2(0, 20 + ClockPlateSize.Y / 2), ClockPlateSize).Node;
+        bar.AddComponent(new Image { Sprite = MenuArt.Panel((int)ClockPlateSize.X, (int)ClockPlateSize.Y, 56), Color = MenuPalette.Panel, RaycastTarget = false });
+
+        MenuUi.Image(bar, "Dial", StageUiArt.Dial, MenuUi.Middle, new Vector2(0, -5), StageUiArt.DialSize, Color.White);
+        // The hand turns about the dial's centre.
+        var centre = new Vector2(0, -5) - StageUiArt.DialSize / 2 + StageUiArt.DialCentre;
+        var hand = MenuUi.Rect(bar, StageProduction.ClockParentName, MenuUi.Middle, centre, new Vector2(10)).Node;
+        hand.LocalEulerAngles = new Vector3(0, 0, StageProduction.ClockStartAngle);
+        MenuUi.Image(hand, "Hand", StageUiArt.Hand, MenuUi.Middle, new Vector2(0, StageUiArt.HandSize.Y / 2 - 12), StageUiArt.HandSize, Color.White);
+        MenuUi.Image(bar, "Hub", MenuArt.Disc, MenuUi.Middle, centre, new Vector2(30), MenuPalette.Ink);
+    }
+
+    private static Node AddPlate(Node canvas, string sceneName, int stage)
+    {
+        var plate = MenuUi.Rect(canvas, "Plate", MenuUi.Top, new Vector2(0, -100), PlateSize).Node;
+        plate.AddComponent(new Image { Sprite = MenuArt.Panel((int)PlateSize.X, (int)PlateSize.Y, 58), Color = MenuPalette.Panel, RaycastTarget = false });
+        MenuUi.Label(plate, "StageName", $"Stage <b>{stage + 1}</b>  ·  {sceneName}", 46,
+            MenuUi.Middle, Vector2.Zero, PlateSize - new Vector2(60, 0), MenuPalette.Ink);
+        return plate;
+    }
+
+    private static void AddClearPanel(Node canvas, StageProduction production, bool isLastStage)
+    {
+        // Just under the settings gear, so the clock below stays in view.
+        var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Top, new Vector2(0, -180 - ClearPanelSize.Y / 2), ClearPanelSize);
+        float row = -70;
+        AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(310, row), true, production.PressNext);
+        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), false, production.PressRetry);
+        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-310, row), false, production.PressTitle);
+        AddHeading(panel, StageProduction.ClearHeadingName, "<b>STAGE CLEAR</b>", new Vector2(0, 78), MenuPalette.Accent);
+    }
+
+    private static void AddGameOverPanel(Node canvas, StageProduction production)
+    {
+        var panel = AddPanel(canvas, StageProduction.GameOverPanelName, MenuUi.Middle, Vector2.Zero, GameOverPanelSize);
+        float row = -120;
+        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), false, production.PressTitle);
+        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), true, production.PressRetry);
+        AddHeading(panel, StageProduction.GameOverHeadingName, "<b>TIME UP</b>", new Vector2(0, 90), MenuPalette.Ink);
+    }
+
+    // A result panel starts fully transparent; its production fades it in.
+    private static Node AddPanel(Node canvas, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var panel = MenuUi.Rect(canvas, name, anchor, position, size).Node;
+        panel.AddComponent(new Image { Sprite = StageUiArt.ResultPanel((int)size.X, (int)size.Y, 56), Color = Color.White.WithAlpha(0) });
+        return panel;
+    }
+
+    private static void AddHeading(Node panel, string name, string text, Vector2 position, Color colour) =>
+        MenuUi.Label(panel, name, text, 84, MenuUi.Middle, position, new Vector2(880, 120), colour.WithAlpha(0));
+
+    /// <summary>
+    /// A translucent pill taking the tap, its cover (child 0, filled from the left) and its label
+    /// (child 1); a click calls <paramref name="press"/> with the pill's image.
+    /// </summary>
+    private static void AddButton(Node panel, string name, string labelName, string text, Vector2 position, bool main, Action<Image> press)
+    {
+        var button = MenuUi.Rect(panel, name, MenuUi.Middle, position, ButtonSize).Node;
+        var image = button.AddComponent(new Image { Sprite = MenuArt.Panel((int)ButtonSize.X, (int)ButtonSize.Y, (int)ButtonSize.Y / 2), Color = MenuPalette.Panel.WithAlpha(0) });
+        var cover = MenuUi.Image(button, CoverName, MenuArt.Pill((int)ButtonSize.X, (int)ButtonSize.Y), MenuUi.Middle, Vector2.Zero, ButtonSize, MenuPalette.Accent.WithAlpha(0.6f));
+        cover.Type = ImageType.Filled;
+        cover.FillMethod = FillMethod.Horizontal;
+        cover.FillOrigin = 0;
+        cover.FillAmount = 0;
+        MenuUi.Label(button, labelName, $"<b>{text}</b>", 46, MenuUi.Middle, Vector2.Zero, ButtonSize, (main ? MenuPalette.Accent : MenuPalette.Ink).WithAlpha(0));
+        button.AddComponent<Button>().Bind(press, image);
+    }
+
+    // The loading layer: the night sky, the spinner (first), a glow and the stage's planet, all transparent.
+    private static void AddTransitionLayer(Node canvas, int stage)
+    {
+        var layer = MenuUi.Stretch(canvas, StageProduction.TransitionName).Node;
+        layer.AddComponent(new Canvas { SortOrder = TransitionSortOrder });
+        layer.AddComponent(new Image { Sprite = MenuArt.Sky, Color = Color.White.WithAlpha(0), RaycastTarget = false });
+        MenuUi.Image(layer, "Spinner", MenuArt.Orbit, MenuUi.Middle, Vector2.Zero, new Vector2(620), Color.White.WithAlpha(0));
+        MenuUi.Image(layer, "Glow", MenuArt.Halo, MenuUi.Middle, Vector2.Zero, new Vector2(430), MenuPalette.Accent.WithAlpha(0));
+        MenuUi.Image(layer, "Planet", MenuArt.Planet(stage), MenuUi.Middle, Vector2.Zero, new Vector2(300), Color.White.WithAlpha(0));
+    }
+}

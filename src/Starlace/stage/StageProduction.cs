@@ -1,0 +1,259 @@
+using System.Collections;
+using System.Numerics;
+using Starlace.Platform;
+
+namespace Starlace.Stage;
+
+/// <summary>
+/// The stage's outcome: counts the time limit on the clock hand, detects time-up, plays the
+/// time-up and clear productions, raises the cleared-stage number, and serves the result buttons,
+/// each of which leads through the transition into the next scene.
+/// </summary>
+public sealed class StageProduction : Component
+{
+    /// <summary>Name of the clear panel under the canvas.</summary>
+    public const string ClearPanelName = "ClearUI";
+    /// <summary>Name of the time-up panel under the canvas.</summary>
+    public const string GameOverPanelName = "GameOverUI";
+    /// <summary>Name of the transition layer under the canvas; its first child is the spinner.</summary>
+    public const string TransitionName = "TransitionUI";
+    /// <summary>Name of the clock's bar under the canvas.</summary>
+    public const string DownUIName = "DownUI";
+    /// <summary>Name of the clock hand's node under the clock bar.</summary>
+    public const string ClockParentName = "ClockParent";
+    /// <summary>Name of the next-stage button.</summary>
+    public const string NextButtonName = "NextButtom";
+    /// <summary>Name of the retry button.</summary>
+    public const string RetryButtonName = "RetryButtom";
+    /// <summary>Name of the home button.</summary>
+    public const string TitleButtonName = "TitleButtom";
+    /// <summary>Name of the clear panel's heading.</summary>
+    public const string ClearHeadingName = "STAGECLEAR";
+    /// <summary>Name of the time-up panel's heading.</summary>
+    public const string GameOverHeadingName = "TIMEUP";
+    /// <summary>Name of the next-stage button's label.</summary>
+    public const string NextLabelName = "NEXT";
+    /// <summary>Name of the retry button's label.</summary>
+    public const string RetryLabelName = "RETRY";
+    /// <summary>Name of the home button's label.</summary>
+    public const string TitleLabelName = "TITLE";
+
+    /// <summary>Clock hand angle at the start, in degrees; it turns to the negative of this at the limit.</summary>
+    public const float ClockStartAngle = 70f;
+    /// <summary>Degrees the hand turns over the whole time limit.</summary>
+    public const float ClockSweep = 140f;
+
+    private const float PanelDelay = 0.3f;
+    private const float PanelFadeIn = 0.5f;
+    private const float CoverFill = 1.2f;
+    private const float PressToFadeOut = 1.5f;
+    private const float PanelFadeOut = 0.2f;
+    private const float BackdropFade = 1.2f;
+    private const float FadeToLoad = 0.5f;
+    private const float LoadingImagesFade = 1f;
+
+    /// <summary>Root of the stage's UI.</summary>
+    public Node canvas = null!;
+
+    /// <summary>Hidden when either result panel is shown.</summary>
+    public Node Plate = null!;
+
+    /// <summary>The clear panel's nodes: the panel first, then its buttons, heading and labels.</summary>
+    public List<Node> clearCanvasObjects = new();
+
+    /// <summary>The time-up panel's nodes: the panel first, then its buttons, heading and labels.</summary>
+    public List<Node> gameoverCanvasObjects = new();
+
+    /// <summary>The transition's backdrop.</summary>
+    public Node transitionCanvas = null!;
+
+    /// <summary>The backdrop's children in child order; element 0 is the loading spinner.</summary>
+    public List<Node> transitionCanvasObjects = new();
+
+    /// <summary>The clock hand.</summary>
+    public Node clockParent = null!;
+
+    /// <summary>The planet watcher, whose planets get their normal face back at time-up.</summary>
+    public PlanetManager planetManager = null!;
+
+    /// <summary>The scene the running transition loads.</summary>
+    public string nextSceneStr = "";
+
+    /// <summary>Seconds played in this stage.</summary>
+    public float currentTime;
+
+    /// <summary>Set once a result button started the transition: the timer stops for good.</summary>
+    public bool gameEnd;
+
+    /// <summary>The running load of the next scene, once begun.</summary>
+    public SceneLoadOperation? asyncLoad;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        SetObjects();
+        RaycastTarget(gameoverCanvasObjects, false);
+        RaycastTarget(clearCanvasObjects, false);
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => CountTime();
+
+    /// <summary>Looks up the panels, their buttons and labels, the transition layer and the clock hand.</summary>
+    public void SetObjects()
+    {
+        var clear = Child(canvas, ClearPanelName);
+        clearCanvasObjects.Add(clear);
+        var next = Child(clear, NextButtonName);
+        var clearRetry = Child(clear, RetryButtonName);
+        var clearTitle = Child(clear, TitleButtonName);
+        clearCanvasObjects.AddRange([next, clearRetry, clearTitle, Child(clear, ClearHeadingName)]);
+        clearCanvasObjects.AddRange([Child(next, NextLabelName), Child(clearRetry, RetryLabelName), Child(clearTitle, TitleLabelName)]);
+
+        var gameOver = Child(canvas, GameOverPanelName);
+        gameoverCanvasObjects.Add(gameOver);
+        var overTitle = Child(gameOver, TitleButtonName);
+        var overRetry = Child(gameOver, RetryButtonName);
+        gameoverCanvasObjects.AddRange([overTitle, overRetry, Child(gameOver, GameOverHeadingName)]);
+        gameoverCanvasObjects.AddRange([Child(overRetry, RetryLabelName), Child(overTitle, TitleLabelName)]);
+
+        transitionCanvas = Child(canvas, TransitionName);
+        transitionCanvasObjects.AddRange(transitionCanvas.Children);
+
+        clockParent = Child(Child(canvas, DownUIName), ClockParentName);
+    }
+
+    /// <summary>Advances the timer and the hand unless the stage is paused or over; starts the time-up once the limit is passed.</summary>
+    public void CountTime()
+    {
+        var progress = Progress;
+        if (progress.isClearGame || progress.isPauseGame || gameEnd) return;
+        // The time before this frame's delta: time-up comes on the first frame that starts past the limit.
+        if (currentTime > Const.limitedTime)
+        {
+            StartRoutine(GameOverProduction());
+            progress.isClearGame = true;
+        }
+        currentTime += Time.DeltaTime;
+        clockParent.LocalEulerAngles = new Vector3(0, 0, ClockStartAngle - ClockSweep * currentTime / Const.limitedTime);
+    }
+
+    /// <summary>Sets whether the images and labels of <paramref name="objects"/> receive taps.</summary>
+    public static void RaycastTarget(List<Node> objects, bool raycastTarget)
+    {
+        foreach (var node in objects)
+            foreach (var graphic in Graphics(node))
+                graphic.RaycastTarget = raycastTarget;
+    }
+
+    /// <summary>Fades the image and the label of each node of <paramref name="objects"/> to alpha <paramref name="state"/> over <paramref name="time"/> seconds.</summary>
+    public void ChangeImageActiveState(List<Node> objects, int state, float time)
+    {
+        foreach (var node in objects)
+            foreach (var graphic in Graphics(node))
+                Engine.Tweens.Alpha(graphic, state, time);
+    }
+
+    /// <summary>Routine: every planet back to its normal face, then the time-up panel fades in.</summary>
+    public IEnumerator GameOverProduction()
+    {
+        foreach (var planet in planetManager.planetList) PlanetManager.PlanetOf(planet).ChangeFace(Enum.PlanetFace.nomal);
+        yield return Wait.Seconds(PanelDelay);
+        ShowPanel(gameoverCanvasObjects, clearCanvasObjects);
+    }
+
+    /// <summary>
+    /// Routine: the planets smile, the cleared-stage number rises to this stage's (saved at once)
+    /// unless it is already there or higher, then the clear panel fades in.
+    /// </summary>
+    public IEnumerator ClearProduction(List<Node> planetObjects)
+    {
+        foreach (var planet in planetObjects) PlanetManager.PlanetOf(planet).ChangeFace(Enum.PlanetFace.smile);
+        int stage = StageNames.NumberOf(Engine.Scenes.ActiveSceneName);
+        var progress = Progress;
+        if (progress.clearStageNum < stage)
+        {
+            progress.clearStageNum = stage;
+            progress.SaveClearStageNum();
+        }
+        yield return Wait.Seconds(PanelDelay);
+        ShowPanel(clearCanvasObjects, gameoverCanvasObjects);
+    }
+
+    /// <summary>Result button: back to the home screen.</summary>
+    public void PressTitle(Image buttonObj) => Press(Const.homeStageKey, buttonObj);
+
+    /// <summary>Result button: the following stage; after the last stage, the home screen.</summary>
+    public void PressNext(Image buttonObj) =>
+        Press(StageNames.SceneOf(StageNames.NumberOf(Engine.Scenes.ActiveSceneName) + 1) ?? Const.homeStageKey, buttonObj);
+
+    /// <summary>Result button: this stage again, from scratch.</summary>
+    public void PressRetry(Image buttonObj) => Press(Engine.Scenes.ActiveSceneName, buttonObj);
+
+    /// <summary>
+    /// Routine: the pressed button's cover fills, the panels fade out and the loading layer in,
+    /// then both flags are cleared and the next scene loads while the spinner shows its progress.
+    /// </summary>
+    public IEnumerator SceneTransition(Image buttonCoverImage, Label buttonText)
+    {
+        gameEnd = true;
+        // From now on the loading layer takes every tap meant for what lies beneath it.
+        foreach (var graphic in Graphics(transitionCanvas)) graphic.RaycastTarget = true;
+        buttonText.Color = Color.White;
+        Engine.Tweens.Float(() => buttonCoverImage.FillAmount, v => buttonCoverImage.FillAmount = v, 1f, CoverFill, buttonCoverImage.Node);
+        yield return Wait.Seconds(PressToFadeOut);
+
+        ChangeImageActiveState(clearCanvasObjects, 0, PanelFadeOut);
+        ChangeImageActiveState(gameoverCanvasObjects, 0, PanelFadeOut);
+        ChangeImageActiveState(ObjChangeList(buttonCoverImage.Node), 0, BackdropFade);
+        ChangeImageActiveState(ObjChangeList(transitionCanvas), 1, BackdropFade);
+        yield return Wait.Seconds(FadeToLoad);
+
+        ChangeImageActiveState(transitionCanvasObjects, 1, LoadingImagesFade);
+        var progress = Progress;
+        progress.isClearGame = false;
+        progress.isPauseGame = false;
+        asyncLoad = Engine.Scenes.LoadSceneAsync(nextSceneStr);
+        var spinner = transitionCanvasObjects[0];
+        while (!asyncLoad.IsDone)
+        {
+            spinner.EulerAngles = new Vector3(0, 0, asyncLoad.Progress * Const.degAngle360);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void Press(string sceneName, Image buttonObj)
+    {
+        // The first press decides where the transition goes.
+        if (gameEnd) return;
+        nextSceneStr = sceneName;
+        var audio = AudioManager.Instance(Engine) ?? throw new GameDataException("no AudioManager is loaded");
+        audio.PlayAudio(audio.AudioClips[AudioManager.ResultButtonClip], audio.AudioSources[1], audio.volumeSE, false);
+        var button = buttonObj.Node;
+        var cover = button.GetChild(0).GetComponent<Image>() ?? throw new GameDataException($"result button '{button.Name}' has no cover image as its first child");
+        var label = button.GetChild(1).GetComponent<Label>() ?? throw new GameDataException($"result button '{button.Name}' has no label as its second child");
+        StartRoutine(SceneTransition(cover, label));
+    }
+
+    private void ShowPanel(List<Node> shown, List<Node> hidden)
+    {
+        RaycastTarget(shown, true);
+        RaycastTarget(hidden, false);
+        Plate.SetActive(false);
+        ChangeImageActiveState(shown, 1, PanelFadeIn);
+    }
+
+    // The image first, then the label: a node may carry both.
+    private static IEnumerable<Graphic> Graphics(Node node)
+    {
+        if (node.GetComponent<Image>() is { } image) yield return image;
+        if (node.GetComponent<Label>() is { } label) yield return label;
+    }
+
+    private static List<Node> ObjChangeList(Node obj) => [obj];
+
+    private static Node Child(Node parent, string name) =>
+        parent.Find(name) ?? throw new GameDataException($"the stage UI node '{parent.Name}' has no child '{name}'");
+
+    private GameManager Progress => GameManager.Instance(Engine) ?? throw new GameDataException("no GameManager is loaded");
+}
