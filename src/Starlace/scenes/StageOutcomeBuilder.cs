@@ -34,8 +34,8 @@ public static class StageOutcomeBuilder
     /// <summary>Drawing order of the constellation lines: over the mirrors and under the planets, which sit on them.</summary>
     public const int ConstellationLineOrder = -5;
 
-    /// <summary>Name of the cover image, the first child of every result button.</summary>
-    public const string CoverName = "Cover";
+    /// <summary>Name of the cover image, the first child of every result button (not "Cover": that is the field veil).</summary>
+    public const string ButtonCoverName = "ButtonCover";
 
     private static readonly Vector2 ClearPanelSize = new(960, 360);
     private static readonly Vector2 GameOverPanelSize = new(860, 520);
@@ -147,7 +147,7 @@ public static class StageOutcomeBuilder
     {
         var button = MenuUi.Rect(panel, name, MenuUi.Middle, position, ButtonSize).Node;
         var image = button.AddComponent(new Image { Sprite = MenuArt.Panel((int)ButtonSize.X, (int)ButtonSize.Y, (int)ButtonSize.Y / 2), Color = MenuPalette.Panel.WithAlpha(0) });
-        var cover = MenuUi.Image(button, CoverName, MenuArt.Pill((int)ButtonSize.X, (int)ButtonSize.Y), MenuUi.Middle, Vector2.Zero, ButtonSize, MenuPalette.Accent.WithAlpha(0.6f));
+        var cover = MenuUi.Image(button, ButtonCoverName, MenuArt.Pill((int)ButtonSize.X, (int)ButtonSize.Y), MenuUi.Middle, Vector2.Zero, ButtonSize, MenuPalette.Accent.WithAlpha(0.6f));
         cover.Type = ImageType.Filled;
         cover.FillMethod = FillMethod.Horizontal;
         cover.FillOrigin = 0;

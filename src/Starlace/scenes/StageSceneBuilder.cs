@@ -86,6 +86,7 @@ public static class StageSceneBuilder
 
         if (stage.Cover) AddCover(scene);
         var presenter = AddBeamMachinery(scene, edge);
+        StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent);
         if (autoplay) AddAutoplay(scene, stage, panels, presenter);
     }
 

@@ -26,7 +26,7 @@ public sealed class StageAutoplay : Component
 
     private readonly ScriptedInput script = new();
 
-    /// <summary>True once every move has been played and the last shot has ended.</summary>
+    /// <summary>True once every move has been played and the last shot has ended, or the stage has ended.</summary>
     public bool IsFinished { get; private set; }
 
     /// <inheritdoc />
@@ -46,18 +46,20 @@ public sealed class StageAutoplay : Component
     {
         foreach (var move in moves)
         {
-            yield return Wait.Until(IsIdle);
+            yield return Wait.Until(() => IsIdle() || StageEnded());
+            if (StageEnded()) break;
             QueueDrag(move);
             yield return Wait.Until(() => script.IsFinished);
         }
-        yield return Wait.Until(IsIdle);
+        yield return Wait.Until(() => IsIdle() || StageEnded());
         IsFinished = true;
     }
 
+    private bool StageEnded() => GameManager.Instance(Engine) is { isClearGame: true };
+
     private bool IsIdle()
     {
-        var game = GameManager.Instance(Engine);
-        if (game is { isPauseGame: true } or { isClearGame: true }) return false;
+        if (GameManager.Instance(Engine) is { isPauseGame: true }) return false;
         var mover = presenter.panelMovement;
         return script.IsFinished && !mover.isMoved && !mover.isCorrecting && !presenter.controlCorrect && !presenter.beamComponent.isDrawLine;
     }

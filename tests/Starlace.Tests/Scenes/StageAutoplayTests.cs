@@ -11,19 +11,22 @@ public class StageAutoplayTests
 
     [Theory]
     [MemberData(nameof(Shipped))]
-    public void TheStoredSolutionPlayedThroughTheInputPathReachesEveryPlanet(string name)
+    public void TheStoredSolutionPlayedThroughTheInputPathClearsTheStage(string name)
     {
         var engine = new Engine(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null });
         var stage = StageSceneBuilder.RegisterAll(engine, StageFixtures.StagesDirectory, autoplay: true).Single(s => s.Name == name);
         engine.Scenes.LoadScene(name);
         var autoplay = engine.FindComponent<StageAutoplay>()!;
 
-        Assert.True(engine.StepUntil(() => autoplay.IsFinished, 60 * 60), $"{name}: the solution did not finish within a minute");
+        Assert.True(engine.StepUntil(() => autoplay.IsFinished, 60 * 70), $"{name}: the solution did not finish");
 
+        // Time-up would also end the stage, but it turns every face back to normal.
         var unreached = stage.PlanetList.Distinct()
-            .Where(id => engine.Find(id)!.GetComponent<PlanetComponent>()!.planetFace != Enum.PlanetFace.surprise)
+            .Where(id => engine.Find(id)!.GetComponent<PlanetComponent>()!.planetFace == Enum.PlanetFace.nomal)
             .ToList();
         Assert.True(unreached.Count == 0, $"{name}: {string.Join(", ", unreached)} not reached");
+        Assert.True(GameManager.Instance(engine)!.isClearGame, $"{name}: the stage did not end");
         Assert.True(engine.Time.Time < Const.limitedTime, $"{name}: took {engine.Time.Time:F1} s");
+        Assert.True(engine.StepUntil(() => GameManager.Instance(engine)!.clearStageNum == (int)stage.Stage, 60 * 5), $"{name}: the clear was not recorded");
     }
 }

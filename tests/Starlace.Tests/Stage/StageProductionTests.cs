@@ -226,7 +226,7 @@ public class StageProductionTests
         stage.Step();
         ClearAndShowPanel(stage);
         var production = stage.Production;
-        var cover = stage.Ui("ClearUI/NextButtom/Cover").GetComponent<Image>()!;
+        var cover = stage.Ui("ClearUI/NextButtom/ButtonCover").GetComponent<Image>()!;
         var label = stage.Ui("ClearUI/NextButtom/NEXT").GetComponent<Label>()!;
 
         stage.Script.Press(new Vector2(cover.Node.Position.X, cover.Node.Position.Y)).Release();
