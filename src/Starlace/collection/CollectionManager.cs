@@ -152,9 +152,6 @@ public sealed class CollectionManager : Component
     public bool isClearBeforeStage(string SceneStr) =>
         getCollectionStageNum(SceneStr) <= Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
 
-    /// <summary>The stage number of a stage.</summary>
-    public int getStageNum(Enum.Stage stage) => (int)stage;
-
     /// <summary>The stage number of a stage name.</summary>
     public int getCollectionStageNum(string collectionStr) => StageNames.NumberOf(collectionStr);
 

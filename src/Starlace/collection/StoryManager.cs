@@ -119,9 +119,6 @@ public sealed class StoryManager : Component
     /// <summary>True when the highest cleared stage is the story's number.</summary>
     public bool isStoryUnlocked() => story.unlock_StoryStageNum == Progress.clearStageNum;
 
-    /// <summary>The stage number of a stage name.</summary>
-    public int getCollectionStageNum(string collectionStr) => StageNames.NumberOf(collectionStr);
-
     /// <summary>
     /// Shows the messages one by one: each appears once the finger is up, and the next press moves
     /// on. The last press hides the display; taps stay ignored for <see cref="ReleaseDelay"/> more.

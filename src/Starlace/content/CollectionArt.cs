@@ -63,6 +63,21 @@ public static class CollectionArt
         return MenuPalette.Accent.WithAlpha(0.14f * MathF.Pow(Math.Clamp(1 - r, 0f, 1f), 1.6f));
     }));
 
+    private static readonly Lazy<Sprite> sheet = new(() => Sprite("Collection/Sheet", 520, 850, p =>
+    {
+        // An opaque star-chart sheet: night blue, lighter at the top, a faint grid and a fine border.
+        var half = new Vector2(260, 425);
+        float d = RoundedRect(p, half, half - new Vector2(1), 28);
+        var fill = Lerp(Color.FromBytes(16, 14, 48), Color.FromBytes(34, 30, 84), SmoothStep(0f, 1f, p.Y / 850f));
+        float grid = MathF.Min(MathF.Abs(MathF.IEEERemainder(p.X - 260, 65f)), MathF.Abs(MathF.IEEERemainder(p.Y - 425, 65f)));
+        fill = Lerp(fill, Color.FromBytes(90, 96, 170), 0.12f * Coverage(grid - 0.4f));
+        var border = Color.White.WithAlpha(0.3f * Coverage(MathF.Abs(d + 1.2f) - 0.8f));
+        return Over(border, fill.WithAlpha(Coverage(d)));
+    }));
+
+    /// <summary>The pop-up's sheet: an opaque star chart with rounded corners, drawn at twice its size.</summary>
+    public static Sprite Sheet => sheet.Value;
+
     /// <summary>A faint warm light behind a laced figure.</summary>
     public static Sprite FigureGlow => figureGlow.Value;
 

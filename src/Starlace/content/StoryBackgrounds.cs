@@ -11,6 +11,9 @@ namespace Starlace.Content;
 internal static class StoryBackgrounds
 {
     private const float Height = 960;
+
+    // The lighthouse stands between the two speakers' portraits.
+    private const float TowerX = 290;
     private static readonly Color Night = Color.FromBytes(8, 10, 38);
     private static readonly Color Dusk = Color.FromBytes(46, 26, 84);
     private static readonly Color Lamp = Color.FromBytes(255, 200, 120);
@@ -82,7 +85,7 @@ internal static class StoryBackgrounds
         var colour = Lerp(Dusk, Night, SmoothStep(280, 960, p.Y));
         colour = Lerp(colour, Color.FromBytes(236, 236, 255), SkyNoise.Stars(p, 17, 0.34f, 31));
 
-        var lantern = new Vector2(400, 744);
+        var lantern = new Vector2(TowerX, 744);
         // The beam: a soft wedge reaching up and out to the left.
         var toward = Vector2.Normalize(new Vector2(-1f, 0.32f));
         var off = p - lantern;
@@ -95,24 +98,24 @@ internal static class StoryBackgrounds
         {
             var sea = Lerp(Color.FromBytes(10, 14, 44), Color.FromBytes(24, 30, 80), SmoothStep(0, 300, p.Y));
             float ripple = SkyNoise.Fractal(new Vector2(p.X / 90f, p.Y / 6f), 41, 3);
-            float glint = MathF.Exp(-MathF.Pow((p.X - 330) / 70f, 2)) * SmoothStep(0.55f, 0.75f, ripple);
+            float glint = MathF.Exp(-MathF.Pow((p.X - TowerX + 60) / 70f, 2)) * SmoothStep(0.55f, 0.75f, ripple);
             sea = Lerp(sea, Lamp, glint * 0.55f);
             sea = Lerp(sea, Color.FromBytes(60, 66, 140), SmoothStep(0.6f, 0.8f, ripple) * 0.3f);
             colour = sea;
         }
 
-        float cliffTop = 420 + 18 * SkyNoise.Value(new Vector2(p.X / 30f, 1), 7) - MathF.Max(0, 330 - p.X) * 2.4f;
+        float cliffTop = 420 + 18 * SkyNoise.Value(new Vector2(p.X / 30f, 1), 7) - MathF.Max(0, TowerX - 90 - p.X) * 2.4f;
         colour = Lerp(colour, Color.FromBytes(22, 16, 42), Coverage(p.Y - cliffTop));
 
         float taper = 36 - (p.Y - 420) * 0.045f;
-        float towerShape = MathF.Max(MathF.Abs(p.X - 400) - taper, MathF.Max(410 - p.Y, p.Y - 704));
+        float towerShape = MathF.Max(MathF.Abs(p.X - TowerX) - taper, MathF.Max(410 - p.Y, p.Y - 704));
         bool stripe = MathF.Floor((p.Y - 420) / 58f) % 2 == 0;
         var paint = stripe ? Color.FromBytes(214, 212, 230) : Color.FromBytes(176, 72, 96);
-        paint = Lerp(paint, Color.FromBytes(20, 16, 50), SmoothStep(-taper, taper, p.X - 400) * 0.55f);
+        paint = Lerp(paint, Color.FromBytes(20, 16, 50), SmoothStep(-taper, taper, p.X - TowerX) * 0.55f);
         colour = Over(paint.WithAlpha(Coverage(towerShape)), colour);
-        float gallery = RoundedRect(p, new Vector2(400, 712), new Vector2(42, 8), 3);
+        float gallery = RoundedRect(p, new Vector2(TowerX, 712), new Vector2(42, 8), 3);
         float room = RoundedRect(p, lantern, new Vector2(26, 24), 4);
-        float roof = MathF.Max(MathF.Abs(p.X - 400) * 0.8f + (p.Y - 800), 768 - p.Y);
+        float roof = MathF.Max(MathF.Abs(p.X - TowerX) * 0.8f + (p.Y - 800), 768 - p.Y);
         colour = Over(Color.FromBytes(30, 22, 48).WithAlpha(Coverage(MathF.Min(gallery, roof))), colour);
         colour = Over(Lerp(Lamp, Color.White, 0.4f).WithAlpha(Coverage(room)), colour);
         return Over(Lamp.WithAlpha(0.5f * MathF.Exp(-Vector2.Distance(p, lantern) / 50f)), colour);

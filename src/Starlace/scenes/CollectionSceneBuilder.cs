@@ -100,7 +100,7 @@ public static class CollectionSceneBuilder
     private static void AddPopUp(Node canvas, CollectionManager manager)
     {
         var popUp = MenuUi.Rect(canvas, "PopUpScreen", MenuUi.Middle, new Vector2(0, -90), PopUpSize).Node;
-        popUp.AddComponent(new Image { Sprite = MenuArt.Dialog((int)PopUpSize.X, (int)PopUpSize.Y, 56), Color = Color.White.WithAlpha(0), RaycastTarget = false });
+        popUp.AddComponent(new Image { Sprite = CollectionArt.Sheet, Color = Color.White.WithAlpha(0), RaycastTarget = false });
         manager.popUpScreen = popUp;
 
         float pictureSize = 740f;
