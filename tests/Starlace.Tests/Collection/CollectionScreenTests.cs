@@ -240,6 +240,16 @@ public sealed class CollectionScreenTests
         Assert.Equal(LineTextureMode.Tile, line.TextureMode);
         Assert.Equal(LineAlignment.TransformZ, line.Alignment);
         Assert.Equal((1f, 1f), (line.StartWidth, line.EndWidth));
+
+        // Over the pop-up the line is traced from mark to mark, one image per step.
+        var marks = Manager(world).collectionPlanetObjects.Select(m => m.GetComponent<RectTransform>()!.AnchoredPosition).ToArray();
+        var steps = Child(world, "Planet").Children.Single(c => c.Name.EndsWith("Trace")).Children;
+        Assert.Equal(15, steps.Count);
+        Assert.Equal(marks[0].X, steps[0].LocalPosition.X, 2);
+        Assert.Equal(marks[0].Y, steps[0].LocalPosition.Y, 2);
+        var last = steps[^1];
+        float reach = last.LocalPosition.X + last.GetComponent<RectTransform>()!.SizeDelta.X;
+        Assert.Equal(marks[0].X + (marks[1].X - marks[0].X) * 15 / 16, reach, 1);
     }
 
     [Theory]
