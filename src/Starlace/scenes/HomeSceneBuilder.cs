@@ -8,7 +8,8 @@ namespace Starlace.Scenes;
 /// <summary>
 /// The home scene: the game's name, two cards (the stages and the collection) whose world tap
 /// targets are named "StageSelect" and "Collection", an overlay per card with a back control at
-/// the upper left, shown over the sub-scene while it is open, and the settings panel.
+/// the upper left, shown over the sub-scene while it is open, the settings panel, and the story
+/// players of the chapters told at home.
 /// </summary>
 public static class HomeSceneBuilder
 {
@@ -54,6 +55,7 @@ public static class HomeSceneBuilder
         yield return 0.8f;
 
         SettingsPanelBuilder.Add(scene);
+        HomeStoryPlayers.Add(scene);
     }
 
     private static RectTransform AddCard(Node canvas, string name, Vector2 position, Sprite icon, Vector2 iconSize, string title, string subtitle)

@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Numerics;
+using Starlace.Platform;
+
+namespace Starlace.Collection;
+
+/// <summary>
+/// The collection screen: a list of every constellation in stage order, scrolled by dragging,
+/// whose cleared entries fill in their cover when the screen opens. Pressing a cleared entry opens
+/// a pop-up with the constellation's pictures, title and explanation, and redraws the figure the
+/// player laced: one mark per saved planet position, joined by lines that fade in. The close
+/// control closes it again, and the marks and lines are removed.
+/// </summary>
+public sealed class CollectionManager : Component
+{
+    /// <summary>Names of the pop-up's children, in the order of <see cref="popScreenChildImage"/>.</summary>
+    public static IReadOnlyList<string> PopUpChildNames => childNames;
+
+    private static readonly string[] childNames = ["Back", "Forward", "Name", "Explanation", "Planet", "Cross", "Chara"];
+
+    /// <summary>Name of the child of each entry whose image fills in once the stage is cleared.</summary>
+    public const string CoverName = "Cover";
+
+    /// <summary>Name of the mark template under the pop-up's "Planet".</summary>
+    public const string MarkTemplateName = "planetObj";
+
+    /// <summary>Prefix of the resource path of the character pictures.</summary>
+    public const string CharacterPathPrefix = "Character/";
+
+    /// <summary>The list's scroll range: how far up the content may be moved, in canvas units.</summary>
+    public const float ScrollLimit = 1460f;
+
+    /// <summary>Canvas units the list moves per world unit the finger moves.</summary>
+    public const float ScrollSpeed = 100f;
+
+    /// <summary>Finger travel, in canvas units of scrolling, beyond which a press is a scroll and picks no entry.</summary>
+    public const float PickTravel = 24f;
+
+    /// <summary>Saved positions are divided by this for the lines' points.</summary>
+    public const float LineShrink = 5f;
+
+    /// <summary>The lines' points are raised by this, in world units.</summary>
+    public const float LineRaise = 0.15f;
+
+    /// <summary>The longest step between two points of a line.</summary>
+    public const float LineStep = 0.1f;
+
+    /// <summary>The list entries by stage number; each has a child <see cref="CoverName"/> with a filled image.</summary>
+    public List<Node> collectionImageList = new();
+
+    /// <summary>The constellation pictures by stage number.</summary>
+    public List<Sprite> collectionSpriteList = new();
+
+    /// <summary>The pop-up; its image is its background.</summary>
+    public Node popUpScreen = null!;
+
+    /// <summary>The pop-up's seven children, in the order of <see cref="PopUpChildNames"/>.</summary>
+    public List<Node> popScreenChildImage = new();
+
+    /// <summary>The scrolled content of the list.</summary>
+    public Node CollectionParent = null!;
+
+    /// <summary>The screen's canvas.</summary>
+    public Node canvasObj = null!;
+
+    /// <summary>Template of a line node carrying a line renderer.</summary>
+    public Node lineRendererObjPrefab = null!;
+
+    /// <summary>The material every line is drawn with.</summary>
+    public Material lineRendererMaterial = null!;
+
+    /// <summary>The line nodes of the constellation opened last.</summary>
+    public List<Node> lineRendererObjects = new();
+
+    /// <summary>The planet marks of the open constellation.</summary>
+    public List<Node> collectionPlanetObjects = new();
+
+    /// <summary>Name of the entry pressed last, a stage name.</summary>
+    public string collectionStr = "";
+
+    /// <summary>True while the pop-up is opening or open.</summary>
+    public bool isPop;
+
+    // How far the finger has moved during the current press, in canvas units of scrolling.
+    private float pressTravel;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        SetPopScreenObjects();
+        StartRoutine(FillCollectionImage());
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => ObserveInput();
+
+    /// <summary>Scrolls the list while the screen is pressed and the pop-up is closed.</summary>
+    public void ObserveInput()
+    {
+        var tap = getTapInfo();
+        if (tap is not { is_tap: true })
+        {
+            pressTravel = 0;
+            return;
+        }
+        if (isPop) return;
+        ScrollScreen(tap);
+    }
+
+    /// <summary>The latest tap record, or null before the first press.</summary>
+    public Tap? getTapInfo() => InputManager.Instance(Engine)?.tapinfo;
+
+    /// <summary>Moves the list by the press's vertical movement, within the scroll range.</summary>
+    public void ScrollScreen(Tap tapInfo)
+    {
+        float dy = (tapInfo.end_tapPosition - tapInfo.start_tapPosition).Y;
+        pressTravel += MathF.Abs(dy) * ScrollSpeed;
+        var local = CollectionParent.LocalPosition;
+        float y = Math.Clamp(local.Y + dy * ScrollSpeed, 0f, ScrollLimit);
+        CollectionParent.LocalPosition = local with { Y = y };
+    }
+
+    /// <summary>
+    /// An entry's operation: remembers its name and opens the pop-up when its stage is cleared and
+    /// no pop-up is open. A press that dragged the list is a scroll and opens nothing.
+    /// </summary>
+    public void PressCollection(Node buttonObj)
+    {
+        collectionStr = buttonObj.Name;
+        if (pressTravel > PickTravel) return;
+        if (isPop || !isClearBeforeStage(collectionStr)) return;
+        isPop = true;
+        StartRoutine(PopUpCollectionScreen());
+    }
+
+    /// <summary>The close control's operation.</summary>
+    public void PressCross()
+    {
+        if (!isPop) return;
+        StartRoutine(PopDownCollectionScreen());
+        isPop = false;
+    }
+
+    /// <summary>Finds the pop-up's seven children.</summary>
+    public void SetPopScreenObjects()
+    {
+        foreach (var name in childNames)
+            popScreenChildImage.Add(popUpScreen.Find(name) ?? throw new GameDataException($"the pop-up '{popUpScreen.Name}' has no child '{name}'"));
+    }
+
+    /// <summary>True when the stage named <paramref name="SceneStr"/> is cleared, by the stored progress.</summary>
+    public bool isClearBeforeStage(string SceneStr) =>
+        getCollectionStageNum(SceneStr) <= Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+
+    /// <summary>The stage number of a stage name.</summary>
+    public int getCollectionStageNum(string collectionStr) => StageNames.NumberOf(collectionStr);
+
+    /// <summary>Fills the covers of the cleared entries, all at once.</summary>
+    public IEnumerator FillCollectionImage()
+    {
+        int cleared = Progress.clearStageNum;
+        for (int i = 0; i < collectionImageList.Count && i <= cleared; i++)
+        {
+            var cover = CoverOf(collectionImageList[i]);
+            Engine.Tweens.Float(() => cover.FillAmount, v => cover.FillAmount = v, 1f, 0.9f, cover.Node);
+        }
+        yield break;
+    }
+
+    /// <summary>
+    /// Opens the pop-up: the background fades in; 0.5 s later the picture grows; 0.3 s after that
+    /// the marks and lines are drawn and the texts and the other pictures appear.
+    /// </summary>
+    public IEnumerator PopUpCollectionScreen()
+    {
+        Child("Chara").GetComponent<Image>()!.Sprite = Engine.Resources.Load<Sprite>(CharacterPathPrefix + collectionStr);
+        var background = Background;
+        background.RaycastTarget = true;
+        Engine.Tweens.Alpha(background, 1f, 0.4f);
+        yield return Wait.Seconds(0.5f);
+
+        Child("Back").GetComponent<Image>()!.Sprite = collectionSpriteList[OpenStage];
+        Engine.Tweens.LocalScale(Child("Back"), Vector3.One, 0.4f);
+        Engine.Tweens.LocalScale(Child("Forward"), Vector3.One, 0.4f);
+        yield return Wait.Seconds(0.3f);
+
+        int stage = OpenStage;
+        SetPlanetPos(Child("Planet"));
+        foreach (var child in popScreenChildImage) child.LocalScale = Vector3.One;
+        var reader = CSVReader.Instance(Engine) ?? throw new GameDataException("no CSVReader is loaded");
+        Child("Name").GetComponent<Label>()!.Text = reader.getCollectionTitle(stage);
+        Child("Explanation").GetComponent<Label>()!.Text = reader.getCollectionExplanation(stage);
+        foreach (var graphic in FadingGraphics()) Engine.Tweens.Alpha(graphic, 1f, 0.2f);
+    }
+
+    /// <summary>
+    /// Closes the pop-up: the texts and pictures fade out; 0.3 s later everything shrinks; 0.3 s
+    /// after that the background fades out and the marks and lines are removed.
+    /// </summary>
+    public IEnumerator PopDownCollectionScreen()
+    {
+        var background = Background;
+        background.RaycastTarget = false;
+        foreach (var graphic in FadingGraphics()) Engine.Tweens.Alpha(graphic, 0f, 0.2f);
+        yield return Wait.Seconds(0.3f);
+
+        foreach (var child in popScreenChildImage) Engine.Tweens.LocalScale(child, Vector3.Zero, 0.4f);
+        yield return Wait.Seconds(0.3f);
+
+        Engine.Tweens.Alpha(background, 0f, 0.4f);
+        foreach (var mark in collectionPlanetObjects) mark.Destroy();
+        collectionPlanetObjects.Clear();
+        // Lines of a closed constellation have nothing left to join.
+        foreach (var line in lineRendererObjects) line.Destroy();
+        lineRendererObjects.Clear();
+        isPop = false;
+    }
+
+    /// <summary>Makes one mark under <paramref name="planetObj"/> per saved position of the open stage, then draws the lines.</summary>
+    public void SetPlanetPos(Node planetObj)
+    {
+        var template = planetObj.Find(MarkTemplateName) ?? throw new GameDataException($"'{planetObj.Name}' has no mark template '{MarkTemplateName}'");
+        foreach (var position in SavedPositions)
+        {
+            var mark = NodeCopier.Instantiate(template, scene: Node.Scene, position: Vector3.Zero);
+            collectionPlanetObjects.Add(mark);
+            mark.SetParent(planetObj, worldPositionStays: true);
+            mark.LocalScale = Vector3.One;
+            mark.SetActive(true);
+            mark.GetComponent<RectTransform>()!.AnchoredPosition = MarkPosition(position);
+        }
+        StartRoutine(ConnectPlanet());
+    }
+
+    /// <summary>A world position as canvas units from the canvas's centre, through the main camera.</summary>
+    public Vector2 getWorldPosToAnchoredPos(Vector2 worldPos)
+    {
+        var size = canvasObj.GetComponent<RectTransform>()!.Size;
+        var camera = Engine.MainCamera ?? throw new GameDataException("the scene has no main camera");
+        var viewport = camera.WorldToViewportPoint(new Vector3(worldPos, 0));
+        return new Vector2(viewport.X * size.X - size.X * 0.5f, viewport.Y * size.Y - size.Y * 0.5f);
+    }
+
+    /// <summary>Draws a line from each saved position to the next, and fades them all in over 0.5 s.</summary>
+    public IEnumerator ConnectPlanet()
+    {
+        lineRendererObjects.Clear();
+        var points = SavedPositions.Select(LinePoint).ToList();
+        for (int j = 0; j + 1 < points.Count; j++)
+        {
+            var node = NodeCopier.Instantiate(lineRendererObjPrefab, scene: Node.Scene, position: Vector3.Zero);
+            node.LocalPosition = Vector3.Zero;
+            lineRendererObjects.Add(node);
+            var line = node.GetComponent<LineRenderer>() ?? throw new GameDataException($"the line template '{lineRendererObjPrefab.Name}' has no line renderer");
+            line.Alignment = LineAlignment.TransformZ;
+            line.Material = lineRendererMaterial;
+            line.Material.Color = new Color(1, 1, 1, 0);
+            line.StartWidth = 1;
+            line.EndWidth = 1;
+            line.TextureMode = LineTextureMode.Tile;
+            StepLine(line, points[j], points[j + 1]);
+        }
+        foreach (var node in lineRendererObjects)
+            Engine.Tweens.Alpha(node.GetComponent<LineRenderer>()!.Material, 1f, 0.5f, node);
+        yield return Wait.Seconds(0.5f);
+    }
+
+    /// <summary>The point a line joins for a saved position.</summary>
+    public static Vector2 LinePoint(Vector2 saved) => new(saved.X / LineShrink, saved.Y / LineShrink + LineRaise);
+
+    /// <summary>Where the mark of a saved position sits in the pop-up's "Planet".</summary>
+    public Vector2 MarkPosition(Vector2 saved) => getWorldPosToAnchoredPos(saved) / Const.shrinkPersantage;
+
+    /// <summary>Where a point of a line lies in the pop-up's "Planet": on the marks the line joins.</summary>
+    public Vector2 LinePointToPlanetArea(Vector3 linePoint) =>
+        MarkPosition(new Vector2(linePoint.X, linePoint.Y - LineRaise) * LineShrink);
+
+    /// <summary>
+    /// Sets the points of a line from <paramref name="from"/> towards <paramref name="to"/>: the
+    /// span is halved until a step is at most <see cref="LineStep"/> long, and the line runs in
+    /// such steps from <paramref name="from"/> to one step short of <paramref name="to"/>. A line
+    /// between two equal points has no point.
+    /// </summary>
+    public static void StepLine(LineRenderer line, Vector2 from, Vector2 to)
+    {
+        var seg = to - from;
+        var step = seg;
+        int count = 1;
+        while (step.Length() > LineStep)
+        {
+            step /= 2;
+            count *= 2;
+        }
+        if (seg == Vector2.Zero) count = 0;
+        for (int k = 0; k < count; k++)
+        {
+            line.PositionCount = k + 1;
+            line.SetPosition(k, new Vector3(from + k * step, 0));
+        }
+    }
+
+    private int OpenStage => getCollectionStageNum(collectionStr);
+
+    private List<Vector2> SavedPositions => Progress.planetPosList[OpenStage];
+
+    private Image Background => popUpScreen.GetComponent<Image>() ?? throw new GameDataException($"the pop-up '{popUpScreen.Name}' has no image");
+
+    private Node Child(string name) => popScreenChildImage[Array.IndexOf(childNames, name)];
+
+    // The labels and the images that fade in and out; "Back" and "Forward" only grow and shrink.
+    private IEnumerable<Graphic> FadingGraphics()
+    {
+        for (int i = Const.collectionUITextFirstArray; i < Const.collectionUITextEndArray; i++)
+            yield return popScreenChildImage[i].GetComponent<Label>() ?? throw new GameDataException($"'{popScreenChildImage[i].Name}' has no label");
+        for (int i = Const.collectionUIImageFirstArray; i < Const.collectionUIImageEndArray; i++)
+            yield return popScreenChildImage[i].GetComponent<Image>() ?? throw new GameDataException($"'{popScreenChildImage[i].Name}' has no image");
+    }
+
+    private static Image CoverOf(Node entry) =>
+        entry.Find(CoverName)?.GetComponent<Image>() ?? throw new GameDataException($"the entry '{entry.Name}' has no '{CoverName}' image");
+
+    private GameManager Progress => GameManager.Instance(Engine) ?? throw new GameDataException("no GameManager is loaded");
+}

@@ -1,0 +1,80 @@
+using Starlace.Platform;
+
+namespace Starlace.Content;
+
+/// <summary>
+/// The story's pictures by their names in the story table: the portraits of Wren (a young
+/// stargazer) and Halden (an old lighthouse keeper who turned astronomer), and the backgrounds.
+/// Each is painted on first use and kept for the run.
+/// </summary>
+public static class StoryArt
+{
+    private static readonly Dictionary<string, Lazy<Sprite>> pictures = new()
+    {
+        ["Wren"] = Portrait("Wren", p => StoryPortraits.Wren(p, Expression.Normal)),
+        ["Wren_smile"] = Portrait("Wren_smile", p => StoryPortraits.Wren(p, Expression.Smile)),
+        ["Wren_surprise"] = Portrait("Wren_surprise", p => StoryPortraits.Wren(p, Expression.Surprise)),
+        ["Halden"] = Portrait("Halden", p => StoryPortraits.Halden(p, Expression.Normal)),
+        ["Halden_smile"] = Portrait("Halden_smile", p => StoryPortraits.Halden(p, Expression.Smile)),
+        ["BG_Observatory"] = Background("BG_Observatory", StoryBackgrounds.Observatory),
+        ["BG_NightField"] = Background("BG_NightField", StoryBackgrounds.NightField),
+        ["BG_Lighthouse"] = Background("BG_Lighthouse", StoryBackgrounds.Lighthouse),
+        ["BG_Dawn"] = Background("BG_Dawn", StoryBackgrounds.Dawn),
+    };
+
+    /// <summary>Width and height of a portrait.</summary>
+    public const int PortraitWidth = 512, PortraitHeight = 640;
+
+    /// <summary>Width and height of a background (drawn over the whole screen).</summary>
+    public const int BackgroundWidth = 540, BackgroundHeight = 960;
+
+    private static readonly Lazy<Sprite> shade = new(() => UiPainter.Sprite("Story/Shade", 4, 256, p =>
+        Color.FromBytes(8, 8, 30).WithAlpha(0.9f * (1 - UiPainter.SmoothStep(0f, 1f, p.Y / 256f)))));
+
+    private static readonly Lazy<Sprite> cover = new(() => UiPainter.Sprite("Story/Cover", 160, 200, p =>
+    {
+        // A soft night veil, darkest in the middle, fading out well inside the edges.
+        var half = new System.Numerics.Vector2(80, 100);
+        float d = UiPainter.RoundedRect(p, half, half - new System.Numerics.Vector2(24), 30);
+        return Color.FromBytes(10, 10, 36).WithAlpha(0.62f * (1 - UiPainter.SmoothStep(-20f, 22f, d)));
+    }));
+
+    /// <summary>A dark band fading upwards, under the text panel.</summary>
+    public static Sprite Shade => shade.Value;
+
+    /// <summary>The veil laid over the portrait of the speaker who is silent.</summary>
+    public static Sprite Cover => cover.Value;
+
+    /// <summary>The names of the story's pictures.</summary>
+    public static IEnumerable<string> Names => pictures.Keys;
+
+    /// <summary>
+    /// The picture named <paramref name="name"/>, or null when there is none. The first call paints
+    /// every picture, side by side: a story asks for several at once.
+    /// </summary>
+    public static Sprite? Find(string name)
+    {
+        _ = paintedAll.Value;
+        return pictures.TryGetValue(name, out var picture) ? picture.Value : null;
+    }
+
+    private static readonly Lazy<bool> paintedAll = new(() =>
+    {
+        Parallel.ForEach(pictures.Values, picture => _ = picture.Value);
+        return true;
+    });
+
+    private static Lazy<Sprite> Portrait(string name, Func<System.Numerics.Vector2, Color> shade) =>
+        new(() => UiPainter.Sprite("Sprite/" + name, PortraitWidth, PortraitHeight, shade));
+
+    private static Lazy<Sprite> Background(string name, Func<System.Numerics.Vector2, Color> shade) =>
+        new(() => UiPainter.Sprite("Sprite/" + name, BackgroundWidth, BackgroundHeight, shade));
+}
+
+/// <summary>The faces a portrait can show.</summary>
+internal enum Expression
+{
+    Normal,
+    Smile,
+    Surprise,
+}

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Starlace.Collection;
+using Starlace.Content;
+using Starlace.Platform;
+
+namespace Starlace.Tests.Collection;
+
+public sealed class CollectionScreenTests
+{
+    private const string Collection = "Collection";
+
+    // A small figure in world units, as a cleared stage saves it.
+    private static readonly Vector2[] Triangle = [new(-1.5f, -1f), new(1f, 2f), new(2f, -1.5f)];
+
+    private static CollectionWorld Opened(int cleared, Dictionary<int, Vector2[]>? saved = null)
+    {
+        var world = new CollectionWorld(cleared, saved);
+        world.Open(Collection);
+        return world;
+    }
+
+    private static CollectionManager Manager(CollectionWorld world) => world.Find<CollectionManager>();
+
+    private static Node Entry(CollectionWorld world, string stage) => Manager(world).collectionImageList[StageNames.NumberOf(stage)];
+
+    private static void PressEntry(CollectionWorld world, string stage) => world.Click(CollectionWorld.ScreenOf(Entry(world, stage)));
+
+    private static Node Child(CollectionWorld world, string name) => Manager(world).popUpScreen.Find(name)!;
+
+    [Theory]
+    [InlineData(null, "Cmi", false)]
+    [InlineData(-1, "Cmi", false)]
+    [InlineData(0, "Cmi", true)]
+    [InlineData(0, "Tri", false)]
+    [InlineData(5, "Cnc", true)]
+    [InlineData(5, "Crv", false)]
+    public void AnEntryOpensOnlyWhenTheStoredProgressHasClearedItsStage(int? stored, string pressed, bool opens)
+    {
+        var world = new CollectionWorld();
+        if (stored is int cleared) world.Engine.Prefs.SetInt(Const.clearStageNumKey, cleared);
+        else world.Engine.Prefs.DeleteKey(Const.clearStageNumKey);
+        world.Open(Collection);
+        // The rule reads the store, not the progress in memory.
+        world.Progress.clearStageNum = 46;
+
+        PressEntry(world, pressed);
+
+        Assert.Equal(pressed, Manager(world).collectionStr);
+        Assert.Equal(opens, Manager(world).isPop);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void TheCoversOfTheClearedEntriesFillInOverPointNineSeconds(int cleared)
+    {
+        var world = Opened(cleared);
+        float Fill(int stage) => Manager(world).collectionImageList[stage].Find(CollectionManager.CoverName)!.GetComponent<Image>()!.FillAmount;
+
+        world.Run(0.45f);
+        for (int stage = 0; stage <= cleared; stage++) Assert.InRange(Fill(stage), 0.05f, 0.95f);
+        world.Run(0.5f);
+        for (int stage = 0; stage < StageNames.Count; stage++) Assert.Equal(stage <= cleared ? 1f : 0f, Fill(stage));
+    }
+
+    // The finger moves dy world units in one frame; the list moves 100 units per world unit, within 0..1460.
+    [Theory]
+    [InlineData(1400f, 2f, 1460f)]
+    [InlineData(1000f, -20f, 0f)]
+    [InlineData(300f, 1.5f, 450f)]
+    [InlineData(300f, -1f, 200f)]
+    public void ADragScrollsTheListWithinItsRange(float startY, float dy, float expectedY)
+    {
+        var world = Opened(-1);
+        var list = Manager(world).CollectionParent;
+        list.LocalPosition = list.LocalPosition with { Y = startY };
+
+        var from = new Vector2(540, 700);
+        world.Script.Press(from).DragTo(from + new Vector2(0, dy * 192f), 1).Release();
+        world.Step(3);
+
+        Assert.Equal(expectedY, list.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void APressThatScrollsTheListOpensNothing()
+    {
+        var world = Opened(3);
+        var at = CollectionWorld.ScreenOf(Entry(world, "Cmi"));
+        world.Script.Press(at).DragTo(at + new Vector2(0, 60), 4).DragTo(at, 4).Release();
+        world.Step(11);
+        Assert.False(Manager(world).isPop);
+
+        PressEntry(world, "Cmi");
+        Assert.True(Manager(world).isPop);
+    }
+
+    [Fact]
+    public void TheListHoldsStillWhileThePopUpIsOpenAndScrollsAgainOnceItCloses()
+    {
+        var world = Opened(0, new() { [0] = Triangle });
+        var list = Manager(world).CollectionParent;
+        PressEntry(world, "Cmi");
+        world.Run(1f);
+
+        world.Script.Press(new Vector2(540, 700)).DragTo(new Vector2(540, 892), 1).Release();
+        world.Step(3);
+        Assert.Equal(0f, list.LocalPosition.Y);
+
+        Manager(world).PressCross();
+        world.Script.Press(new Vector2(540, 700)).DragTo(new Vector2(540, 892), 1).Release();
+        world.Step(3);
+        Assert.Equal(100f, list.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void ThePopUpOpensInThreeStepsAndRedrawsTheSavedFigure()
+    {
+        var world = Opened(4, new() { [3] = Triangle });
+        var manager = Manager(world);
+        var reader = CSVReader.Instance(world.Engine)!;
+        Image ImageOf(string name) => Child(world, name).GetComponent<Image>()!;
+        Label LabelOf(string name) => Child(world, name).GetComponent<Label>()!;
+
+        PressEntry(world, "Del");
+        Assert.True(manager.isPop);
+        Assert.Same(CollectionArt.Character(3), ImageOf("Chara").Sprite);
+        world.Run(0.45f);
+        Assert.Equal(1f, manager.popUpScreen.GetComponent<Image>()!.Color.A);
+        Assert.Equal(Vector3.Zero, Child(world, "Back").LocalScale);
+
+        world.Run(0.1f);
+        Assert.Same(manager.collectionSpriteList[3], ImageOf("Back").Sprite);
+        Assert.InRange(Child(world, "Back").LocalScale.X, 0.01f, 0.99f);
+        Assert.Equal(Child(world, "Back").LocalScale, Child(world, "Forward").LocalScale);
+        Assert.Empty(manager.collectionPlanetObjects);
+        Assert.Equal(0f, LabelOf("Name").Color.A);
+
+        world.Run(0.3f);
+        // The picture and its frame are still growing; the rest appear at once.
+        foreach (var name in new[] { "Name", "Explanation", "Planet", "Cross", "Chara" })
+            Assert.Equal(Vector3.One, Child(world, name).LocalScale);
+        Assert.Equal(reader.getCollectionTitle(3), LabelOf("Name").Text);
+        Assert.Equal(reader.getCollectionExplanation(3), LabelOf("Explanation").Text);
+        // The marks sit at the saved world positions as the main camera shows them, at half size.
+        Assert.Equal(Triangle.Length, manager.collectionPlanetObjects.Count);
+        for (int i = 0; i < Triangle.Length; i++)
+        {
+            var mark = manager.collectionPlanetObjects[i];
+            Assert.Same(Child(world, "Planet"), mark.Parent);
+            Assert.True(mark.ActiveSelf);
+            var expected = Triangle[i] * 192f / 2f;
+            var actual = mark.GetComponent<RectTransform>()!.AnchoredPosition;
+            Assert.Equal(expected.X, actual.X, 2);
+            Assert.Equal(expected.Y, actual.Y, 2);
+        }
+        Assert.Equal(Triangle.Length - 1, manager.lineRendererObjects.Count);
+
+        world.Run(0.3f);
+        Assert.All(manager.popScreenChildImage, child => Assert.Equal(Vector3.One, child.LocalScale));
+        foreach (var name in new[] { "Name", "Explanation" }) Assert.Equal(1f, LabelOf(name).Color.A);
+        foreach (var name in new[] { "Planet", "Cross", "Chara" }) Assert.Equal(1f, ImageOf(name).Color.A);
+        // The lines fade in over half a second.
+        Assert.All(manager.lineRendererObjects, line => Assert.InRange(line.GetComponent<LineRenderer>()!.Material.Color.A, 0.3f, 0.99f));
+        world.Run(0.2f);
+        Assert.All(manager.lineRendererObjects, line => Assert.Equal(1f, line.GetComponent<LineRenderer>()!.Material.Color.A));
+    }
+
+    [Fact]
+    public void TheCloseControlShrinksThePopUpAndRemovesTheMarksAndLines()
+    {
+        var world = Opened(0, new() { [0] = Triangle });
+        var manager = Manager(world);
+        PressEntry(world, "Cmi");
+        world.Run(1.5f);
+        var marks = manager.collectionPlanetObjects.ToList();
+        var lines = manager.lineRendererObjects.ToList();
+
+        world.Click(CollectionWorld.ScreenOf(Child(world, "Cross")));
+        Assert.False(manager.isPop);
+        world.Run(0.25f);
+        Assert.Equal(0f, Child(world, "Name").GetComponent<Label>()!.Color.A);
+        Assert.Equal(Vector3.One, Child(world, "Back").LocalScale);
+        Assert.All(marks, mark => Assert.False(mark.IsDestroyed));
+
+        world.Run(0.4f);
+        Assert.All(manager.popScreenChildImage, child => Assert.True(child.LocalScale.X < 1f));
+        Assert.All(marks.Concat(lines), node => Assert.True(node.IsDestroyed));
+        Assert.Empty(manager.collectionPlanetObjects);
+        Assert.Empty(manager.lineRendererObjects);
+
+        world.Run(0.5f);
+        Assert.Equal(0f, manager.popUpScreen.GetComponent<Image>()!.Color.A);
+        Assert.All(manager.popScreenChildImage, child => Assert.Equal(Vector3.Zero, child.LocalScale));
+    }
+
+    // A stage cleared with fewer positions saved than it has planets shows what was saved.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ThePopUpShowsOneMarkPerSavedPositionAndALineBetweenNeighbours(int saved)
+    {
+        var world = Opened(7, new() { [7] = Triangle[..saved] });
+        PressEntry(world, "Cas");
+        world.Run(1.5f);
+
+        Assert.Equal(saved, Manager(world).collectionPlanetObjects.Count);
+        Assert.Equal(Math.Max(saved - 1, 0), Manager(world).lineRendererObjects.Count);
+    }
+
+    [Fact]
+    public void APressDuringAnOpeningOpensNothingButTheRestOfTheOpeningFollowsTheNewName()
+    {
+        var world = Opened(5, new() { [1] = Triangle, [2] = Triangle[..2] });
+        var manager = Manager(world);
+        PressEntry(world, "Tri");
+        manager.PressCollection(Entry(world, "Cyg"));
+        world.Run(1.5f);
+
+        Assert.Equal("Cyg", manager.collectionStr);
+        Assert.Same(CollectionArt.Character(1), Child(world, "Chara").GetComponent<Image>()!.Sprite);
+        Assert.Same(manager.collectionSpriteList[2], Child(world, "Back").GetComponent<Image>()!.Sprite);
+        Assert.Equal(2, manager.collectionPlanetObjects.Count);
+    }
+
+    [Fact]
+    public void TheLinesJoinTheSavedPositionsShrunkFiveTimesAndRaised()
+    {
+        var world = Opened(0, new() { [0] = [new(0, 0), new(5, 0)] });
+        PressEntry(world, "Cmi");
+        world.Run(1f);
+
+        var line = Manager(world).lineRendererObjects.Single().GetComponent<LineRenderer>()!;
+        Assert.Equal(16, line.PositionCount);
+        Assert.Equal(new Vector3(0, 0.15f, 0), line.GetPosition(0));
+        Assert.Equal(new Vector3(15f / 16f, 0.15f, 0), line.GetPosition(15));
+        Assert.Equal(LineTextureMode.Tile, line.TextureMode);
+        Assert.Equal(LineAlignment.TransformZ, line.Alignment);
+        Assert.Equal((1f, 1f), (line.StartWidth, line.EndWidth));
+
+        // Over the pop-up the line is traced from mark to mark, one image per step.
+        var marks = Manager(world).collectionPlanetObjects.Select(m => m.GetComponent<RectTransform>()!.AnchoredPosition).ToArray();
+        var steps = Child(world, "Planet").Children.Single(c => c.Name.EndsWith("Trace")).Children;
+        Assert.Equal(15, steps.Count);
+        Assert.Equal(marks[0].X, steps[0].LocalPosition.X, 2);
+        Assert.Equal(marks[0].Y, steps[0].LocalPosition.Y, 2);
+        var last = steps[^1];
+        float reach = last.LocalPosition.X + last.GetComponent<RectTransform>()!.SizeDelta.X;
+        Assert.Equal(marks[0].X + (marks[1].X - marks[0].X) * 15 / 16, reach, 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f, 16)]
+    [InlineData(0f, 0f, 0.3f, 0.4f, 8)]
+    [InlineData(1f, 1f, 1.0625f, 1f, 1)]
+    [InlineData(0f, 0f, 0.05f, 0f, 1)]
+    [InlineData(2f, -1f, 2f, -1f, 0)]
+    public void ALineRunsInHalvedStepsOfAtMostATenthToOneStepShortOfItsEnd(float x0, float y0, float x1, float y1, int count)
+    {
+        var world = new TestWorld();
+        var line = world.Add<LineRenderer>("Line");
+        var from = new Vector2(x0, y0);
+        var to = new Vector2(x1, y1);
+
+        CollectionManager.StepLine(line, from, to);
+
+        Assert.Equal(count, line.PositionCount);
+        for (int k = 0; k < count; k++)
+        {
+            var expected = from + (to - from) * k / count;
+            Assert.Equal(expected.X, line.GetPosition(k).X, 5);
+            Assert.Equal(expected.Y, line.GetPosition(k).Y, 5);
+        }
+    }
+
+    [Fact]
+    public void EveryStageHasACharacterPictureAndNoOtherNameHasOne()
+    {
+        var world = new CollectionWorld();
+        for (int stage = 0; stage < StageNames.Count; stage++)
+            Assert.NotNull(world.Engine.Resources.Load<Sprite>("Character/" + StageNames.SceneOf(stage)));
+        Assert.Null(world.Engine.Resources.Load<Sprite>("Character/Andromeda"));
+        Assert.Null(world.Engine.Resources.Load<Sprite>("Character/3"));
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Starlace.Collection;
+using Starlace.Content;
+using Starlace.Platform;
+using Starlace.Scenes;
+
+namespace Starlace.Tests.Collection;
+
+public sealed class StoryPlaybackTests
+{
+    private static readonly Vector2 Anywhere = new(540, 1200);
+
+    private readonly CollectionWorld world;
+
+    public StoryPlaybackTests() => world = new CollectionWorld();
+
+    /// <summary>Registers a scene named <paramref name="sceneName"/> holding the managers, a camera and one story player.</summary>
+    private void RegisterPlayerScene(string sceneName, Enum.StoryType type, int firstRow, int lastRow, int dueClearNumber = 0) =>
+        world.Engine.Scenes.Register(sceneName, scene =>
+        {
+            ManagersBuilder.Add(scene);
+            MenuUi.AddMainCamera(scene);
+            StoryPlayerBuilder.Add(scene, type, firstRow, lastRow, dueClearNumber);
+        });
+
+    private StoryManager OpenPlayer(string sceneName, int cleared)
+    {
+        world.Engine.Prefs.SetInt(Const.clearStageNumKey, cleared);
+        world.Open(sceneName);
+        return world.Find<StoryManager>();
+    }
+
+    private void PressAndRelease()
+    {
+        world.Script.Press(Anywhere).Wait(2).Release();
+        world.Step(4);
+    }
+
+    private static Sprite Picture(string name) => StoryArt.Find(name)!;
+
+    // Rows 1, 2 and 3 of the shipped table are spoken on the right, the left and the right.
+    [Fact]
+    public void PortraitsAndTheCoverFollowTheSpeakersSides()
+    {
+        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 1, 3);
+        var player = OpenPlayer("Del", -1);
+        var reader = CSVReader.Instance(world.Engine)!;
+        Node CoveredPortrait() => player.coverImage.Node.Parent!;
+
+        Assert.True(player.storyObj.ActiveSelf);
+        Assert.Equal(reader.getStoryText(1), player.messageText.Text);
+        Assert.Same(Picture("Halden"), player.rightIcon.Sprite);
+        Assert.Same(Picture("Wren"), player.leftIcon.Sprite);
+        Assert.Same(player.leftIcon.Node, CoveredPortrait());
+        Assert.Equal(StoryManager.CoverOffset, player.coverImage.RectTransform.AnchoredPosition);
+        Assert.Same(Picture("BG_Observatory"), player.backGround.Sprite);
+
+        PressAndRelease();
+        Assert.Equal(reader.getStoryText(2), player.messageText.Text);
+        Assert.Same(Picture("Wren"), player.leftIcon.Sprite);
+        Assert.Same(Picture("Halden"), player.rightIcon.Sprite);
+        Assert.Same(player.rightIcon.Node, CoveredPortrait());
+
+        PressAndRelease();
+        Assert.Equal(reader.getStoryText(3), player.messageText.Text);
+        Assert.Same(Picture("Halden_smile"), player.rightIcon.Sprite);
+        Assert.Same(Picture("Wren"), player.leftIcon.Sprite);
+        Assert.Same(player.leftIcon.Node, CoveredPortrait());
+        Assert.Equal(StoryManager.CoverOffset, player.coverImage.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void AStorySpokenOnlyOnTheRightLeavesTheLeftPortraitEmpty()
+    {
+        RegisterPlayerScene("Cmi", Enum.StoryType.tutorial, 0, 1);
+        var player = OpenPlayer("Cmi", -1);
+
+        Assert.Same(Picture("Halden"), player.rightIcon.Sprite);
+        Assert.Null(player.leftIcon.Sprite);
+        // An empty portrait shows nothing rather than a plain panel.
+        world.Step();
+        Assert.False(player.leftIcon.Enabled);
+        Assert.True(player.rightIcon.Enabled);
+    }
+
+    [Fact]
+    public void AHeldPressShowsTheNextMessageOnlyOnceTheFingerLifts()
+    {
+        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 11, 13);
+        var player = OpenPlayer("Del", -1);
+        var reader = CSVReader.Instance(world.Engine)!;
+
+        world.Script.Press(Anywhere).Wait(30);
+        world.Step(31);
+        Assert.Equal(reader.getStoryText(11), player.messageText.Text);
+
+        world.Script.Release();
+        world.Step(2);
+        Assert.Equal(reader.getStoryText(12), player.messageText.Text);
+    }
+
+    [Fact]
+    public void ThePauseHoldsUntilHalfASecondAfterTheLastPress()
+    {
+        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 11, 13);
+        var player = OpenPlayer("Del", -1);
+        Assert.True(world.Progress.isPauseGame);
+        PressAndRelease();
+        PressAndRelease();
+
+        world.Script.Press(Anywhere);
+        world.Step();
+        float lastPress = world.Engine.Time.Time;
+        Assert.False(player.storyObj.ActiveSelf);
+        Assert.True(world.Progress.isPauseGame);
+
+        world.Script.Release();
+        Assert.True(world.Engine.StepUntil(() => !world.Progress.isPauseGame, 120));
+        Assert.InRange(world.Engine.Time.Time - lastPress, StoryManager.ReleaseDelay, StoryManager.ReleaseDelay + 1.5f / 60);
+    }
+
+    // Stage 3 is "Del": its tutorial plays while the stage is not cleared.
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(10, false)]
+    public void ATutorialPlaysInItsStageUntilTheStageIsCleared(int cleared, bool plays)
+    {
+        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 11, 13);
+        var player = OpenPlayer("Del", cleared);
+
+        Assert.True(player.isSetStory);
+        Assert.Equal(plays, player.isPlayingStory);
+        Assert.Equal(plays, player.storyObj.ActiveSelf);
+        Assert.Equal(plays, world.Progress.isPauseGame);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void AStoryPlaysWhenTheHighestClearedStageIsItsNumber(int cleared, bool plays)
+    {
+        RegisterPlayerScene("Hub", Enum.StoryType.story, 38, 41, dueClearNumber: 4);
+        var player = OpenPlayer("Hub", cleared);
+
+        Assert.Equal(plays, player.isPlayingStory);
+        Assert.Equal(plays, player.storyObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void AStoryStartsInTheFrameItsNumberIsReached()
+    {
+        RegisterPlayerScene("Hub", Enum.StoryType.story, 38, 41, dueClearNumber: 4);
+        var player = OpenPlayer("Hub", 3);
+        world.Step(10);
+        Assert.False(player.isPlayingStory);
+
+        world.Progress.clearStageNum = 4;
+        world.Step();
+        Assert.True(player.isPlayingStory);
+        Assert.True(world.Progress.isPauseGame);
+    }
+
+    [Fact]
+    public void APlayerPlaysOncePerLifeOfItsScene()
+    {
+        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 14, 16);
+        var player = OpenPlayer("Del", -1);
+        for (int i = 0; i < 3; i++) PressAndRelease();
+        world.Run(1f);
+        Assert.False(world.Progress.isPauseGame);
+
+        world.Run(2f);
+        Assert.False(player.storyObj.ActiveSelf);
+        Assert.False(world.Progress.isPauseGame);
+
+        // A new life of the scene plays it again.
+        var again = OpenPlayer("Del", -1);
+        Assert.NotSame(player, again);
+        Assert.True(again.storyObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATutorialOutsideAStageSceneNeverPlaysAndSaysWhyOnce()
+    {
+        RegisterPlayerScene("Hub", Enum.StoryType.tutorial, 0, 3);
+        var player = OpenPlayer("Hub", -1);
+        world.Step(5);
+
+        Assert.False(player.isPlayingStory);
+        Assert.False(world.Progress.isPauseGame);
+        Assert.Single(world.Log.ToString().Split('\n'), line => line.Contains("'Hub' is not a Stage"));
+    }
+
+    [Fact]
+    public void EveryPictureTheStoryTableNamesIsPainted()
+    {
+        RegisterPlayerScene("Hub", Enum.StoryType.story, 0, 0, dueClearNumber: 46);
+        OpenPlayer("Hub", -1);
+        var table = CSVReader.Instance(world.Engine)!;
+        for (int row = 0; row < table.csvDateList[CSVReader.StoryTable].Count; row++)
+        {
+            Assert.NotNull(world.Engine.Resources.Load<Sprite>(StorySection.SpritePathPrefix + table.getStoryPerson(row)));
+            Assert.NotNull(world.Engine.Resources.Load<Sprite>(StorySection.SpritePathPrefix + table.getStoryBackGround(row)));
+        }
+    }
+}
