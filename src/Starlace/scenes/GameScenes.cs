@@ -12,6 +12,7 @@ public static class GameScenes
     public static void Register(Engine engine, string assetsDirectory, bool autoplay = false)
     {
         MenuScenes.Register(engine);
+        CollectionScenes.Register(engine);
         StageSceneBuilder.RegisterAll(engine, Path.Combine(assetsDirectory, StageLoader.StagesFolder), autoplay);
     }
 

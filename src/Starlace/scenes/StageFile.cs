@@ -15,7 +15,7 @@ public sealed record StageFile(
     IReadOnlyList<PanelSpec> Panels,
     IReadOnlyList<string> PlanetList,
     bool Cover,
-    IReadOnlyList<int> Stories,
+    IReadOnlyList<TutorialRows> Stories,
     IReadOnlyList<SolutionMove> Solution)
 {
     /// <summary>The stage's scene name.</summary>
@@ -60,6 +60,9 @@ public sealed record TabSpec(int Number, string Tag, float Radius, float Angle)
         return new Vector2(MathF.Sin(bearing), MathF.Cos(bearing)) * Radius;
     }
 }
+
+/// <summary>A tutorial the stage plays: rows <paramref name="First"/> to <paramref name="Last"/> of the story table.</summary>
+public sealed record TutorialRows(int First, int Last);
 
 /// <summary>One move of a stored solution: drag <paramref name="Tab"/> of <paramref name="Panel"/> until the panel stands at <paramref name="TargetAngle"/>.</summary>
 public sealed record SolutionMove(string Panel, int Tab, float TargetAngle);

@@ -322,11 +322,16 @@ public static partial class StageLoader
             }).ToList();
         }
 
-        private static int ReadStory(StageJson item)
+        private static TutorialRows ReadStory(StageJson item)
         {
-            int number = item.Int();
-            if (number < 0) throw item.Error($"a story number cannot be negative ({number})");
-            return number;
+            item.Object("first", "last");
+            var firstField = item.Required("first");
+            int first = firstField.Int();
+            if (first < 0) throw firstField.Error($"a story row cannot be negative ({first})");
+            var lastField = item.Required("last");
+            int last = lastField.Int();
+            if (last < first) throw lastField.Error($"the last row ({last}) comes before the first ({first})");
+            return new TutorialRows(first, last);
         }
 
         private IReadOnlyList<SolutionMove> ReadSolution(StageJson field)

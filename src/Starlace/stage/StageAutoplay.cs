@@ -18,6 +18,9 @@ public sealed class StageAutoplay : Component
     /// <summary>Degrees the pointer travels along the tab's circle per frame.</summary>
     public const float DegreesPerFrame = 4f;
 
+    /// <summary>Frames spent on each dialogue message before the next tap, so a watcher can read along.</summary>
+    public const int StoryReadingFrames = 40;
+
     /// <summary>The moves to play, in order.</summary>
     public List<AutoplayMove> moves = new();
 
@@ -34,6 +37,7 @@ public sealed class StageAutoplay : Component
     {
         Engine.Input.Script = script;
         StartRoutine(Play());
+        StartRoutine(ReadStories());
     }
 
     /// <inheritdoc />
@@ -53,6 +57,23 @@ public sealed class StageAutoplay : Component
         }
         yield return Wait.Until(() => IsIdle() || StageEnded());
         IsFinished = true;
+    }
+
+    // A dialogue pauses the stage; tap through it as a player would, one message at a time.
+    private IEnumerator ReadStories()
+    {
+        while (true)
+        {
+            yield return Wait.Until(() => script.IsFinished && StoryPlaying());
+            script.Press(new Vector2(Engine.ScreenWidth / 2f, Engine.ScreenHeight / 2f)).Wait(2).Release().Wait(StoryReadingFrames);
+        }
+    }
+
+    private bool StoryPlaying()
+    {
+        foreach (var story in Engine.FindComponents<Collection.StoryManager>())
+            if (story.isPlayingStory) return true;
+        return false;
     }
 
     private bool StageEnded() => GameManager.Instance(Engine) is { isClearGame: true };

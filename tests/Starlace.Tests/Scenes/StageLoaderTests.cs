@@ -36,7 +36,7 @@ public class StageLoaderTests
       ],
       "planetList": ["a", "b", "c", "d", "e", "f", "g", "a"],
       "cover": true,
-      "stories": [3],
+      "stories": [{"first": 3, "last": 5}],
       "solution": [
         {"panel": "turn", "tab": 2, "targetAngle": 45},
         {"panel": "dial", "tab": 0, "targetAngle": 315}
@@ -71,7 +71,7 @@ public class StageLoaderTests
         Assert.Equal(new Vector2(0.6f, 0.2f), stage.Obstacles[1].Size);
         Assert.False(stage.Panels[1].Tabs[0].Shoots);
         Assert.True(stage.Cover);
-        Assert.Equal([3], stage.Stories);
+        Assert.Equal([new TutorialRows(3, 5)], stage.Stories);
         Assert.Equal(new SolutionMove("dial", 0, 315), stage.Solution[1]);
     }
 
@@ -139,7 +139,8 @@ public class StageLoaderTests
         { "planetList[2]", "\"nope\"", "planetList[2]", "'nope' names no object" },
         { "planetList[0]", "\"m\"", "planetList[0]", "not a planet" },
         { "planetList", "[]", "planetList", "at least one planet" },
-        { "stories[0]", "-1", "stories[0]", "cannot be negative" },
+        { "stories[0].first", "-1", "stories[0].first", "cannot be negative" },
+        { "stories[0].last", "2", "stories[0].last", "comes before the first" },
         { "cover", "\"yes\"", "cover", "true or false" },
         { "solution[0].panel", "\"nope\"", "solution[0].panel", "'nope' names no object" },
         { "solution[0].panel", "\"a\"", "solution[0].panel", "not a panel" },
