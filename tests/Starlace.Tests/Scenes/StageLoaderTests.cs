@@ -52,9 +52,15 @@ public class StageLoaderTests
 
         Assert.Equal(name, stage.Name);
         Assert.NotEmpty(stage.Planets);
-        // Every star of the figure is on the constellation path.
-        Assert.Empty(stage.Planets.Select(p => p.Id).Except(stage.PlanetList));
+        // Every star of the figure is on the constellation path; black holes and asteroids only steer
+        // the beam, so no constellation line may run to them.
+        var helpers = stage.Planets.Where(IsHelper).Select(p => p.Id).ToList();
+        Assert.Empty(stage.Planets.Select(p => p.Id).Except(helpers).Except(stage.PlanetList));
+        Assert.Empty(helpers.Intersect(stage.PlanetList));
     }
+
+    private static bool IsHelper(PlanetSpec planet) =>
+        planet.Mode is Enum.PlanetMode.BlackHoleSafe or Enum.PlanetMode.BlackHoleOut or Enum.PlanetMode.Asteroid;
 
     [Fact]
     public void The_fixture_reads_into_its_records()

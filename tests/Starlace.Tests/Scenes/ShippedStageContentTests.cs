@@ -1,0 +1,37 @@
+using Starlace.Scenes;
+using PlanetMode = Starlace.Enum.PlanetMode;
+
+namespace Starlace.Tests.Scenes;
+
+/// <summary>Between them the shipped stages show the player every kind of object the beam can meet.</summary>
+public class ShippedStageContentTests
+{
+    private static readonly IReadOnlyList<StageFile> Stages = StageLoader.LoadDirectory(StageFixtures.StagesDirectory);
+
+    [Fact]
+    public void Every_planet_kind_appears_in_some_stage()
+    {
+        var used = Stages.SelectMany(s => s.Planets).Select(p => p.Mode).ToHashSet();
+
+        var missing = System.Enum.GetValues<PlanetMode>().Where(m => !used.Contains(m));
+
+        Assert.Empty(missing);
+    }
+
+    public static TheoryData<string> Features => new(FeatureChecks.Keys);
+
+    [Theory]
+    [MemberData(nameof(Features))]
+    public void Every_field_object_appears_in_some_stage(string feature)
+    {
+        Assert.Contains(Stages, FeatureChecks[feature]);
+    }
+
+    // A mirror's backing is an obstacle too, so only a free-standing one counts as an obstacle.
+    private static readonly Dictionary<string, Predicate<StageFile>> FeatureChecks = new()
+    {
+        ["mirror"] = s => s.Mirrors.Count > 0,
+        ["obstacle"] = s => s.Obstacles.Any(o => o.Partner == null),
+        ["cover tab"] = s => s.Panels.SelectMany(p => p.Tabs).Any(t => !t.Shoots),
+    };
+}
