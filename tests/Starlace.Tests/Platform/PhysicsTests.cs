@@ -469,7 +469,8 @@ public class PhysicsTests
             engine.Physics.Raycast(new Vector2(4, 0), Vector2.Zero);
             engine.Physics.RaycastAll(Vector2.Zero, Vector2.UnitX, 100, Layers.DefaultRaycastMask, results);
         }
-        Cast();
+        // Warm up past the JIT's tiering, which may allocate while it swaps in optimised code.
+        for (int i = 0; i < 2000; i++) Cast();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Cast();
