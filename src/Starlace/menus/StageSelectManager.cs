@@ -115,12 +115,15 @@ public sealed class StageSelectManager : Component
         wheelTween = Engine.Tweens.LocalEulerAngles(wheel, new Vector3(angles.X, angles.Y, wheelTargetZ), duration);
     }
 
-    /// <summary>Starts the chosen stage if it is open; presses during a running transition are ignored.</summary>
+    /// <summary>
+    /// Starts the chosen stage if it is open and this build has it; presses during a running transition
+    /// are ignored.
+    /// </summary>
     public void PressStage(Node buttonObj)
     {
         if (isTransitionScene) return;
         NextSceneStr = buttonObj.Name;
-        if (isClearBeforeStage(NextSceneStr)) StartRoutine(SceneTransition());
+        if (isClearBeforeStage(NextSceneStr) && Engine.Scenes.Has(NextSceneStr)) StartRoutine(SceneTransition());
     }
 
     /// <summary>True when the stage is open: at most one past the highest cleared stage in the store.</summary>

@@ -183,9 +183,12 @@ public sealed class StageProduction : Component
     /// <summary>Result button: back to the home screen.</summary>
     public void PressTitle(Image buttonObj) => Press(Const.homeStageKey, buttonObj);
 
-    /// <summary>Result button: the following stage; after the last stage, the home screen.</summary>
-    public void PressNext(Image buttonObj) =>
-        Press(StageNames.SceneOf(StageNames.NumberOf(Engine.Scenes.ActiveSceneName) + 1) ?? Const.homeStageKey, buttonObj);
+    /// <summary>Result button: the following stage; after the last stage (or one this build lacks), the home screen.</summary>
+    public void PressNext(Image buttonObj)
+    {
+        var next = StageNames.SceneOf(StageNames.NumberOf(Engine.Scenes.ActiveSceneName) + 1);
+        Press(next != null && Engine.Scenes.Has(next) ? next : Const.homeStageKey, buttonObj);
+    }
 
     /// <summary>Result button: this stage again, from scratch.</summary>
     public void PressRetry(Image buttonObj) => Press(Engine.Scenes.ActiveSceneName, buttonObj);

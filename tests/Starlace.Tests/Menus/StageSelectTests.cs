@@ -142,6 +142,19 @@ public class StageSelectTests
         Assert.Equal(0f, Wheel.LoadUI.Color.A);
     }
 
+    [Fact]
+    public void AnOpenStageThisBuildLacksStartsNothing()
+    {
+        world = new MenuWorld(8);
+        world.RegisterStandIn("Cep");
+        world.Open(Const.StageSelectStageStr);
+        Wheel.PressStage(Stage("Umi"));
+        world.Step(60);
+        Assert.False(Wheel.isTransitionScene);
+        Assert.Null(Wheel.asyncLoad);
+        Assert.Equal(Const.StageSelectStageStr, world.Engine.Scenes.ActiveSceneName);
+    }
+
     public static TheoryData<string, float> Drags => new()
     {
         // Bearings (degrees from up, clockwise) of the finger about the wheel's centre, and the wheel's turn.

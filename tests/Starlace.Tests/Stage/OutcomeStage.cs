@@ -26,7 +26,8 @@ internal sealed class OutcomeStage
     private readonly bool cover;
 
     /// <param name="path">The planet list as indices into <paramref name="planets"/>; all of them in order when null.</param>
-    public OutcomeStage(string stageName, IReadOnlyList<PlanetAt> planets, int[]? path = null, bool cover = false, string? dataDirectory = null)
+    /// <param name="unbuilt">Stages this build lacks: no scene is registered for them.</param>
+    public OutcomeStage(string stageName, IReadOnlyList<PlanetAt> planets, int[]? path = null, bool cover = false, string? dataDirectory = null, string[]? unbuilt = null)
     {
         StageName = stageName;
         this.planets = planets;
@@ -37,7 +38,8 @@ internal sealed class OutcomeStage
         Engine.Scenes.Register(stageName, Build);
         RegisterStandIn(Const.homeStageKey);
         for (int stage = 0; stage < StageNames.Count; stage++)
-            if (StageNames.SceneOf(stage) != stageName) RegisterStandIn(StageNames.SceneOf(stage)!);
+            if (StageNames.SceneOf(stage) is { } other && other != stageName && unbuilt?.Contains(other) != true)
+                RegisterStandIn(other);
     }
 
     public string StageName { get; }

@@ -11,8 +11,8 @@ public class StageProductionTests
     private const string ClearPanel = StageProduction.ClearPanelName;
     private const string TimeUpPanel = StageProduction.GameOverPanelName;
 
-    private static OutcomeStage Playing(string stageName = "Cmi") =>
-        new OutcomeStage(stageName, [new(new Vector2(0, 1)), new(new Vector2(1, -1), PlanetFace.surprise)]).Open();
+    private static OutcomeStage Playing(string stageName = "Cmi", string[]? unbuilt = null) =>
+        new OutcomeStage(stageName, [new(new Vector2(0, 1)), new(new Vector2(1, -1), PlanetFace.surprise)], unbuilt: unbuilt).Open();
 
     private static float ClockAngle(OutcomeStage stage) => stage.Ui("DownUI/ClockParent").LocalEulerAngles.Z;
 
@@ -217,6 +217,18 @@ public class StageProductionTests
         {
             Assert.Single(stage.Loads[expectedScene]);
         }
+    }
+
+    [Fact]
+    public void NextGoesHomeWhenThisBuildLacksTheFollowingStage()
+    {
+        var stage = Playing("Cep", unbuilt: ["Umi"]);
+        stage.Step();
+        ClearAndShowPanel(stage);
+        var production = stage.Production;
+        stage.Click(stage.Ui($"{ClearPanel}/NextButtom"));
+        Assert.True(stage.StepUntil(() => production.asyncLoad is { IsDone: true }, 600));
+        Assert.Equal(Const.homeStageKey, stage.Engine.Scenes.ActiveSceneName);
     }
 
     [Fact]
