@@ -57,6 +57,20 @@ public sealed class StageAutoplay : Component
         }
         yield return Wait.Until(() => IsIdle() || StageEnded());
         IsFinished = true;
+
+        // A demo goes on: once the clear panel takes taps, press NEXT as a player would.
+        var next = Engine.Find(StageProduction.NextButtonName)?.GetComponent<Button>();
+        if (next == null) yield break;
+        var at = ScreenCentre(next.Node);
+        yield return Wait.Until(() => UiHitTester.FindButton(Engine, at) == next);
+        script.Press(at).Wait(2).Release();
+    }
+
+    private static Vector2 ScreenCentre(Node uiNode)
+    {
+        // Under a canvas, world space is screen space.
+        var rect = uiNode.GetComponent<RectTransform>()!.GetScreenRect();
+        return rect.Center;
     }
 
     // A dialogue pauses the stage; tap through it as a player would, one message at a time.
