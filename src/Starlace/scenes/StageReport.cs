@@ -34,7 +34,7 @@ public sealed record StageReport
 
     /// <summary>
     /// One line: name, planets, mechanics, clearing settings out of all, the stored solution (panel/tab=angle
-    /// per move), the verdict, the time and why it fails; a broken file gives the loader's message.
+    /// per move), the verdict, the time, the shots fired and why it fails; a broken file gives the loader's message.
     /// </summary>
     public string ToLine()
     {
@@ -53,7 +53,7 @@ public sealed record StageReport
                       $"{(mechanics.Count == 0 ? "no mechanics" : string.Join(", ", mechanics)),-36}  " +
                       $"{ClearingSettings,7} of {Settings,-7} settings clear  " +
                       $"solution {solution + counted,-38}  " +
-                      $"{(Passed ? "ok  " : "FAIL")} {time,7}";
+                      $"{(Passed ? "ok  " : "FAIL")} {time,7} {ShotsFired,6} shots";
         return Passed ? line : $"{line}  {Failure}";
     }
 
