@@ -32,6 +32,8 @@ internal static class Program
                     return 0;
                 case Command.Play:
                     return Play(options);
+                case Command.VerifyStages:
+                    return StageVerifier.Run(Path.Combine(AssetsDirectory, StageLoader.StagesFolder), Console.Out);
                 default:
                     Console.Error.WriteLine($"Starlace: the {options.Command} command is not available in this build yet");
                     return 1;

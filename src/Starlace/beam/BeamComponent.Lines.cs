@@ -12,6 +12,21 @@ public sealed partial class BeamComponent
     private const float MaxStepLength = 0.1f;
     private const float LineWidth = 4f;
 
+    // The drawing of the shot in progress; done once its last line has grown.
+    private Routine? drawing;
+
+    /// <summary>True from the end of a shot's trace until its lines have grown: the shot's outcome is settled.</summary>
+    internal bool IsDrawingLines => drawing is { IsDone: false };
+
+    /// <summary>
+    /// Stops growing the shot's lines: the shot ends at once, as after a full drawing, keeping the
+    /// lines grown so far. For tools that need shot outcomes, not their look.
+    /// </summary>
+    internal void SkipDrawing()
+    {
+        if (drawing is { IsDone: false } running) StopRoutine(running);
+    }
+
     /// <summary>
     /// Routine: draws every line of the shot, one after another, each growing from its start in
     /// steps of at most 0.1 units, into new line nodes recorded as the current tab's latest beam.

@@ -208,7 +208,8 @@ public sealed partial class BeamComponent
         twoBefore.Clear();
         twoBefore.AddRange(before);
         before.Clear();
-        yield return StartRoutine(DrawLine());
+        drawing = StartRoutine(DrawLine());
+        yield return drawing;
 
         foreach (var node in currentBeamHitObjects) HitObjOf(node).isChecked = false;
         currentBeamHitObjects.Clear();

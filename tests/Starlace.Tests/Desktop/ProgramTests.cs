@@ -76,6 +76,17 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void Verify_stages_checks_every_stage_file_next_to_the_program_and_exits_zero()
+    {
+        int files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "stages"), "*.json").Length;
+        var (exit, output, error) = Run("verify-stages");
+        Assert.True(exit == 0, output + error);
+        var lines = output.TrimEnd().Split(Environment.NewLine);
+        Assert.Equal($"{files}/{files} stages solvable", lines[^1]);
+        Assert.Equal(files + 2, lines.Length);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_named_in_the_error()
     {
         var (exit, _, error) = Run("--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", Path.GetTempPath());

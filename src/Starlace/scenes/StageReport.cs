@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Starlace.Scenes;
+
+/// <summary>The verdict on one stage file: whether it loads, whether its stored solution clears it, and its clearing settings.</summary>
+public sealed record StageReport
+{
+    /// <summary>The stage file's name, e.g. "Cmi.json".</summary>
+    public required string FileName { get; init; }
+
+    /// <summary>The loaded stage; null when the file is broken.</summary>
+    public StageFile? Stage { get; init; }
+
+    /// <summary>Why the stage fails (a broken file, a stored solution that does not clear it, a shot that never ends); null when it passes.</summary>
+    public string? Failure { get; init; }
+
+    /// <summary>How many settings clear the stage (see <see cref="StageVerifier"/>).</summary>
+    public long ClearingSettings { get; init; }
+
+    /// <summary>How many settings there are.</summary>
+    public long Settings { get; init; }
+
+    /// <summary>How many shots were fired with the real beam to count them.</summary>
+    public int ShotsFired { get; init; }
+
+    /// <summary>Whether the stored solution's setting is among the clearing ones; null when the solution is not a setting (other shot order, a tab fired twice).</summary>
+    public bool? SolutionCounted { get; init; }
+
+    /// <summary>Time spent on this stage.</summary>
+    public TimeSpan Elapsed { get; init; }
+
+    /// <summary>True when the file loads and its stored solution clears it.</summary>
+    public bool Passed => Failure == null;
+
+    /// <summary>
+    /// One line: name, planets, mechanics, clearing settings out of all, the stored solution (panel/tab=angle
+    /// per move), the verdict, the time, the shots fired and why it fails; a broken file gives the loader's message.
+    /// </summary>
+    public string ToLine()
+    {
+        string time = string.Create(CultureInfo.InvariantCulture, $"{Elapsed.TotalSeconds:0.00} s");
+        if (Stage == null) return $"{FileName,-9} broken: {Failure}  FAIL {time}";
+
+        var mechanics = StageMechanics.Of(Stage);
+        string solution = string.Join(" ", Stage.Solution.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Panel}/{m.Tab}={m.TargetAngle:0}")));
+        string counted = SolutionCounted switch
+        {
+            true => "",
+            false => " (its setting does not clear)",
+            null => " (not a setting)",
+        };
+        string line = $"{Stage.Name,-9} {PlanetCount(Stage),2} planets  " +
+                      $"{(mechanics.Count == 0 ? "no mechanics" : string.Join(", ", mechanics)),-36}  " +
+                      $"{ClearingSettings,7} of {Settings,-7} settings clear  " +
+                      $"solution {solution + counted,-38}  " +
+                      $"{(Passed ? "ok  " : "FAIL")} {time,7} {ShotsFired,6} shots";
+        return Passed ? line : $"{line}  {Failure}";
+    }
+
+    private static int PlanetCount(StageFile stage) => stage.PlanetList.Distinct().Count();
+}

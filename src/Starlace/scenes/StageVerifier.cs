@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using Starlace.Platform;
+using Starlace.Stage;
+
+namespace Starlace.Scenes;
+
+/// <summary>
+/// Checks every stage file headless, through the real stage scene: the file loads, its stored
+/// solution played through the real input path clears the stage in time, and the stage's clearing
+/// settings are counted with the real beam (see <see cref="StageSearch"/> for what a setting is).
+/// Each check runs in a fresh engine of its own, so stages are checked side by side.
+/// </summary>
+public static class StageVerifier
+{
+    private const int RandomSeed = 1;
+
+    /// <summary>
+    /// Verifies every stage file in <paramref name="directory"/> and writes one line per stage, then
+    /// "N/M stages solvable"; returns 0 only when every stage passes.
+    /// </summary>
+    public static int Run(string directory, TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        int passed = 0, total = 0;
+        foreach (var report in VerifyDirectory(directory))
+        {
+            output.WriteLine(report.ToLine());
+            total++;
+            if (report.Passed) passed++;
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"checked in {clock.Elapsed.TotalSeconds:0.00} s"));
+        output.WriteLine($"{passed}/{total} stages solvable");
+        return passed == total ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The reports of every stage file (*.json) in <paramref name="directory"/> as they are ready: the
+    /// stages in play order, then the broken files by name.
+    /// </summary>
+    public static IEnumerable<StageReport> VerifyDirectory(string directory)
+    {
+        if (!Directory.Exists(directory)) throw new GameDataException($"stage folder '{directory}' does not exist");
+        var files = Directory.EnumerateFiles(directory, "*.json")
+            .Select(Load)
+            .OrderBy(f => f.Stage == null)
+            .ThenBy(f => f.Stage?.Stage)
+            .ThenBy(f => f.FileName, StringComparer.Ordinal)
+            .ToList();
+        if (files.Count == 0) throw new GameDataException($"stage folder '{directory}' holds no stage files");
+        // The stage art and sounds are made once per process: make them before the clocks run.
+        if (files.FirstOrDefault(f => f.Stage != null)?.Stage is { } first) LoadStage(first, autoplay: false, withOutcome: true);
+        return files.AsParallel().AsOrdered().WithMergeOptions(ParallelMergeOptions.NotBuffered).Select(Verify);
+    }
+
+    /// <summary>Verifies one stage file.</summary>
+    public static StageReport VerifyFile(string path) => Verify(Load(path));
+
+    private static StageReport Verify(StageReport loaded)
+    {
+        if (loaded.Stage is not { } stage) return loaded;
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            string? failure = StoredSolutionCheck.Play(stage);
+            var search = new StageSearch(LoadStage(stage, autoplay: false, withOutcome: false), stage);
+            var solution = search.SettingOfSolution();
+            return loaded with
+            {
+                Failure = failure,
+                ClearingSettings = search.CountClearing(),
+                Settings = search.SettingCount,
+                ShotsFired = search.ShotsFired,
+                SolutionCounted = solution == null ? null : search.Clears(solution),
+                Elapsed = loaded.Elapsed + clock.Elapsed,
+            };
+        }
+        catch (GameDataException e)
+        {
+            return loaded with { Failure = e.Message, Elapsed = loaded.Elapsed + clock.Elapsed };
+        }
+    }
+
+    // A report that holds the loaded stage, or the loader's message for a broken file.
+    private static StageReport Load(string path)
+    {
+        var clock = Stopwatch.StartNew();
+        string fileName = Path.GetFileName(path);
+        try
+        {
+            return new StageReport { FileName = fileName, Stage = StageLoader.Load(path), Elapsed = clock.Elapsed };
+        }
+        catch (GameDataException e)
+        {
+            return new StageReport { FileName = fileName, Failure = e.Message, Elapsed = clock.Elapsed };
+        }
+    }
+
+    /// <summary>
+    /// A fresh headless engine with the scene of <paramref name="stage"/> loaded and its components
+    /// started. Without <paramref name="withOutcome"/> the clear watch and the stage clock are
+    /// switched off: they would end the stage while shots are being tried.
+    /// </summary>
+    internal static Engine LoadStage(StageFile stage, bool autoplay, bool withOutcome)
+    {
+        var engine = new Engine(new EngineOptions { Log = new StringWriter(), RandomSeed = RandomSeed });
+        engine.Scenes.Register(stage.Name, scene => StageSceneBuilder.Build(scene, stage, autoplay));
+        engine.Scenes.LoadScene(stage.Name);
+        if (!withOutcome)
+        {
+            foreach (var watch in engine.FindComponents<PlanetManager>()) watch.Enabled = false;
+            foreach (var production in engine.FindComponents<StageProduction>()) production.Enabled = false;
+        }
+        engine.Step();
+        return engine;
+    }
+}

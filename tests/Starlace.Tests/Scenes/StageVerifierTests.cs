@@ -1,0 +1,181 @@
+using System.Text.Json.Nodes;
+using Starlace.Platform;
+using Starlace.Scenes;
+using Starlace.Stage;
+
+namespace Starlace.Tests.Scenes;
+
+public class StageVerifierTests
+{
+    private const string DialWithOneTab = """{"id": "dial", "pivot": [0, 0], "startAngle": 0, "tabs": [{"number": 0, "tag": "Tab", "radius": 2.4, "angle": 0}]}""";
+
+    private const string DialWithTwoTabs = """
+        {"id": "dial", "pivot": [0, 0], "startAngle": 0, "tabs": [
+          {"number": 0, "tag": "Tab", "radius": 2.4, "angle": 0},
+          {"number": 1, "tag": "Tab", "radius": 2.4, "angle": 180}]}
+        """;
+
+    private const string Top = """{"id": "top", "position": [0, 1.6], "mode": "SinglePlanet"}""";
+    private const string Bottom = """{"id": "bottom", "position": [0, -1.6], "mode": "SinglePlanet"}""";
+    private const string Right = """{"id": "right", "position": [1.6, 0], "mode": "SinglePlanet"}""";
+    private const string TwiceTop = """{"id": "top", "position": [0, 1.6], "mode": "TwicePlanet", "count": 2}""";
+    private const string TwiceBottom = """{"id": "bottom", "position": [0, -1.6], "mode": "TwicePlanet", "count": 2}""";
+
+    /// <summary>A stage file named Cmi with these planets (all on the constellation path), panels, solution and extra sections.</summary>
+    private static string Stage(string[] planets, string[] panels, string solution, string extra = "") => $$"""
+        {
+          "name": "Cmi",
+          "planets": [{{string.Join(", ", planets)}}],
+          "panels": [{{string.Join(", ", panels)}}],
+          {{extra}}
+          "planetList": [{{string.Join(", ", planets.Select(p => JsonNode.Parse(p)!["id"]!.ToJsonString()))}}],
+          "solution": [{{solution}}]
+        }
+        """;
+
+    private static string ShippedFile(string name) => Path.Combine(StageFixtures.StagesDirectory, name + ".json");
+
+    [Theory]
+    [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
+    public void Every_shipped_stage_passes_and_its_stored_solution_is_one_of_its_clearing_settings(string name)
+    {
+        var report = StageVerifier.VerifyFile(ShippedFile(name));
+
+        Assert.True(report.Passed, report.Failure);
+        Assert.True(report.SolutionCounted, $"{name}: the search does not count the stored solution's setting");
+        Assert.InRange(report.ClearingSettings, 1, report.Settings);
+    }
+
+    public static TheoryData<string, string, long, long> HandCounts => new()
+    {
+        // The first ray runs through the centre and on for 0.9 of the tab's distance: it covers both
+        // planets of a line through the centre only when it runs along that line.
+        {
+            "one tab, two planets on a line through the centre: the two angles along it",
+            Stage([Top, Bottom], [DialWithOneTab], """{"panel": "dial", "tab": 0, "targetAngle": 0}"""),
+            2, 24
+        },
+        {
+            "a cover panel that carries nothing multiplies every setting by its 24 angles",
+            Stage([Top, Bottom], [DialWithOneTab, """{"id": "idle", "pivot": [1.8, -3.0], "startAngle": 0, "tabs": [{"number": 2, "tag": "CoverTab", "radius": 0.5, "angle": 0}]}"""],
+                """{"panel": "dial", "tab": 0, "targetAngle": 0}"""),
+            2 * 24, 24 * 24
+        },
+        {
+            "two tabs, a vertical pair and a planet on the horizontal: one shot along each line, either way round",
+            Stage([Top, Bottom, Right], [DialWithTwoTabs], """{"panel": "dial", "tab": 0, "targetAngle": 0}, {"panel": "dial", "tab": 1, "targetAngle": 90}"""),
+            2 * 2 + 2 * 2, 24 * 24
+        },
+        {
+            "two twice planets on the vertical line need both shots along it",
+            Stage([TwiceTop, TwiceBottom], [DialWithTwoTabs], """{"panel": "dial", "tab": 0, "targetAngle": 0}, {"panel": "dial", "tab": 1, "targetAngle": 180}"""),
+            2 * 2, 24 * 24
+        },
+        {
+            // From above, the beam meets the bar first and the twice planet behind it is surprised
+            // without a hit being counted; from below it takes the hit and still needs another.
+            "a twice planet behind an obstacle is surprised by one shot from that side only",
+            Stage([Top, TwiceBottom], [DialWithOneTab], """{"panel": "dial", "tab": 0, "targetAngle": 0}""",
+                """ "obstacles": [{"id": "bar", "position": [0, 0.5], "angle": 0, "size": [0.4, 0.05]}], """),
+            1, 24
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandCounts))]
+    public void Clearing_settings_of_small_stages_match_a_count_by_hand(string because, string json, long clearing, long settings)
+    {
+        using var folder = new TempDirectory();
+
+        var report = StageVerifier.VerifyFile(folder.Write("Cmi.json", json));
+
+        Assert.True(report.Passed, $"{because}: {report.Failure}");
+        Assert.Equal((clearing, settings), (report.ClearingSettings, report.Settings));
+    }
+
+    [Fact]
+    public void A_run_prints_a_line_per_file_and_fails_on_a_broken_file_or_a_solution_that_does_not_clear()
+    {
+        using var folder = new TempDirectory();
+        string cmi = File.ReadAllText(ShippedFile("Cmi"));
+        // Off the line through both planets by one step.
+        folder.Write("Cmi.json", cmi.Replace("\"targetAngle\": 315", "\"targetAngle\": 300"));
+        string broken = folder.Write("Tri.json", File.ReadAllText(ShippedFile("Tri")).Replace("\"SinglePlanet\"", "\"Planetoid\""));
+        folder.Write("Cas.json", File.ReadAllText(ShippedFile("Cas")));
+        var output = new StringWriter();
+
+        int exit = StageVerifier.Run(folder.Path, output);
+
+        var lines = output.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.Equal(1, exit);
+        Assert.Equal("1/3 stages solvable", lines[^1]);
+        // Stages in play order, then the broken file.
+        Assert.Equal(["Cmi", "Cas", "Tri.json"], lines[..3].Select(l => l.Split(' ')[0]));
+        Assert.Contains("FAIL", lines[0]);
+        Assert.Contains("the stored solution leaves procyon, gomeisa unreached", lines[0]);
+        Assert.Contains("ok", lines[1]);
+        string message = Assert.Throws<GameDataException>(() => StageLoader.Load(broken)).Message;
+        Assert.Contains("Tri.json", message);
+        Assert.Contains("planets[0].mode", message);
+        Assert.Contains(message, lines[2]);
+        Assert.Contains("FAIL", lines[2]);
+    }
+
+    public static TheoryData<int> ShootingTabs => new() { 0, 1 };
+
+    [Theory]
+    [MemberData(nameof(ShootingTabs))]
+    public void A_shot_read_without_its_drawing_leaves_the_planets_as_the_shot_played_through_the_input_path(int tab)
+    {
+        // Every kind of planet, a turned mirror and a wall: splits, bombings, black holes and twice planets.
+        var stage = StageLoader.Parse("Cmi.json", StageLoaderTests.Fixture);
+        var runner = new ShotRunner(StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
+
+        for (int step = 0; step < StageSearch.AngleCount; step++)
+        {
+            float angle = step * StageSearch.AngleStep;
+            runner.Turn("dial", angle);
+            var skipped = runner.Fire(tab);
+
+            var played = Play(stage with { Solution = [new SolutionMove("dial", tab, angle)] }, runner);
+            Assert.True(played.Surprised == skipped.Surprised && played.Hits.SequenceEqual(skipped.Hits),
+                $"tab {tab} at {angle}: surprised {skipped.Surprised:b} and hits [{string.Join(", ", skipped.Hits)}] read, {played.Surprised:b} and [{string.Join(", ", played.Hits)}] played");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
+    public void Sampled_settings_clear_in_real_play_exactly_when_the_search_says_so(string name)
+    {
+        var stage = StageLoader.Load(ShippedFile(name));
+        var search = new StageSearch(StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
+        var random = new Random(7);
+        var samples = new List<(int[] Steps, bool Clears)>();
+        for (int draw = 0; draw < 5000 && samples.Count < 8; draw++)
+        {
+            var steps = search.Dials.Select(_ => random.Next(StageSearch.AngleCount)).ToArray();
+            bool clears = search.Clears(steps);
+            // As many clearing settings as others.
+            if (samples.Count(s => s.Clears == clears) < 4) samples.Add((steps, clears));
+        }
+        Assert.Contains(samples, s => s.Clears);
+
+        foreach (var (steps, clears) in samples)
+        {
+            var moves = search.MovesOf(steps);
+            string? failure = StoredSolutionCheck.Play(stage with { Solution = moves });
+            Assert.True(clears == (failure == null),
+                $"{name} {string.Join(" ", moves.Select(m => $"{m.Panel}/{m.Tab}={m.TargetAngle}"))}: search says {(clears ? "clears" : "does not clear")}, play says {failure ?? "clears"}");
+        }
+    }
+
+    // The planets after the stage has played these moves through the input path, read like a shot.
+    private static ShotOutcome Play(StageFile stage, ShotRunner runner)
+    {
+        var engine = StageVerifier.LoadStage(stage, autoplay: true, withOutcome: false);
+        var autoplay = engine.FindComponent<StageAutoplay>()!;
+        Assert.True(engine.StepUntil(() => autoplay.IsFinished, 60 * 30), "the move did not finish");
+        var now = runner.Planets.Select(id => PlanetReading.Of(engine.Find(id)!.GetComponent<PlanetComponent>()!)).ToList();
+        return new ShotOutcome(runner.Start, now);
+    }
+}
