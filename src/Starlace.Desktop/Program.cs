@@ -35,8 +35,7 @@ internal static class Program
                 case Command.VerifyStages:
                     return StageVerifier.Run(Path.Combine(AssetsDirectory, StageLoader.StagesFolder), Console.Out);
                 default:
-                    Console.Error.WriteLine($"Starlace: the {options.Command} command is not available in this build yet");
-                    return 1;
+                    throw new System.Diagnostics.UnreachableException($"no handler for the {options.Command} command");
             }
         }
         catch (Exception e) when (e is IOException or GameDataException)
