@@ -76,16 +76,8 @@ public sealed partial class BeamComponent
     {
         var rays = getBendLine(hitObject, hitPos, raystartPos, rayDirection);
         is_Reflected = true;
-        if (rays.Count == 0)
-        {
-            // A planet that sends no ray on ends the branch, so the shot still finishes.
-            var end = EndBranch();
-            while (end.MoveNext()) yield return end.Current;
-            yield break;
-        }
-        shot_beam_coroutineNum = rays.Count;
-        foreach (var ray in rays) shot_beam_coroutine = StartRoutine(ShotBeam(ray[0], ray[1], currentTabNum));
-        yield return Wait.Seconds(0);
+        var split = SplitBranch(rays);
+        while (split.MoveNext()) yield return split.Current;
     }
 
     /// <summary>Routine: sends the beam out of the black hole as one new ray.</summary>

@@ -47,15 +47,7 @@ public sealed partial class BeamComponent
     public IEnumerator BombAsteroid(Node hitObject, Vector3 hitPos, Vector3 raystartPos, Vector3 rayDirection)
     {
         var rays = getBombedLine(hitObject, hitPos, raystartPos, rayDirection);
-        if (rays.Count == 0)
-        {
-            // Nothing to burst into: the branch ends, so the shot still finishes.
-            var end = EndBranch();
-            while (end.MoveNext()) yield return end.Current;
-            yield break;
-        }
-        shot_beam_coroutineNum = rays.Count;
-        foreach (var ray in rays) shot_beam_coroutine = StartRoutine(ShotBeam(ray[0], ray[1], currentTabNum));
-        yield return Wait.Seconds(0);
+        var split = SplitBranch(rays);
+        while (split.MoveNext()) yield return split.Current;
     }
 }

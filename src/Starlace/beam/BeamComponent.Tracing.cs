@@ -195,6 +195,24 @@ public sealed partial class BeamComponent
     /// The end of one branch: counts it off, and when it was the last in flight draws the shot's
     /// lines, waits for the drawing, and clears the shot's state.
     /// </summary>
+    /// <summary>
+    /// Hands the branch over to one new ray per entry, each started at once in list order, and ends a
+    /// frame later; with no entry (a planet that sends nothing on) the branch ends here instead, so the
+    /// shot still finishes.
+    /// </summary>
+    private IEnumerator SplitBranch(List<List<Vector3>> rays)
+    {
+        if (rays.Count == 0)
+        {
+            var end = EndBranch();
+            while (end.MoveNext()) yield return end.Current;
+            yield break;
+        }
+        shot_beam_coroutineNum = rays.Count;
+        foreach (var ray in rays) shot_beam_coroutine = StartRoutine(ShotBeam(ray[0], ray[1], currentTabNum));
+        yield return Wait.Seconds(0);
+    }
+
     private IEnumerator EndBranch()
     {
         if (shot_beam_coroutineNum > 0)
