@@ -85,8 +85,9 @@ public sealed class StageAutoplay : Component
 
     private bool StoryPlaying()
     {
+        // The display is shown from the story's first message to its last.
         foreach (var story in Engine.FindComponents<Collection.StoryManager>())
-            if (story.isPlayingStory) return true;
+            if (story.isPlayingStory && story.storyObj.ActiveSelf) return true;
         return false;
     }
 
