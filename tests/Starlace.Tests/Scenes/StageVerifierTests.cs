@@ -158,6 +158,15 @@ public class StageVerifierTests
             // As many clearing settings as others.
             if (samples.Count(s => s.Clears == clears) < 4) samples.Add((steps, clears));
         }
+        // A stage with few clearing settings may draw none at random: walk the settings for some.
+        long total = (long)Math.Pow(StageSearch.AngleCount, search.Dials.Count);
+        for (long code = 0; code < total && samples.Count(s => s.Clears) < 4; code++)
+        {
+            var steps = new int[search.Dials.Count];
+            long rest = code;
+            for (int d = 0; d < steps.Length; d++, rest /= StageSearch.AngleCount) steps[d] = (int)(rest % StageSearch.AngleCount);
+            if (search.Clears(steps)) samples.Add((steps, true));
+        }
         Assert.Contains(samples, s => s.Clears);
 
         foreach (var (steps, clears) in samples)
