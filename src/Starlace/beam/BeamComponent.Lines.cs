@@ -67,12 +67,11 @@ public sealed partial class BeamComponent
     public void RestPlanetState(int TabNum)
     {
         foreach (var node in currentBeamPlanetObjects[TabNum])
-        {
-            var planet = PlanetOf(node);
-            planet.ChangeFace(Enum.PlanetFace.nomal);
-            if (planet.planetMode == Enum.PlanetMode.TwicePlanet) planet.planetCount += 1;
-        }
+            PlanetOf(node).ChangeFace(Enum.PlanetFace.nomal);
+        foreach (var node in currentBeamTwiceHits[TabNum])
+            PlanetOf(node).planetCount += 1;
         currentBeamPlanetObjects[TabNum].Clear();
+        currentBeamTwiceHits[TabNum].Clear();
     }
 
     /// <summary>Removes every beam line of both tabs.</summary>

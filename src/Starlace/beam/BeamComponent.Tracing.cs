@@ -172,6 +172,7 @@ public sealed partial class BeamComponent
                             break;
                         case Enum.PlanetMode.TwicePlanet:
                             planet.planetCount -= 1;
+                            currentBeamTwiceHits[currentTabNum].Add(h);
                             if (planet.planetCount >= 1) planet.ChangeFace(Enum.PlanetFace.nomal);
                             break;
                     }

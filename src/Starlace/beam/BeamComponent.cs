@@ -25,6 +25,13 @@ public sealed partial class BeamComponent : Component
     /// <summary>Per tab: the planets taken in by that tab's latest shot.</summary>
     public List<List<Node>> currentBeamPlanetObjects = new();
 
+    /// <summary>
+    /// Per tab: the twice planets whose count the tab's latest shot lowered, once per hit. Taking the
+    /// shot back gives back exactly these hits, so a twice planet that a shot only took in (behind a
+    /// mirror met face-on) never ends up needing more hits than it started with.
+    /// </summary>
+    public List<List<Node>> currentBeamTwiceHits = new();
+
     /// <summary>Per tab: the line nodes of the tab's latest shot.</summary>
     public List<List<Node>> beforeLineRendererObjects = new();
 
@@ -75,6 +82,7 @@ public sealed partial class BeamComponent : Component
             beforeLineRendererObjects.Add(new List<Node>());
             twoBeforeLineRendererObjects.Add(new List<Node>());
             currentBeamPlanetObjects.Add(new List<Node>());
+            currentBeamTwiceHits.Add(new List<Node>());
         }
     }
 

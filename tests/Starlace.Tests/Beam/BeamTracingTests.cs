@@ -70,6 +70,26 @@ public class BeamTracingTests
     }
 
     [Fact]
+    public void TakingBackAShotGivesATwicePlanetBackOnlyTheHitsItTook()
+    {
+        var stage = new BeamStage();
+        stage.Mirror(new Vector2(1, 0), 90, backed: true);
+        var behind = stage.Planet("Behind", new Vector2(2, 0), Enum.PlanetMode.TwicePlanet, count: 2);
+        stage.Ready().ShootAndFinish(new Vector2(-1, 0), new Vector2(4.5f, 0));
+        // Taken in behind the mirror met face-on, but not hit.
+        Assert.Contains(behind.Node, stage.Beam.currentBeamPlanetObjects[0]);
+        Assert.Equal(2, behind.planetCount);
+
+        stage.Beam.RestPlanetState(0);
+        Assert.Equal(2, behind.planetCount);
+
+        stage.ShootAndFinish(new Vector2(2, -2), new Vector2(0, 4));
+        Assert.Equal(1, behind.planetCount);
+        stage.Beam.RestPlanetState(0);
+        Assert.Equal(2, behind.planetCount);
+    }
+
+    [Fact]
     public void AMirrorMetFromBehindIsCutAtItsObstacleAndThePlanetBeyondIsReached()
     {
         var stage = new BeamStage();
