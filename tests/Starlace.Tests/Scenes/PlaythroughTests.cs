@@ -85,7 +85,15 @@ public class PlaythroughTests
         engine.StepFrames(90);
         var collection = engine.FindComponent<CollectionManager>()!;
         var last = chain[^1];
-        Tap(ScreenOfUi(collection.collectionImageList[(int)last.Stage]));
+        var entry = collection.collectionImageList[(int)last.Stage];
+        // Late entries lie below the screen: drag the list up until the entry is in view.
+        for (int i = 0; i < 8 && ScreenOfUi(entry).Y < 400; i++)
+        {
+            engine.Input.Script = script;
+            script.Press(new Vector2(540, 500)).DragTo(new Vector2(540, 1500), 20).Release().Wait(30);
+            Run(() => script.IsFinished, "a drag of the list");
+        }
+        Tap(ScreenOfUi(entry));
         Run(() => collection.isPop && collection.collectionPlanetObjects.Count > 0, "the pop-up of " + last.Name, 60 * 5);
         engine.StepFrames(120);
         Assert.Equal(last.PlanetList.Count, collection.collectionPlanetObjects.Count);
