@@ -90,7 +90,7 @@ public static partial class StageLoader
 
         private static IReadOnlyList<StageJson> ItemsOf(StageJson? field) => field?.Array() ?? [];
 
-        private string ReadId(StageJson item, Kind kind, Func<string, object> spec)
+        private string ReadId(StageJson item, Kind kind, Func<string, object> given)
         {
             var field = item.Required("id");
             string id = field.String();
@@ -98,14 +98,14 @@ public static partial class StageLoader
                 throw field.Error($"'{id}' is not a valid id (a lower-case letter, then letters, digits or '_')");
             if (ids.TryGetValue(id, out var earlier))
                 throw field.Error($"'{id}' is already used by {earlier.Path}");
-            ids[id] = new Entry(kind, item.Path, spec(id));
+            ids[id] = new Entry(kind, item.Path, given(id));
             return id;
         }
 
         private PlanetSpec ReadPlanet(StageJson item)
         {
             item.Object("id", "position", "mode", "count", "angle", "partner", "startFace");
-            PlanetSpec? spec = null;
+            PlanetSpec? given = null;
             ReadId(item, Kind.Planet, id =>
             {
                 var mode = item.Required("mode").EnumName<PlanetMode>();
@@ -114,13 +114,13 @@ public static partial class StageLoader
                 var face = item.Optional("startFace")?.EnumName<PlanetFace>() ?? PlanetFace.nomal;
                 var position = ReadPlayPosition(item.Required("position"));
                 var partnerField = item.Optional("partner");
-                spec = new PlanetSpec(id, position, mode, count, angle, partnerField?.String(), face);
-                CheckPlanetNumbers(item, spec);
-                if (partnerField is { } pf) partnerRefs.Add((spec.Partner!, pf, id));
+                given = new PlanetSpec(id, position, mode, count, angle, partnerField?.String(), face);
+                CheckPlanetNumbers(item, given);
+                if (partnerField is { } pf) partnerRefs.Add((given.Partner!, pf, id));
                 else if (mode == PlanetMode.Range) throw item.At("partner").Error("a Range planet needs the Asteroid or Range planet it bombs with");
-                return spec;
+                return given;
             });
-            return spec!;
+            return given!;
         }
 
         private static void CheckPlanetNumbers(StageJson item, PlanetSpec p)
@@ -141,7 +141,7 @@ public static partial class StageLoader
         private MirrorSpec ReadMirror(StageJson item)
         {
             item.Object("id", "position", "angle", "length", "partner", "panel");
-            MirrorSpec? spec = null;
+            MirrorSpec? given = null;
             ReadId(item, Kind.Mirror, id =>
             {
                 var angleField = item.Required("angle");
@@ -152,28 +152,28 @@ public static partial class StageLoader
                 float length = lengthField.Float();
                 if (length <= 0) throw lengthField.Error($"a mirror's length must be positive, not {length}");
                 var partnerField = item.Required("partner");
-                spec = new MirrorSpec(id, ReadPlayPosition(item.Required("position")), angle, length, partnerField.String(), ReadPanelRef(item));
-                partnerRefs.Add((spec.Partner, partnerField, id));
-                return spec;
+                given = new MirrorSpec(id, ReadPlayPosition(item.Required("position")), angle, length, partnerField.String(), ReadPanelRef(item));
+                partnerRefs.Add((given.Partner, partnerField, id));
+                return given;
             });
-            return spec!;
+            return given!;
         }
 
         private ObstacleSpec ReadObstacle(StageJson item)
         {
             item.Object("id", "position", "angle", "size", "partner", "panel");
-            ObstacleSpec? spec = null;
+            ObstacleSpec? given = null;
             ReadId(item, Kind.Obstacle, id =>
             {
                 var sizeField = item.Required("size");
                 var size = sizeField.Vector2();
                 if (size.X <= 0 || size.Y <= 0) throw sizeField.Error($"an obstacle's width and height must be positive, not [{size.X}, {size.Y}]");
                 var partnerField = item.Optional("partner");
-                spec = new ObstacleSpec(id, ReadPlayPosition(item.Required("position")), item.Required("angle").Float(), size, partnerField?.String(), ReadPanelRef(item));
-                if (partnerField is { } pf) partnerRefs.Add((spec.Partner!, pf, id));
-                return spec;
+                given = new ObstacleSpec(id, ReadPlayPosition(item.Required("position")), item.Required("angle").Float(), size, partnerField?.String(), ReadPanelRef(item));
+                if (partnerField is { } pf) partnerRefs.Add((given.Partner!, pf, id));
+                return given;
             });
-            return spec!;
+            return given!;
         }
 
         private string? ReadPanelRef(StageJson item)
@@ -187,7 +187,7 @@ public static partial class StageLoader
         private PanelSpec ReadPanel(StageJson item)
         {
             item.Object("id", "pivot", "startAngle", "tabs");
-            PanelSpec? spec = null;
+            PanelSpec? given = null;
             ReadId(item, Kind.Panel, id =>
             {
                 var pivot = ReadPlayPosition(item.Required("pivot"));
@@ -195,10 +195,10 @@ public static partial class StageLoader
                 var tabsField = item.Required("tabs");
                 var tabs = tabsField.Array().Select(t => ReadTab(t, pivot)).ToList();
                 if (tabs.Count == 0) throw tabsField.Error("a panel needs at least one tab to turn it by");
-                spec = new PanelSpec(id, pivot, startAngle, tabs);
-                return spec;
+                given = new PanelSpec(id, pivot, startAngle, tabs);
+                return given;
             });
-            return spec!;
+            return given!;
         }
 
         private static TabSpec ReadTab(StageJson item, System.Numerics.Vector2 pivot)

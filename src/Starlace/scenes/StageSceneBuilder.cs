@@ -79,9 +79,9 @@ public static class StageSceneBuilder
         var planets = new Dictionary<string, Node>();
         for (int i = 0; i < stage.Planets.Count; i++)
             planets[stage.Planets[i].Id] = AddPlanet(scene, stage.Planets[i], hue: i);
-        foreach (var spec in stage.Planets)
-            if (spec.Partner != null)
-                planets[spec.Id].GetComponent<HitObjComponent>()!.pairObj = planets[spec.Partner];
+        foreach (var given in stage.Planets)
+            if (given.Partner != null)
+                planets[given.Id].GetComponent<HitObjComponent>()!.pairObj = planets[given.Partner];
         yield return 0.85f;
 
         if (stage.Cover) AddCover(scene);
@@ -158,16 +158,16 @@ public static class StageSceneBuilder
     }
 
     /// <summary>Pivot → "Arm" → "Panel" (turns) → tabs named by number; arm plates and orbit tracks for show.</summary>
-    private static Node AddPanel(Scene scene, PanelSpec spec)
+    private static Node AddPanel(Scene scene, PanelSpec given)
     {
-        var pivot = new Node(spec.Id, scene) { LocalPosition = new Vector3(spec.Pivot, 0) };
+        var pivot = new Node(given.Id, scene) { LocalPosition = new Vector3(given.Pivot, 0) };
         AddSprite(pivot, StageArt.Hub, StageSortingOrder.Hub);
-        foreach (float radius in spec.Tabs.Select(t => t.Radius).Distinct())
+        foreach (float radius in given.Tabs.Select(t => t.Radius).Distinct())
             AddOrbit(pivot, radius);
 
         var arm = new Node(ArmNodeName, pivot);
-        var panel = new Node(PanelNodeName, arm) { LocalEulerAngles = new Vector3(0, 0, spec.StartAngle) };
-        foreach (var tab in spec.Tabs)
+        var panel = new Node(PanelNodeName, arm) { LocalEulerAngles = new Vector3(0, 0, given.StartAngle) };
+        foreach (var tab in given.Tabs)
         {
             // The plate's +y runs from the hub out to its tab's bearing.
             var plate = new Node($"Plate {tab.Number}", panel) { LocalEulerAngles = new Vector3(0, 0, -tab.Angle) };
@@ -203,37 +203,37 @@ public static class StageSceneBuilder
         }
     }
 
-    private static Node AddObstacle(Scene scene, ObstacleSpec spec, IReadOnlyDictionary<string, Node> panels)
+    private static Node AddObstacle(Scene scene, ObstacleSpec given, IReadOnlyDictionary<string, Node> panels)
     {
-        var node = new Node(spec.Id, scene)
+        var node = new Node(given.Id, scene)
         {
             Layer = Layers.BeamCollision,
-            LocalPosition = new Vector3(spec.Position, 0),
-            LocalEulerAngles = new Vector3(0, 0, spec.Angle),
+            LocalPosition = new Vector3(given.Position, 0),
+            LocalEulerAngles = new Vector3(0, 0, given.Angle),
         };
-        node.AddComponent<BoxCollider2D>().Size = spec.Size;
+        node.AddComponent<BoxCollider2D>().Size = given.Size;
         node.AddComponent<HitObjComponent>().objType = ObjType.Obstacle;
-        AddSprite(node, StageArt.Obstacle(spec.Size, backing: spec.Partner != null), StageSortingOrder.Obstacle);
-        Carry(node, spec.Panel, panels);
+        AddSprite(node, StageArt.Obstacle(given.Size, backing: given.Partner != null), StageSortingOrder.Obstacle);
+        Carry(node, given.Panel, panels);
         return node;
     }
 
     /// <summary>A node turned to the mirror's angle (the reflection reads it), holding the silver surface along its x axis.</summary>
-    private static void AddMirror(Scene scene, MirrorSpec spec, IReadOnlyDictionary<string, Node> panels, IReadOnlyDictionary<string, Node> obstacles)
+    private static void AddMirror(Scene scene, MirrorSpec given, IReadOnlyDictionary<string, Node> panels, IReadOnlyDictionary<string, Node> obstacles)
     {
-        var holder = new Node(spec.Id, scene)
+        var holder = new Node(given.Id, scene)
         {
-            LocalPosition = new Vector3(spec.Position, 0),
-            LocalEulerAngles = new Vector3(0, 0, spec.Angle),
+            LocalPosition = new Vector3(given.Position, 0),
+            LocalEulerAngles = new Vector3(0, 0, given.Angle),
         };
         var surface = new Node(MirrorNodeName, holder) { Layer = Layers.BeamCollision };
-        surface.AddComponent<BoxCollider2D>().Size = new Vector2(spec.Length, StageField.MirrorThickness);
-        var backing = obstacles[spec.Partner];
+        surface.AddComponent<BoxCollider2D>().Size = new Vector2(given.Length, StageField.MirrorThickness);
+        var backing = obstacles[given.Partner];
         surface.AddComponent<HitObjComponent>().objType = ObjType.Mirror;
         surface.GetComponent<HitObjComponent>()!.pairObj = backing;
         backing.GetComponent<HitObjComponent>()!.pairObj = surface;
-        AddSprite(surface, StageArt.Mirror(spec.Length), StageSortingOrder.Mirror);
-        Carry(holder, spec.Panel, panels);
+        AddSprite(surface, StageArt.Mirror(given.Length), StageSortingOrder.Mirror);
+        Carry(holder, given.Panel, panels);
     }
 
     /// <summary>
@@ -252,19 +252,19 @@ public static class StageSceneBuilder
         AddSprite(plate, StageArt.Arm(offset.Length()), StageSortingOrder.PanelArm);
     }
 
-    private static Node AddPlanet(Scene scene, PlanetSpec spec, int hue)
+    private static Node AddPlanet(Scene scene, PlanetSpec given, int hue)
     {
-        var node = new Node(spec.Id, scene) { Layer = Layers.BeamCollision, LocalPosition = new Vector3(spec.Position, 0) };
+        var node = new Node(given.Id, scene) { Layer = Layers.BeamCollision, LocalPosition = new Vector3(given.Position, 0) };
         node.AddComponent<CircleCollider2D>().Radius = StageField.PlanetRadius;
         node.AddComponent<HitObjComponent>().objType = ObjType.Planet;
         var planet = node.AddComponent<PlanetComponent>();
-        planet.planetMode = spec.Mode;
-        planet.planetCount = spec.Count;
-        planet.angle = spec.Angle;
-        planet.planetFace = spec.StartFace;
+        planet.planetMode = given.Mode;
+        planet.planetCount = given.Count;
+        planet.angle = given.Angle;
+        planet.planetFace = given.StartFace;
 
-        var body = StageArt.Planet(spec.Mode, hue);
-        if (spec.Mode == PlanetMode.Range)
+        var body = StageArt.Planet(given.Mode, hue);
+        if (given.Mode == PlanetMode.Range)
         {
             // The body is the first piece, so a division scatters copies of the planet itself.
             var piece = new Node("Prefab", node);
@@ -278,13 +278,13 @@ public static class StageSceneBuilder
             AddSprite(node, body, StageSortingOrder.Planet);
         }
 
-        bool dark = spec.Mode is PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut;
+        bool dark = given.Mode is PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut;
         var faces = new Node("Face", node);
         foreach (var face in System.Enum.GetValues<PlanetFace>())
         {
             var child = new Node(FaceNames[(int)face], faces);
             AddSprite(child, StageArt.Face(face, dark), StageSortingOrder.PlanetFace);
-            child.SetActive(face == spec.StartFace);
+            child.SetActive(face == given.StartFace);
         }
         return node;
     }

@@ -66,15 +66,15 @@ public class StageSceneTests
     {
         var (_, scene, stage) = Fixture();
 
-        foreach (var spec in stage.Planets)
+        foreach (var given in stage.Planets)
         {
-            var node = Find(scene, spec.Id);
+            var node = Find(scene, given.Id);
             Assert.Equal(Layers.BeamCollision, node.Layer);
-            Assert.Equal(new Vector3(spec.Position, 0), node.Position);
+            Assert.Equal(new Vector3(given.Position, 0), node.Position);
             Assert.Equal(StageField.PlanetRadius, node.GetComponent<CircleCollider2D>()!.WorldRadius, 4);
             Assert.Equal(Enum.ObjType.Planet, node.GetComponent<HitObjComponent>()!.objType);
             var planet = node.GetComponent<PlanetComponent>()!;
-            Assert.Equal((spec.Mode, spec.Count, spec.Angle, spec.StartFace), (planet.planetMode, planet.planetCount, planet.angle, planet.planetFace));
+            Assert.Equal((given.Mode, given.Count, given.Angle, given.StartFace), (planet.planetMode, planet.planetCount, planet.angle, planet.planetFace));
 
             var faces = node.Children.Where(c => c.Name == "Face").ToList();
             Assert.NotEmpty(faces);
@@ -82,7 +82,7 @@ public class StageSceneTests
             {
                 Assert.Equal(3, group.ChildCount);
                 for (int i = 0; i < 3; i++)
-                    Assert.Equal(i == (int)spec.StartFace, group.GetChild(i).ActiveSelf);
+                    Assert.Equal(i == (int)given.StartFace, group.GetChild(i).ActiveSelf);
             }
         }
         Assert.True(Find(scene, "f").Find("Face")!.GetChild((int)Enum.PlanetFace.smile).ActiveSelf);
@@ -93,10 +93,10 @@ public class StageSceneTests
     {
         var (_, scene, stage) = Fixture();
 
-        foreach (var spec in stage.Planets)
+        foreach (var given in stage.Planets)
         {
-            var pair = Find(scene, spec.Id).GetComponent<HitObjComponent>()!.pairObj;
-            Assert.Equal(spec.Partner, pair?.Name);
+            var pair = Find(scene, given.Id).GetComponent<HitObjComponent>()!.pairObj;
+            Assert.Equal(given.Partner, pair?.Name);
         }
     }
 
@@ -170,23 +170,23 @@ public class StageSceneTests
     {
         var (engine, scene, stage) = Fixture();
 
-        foreach (var spec in stage.Panels)
+        foreach (var given in stage.Panels)
         {
-            var pivot = Find(scene, spec.Id);
-            Assert.Equal(new Vector3(spec.Pivot, 0), pivot.Position);
+            var pivot = Find(scene, given.Id);
+            Assert.Equal(new Vector3(given.Pivot, 0), pivot.Position);
             var arm = pivot.Find(StageSceneBuilder.ArmNodeName)!;
             Assert.Equal(Vector3.Zero, arm.LocalPosition);
             var panel = arm.Find(StageSceneBuilder.PanelNodeName)!;
-            Assert.Equal(Angles.Normalize360(spec.StartAngle), panel.LocalEulerAngles.Z, 3);
+            Assert.Equal(Angles.Normalize360(given.StartAngle), panel.LocalEulerAngles.Z, 3);
 
-            foreach (var tabSpec in spec.Tabs)
+            foreach (var tabSpec in given.Tabs)
             {
                 var tab = panel.Find(tabSpec.Number.ToString())!;
                 Assert.Equal(tabSpec.Tag, tab.Tag);
                 Assert.Equal(Layers.Default, tab.Layer);
                 // The presenter finds the pivot as the panel's parent's parent.
                 Assert.Same(pivot, tab.Parent!.Parent!.Parent);
-                var expected = spec.Pivot + tabSpec.OffsetAt(spec.StartAngle);
+                var expected = given.Pivot + tabSpec.OffsetAt(given.StartAngle);
                 Assert.Equal(expected.X, tab.Position.X, 3);
                 Assert.Equal(expected.Y, tab.Position.Y, 3);
                 Assert.InRange(tab.GetComponent<CircleCollider2D>()!.WorldRadius, 0.35f, 0.45f);

@@ -116,16 +116,16 @@ internal sealed class OutcomeStage
         StageOutcomeBuilder.Add(scene, path.Select(i => nodes[i]).ToList(), beam);
     }
 
-    private static Node AddPlanet(Scene scene, string name, PlanetAt spec)
+    private static Node AddPlanet(Scene scene, string name, PlanetAt given)
     {
-        var node = new Node(name, scene) { Layer = Layers.BeamCollision, LocalPosition = new Vector3(spec.Position, 0) };
+        var node = new Node(name, scene) { Layer = Layers.BeamCollision, LocalPosition = new Vector3(given.Position, 0) };
         node.AddComponent<CircleCollider2D>().Radius = 0.2f;
         node.AddComponent<HitObjComponent>().objType = Enum.ObjType.Planet;
         var planet = node.AddComponent<PlanetComponent>();
-        planet.planetMode = spec.Mode;
-        planet.planetCount = spec.Count;
-        planet.planetFace = spec.Face;
-        BeamStage.AddFaceGroup(node, spec.Face);
+        planet.planetMode = given.Mode;
+        planet.planetCount = given.Count;
+        planet.planetFace = given.Face;
+        BeamStage.AddFaceGroup(node, given.Face);
         return node;
     }
 
