@@ -17,6 +17,9 @@ public sealed record StageReport
     /// <summary>How many settings clear the stage (see <see cref="StageVerifier"/>).</summary>
     public long ClearingSettings { get; init; }
 
+    /// <summary>The moves of one clearing setting, for a designer whose stored solution fails; null when none clears.</summary>
+    public IReadOnlyList<SolutionMove>? ClearingExample { get; init; }
+
     /// <summary>How many settings there are.</summary>
     public long Settings { get; init; }
 
@@ -42,7 +45,7 @@ public sealed record StageReport
         if (Stage == null) return $"{FileName,-9} broken: {Failure}  FAIL {time}";
 
         var mechanics = StageMechanics.Of(Stage);
-        string solution = string.Join(" ", Stage.Solution.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Panel}/{m.Tab}={m.TargetAngle:0}")));
+        string solution = MovesText(Stage.Solution);
         string counted = SolutionCounted switch
         {
             true => "",
@@ -54,8 +57,13 @@ public sealed record StageReport
                       $"{ClearingSettings,7} of {Settings,-7} settings clear  " +
                       $"solution {solution + counted,-38}  " +
                       $"{(Passed ? "ok  " : "FAIL")} {time,7} {ShotsFired,6} shots";
-        return Passed ? line : $"{line}  {Failure}";
+        if (Passed) return line;
+        string example = ClearingExample == null ? "no setting clears it" : $"{MovesText(ClearingExample)} clears it";
+        return $"{line}  {Failure}; {example}";
     }
+
+    private static string MovesText(IEnumerable<SolutionMove> moves) =>
+        string.Join(" ", moves.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Panel}/{m.Tab}={m.TargetAngle:0}")));
 
     private static int PlanetCount(StageFile stage) => stage.PlanetList.Distinct().Count();
 }

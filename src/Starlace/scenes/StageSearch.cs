@@ -93,24 +93,30 @@ internal sealed class StageSearch
     }
 
     /// <summary>
-    /// Counts the clearing settings. Only the dials some shot depends on are walked; every other
-    /// dial multiplies the count by <see cref="AngleCount"/>.
+    /// Counts the clearing settings and returns the first of them (snapped steps per dial, every dial
+    /// no shot depends on at 0), or null when none clears. Only the dials some shot depends on are
+    /// walked; every other dial multiplies the count by <see cref="AngleCount"/>.
     /// </summary>
-    public long CountClearing()
+    public (long Count, int[]? First) CountClearing()
     {
         var walked = shots.SelectMany(s => s.KeyDials).Distinct().Order().ToArray();
         long free = (long)Math.Pow(AngleCount, dials.Count - walked.Length);
         var steps = new int[dials.Count];
         var outcomes = new ShotOutcome[shots.Count];
         long clearing = 0;
+        int[]? first = null;
         while (true)
         {
             for (int s = 0; s < shots.Count; s++) outcomes[s] = shots[s].Outcomes[IndexOf(shots[s], steps)];
-            if (Clears(outcomes)) clearing += free;
+            if (Clears(outcomes))
+            {
+                clearing += free;
+                first ??= (int[])steps.Clone();
+            }
             // Next placing of the walked dials, odometer style.
             int d = 0;
             while (d < walked.Length && ++steps[walked[d]] == AngleCount) steps[walked[d++]] = 0;
-            if (d == walked.Length) return clearing;
+            if (d == walked.Length) return (clearing, first);
         }
     }
 

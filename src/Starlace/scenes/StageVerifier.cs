@@ -65,10 +65,12 @@ public static class StageVerifier
             string? failure = StoredSolutionCheck.Play(stage);
             var search = new StageSearch(LoadStage(stage, autoplay: false, withOutcome: false), stage);
             var solution = search.SettingOfSolution();
+            var (clearing, first) = search.CountClearing();
             return loaded with
             {
                 Failure = failure,
-                ClearingSettings = search.CountClearing(),
+                ClearingSettings = clearing,
+                ClearingExample = first == null ? null : search.MovesOf(first),
                 Settings = search.SettingCount,
                 ShotsFired = search.ShotsFired,
                 SolutionCounted = solution == null ? null : search.Clears(solution),

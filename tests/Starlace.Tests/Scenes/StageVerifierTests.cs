@@ -113,6 +113,8 @@ public class StageVerifierTests
         Assert.Equal(["Cmi", "Cas", "Tri.json"], lines[..3].Select(l => l.Split(' ')[0]));
         Assert.Contains("FAIL", lines[0]);
         Assert.Contains("the stored solution leaves procyon, gomeisa unreached", lines[0]);
+        // The other way along the line, so the designer can mend the file.
+        Assert.Contains("dial/0=135 clears it", lines[0]);
         Assert.Contains("ok", lines[1]);
         string message = Assert.Throws<GameDataException>(() => StageLoader.Load(broken)).Message;
         Assert.Contains("Tri.json", message);
