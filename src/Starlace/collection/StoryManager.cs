@@ -26,8 +26,8 @@ public sealed class StoryManager : Component
     /// <summary>Path of the message text under the display.</summary>
     public const string TextPath = "Story/storyText";
 
-    /// <summary>Where the cover sits on the portrait it covers.</summary>
-    public static readonly Vector2 CoverOffset = new(0, 6);
+    /// <summary>Where the cover sits on the portrait it covers: shaped like the bust, it lies right over it.</summary>
+    public static readonly Vector2 CoverOffset = Vector2.Zero;
 
     /// <summary>How long taps stay ignored after the last message is closed.</summary>
     public const float ReleaseDelay = 0.5f;

@@ -31,12 +31,15 @@ public static class StoryArt
     private static readonly Lazy<Sprite> shade = new(() => UiPainter.Sprite("Story/Shade", 4, 256, p =>
         Color.FromBytes(8, 8, 30).WithAlpha(0.9f * (1 - UiPainter.SmoothStep(0f, 1f, p.Y / 256f)))));
 
-    private static readonly Lazy<Sprite> cover = new(() => UiPainter.Sprite("Story/Cover", 160, 200, p =>
+    private static readonly Lazy<Sprite> cover = new(() => UiPainter.Sprite("Story/Cover", PortraitWidth / 4, PortraitHeight / 4, p =>
     {
-        // A soft night veil, darkest in the middle, fading out well inside the edges.
-        var half = new System.Numerics.Vector2(80, 100);
-        float d = UiPainter.RoundedRect(p, half, half - new System.Numerics.Vector2(24), 30);
-        return Color.FromBytes(10, 10, 36).WithAlpha(0.62f * (1 - UiPainter.SmoothStep(-20f, 22f, d)));
+        // A night veil shaped like the speakers' busts (head and shoulders), so the silent one is
+        // dimmed without smudging the sky around them. Painted at a quarter of the portrait's pixels.
+        var q = p * 4;
+        float head = UiPainter.Circle(q, new System.Numerics.Vector2(256, 398), 152);
+        float shoulders = MathF.Max(UiPainter.Circle(q, new System.Numerics.Vector2(256, 10), 232), q.Y - 250);
+        float bust = MathF.Min(head, shoulders);
+        return Color.FromBytes(10, 10, 36).WithAlpha(0.6f * (1 - UiPainter.SmoothStep(-18f, 2f, bust)));
     }));
 
     /// <summary>A dark band fading upwards, under the text panel.</summary>

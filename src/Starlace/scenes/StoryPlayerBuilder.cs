@@ -54,7 +54,7 @@ public static class StoryPlayerBuilder
 
         AddPortrait(display, "IconLeft", LeftPortraitPosition);
         AddPortrait(display, "IconRight", RightPortraitPosition);
-        MenuUi.Image(display, StoryManager.CoverPath, StoryArt.Cover, MenuUi.Middle, Vector2.Zero, PortraitSize * 1.12f, Color.White);
+        MenuUi.Image(display, StoryManager.CoverPath, StoryArt.Cover, MenuUi.Middle, Vector2.Zero, PortraitSize, Color.White);
 
         var panel = MenuUi.Rect(display, "Story", MenuUi.Bottom, new Vector2(0, 40 + PanelSize.Y / 2), PanelSize).Node;
         panel.AddComponent(new Image { Sprite = MenuArt.Dialog((int)PanelSize.X, (int)PanelSize.Y, 48), RaycastTarget = false });
