@@ -49,7 +49,7 @@ public static class StageUiArt
         {
             var half = new Vector2(key.W, key.H) / 2;
             float d = RoundedRect(p, half, half - new Vector2(1), key.R);
-            var fill = Lerp(Color.FromBytes(14, 12, 46), Color.FromBytes(36, 30, 86), SmoothStep(0f, 1f, p.Y / key.H)).WithAlpha(0.86f * Coverage(d));
+            var fill = Lerp(Color.FromBytes(14, 12, 46), Color.FromBytes(36, 30, 86), SmoothStep(0f, 1f, p.Y / key.H)).WithAlpha(0.96f * Coverage(d));
             var border = Color.White.WithAlpha(0.3f * Coverage(MathF.Abs(d + 1.5f) - 1.2f));
             float accentLine = Coverage(Segment(p, new Vector2(key.R + 30, key.H - 18), new Vector2(key.W - key.R - 30, key.H - 18), 1.5f));
             return Over(MenuPalette.Accent.WithAlpha(0.7f * accentLine), Over(border, fill));

@@ -12,8 +12,8 @@ namespace Starlace.Scenes;
 /// <para>
 /// The stage UI, on the canvas "StageUI", from back to front: "DownUI", a translucent plate at
 /// the bottom holding the clock (a dial and the hand "ClockParent", turning from +70° to −70° over
-/// the time limit); "Plate", the stage's name at the top; "ClearUI", a translucent panel in the
-/// plate's place, leaving the new constellation and the stopped clock in view, with "STAGE CLEAR"
+/// the time limit); "Plate", the stage's name at the top; "ClearUI", a translucent panel over the
+/// stopped clock, below the field, so the whole new constellation stays in view, with "STAGE CLEAR"
 /// in gold and the buttons HOME, RETRY and NEXT (FINISH on the last stage, which leads home);
 /// "GameOverUI", a panel in the middle with "TIME UP", HOME and RETRY; and "TransitionUI", the
 /// night-sky loading layer with its spinner first, on a nested canvas over the settings panel. Both result panels start transparent and take no taps. A button's cover is
@@ -37,9 +37,10 @@ public static class StageOutcomeBuilder
     /// <summary>Name of the cover image, the first child of every result button (not "Cover": that is the field veil).</summary>
     public const string ButtonCoverName = "ButtonCover";
 
-    private static readonly Vector2 ClearPanelSize = new(960, 360);
+    private static readonly Vector2 ClearPanelSize = new(1000, 224);
+    private static readonly Vector2 ClearButtonSize = new(260, 100);
     private static readonly Vector2 GameOverPanelSize = new(860, 520);
-    private static readonly Vector2 ButtonSize = new(270, 124);
+    private static readonly Vector2 GameOverButtonSize = new(270, 124);
     private static readonly Vector2 ClockPlateSize = new(440, 210);
     private static readonly Vector2 PlateSize = new(600, 116);
 
@@ -110,22 +111,22 @@ public static class StageOutcomeBuilder
 
     private static void AddClearPanel(Node canvas, StageProduction production, bool isLastStage)
     {
-        // Just under the settings gear, so the clock below stays in view.
-        var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Top, new Vector2(0, -180 - ClearPanelSize.Y / 2), ClearPanelSize);
-        float row = -70;
-        AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(310, row), true, production.PressNext);
-        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), false, production.PressRetry);
-        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-310, row), false, production.PressTitle);
-        AddHeading(panel, StageProduction.ClearHeadingName, "<b>STAGE CLEAR</b>", new Vector2(0, 78), MenuPalette.Accent);
+        // Below the field, over the stopped clock: the figure fills the field, so nothing of it is hidden.
+        var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Bottom, new Vector2(0, 14 + ClearPanelSize.Y / 2), ClearPanelSize);
+        float row = -46;
+        AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext);
+        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry);
+        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle);
+        AddHeading(panel, StageProduction.ClearHeadingName, "<b>STAGE CLEAR</b>", new Vector2(0, 56), 62, MenuPalette.Accent);
     }
 
     private static void AddGameOverPanel(Node canvas, StageProduction production)
     {
         var panel = AddPanel(canvas, StageProduction.GameOverPanelName, MenuUi.Middle, Vector2.Zero, GameOverPanelSize);
         float row = -120;
-        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), false, production.PressTitle);
-        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), true, production.PressRetry);
-        AddHeading(panel, StageProduction.GameOverHeadingName, "<b>TIME UP</b>", new Vector2(0, 90), MenuPalette.Ink);
+        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), GameOverButtonSize, false, production.PressTitle);
+        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), GameOverButtonSize, true, production.PressRetry);
+        AddHeading(panel, StageProduction.GameOverHeadingName, "<b>TIME UP</b>", new Vector2(0, 90), 84, MenuPalette.Ink);
     }
 
     // A result panel starts fully transparent; its production fades it in.
@@ -136,23 +137,23 @@ public static class StageOutcomeBuilder
         return panel;
     }
 
-    private static void AddHeading(Node panel, string name, string text, Vector2 position, Color colour) =>
-        MenuUi.Label(panel, name, text, 84, MenuUi.Middle, position, new Vector2(880, 120), colour.WithAlpha(0));
+    private static void AddHeading(Node panel, string name, string text, Vector2 position, int fontSize, Color colour) =>
+        MenuUi.Label(panel, name, text, fontSize, MenuUi.Middle, position, new Vector2(880, fontSize * 1.4f), colour.WithAlpha(0));
 
     /// <summary>
     /// A translucent pill taking the tap, its cover (child 0, filled from the left) and its label
     /// (child 1); a click calls <paramref name="press"/> with the pill's image.
     /// </summary>
-    private static void AddButton(Node panel, string name, string labelName, string text, Vector2 position, bool main, Action<Image> press)
+    private static void AddButton(Node panel, string name, string labelName, string text, Vector2 position, Vector2 size, bool main, Action<Image> press)
     {
-        var button = MenuUi.Rect(panel, name, MenuUi.Middle, position, ButtonSize).Node;
-        var image = button.AddComponent(new Image { Sprite = MenuArt.Panel((int)ButtonSize.X, (int)ButtonSize.Y, (int)ButtonSize.Y / 2), Color = MenuPalette.Panel.WithAlpha(0) });
-        var cover = MenuUi.Image(button, ButtonCoverName, MenuArt.Pill((int)ButtonSize.X, (int)ButtonSize.Y), MenuUi.Middle, Vector2.Zero, ButtonSize, MenuPalette.Accent.WithAlpha(0.6f));
+        var button = MenuUi.Rect(panel, name, MenuUi.Middle, position, size).Node;
+        var image = button.AddComponent(new Image { Sprite = MenuArt.Panel((int)size.X, (int)size.Y, (int)size.Y / 2), Color = MenuPalette.Panel.WithAlpha(0) });
+        var cover = MenuUi.Image(button, ButtonCoverName, MenuArt.Pill((int)size.X, (int)size.Y), MenuUi.Middle, Vector2.Zero, size, MenuPalette.Accent.WithAlpha(0.6f));
         cover.Type = ImageType.Filled;
         cover.FillMethod = FillMethod.Horizontal;
         cover.FillOrigin = 0;
         cover.FillAmount = 0;
-        MenuUi.Label(button, labelName, $"<b>{text}</b>", 46, MenuUi.Middle, Vector2.Zero, ButtonSize, (main ? MenuPalette.Accent : MenuPalette.Ink).WithAlpha(0));
+        MenuUi.Label(button, labelName, $"<b>{text}</b>", 44, MenuUi.Middle, Vector2.Zero, size, (main ? MenuPalette.Accent : MenuPalette.Ink).WithAlpha(0));
         button.AddComponent<Button>().Bind(press, image);
     }
 
