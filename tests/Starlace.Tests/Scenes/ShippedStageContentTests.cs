@@ -27,6 +27,32 @@ public class ShippedStageContentTests
         Assert.Contains(Stages, FeatureChecks[feature]);
     }
 
+    public static TheoryData<string, string> FreeStandingObstacles
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var stage in Stages)
+                foreach (var obstacle in stage.Obstacles.Where(o => o.Partner == null))
+                    data.Add(stage.Name, obstacle.Id);
+            return data;
+        }
+    }
+
+    // An obstacle that cuts no beam any setting relies on is only decoration and teaches nothing.
+    [Theory]
+    [MemberData(nameof(FreeStandingObstacles))]
+    public void Every_free_standing_obstacle_changes_which_settings_clear(string name, string obstacle)
+    {
+        var stage = Stages.Single(s => s.Name == name);
+        var without = stage with { Obstacles = stage.Obstacles.Where(o => o.Id != obstacle).ToList() };
+
+        Assert.NotEqual(ClearingCount(stage), ClearingCount(without));
+    }
+
+    private static long ClearingCount(StageFile stage) =>
+        new StageSearch(StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage).CountClearing().Count;
+
     // A mirror's backing is an obstacle too, so only a free-standing one counts as an obstacle.
     private static readonly Dictionary<string, Predicate<StageFile>> FeatureChecks = new()
     {

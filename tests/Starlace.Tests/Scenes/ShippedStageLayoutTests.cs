@@ -1,0 +1,55 @@
+using System.Numerics;
+using Starlace.Scenes;
+
+namespace Starlace.Tests.Scenes;
+
+/// <summary>Every shipped stage starts with its planets, tabs and objects clear of one another, so the figure reads at a glance.</summary>
+public class ShippedStageLayoutTests
+{
+    // Centre to centre: one planet width and a visible gap.
+    private const float MinCentreDistance = 2 * StageField.PlanetRadius + 0.08f;
+
+    // From a planet's centre to the nearest point of a bar: the disc's radius and a visible gap.
+    private const float MinBarClearance = StageField.PlanetRadius + 0.04f;
+
+    [Theory]
+    [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
+    public void Planets_tabs_and_bars_keep_apart_at_the_start(string name)
+    {
+        var stage = StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
+        var crowded = new List<string>();
+        var planets = stage.Planets;
+
+        for (int i = 0; i < planets.Count; i++)
+            for (int j = i + 1; j < planets.Count; j++)
+                Check($"{planets[i].Id} and {planets[j].Id}", Vector2.Distance(planets[i].Position, planets[j].Position), MinCentreDistance);
+
+        foreach (var panel in stage.Panels)
+            foreach (var tab in panel.Tabs)
+                foreach (var planet in planets)
+                    Check($"tab {tab.Number} of {panel.Id} and {planet.Id}", Vector2.Distance(panel.Pivot + tab.OffsetAt(panel.StartAngle), planet.Position), MinCentreDistance);
+
+        var bars = stage.Mirrors.Select(m => (m.Id, m.Position, m.Angle, Size: new Vector2(m.Length, StageField.MirrorThickness)))
+            .Concat(stage.Obstacles.Select(o => (o.Id, o.Position, o.Angle, o.Size)));
+        foreach (var bar in bars)
+            foreach (var planet in planets)
+                Check($"{bar.Id} and {planet.Id}", DistanceToBar(planet.Position, bar.Position, bar.Angle, bar.Size), MinBarClearance);
+
+        Assert.True(crowded.Count == 0, $"{name}: too close: {string.Join("; ", crowded)}");
+
+        void Check(string what, float distance, float least)
+        {
+            if (distance < least) crowded.Add($"{what} ({distance:0.00})");
+        }
+    }
+
+    // A bar is a rectangle of the given size turned by its z angle about its centre.
+    private static float DistanceToBar(Vector2 point, Vector2 centre, float angle, Vector2 size)
+    {
+        float a = angle * Starlace.Platform.Angles.Deg2Rad;
+        var d = point - centre;
+        var local = new Vector2(d.X * MathF.Cos(a) + d.Y * MathF.Sin(a), -d.X * MathF.Sin(a) + d.Y * MathF.Cos(a));
+        var outside = Vector2.Max(Vector2.Abs(local) - size / 2, Vector2.Zero);
+        return outside.Length();
+    }
+}
