@@ -24,10 +24,14 @@ public class ShippedStageLayoutTests
             for (int j = i + 1; j < planets.Count; j++)
                 Check($"{planets[i].Id} and {planets[j].Id}", Vector2.Distance(planets[i].Position, planets[j].Position), MinCentreDistance);
 
-        foreach (var panel in stage.Panels)
-            foreach (var tab in panel.Tabs)
-                foreach (var planet in planets)
-                    Check($"tab {tab.Number} of {panel.Id} and {planet.Id}", Vector2.Distance(panel.Pivot + tab.OffsetAt(panel.StartAngle), planet.Position), MinCentreDistance);
+        var tabs = stage.Panels.SelectMany(p => p.Tabs.Select(t => (Name: $"tab {t.Number} of {p.Id}", At: p.Pivot + t.OffsetAt(p.StartAngle)))).ToList();
+        foreach (var tab in tabs)
+            foreach (var planet in planets)
+                Check($"{tab.Name} and {planet.Id}", Vector2.Distance(tab.At, planet.Position), MinCentreDistance);
+        // Overlapping grab circles would let a press catch the wrong tab.
+        for (int i = 0; i < tabs.Count; i++)
+            for (int j = i + 1; j < tabs.Count; j++)
+                Check($"{tabs[i].Name} and {tabs[j].Name}", Vector2.Distance(tabs[i].At, tabs[j].At), 2 * StageField.TabGrabRadius);
 
         var bars = stage.Mirrors.Select(m => (m.Id, m.Position, m.Angle, Size: new Vector2(m.Length, StageField.MirrorThickness)))
             .Concat(stage.Obstacles.Select(o => (o.Id, o.Position, o.Angle, o.Size)));
