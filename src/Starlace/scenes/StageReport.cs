@@ -53,7 +53,7 @@ public sealed record StageReport
             null => " (not a setting)",
         };
         string line = $"{Stage.Name,-9} {PlanetCount(Stage),2} planets  " +
-                      $"{(mechanics.Count == 0 ? "no mechanics" : string.Join(", ", mechanics)),-36}  " +
+                      $"{(mechanics.Count == 0 ? "no mechanics" : string.Join(", ", mechanics)),-48}  " +
                       $"{ClearingSettings,7} of {Settings,-7} settings clear  " +
                       $"solution {solution + counted,-38}  " +
                       $"{(Passed ? "ok  " : "FAIL")} {time,7} {ShotsFired,6} shots";

@@ -20,11 +20,14 @@ public class ShippedStageContentTests
 
     public static TheoryData<string> Features => new(FeatureChecks.Keys);
 
+    // Once taught, a mechanic comes back often enough to be practised and combined.
     [Theory]
     [MemberData(nameof(Features))]
-    public void Every_field_object_appears_in_some_stage(string feature)
+    public void Every_mechanic_is_met_in_at_least_three_stages(string feature)
     {
-        Assert.Contains(Stages, FeatureChecks[feature]);
+        var stages = Stages.Where(s => FeatureChecks[feature](s)).Select(s => s.Name).ToList();
+
+        Assert.True(stages.Count >= 3, $"{feature} only in {string.Join(", ", stages)}");
     }
 
     public static TheoryData<string, string> FreeStandingObstacles
@@ -58,6 +61,14 @@ public class ShippedStageContentTests
     {
         ["mirror"] = s => s.Mirrors.Count > 0,
         ["obstacle"] = s => s.Obstacles.Any(o => o.Partner == null),
-        ["cover tab"] = s => s.Panels.SelectMany(p => p.Tabs).Any(t => !t.Shoots),
+        ["cover tab carrying a mirror or obstacle"] = s => CoverPanels(s).Overlaps(s.Mirrors.Select(m => m.Panel).Concat(s.Obstacles.Select(o => o.Panel)).OfType<string>()),
+        ["double planet"] = s => s.Planets.Any(p => p.Mode == PlanetMode.DoublePlanet),
+        ["black hole that lets a beam on"] = s => s.Planets.Any(p => p.Mode == PlanetMode.BlackHoleSafe),
+        ["black hole that stops a beam"] = s => s.Planets.Any(p => p.Mode == PlanetMode.BlackHoleOut),
+        ["twice planet"] = s => s.Planets.Any(p => p.Mode == PlanetMode.TwicePlanet),
+        ["range bombing"] = s => s.Planets.Any(p => p.Mode == PlanetMode.Range),
     };
+
+    private static HashSet<string> CoverPanels(StageFile stage) =>
+        stage.Panels.Where(p => p.Tabs.All(t => !t.Shoots)).Select(p => p.Id).ToHashSet();
 }
