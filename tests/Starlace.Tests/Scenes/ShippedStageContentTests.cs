@@ -30,31 +30,53 @@ public class ShippedStageContentTests
         Assert.True(stages.Count >= 3, $"{feature} only in {string.Join(", ", stages)}");
     }
 
-    public static TheoryData<string, string> FreeStandingObstacles
+    public static TheoryData<string, string> BeamHelpers
     {
         get
         {
             var data = new TheoryData<string, string>();
             foreach (var stage in Stages)
-                foreach (var obstacle in stage.Obstacles.Where(o => o.Partner == null))
-                    data.Add(stage.Name, obstacle.Id);
+            {
+                foreach (var obstacle in stage.Obstacles.Where(o => o.Partner == null)) data.Add(stage.Name, obstacle.Id);
+                foreach (var mirror in stage.Mirrors) data.Add(stage.Name, mirror.Id);
+                foreach (var hole in stage.Planets.Where(p => p.Mode is PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut)) data.Add(stage.Name, hole.Id);
+            }
             return data;
         }
     }
 
-    // An obstacle that cuts no beam any setting relies on is only decoration and teaches nothing.
+    // A helper that no setting's outcome depends on is only decoration and teaches nothing.
     [Theory]
-    [MemberData(nameof(FreeStandingObstacles))]
-    public void Every_free_standing_obstacle_changes_which_settings_clear(string name, string obstacle)
+    [MemberData(nameof(BeamHelpers))]
+    public void Every_mirror_black_hole_and_free_standing_obstacle_changes_which_settings_clear(string name, string helper)
     {
         var stage = Stages.Single(s => s.Name == name);
-        var without = stage with { Obstacles = stage.Obstacles.Where(o => o.Id != obstacle).ToList() };
+        // A mirror goes with its backing; a black hole's partner forgets it.
+        var backing = stage.Mirrors.SingleOrDefault(m => m.Id == helper)?.Partner;
+        var without = stage with
+        {
+            Mirrors = stage.Mirrors.Where(m => m.Id != helper).ToList(),
+            Obstacles = stage.Obstacles.Where(o => o.Id != helper && o.Id != backing).ToList(),
+            Planets = stage.Planets.Where(p => p.Id != helper).Select(p => p.Partner == helper ? p with { Partner = null } : p).ToList(),
+        };
 
-        Assert.NotEqual(ClearingCount(stage), ClearingCount(without));
+        Assert.True(SomeSettingDiffers(Search(stage), Search(without)), $"{name}: no setting clears differently without {helper}");
     }
 
-    private static long ClearingCount(StageFile stage) =>
-        new StageSearch(StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage).CountClearing().Count;
+    private static bool SomeSettingDiffers(StageSearch with, StageSearch without)
+    {
+        var steps = new int[with.Dials.Count];
+        while (true)
+        {
+            if (with.Clears(steps) != without.Clears(steps)) return true;
+            int d = 0;
+            while (d < steps.Length && ++steps[d] == StageSearch.AngleCount) steps[d++] = 0;
+            if (d == steps.Length) return false;
+        }
+    }
+
+    private static StageSearch Search(StageFile stage) =>
+        new(StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
 
     // A mirror's backing is an obstacle too, so only a free-standing one counts as an obstacle.
     private static readonly Dictionary<string, Predicate<StageFile>> FeatureChecks = new()
