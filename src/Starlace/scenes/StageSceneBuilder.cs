@@ -144,17 +144,23 @@ public static class StageSceneBuilder
         outline.Closed = true;
         edge.AddComponent<HitObjComponent>().objType = ObjType.Edge;
 
-        var frame = new Node("Frame", edge);
-        var line = frame.AddComponent<LineRenderer>();
+        var frameMaterial = new Material("Frame") { Color = new Color(0.62f, 0.60f, 0.95f, 0.30f), Texture = StageArt.BeamGlow };
+        AddLoop(new Node("Frame", edge), corners, 0.05f, frameMaterial, StageSortingOrder.Frame);
+        return edge;
+    }
+
+    // A closed, tiled line through the points, drawn in its node's own space.
+    private static void AddLoop(Node node, IReadOnlyList<Vector2> points, float width, Material material, int sortingOrder)
+    {
+        var line = node.AddComponent<LineRenderer>();
         line.UseWorldSpace = false;
         line.Alignment = LineAlignment.TransformZ;
         line.TextureMode = LineTextureMode.Tile;
-        line.StartWidth = line.EndWidth = 0.05f;
-        line.SharedMaterial = new Material("Frame") { Color = new Color(0.62f, 0.60f, 0.95f, 0.30f), Texture = StageArt.BeamGlow };
-        line.SortingOrder = StageSortingOrder.Frame;
-        line.PositionCount = corners.Length + 1;
-        for (int i = 0; i <= corners.Length; i++) line.SetPosition(i, new Vector3(corners[i % corners.Length], 0));
-        return edge;
+        line.StartWidth = line.EndWidth = width;
+        line.SharedMaterial = material;
+        line.SortingOrder = sortingOrder;
+        line.PositionCount = points.Count + 1;
+        for (int i = 0; i <= points.Count; i++) line.SetPosition(i, new Vector3(points[i % points.Count], 0));
     }
 
     /// <summary>Pivot → "Arm" → "Panel" (turns) → tabs named by number; arm plates and orbit tracks for show.</summary>
@@ -188,19 +194,12 @@ public static class StageSceneBuilder
     private static void AddOrbit(Node pivot, float radius)
     {
         const int segments = 96;
-        var line = new Node("Orbit", pivot).AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.Alignment = LineAlignment.TransformZ;
-        line.TextureMode = LineTextureMode.Tile;
-        line.StartWidth = line.EndWidth = 0.035f;
-        line.SharedMaterial = new Material("Orbit") { Color = new Color(0.75f, 0.72f, 1f, 0.30f), Texture = StageArt.OrbitDots };
-        line.SortingOrder = StageSortingOrder.Orbit;
-        line.PositionCount = segments + 1;
-        for (int i = 0; i <= segments; i++)
-        {
-            float a = MathF.Tau * i / segments;
-            line.SetPosition(i, new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0));
-        }
+        var circle = Enumerable.Range(0, segments)
+            .Select(i => MathF.Tau * i / segments)
+            .Select(a => new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius)
+            .ToList();
+        var material = new Material("Orbit") { Color = new Color(0.75f, 0.72f, 1f, 0.30f), Texture = StageArt.OrbitDots };
+        AddLoop(new Node("Orbit", pivot), circle, 0.035f, material, StageSortingOrder.Orbit);
     }
 
     private static Node AddObstacle(Scene scene, ObstacleSpec given, IReadOnlyDictionary<string, Node> panels)
