@@ -38,6 +38,7 @@ public sealed class Engine
     {
         options ??= new EngineOptions();
         Log = options.Log ?? Console.Error;
+        Notices = new NoticeBoard(Time, Log);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Input = new InputState();
@@ -88,6 +89,9 @@ public sealed class Engine
 
     /// <summary>Where warnings go.</summary>
     public TextWriter Log { get; }
+
+    /// <summary>Messages for the player about saves and files; each is also written to <see cref="Log"/>.</summary>
+    public NoticeBoard Notices { get; }
 
     /// <summary>Width of the game's screen space in pixels (the portrait reference canvas).</summary>
     public int ScreenWidth { get; set; } = 1080;
