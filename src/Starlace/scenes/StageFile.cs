@@ -9,10 +9,10 @@ namespace Starlace.Scenes;
 /// </summary>
 public sealed record StageFile(
     Enum.Stage Stage,
-    IReadOnlyList<PlanetSpec> Planets,
-    IReadOnlyList<MirrorSpec> Mirrors,
-    IReadOnlyList<ObstacleSpec> Obstacles,
-    IReadOnlyList<PanelSpec> Panels,
+    IReadOnlyList<PlanetEntry> Planets,
+    IReadOnlyList<MirrorEntry> Mirrors,
+    IReadOnlyList<ObstacleEntry> Obstacles,
+    IReadOnlyList<PanelEntry> Panels,
     IReadOnlyList<string> PlanetList,
     bool Cover,
     IReadOnlyList<TutorialRows> Stories,
@@ -23,7 +23,7 @@ public sealed record StageFile(
 }
 
 /// <summary>A planet: where it sits, its kind, the count and angle its kind reads, its partner and first face.</summary>
-public sealed record PlanetSpec(
+public sealed record PlanetEntry(
     string Id,
     Vector2 Position,
     Enum.PlanetMode Mode,
@@ -36,19 +36,19 @@ public sealed record PlanetSpec(
 /// A mirror: its centre, the angle of its surface in degrees (the z angle of the node it hangs from),
 /// its length, the obstacle that backs it, and the panel that carries it if any.
 /// </summary>
-public sealed record MirrorSpec(string Id, Vector2 Position, float Angle, float Length, string Partner, string? Panel);
+public sealed record MirrorEntry(string Id, Vector2 Position, float Angle, float Length, string Partner, string? Panel);
 
 /// <summary>An obstacle: centre, z angle in degrees, width and height, the mirror it backs if any, the panel that carries it if any.</summary>
-public sealed record ObstacleSpec(string Id, Vector2 Position, float Angle, Vector2 Size, string? Partner, string? Panel);
+public sealed record ObstacleEntry(string Id, Vector2 Position, float Angle, Vector2 Size, string? Partner, string? Panel);
 
 /// <summary>A panel: the point it turns about, its z angle at the start, and its tabs.</summary>
-public sealed record PanelSpec(string Id, Vector2 Pivot, float StartAngle, IReadOnlyList<TabSpec> Tabs);
+public sealed record PanelEntry(string Id, Vector2 Pivot, float StartAngle, IReadOnlyList<TabEntry> Tabs);
 
 /// <summary>
 /// A tab on a panel: its number (also its node name), its tag ("Tab" shoots, "CoverTab" only turns),
 /// its distance from the pivot and its bearing on the panel in degrees (from +y towards +x).
 /// </summary>
-public sealed record TabSpec(int Number, string Tag, float Radius, float Angle)
+public sealed record TabEntry(int Number, string Tag, float Radius, float Angle)
 {
     /// <summary>True for a tab that fires a beam.</summary>
     public bool Shoots => Tag == Const.tabStr;

@@ -18,7 +18,7 @@ public static partial class StageLoader
 
     private enum Kind { Planet, Mirror, Obstacle, Panel }
 
-    private sealed record Entry(Kind Kind, string Path, object Spec);
+    private sealed record Declaration(Kind Kind, string Path, object Item);
 
     [GeneratedRegex("^[a-z][A-Za-z0-9_]*$")]
     private static partial Regex IdPattern();
@@ -51,7 +51,7 @@ public static partial class StageLoader
 
     private sealed class Reader(string fileName)
     {
-        private readonly Dictionary<string, Entry> ids = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, Declaration> ids = new(StringComparer.Ordinal);
         private readonly List<(string Partner, StageJson Field, string Owner)> partnerRefs = new();
         private readonly List<(string Panel, StageJson Field)> panelRefs = new();
 
@@ -98,14 +98,14 @@ public static partial class StageLoader
                 throw field.Error($"'{id}' is not a valid id (a lower-case letter, then letters, digits or '_')");
             if (ids.TryGetValue(id, out var earlier))
                 throw field.Error($"'{id}' is already used by {earlier.Path}");
-            ids[id] = new Entry(kind, item.Path, given(id));
+            ids[id] = new Declaration(kind, item.Path, given(id));
             return id;
         }
 
-        private PlanetSpec ReadPlanet(StageJson item)
+        private PlanetEntry ReadPlanet(StageJson item)
         {
             item.Object("id", "position", "mode", "count", "angle", "partner", "startFace");
-            PlanetSpec? given = null;
+            PlanetEntry? given = null;
             ReadId(item, Kind.Planet, id =>
             {
                 var mode = item.Required("mode").EnumName<PlanetMode>();
@@ -114,7 +114,7 @@ public static partial class StageLoader
                 var face = item.Optional("startFace")?.EnumName<PlanetFace>() ?? PlanetFace.nomal;
                 var position = ReadPlayPosition(item.Required("position"));
                 var partnerField = item.Optional("partner");
-                given = new PlanetSpec(id, position, mode, count, angle, partnerField?.String(), face);
+                given = new PlanetEntry(id, position, mode, count, angle, partnerField?.String(), face);
                 CheckPlanetNumbers(item, given);
                 if (partnerField is { } pf) partnerRefs.Add((given.Partner!, pf, id));
                 else if (mode == PlanetMode.Range) throw item.At("partner").Error("a Range planet needs the Asteroid or Range planet it bombs with");
@@ -123,7 +123,7 @@ public static partial class StageLoader
             return given!;
         }
 
-        private static void CheckPlanetNumbers(StageJson item, PlanetSpec p)
+        private static void CheckPlanetNumbers(StageJson item, PlanetEntry p)
         {
             switch (p.Mode)
             {
@@ -138,10 +138,10 @@ public static partial class StageLoader
             }
         }
 
-        private MirrorSpec ReadMirror(StageJson item)
+        private MirrorEntry ReadMirror(StageJson item)
         {
             item.Object("id", "position", "angle", "length", "partner", "panel");
-            MirrorSpec? given = null;
+            MirrorEntry? given = null;
             ReadId(item, Kind.Mirror, id =>
             {
                 var angleField = item.Required("angle");
@@ -152,24 +152,24 @@ public static partial class StageLoader
                 float length = lengthField.Float();
                 if (length <= 0) throw lengthField.Error($"a mirror's length must be positive, not {length}");
                 var partnerField = item.Required("partner");
-                given = new MirrorSpec(id, ReadPlayPosition(item.Required("position")), angle, length, partnerField.String(), ReadPanelRef(item));
+                given = new MirrorEntry(id, ReadPlayPosition(item.Required("position")), angle, length, partnerField.String(), ReadPanelRef(item));
                 partnerRefs.Add((given.Partner, partnerField, id));
                 return given;
             });
             return given!;
         }
 
-        private ObstacleSpec ReadObstacle(StageJson item)
+        private ObstacleEntry ReadObstacle(StageJson item)
         {
             item.Object("id", "position", "angle", "size", "partner", "panel");
-            ObstacleSpec? given = null;
+            ObstacleEntry? given = null;
             ReadId(item, Kind.Obstacle, id =>
             {
                 var sizeField = item.Required("size");
                 var size = sizeField.Vector2();
                 if (size.X <= 0 || size.Y <= 0) throw sizeField.Error($"an obstacle's width and height must be positive, not [{size.X}, {size.Y}]");
                 var partnerField = item.Optional("partner");
-                given = new ObstacleSpec(id, ReadPlayPosition(item.Required("position")), item.Required("angle").Float(), size, partnerField?.String(), ReadPanelRef(item));
+                given = new ObstacleEntry(id, ReadPlayPosition(item.Required("position")), item.Required("angle").Float(), size, partnerField?.String(), ReadPanelRef(item));
                 if (partnerField is { } pf) partnerRefs.Add((given.Partner!, pf, id));
                 return given;
             });
@@ -184,10 +184,10 @@ public static partial class StageLoader
             return panel;
         }
 
-        private PanelSpec ReadPanel(StageJson item)
+        private PanelEntry ReadPanel(StageJson item)
         {
             item.Object("id", "pivot", "startAngle", "tabs");
-            PanelSpec? given = null;
+            PanelEntry? given = null;
             ReadId(item, Kind.Panel, id =>
             {
                 var pivot = ReadPlayPosition(item.Required("pivot"));
@@ -195,13 +195,13 @@ public static partial class StageLoader
                 var tabsField = item.Required("tabs");
                 var tabs = tabsField.Array().Select(t => ReadTab(t, pivot)).ToList();
                 if (tabs.Count == 0) throw tabsField.Error("a panel needs at least one tab to turn it by");
-                given = new PanelSpec(id, pivot, startAngle, tabs);
+                given = new PanelEntry(id, pivot, startAngle, tabs);
                 return given;
             });
             return given!;
         }
 
-        private static TabSpec ReadTab(StageJson item, System.Numerics.Vector2 pivot)
+        private static TabEntry ReadTab(StageJson item, System.Numerics.Vector2 pivot)
         {
             item.Object("number", "tag", "radius", "angle");
             var tagField = item.Required("tag");
@@ -219,7 +219,7 @@ public static partial class StageLoader
             var half = StageField.PlayHalfSize;
             if (MathF.Abs(pivot.X) + radius > half.X + 1e-4f || MathF.Abs(pivot.Y) + radius > half.Y + 1e-4f)
                 throw radiusField.Error($"the tab's orbit of radius {radius} leaves the play area (±{half.X}, ±{half.Y})");
-            return new TabSpec(number, tag, radius, item.Required("angle").Float());
+            return new TabEntry(number, tag, radius, item.Required("angle").Float());
         }
 
         private static System.Numerics.Vector2 ReadPlayPosition(StageJson field)
@@ -230,7 +230,7 @@ public static partial class StageLoader
             return p;
         }
 
-        private Entry Resolve(string id, StageJson field) =>
+        private Declaration Resolve(string id, StageJson field) =>
             ids.TryGetValue(id, out var entry) ? entry : throw field.Error($"'{id}' names no object of this stage");
 
         private void CheckPanelRefs()
@@ -247,27 +247,27 @@ public static partial class StageLoader
                 var self = ids[owner];
                 var other = Resolve(partner, field);
                 if (partner == owner) throw field.Error($"'{owner}' cannot be its own partner");
-                switch (self.Spec)
+                switch (self.Item)
                 {
-                    case MirrorSpec mirror:
-                        var backing = other.Spec as ObstacleSpec ?? throw WrongKind(field, partner, other, "an obstacle");
+                    case MirrorEntry mirror:
+                        var backing = other.Item as ObstacleEntry ?? throw WrongKind(field, partner, other, "an obstacle");
                         if (backing.Partner != owner) throw field.Error($"obstacle '{partner}' does not name mirror '{owner}' back as its partner");
                         if (backing.Panel != mirror.Panel) throw field.Error($"mirror '{owner}' and its backing '{partner}' must ride the same panel");
                         break;
-                    case ObstacleSpec:
-                        var backed = other.Spec as MirrorSpec ?? throw WrongKind(field, partner, other, "a mirror");
+                    case ObstacleEntry:
+                        var backed = other.Item as MirrorEntry ?? throw WrongKind(field, partner, other, "a mirror");
                         if (backed.Partner != owner) throw field.Error($"mirror '{partner}' does not name obstacle '{owner}' back as its partner");
                         break;
-                    case PlanetSpec planet:
+                    case PlanetEntry planet:
                         CheckPlanetPartner(planet, other, field);
                         break;
                 }
             }
         }
 
-        private static void CheckPlanetPartner(PlanetSpec planet, Entry other, StageJson field)
+        private static void CheckPlanetPartner(PlanetEntry planet, Declaration other, StageJson field)
         {
-            var partner = other.Spec as PlanetSpec;
+            var partner = other.Item as PlanetEntry;
             switch (planet.Mode)
             {
                 case PlanetMode.Range:
@@ -283,14 +283,14 @@ public static partial class StageLoader
             }
         }
 
-        private static GameDataException WrongKind(StageJson field, string id, Entry other, string wanted) =>
+        private static GameDataException WrongKind(StageJson field, string id, Declaration other, string wanted) =>
             field.Error($"'{id}' is {Describe(other)}, not {wanted}");
 
-        private static string Describe(Entry e) => e.Spec is PlanetSpec p
+        private static string Describe(Declaration e) => e.Item is PlanetEntry p
             ? $"the {p.Mode} '{p.Id}'"
             : $"the {e.Kind.ToString().ToLowerInvariant()} at {e.Path}";
 
-        private static void CheckTabs(StageJson panelsField, IReadOnlyList<PanelSpec> panels)
+        private static void CheckTabs(StageJson panelsField, IReadOnlyList<PanelEntry> panels)
         {
             var seen = new Dictionary<int, string>();
             var panelItems = panelsField.Array();
@@ -348,7 +348,7 @@ public static partial class StageLoader
             var panelField = item.Required("panel");
             string panelId = panelField.String();
             var entry = Resolve(panelId, panelField);
-            var panel = entry.Spec as PanelSpec ?? throw WrongKind(panelField, panelId, entry, "a panel");
+            var panel = entry.Item as PanelEntry ?? throw WrongKind(panelField, panelId, entry, "a panel");
             var tabField = item.Required("tab");
             int tab = tabField.Int();
             if (panel.Tabs.All(t => t.Number != tab)) throw tabField.Error($"panel '{panelId}' has no tab {tab}");
@@ -359,7 +359,7 @@ public static partial class StageLoader
             return new SolutionMove(panelId, tab, angle);
         }
 
-        private TabSpec TabOf(SolutionMove move) =>
-            ((PanelSpec)ids[move.Panel].Spec).Tabs.First(t => t.Number == move.Tab);
+        private TabEntry TabOf(SolutionMove move) =>
+            ((PanelEntry)ids[move.Panel].Item).Tabs.First(t => t.Number == move.Tab);
     }
 }

@@ -164,7 +164,7 @@ public static class StageSceneBuilder
     }
 
     /// <summary>Pivot → "Arm" → "Panel" (turns) → tabs named by number; arm plates and orbit tracks for show.</summary>
-    private static Node AddPanel(Scene scene, PanelSpec given)
+    private static Node AddPanel(Scene scene, PanelEntry given)
     {
         var pivot = new Node(given.Id, scene) { LocalPosition = new Vector3(given.Pivot, 0) };
         AddSprite(pivot, StageArt.Hub, StageSortingOrder.Hub);
@@ -202,7 +202,7 @@ public static class StageSceneBuilder
         AddLoop(new Node("Orbit", pivot), circle, 0.035f, material, StageSortingOrder.Orbit);
     }
 
-    private static Node AddObstacle(Scene scene, ObstacleSpec given, IReadOnlyDictionary<string, Node> panels)
+    private static Node AddObstacle(Scene scene, ObstacleEntry given, IReadOnlyDictionary<string, Node> panels)
     {
         var node = new Node(given.Id, scene)
         {
@@ -218,7 +218,7 @@ public static class StageSceneBuilder
     }
 
     /// <summary>A node turned to the mirror's angle (the reflection reads it), holding the silver surface along its x axis.</summary>
-    private static void AddMirror(Scene scene, MirrorSpec given, IReadOnlyDictionary<string, Node> panels, IReadOnlyDictionary<string, Node> obstacles)
+    private static void AddMirror(Scene scene, MirrorEntry given, IReadOnlyDictionary<string, Node> panels, IReadOnlyDictionary<string, Node> obstacles)
     {
         var holder = new Node(given.Id, scene)
         {
@@ -251,7 +251,7 @@ public static class StageSceneBuilder
         AddSprite(plate, StageArt.Arm(offset.Length()), StageSortingOrder.PanelArm);
     }
 
-    private static Node AddPlanet(Scene scene, PlanetSpec given, int hue)
+    private static Node AddPlanet(Scene scene, PlanetEntry given, int hue)
     {
         var node = new Node(given.Id, scene) { Layer = Layers.BeamCollision, LocalPosition = new Vector3(given.Position, 0) };
         node.AddComponent<CircleCollider2D>().Radius = StageField.PlanetRadius;

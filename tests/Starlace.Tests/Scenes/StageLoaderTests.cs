@@ -59,7 +59,7 @@ public class StageLoaderTests
         Assert.Empty(helpers.Intersect(stage.PlanetList));
     }
 
-    private static bool IsHelper(PlanetSpec planet) =>
+    private static bool IsHelper(PlanetEntry planet) =>
         planet.Mode is Enum.PlanetMode.BlackHoleSafe or Enum.PlanetMode.BlackHoleOut or Enum.PlanetMode.Asteroid;
 
     [Fact]

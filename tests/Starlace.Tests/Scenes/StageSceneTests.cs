@@ -179,14 +179,14 @@ public class StageSceneTests
             var panel = arm.Find(StageSceneBuilder.PanelNodeName)!;
             Assert.Equal(Angles.Normalize360(given.StartAngle), panel.LocalEulerAngles.Z, 3);
 
-            foreach (var tabSpec in given.Tabs)
+            foreach (var tabEntry in given.Tabs)
             {
-                var tab = panel.Find(tabSpec.Number.ToString())!;
-                Assert.Equal(tabSpec.Tag, tab.Tag);
+                var tab = panel.Find(tabEntry.Number.ToString())!;
+                Assert.Equal(tabEntry.Tag, tab.Tag);
                 Assert.Equal(Layers.Default, tab.Layer);
                 // The presenter finds the pivot as the panel's parent's parent.
                 Assert.Same(pivot, tab.Parent!.Parent!.Parent);
-                var expected = given.Pivot + tabSpec.OffsetAt(given.StartAngle);
+                var expected = given.Pivot + tabEntry.OffsetAt(given.StartAngle);
                 Assert.Equal(expected.X, tab.Position.X, 3);
                 Assert.Equal(expected.Y, tab.Position.Y, 3);
                 Assert.InRange(tab.GetComponent<CircleCollider2D>()!.WorldRadius, 0.35f, 0.45f);
