@@ -1,4 +1,5 @@
 using Starlace.Collection;
+using Starlace.Content;
 using Starlace.Desktop;
 using Starlace.Platform;
 
@@ -42,6 +43,14 @@ public sealed class ShippedTablesTests
             Assert.False(string.IsNullOrWhiteSpace(reader.getCollectionTitle(r)), $"{Where("collection", r)}: empty title");
             Assert.False(string.IsNullOrWhiteSpace(reader.getCollectionExplanation(r)), $"{Where("collection", r)}: empty explanation");
         }
+    }
+
+    [Fact]
+    public void EveryCollectionCardNamesItsFigureAsTheTitleDoes()
+    {
+        // The card under each picture and the title of its pop-up must agree on the constellation.
+        for (int r = 0; r < Collection.Count; r++)
+            Assert.StartsWith(CollectionArt.FigureName(r) + " – ", reader.getCollectionTitle(r));
     }
 
     [Fact]
