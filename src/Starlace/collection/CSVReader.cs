@@ -91,8 +91,9 @@ public sealed class CSVReader : SingletonComponent<CSVReader>
         return fields[column];
     }
 
+    /// <summary>The rows of a table's text, each cut into its fields, as the tables are read.</summary>
     // ReadLine ends a line at LF, CR or CRLF and gives nothing after a final terminator.
-    private static List<string[]> ParseRows(string text)
+    public static List<string[]> ParseRows(string text)
     {
         var rows = new List<string[]>();
         using var reader = new StringReader(text);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -75,14 +76,42 @@ internal readonly struct StageJson
     /// <summary>A two-number array [x, y].</summary>
     public Vector2 Vector2()
     {
-        var items = Array();
-        if (items.Count != 2) throw Error($"expected two numbers [x, y], found {items.Count} items");
-        return new Vector2(items[0].Float(), items[1].Float());
+        var (x, y) = Pair("[x, y]");
+        return new Vector2(x.Float(), y.Float());
     }
 
-    public IReadOnlyList<StageJson> Array()
+    /// <summary>The two items of a two-number array; <paramref name="shape"/> (e.g. "[x, y]") names them in the refusal.</summary>
+    public (StageJson First, StageJson Second) Pair(string shape)
+    {
+        if (element.ValueKind == JsonValueKind.Array && element.GetArrayLength() != 2)
+            throw Error($"expected two numbers {shape}, found {element.GetArrayLength()} items");
+        var items = Array(2);
+        return (items[0], items[1]);
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; <paramref name="what"/> says what it counts, for the refusal.</summary>
+    public int Int(int min, int max, string what)
+    {
+        int value = Int();
+        if (value < min || value > max) throw Error($"{what} must be from {min} to {max}, not {value}");
+        return value;
+    }
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>; <paramref name="what"/> says what it measures, for the refusal.</summary>
+    public float Float(float min, float max, string what)
+    {
+        float value = Float();
+        if (value < min || value > max)
+            throw Error(string.Create(CultureInfo.InvariantCulture, $"{what} must be from {min} to {max}, not {value}"));
+        return value;
+    }
+
+    /// <summary>An array of at most <paramref name="most"/> items, refused by its length before any item is read.</summary>
+    public IReadOnlyList<StageJson> Array(int most)
     {
         if (element.ValueKind != JsonValueKind.Array) throw Error($"expected an array, found {Describe()}");
+        int length = element.GetArrayLength();
+        if (length > most) throw Error($"{length} items, at most {most} are allowed");
         var path = Path;
         var file = File;
         return element.EnumerateArray().Select((item, i) => new StageJson(item, file, $"{path}[{i}]")).ToList();

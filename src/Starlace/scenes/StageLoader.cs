@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Starlace.Collection;
 using Starlace.Platform;
 
 namespace Starlace.Scenes;
@@ -8,13 +10,37 @@ using PlanetFace = Starlace.Enum.PlanetFace;
 using PlanetMode = Starlace.Enum.PlanetMode;
 
 /// <summary>
-/// Reads stage files strictly: a missing, unknown or malformed field, or a reference that does not
-/// fit, refuses the file with a <see cref="GameDataException"/> naming the file and the field.
+/// Reads stage files strictly: a missing, unknown or malformed field, a number out of its bounds, or
+/// a reference that does not fit, refuses the file with a <see cref="GameDataException"/> naming the
+/// file and the field. A file that cannot be read at all is refused the same way, naming the file.
 /// </summary>
 public static partial class StageLoader
 {
     /// <summary>Folder under the resource directory that holds the stage files.</summary>
     public const string StagesFolder = "stages";
+
+    /// <summary>Largest stage file read; the shipped ones are a few kilobytes.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>Highest story row a stage may name when the story table is not known.</summary>
+    public const int MaxStoryRow = 9999;
+
+    // What one stage may ask for. Every shipped stage stays well inside; beyond these a stage could not
+    // be played in its 60 seconds, and within them nothing it asks for can make a texture, a list or a
+    // ray grow without bound.
+    private const int MaxPlanets = 32, MaxMirrors = 16, MaxObstacles = 32, MaxPanels = 6, MaxTabsPerPanel = 4;
+    private const int MaxTabNumber = 99, MaxPathLength = 64, MaxStories = 4, MaxMoves = 32;
+    private const int MaxFanBeams = 12, MaxTwiceHits = 9;
+    // Each division shrinks the pieces by a fifth of their size: a fifth would leave nothing.
+    private const int MaxDivisions = 4;
+    // Angles are authored within one turn either way.
+    private const float MaxAngle = 360f;
+    // A mirror or obstacle side: a few pixels at least, the frame's height at most.
+    private const float MinSide = 0.02f, MaxSide = 7.5f;
+    // A bombing circle about as wide as the whole frame.
+    private const float MinBombRadius = 0.02f, MaxBombRadius = 4f;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private enum Kind { Planet, Mirror, Obstacle, Panel }
 
@@ -23,18 +49,88 @@ public static partial class StageLoader
     [GeneratedRegex("^[a-z][A-Za-z0-9_]*$")]
     private static partial Regex IdPattern();
 
-    /// <summary>Every stage file (*.json) in <paramref name="directory"/>, in play order.</summary>
-    public static IReadOnlyList<StageFile> LoadDirectory(string directory) =>
-        Directory.EnumerateFiles(directory, "*.json")
-            .Select(Load)
-            .OrderBy(s => s.Stage)
-            .ToList();
+    /// <summary>
+    /// Every stage file (*.json) in <paramref name="directory"/>, in play order. Refused unless every
+    /// stage has its file and every file is a good stage. <paramref name="storyRows"/> is as for <see cref="Parse"/>.
+    /// </summary>
+    public static IReadOnlyList<StageFile> LoadDirectory(string directory, int? storyRows = null)
+    {
+        var files = StageFilesIn(directory);
+        var stages = files.Select(path => Load(path, storyRows)).OrderBy(s => s.Stage).ToList();
+        var missing = MissingStages(files);
+        if (missing.Count > 0)
+            throw new GameDataException($"stage folder '{directory}' has no file for {string.Join(", ", missing)}");
+        return stages;
+    }
 
-    /// <summary>Reads and checks one stage file.</summary>
-    public static StageFile Load(string path) => Parse(Path.GetFileName(path), File.ReadAllText(path));
+    /// <summary>The paths of every entry named *.json in <paramref name="directory"/>, folders too (so that they are refused by name), in name order.</summary>
+    public static IReadOnlyList<string> StageFilesIn(string directory)
+    {
+        try
+        {
+            return Directory.EnumerateFileSystemEntries(directory, "*.json").Order(StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new GameDataException($"stage folder '{directory}' cannot be read: {e.Message}");
+        }
+    }
 
-    /// <summary>Checks the text of a stage file; <paramref name="fileName"/> (e.g. "Cmi.json") names it in errors and must match its stage.</summary>
-    public static StageFile Parse(string fileName, string json)
+    /// <summary>The stages, in play order, that have no file among <paramref name="paths"/>.</summary>
+    public static IReadOnlyList<Enum.Stage> MissingStages(IEnumerable<string> paths)
+    {
+        var present = paths.Select(Path.GetFileName).ToHashSet(StringComparer.Ordinal);
+        return System.Enum.GetValues<Enum.Stage>().Where(stage => !present.Contains(FileNameOf(stage))).ToList();
+    }
+
+    /// <summary>The name of the file that holds <paramref name="stage"/>, e.g. "Cmi.json".</summary>
+    public static string FileNameOf(Enum.Stage stage) => $"{stage}.json";
+
+    /// <summary>
+    /// The number of rows of the story table in <paramref name="resources"/>, which the stages' stories
+    /// must lie in; null when there is no story table (then no story plays at all).
+    /// </summary>
+    public static int? StoryRowsIn(ResourceStore resources) =>
+        resources.LoadText(Const.csvStoryKey) is { } text ? CSVReader.ParseRows(text).Count : null;
+
+    /// <summary>Reads and checks one stage file; <paramref name="storyRows"/> is as for <see cref="Parse"/>.</summary>
+    public static StageFile Load(string path, int? storyRows = null) => Parse(Path.GetFileName(path), ReadText(path), storyRows);
+
+    // The file's text, refused by name when it is no readable file, too big, or not UTF-8.
+    private static string ReadText(string path)
+    {
+        string name = Path.GetFileName(path);
+        try
+        {
+            if (Directory.Exists(path)) throw new GameDataException($"{name}: is a folder, not a stage file");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Read one byte past the limit, so that a file that is still growing is refused too.
+            var bytes = new byte[stream.CanSeek ? Math.Min(stream.Length, MaxFileBytes) + 1 : MaxFileBytes + 1];
+            int length = 0;
+            for (int read; length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0;) length += read;
+            if (length > MaxFileBytes)
+                throw new GameDataException($"{name}: too big for a stage file ({(stream.CanSeek ? stream.Length : length)} bytes, at most {MaxFileBytes})");
+            var text = bytes.AsSpan(0, length);
+            ReadOnlySpan<byte> byteOrderMark = [0xEF, 0xBB, 0xBF];
+            if (text.StartsWith(byteOrderMark)) text = text[byteOrderMark.Length..];
+            return StrictUtf8.GetString(text);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new GameDataException($"{name}: not UTF-8 text");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new GameDataException($"{name}: cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Checks the text of a stage file; <paramref name="fileName"/> (e.g. "Cmi.json") names it in errors
+    /// and must match its stage. Story rows must lie in a story table of <paramref name="storyRows"/>
+    /// rows, or, when it is not known, at most at <see cref="MaxStoryRow"/>.
+    /// </summary>
+    public static StageFile Parse(string fileName, string json, int? storyRows = null)
     {
         JsonDocument document;
         try
@@ -46,10 +142,10 @@ public static partial class StageLoader
             throw new GameDataException($"{fileName}: not valid JSON: {e.Message}");
         }
         using (document)
-            return new Reader(fileName).Read(new StageJson(document.RootElement, fileName, ""));
+            return new Reader(fileName, storyRows).Read(new StageJson(document.RootElement, fileName, ""));
     }
 
-    private sealed class Reader(string fileName)
+    private sealed class Reader(string fileName, int? storyRows)
     {
         private readonly Dictionary<string, Declaration> ids = new(StringComparer.Ordinal);
         private readonly List<(string Partner, StageJson Field, string Owner)> partnerRefs = new();
@@ -60,11 +156,11 @@ public static partial class StageLoader
             var root = json.Object("name", "planets", "mirrors", "obstacles", "panels", "planetList", "cover", "stories", "solution");
             var stage = ReadName(root.Required("name"));
 
-            var planets = root.Required("planets").Array().Select(ReadPlanet).ToList();
+            var planets = root.Required("planets").Array(MaxPlanets).Select(ReadPlanet).ToList();
             if (planets.Count == 0) throw root.Required("planets").Error("a stage needs at least one planet");
-            var mirrors = ItemsOf(root.Optional("mirrors")).Select(ReadMirror).ToList();
-            var obstacles = ItemsOf(root.Optional("obstacles")).Select(ReadObstacle).ToList();
-            var panels = root.Required("panels").Array().Select(ReadPanel).ToList();
+            var mirrors = ItemsOf(root.Optional("mirrors"), MaxMirrors).Select(ReadMirror).ToList();
+            var obstacles = ItemsOf(root.Optional("obstacles"), MaxObstacles).Select(ReadObstacle).ToList();
+            var panels = root.Required("panels").Array(MaxPanels).Select(ReadPanel).ToList();
 
             CheckPanelRefs();
             CheckPartners();
@@ -72,7 +168,7 @@ public static partial class StageLoader
 
             var planetList = ReadPlanetList(root.Required("planetList"));
             bool cover = root.Optional("cover")?.Bool() ?? false;
-            var stories = ItemsOf(root.Optional("stories")).Select(ReadStory).ToList();
+            var stories = ItemsOf(root.Optional("stories"), MaxStories).Select(ReadStory).ToList();
             var solution = ReadSolution(root.Required("solution"));
 
             return new StageFile(stage, planets, mirrors, obstacles, panels, planetList, cover, stories, solution);
@@ -88,7 +184,7 @@ public static partial class StageLoader
             return System.Enum.Parse<Enum.Stage>(name);
         }
 
-        private static IReadOnlyList<StageJson> ItemsOf(StageJson? field) => field?.Array() ?? [];
+        private static IReadOnlyList<StageJson> ItemsOf(StageJson? field, int most) => field?.Array(most) ?? [];
 
         private string ReadId(StageJson item, Kind kind, Func<string, object> given)
         {
@@ -109,13 +205,12 @@ public static partial class StageLoader
             ReadId(item, Kind.Planet, id =>
             {
                 var mode = item.Required("mode").EnumName<PlanetMode>();
-                int count = item.Optional("count")?.Int() ?? 0;
-                float angle = item.Optional("angle")?.Float() ?? 0f;
+                int count = ReadPlanetCount(item, mode);
+                float angle = ReadPlanetAngle(item, mode);
                 var face = item.Optional("startFace")?.EnumName<PlanetFace>() ?? PlanetFace.nomal;
                 var position = ReadPlayPosition(item.Required("position"));
                 var partnerField = item.Optional("partner");
                 given = new PlanetEntry(id, position, mode, count, angle, partnerField?.String(), face);
-                CheckPlanetNumbers(item, given);
                 if (partnerField is { } pf) partnerRefs.Add((given.Partner!, pf, id));
                 else if (mode == PlanetMode.Range) throw item.At("partner").Error("a Range planet needs the Asteroid or Range planet it bombs with");
                 return given;
@@ -123,20 +218,22 @@ public static partial class StageLoader
             return given!;
         }
 
-        private static void CheckPlanetNumbers(StageJson item, PlanetEntry p)
+        // A kind that reads no count or angle takes none, so that a stray number cannot hide in a file.
+        private static int ReadPlanetCount(StageJson item, PlanetMode mode) => mode switch
         {
-            switch (p.Mode)
-            {
-                case PlanetMode.DoublePlanet when p.Count <= 0:
-                    throw item.Required("count").Error($"a DoublePlanet must send at least one beam, not {p.Count}");
-                case PlanetMode.TwicePlanet when p.Count <= 0:
-                    throw item.Required("count").Error($"a TwicePlanet needs at least one hit, not {p.Count}");
-                case PlanetMode.Range when p.Angle <= 0:
-                    throw item.Required("angle").Error($"a Range planet's bombing radius must be positive, not {p.Angle}");
-                case PlanetMode.Range when p.Count < 0:
-                    throw item.Required("count").Error($"a Range planet cannot allow {p.Count} divisions");
-            }
-        }
+            PlanetMode.DoublePlanet => item.Required("count").Int(1, MaxFanBeams, "a DoublePlanet's beam count"),
+            PlanetMode.TwicePlanet => item.Required("count").Int(1, MaxTwiceHits, "a TwicePlanet's hit count"),
+            PlanetMode.Range => item.Optional("count")?.Int(0, MaxDivisions, "a Range planet's division count") ?? 0,
+            _ => item.Optional("count") is { } field ? throw field.Error($"{Named(mode)} has no count") : 0,
+        };
+
+        private static float ReadPlanetAngle(StageJson item, PlanetMode mode) => mode switch
+        {
+            PlanetMode.DoublePlanet => item.Optional("angle")?.Float(-MaxAngle, MaxAngle, "a DoublePlanet's angle step") ?? 0f,
+            PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut => item.Optional("angle")?.Float(-MaxAngle, MaxAngle, "a black hole's exit angle") ?? 0f,
+            PlanetMode.Range => item.Required("angle").Float(MinBombRadius, MaxBombRadius, "a Range planet's bombing radius"),
+            _ => item.Optional("angle") is { } field ? throw field.Error($"{Named(mode)} has no angle") : 0f,
+        };
 
         private MirrorEntry ReadMirror(StageJson item)
         {
@@ -145,12 +242,10 @@ public static partial class StageLoader
             ReadId(item, Kind.Mirror, id =>
             {
                 var angleField = item.Required("angle");
-                float angle = angleField.Float();
+                float angle = angleField.Float(-MaxAngle, MaxAngle, "a mirror's angle");
                 if (MathF.Abs(MathF.Sin(angle * Angles.Deg2Rad)) < 1e-3f)
                     throw angleField.Error($"a mirror at {angle} degrees lies along the x axis and reflects nowhere");
-                var lengthField = item.Required("length");
-                float length = lengthField.Float();
-                if (length <= 0) throw lengthField.Error($"a mirror's length must be positive, not {length}");
+                float length = item.Required("length").Float(MinSide, MaxSide, "a mirror's length");
                 var partnerField = item.Required("partner");
                 given = new MirrorEntry(id, ReadPlayPosition(item.Required("position")), angle, length, partnerField.String(), ReadPanelRef(item));
                 partnerRefs.Add((given.Partner, partnerField, id));
@@ -165,15 +260,20 @@ public static partial class StageLoader
             ObstacleEntry? given = null;
             ReadId(item, Kind.Obstacle, id =>
             {
-                var sizeField = item.Required("size");
-                var size = sizeField.Vector2();
-                if (size.X <= 0 || size.Y <= 0) throw sizeField.Error($"an obstacle's width and height must be positive, not [{size.X}, {size.Y}]");
+                var size = ReadSize(item.Required("size"));
                 var partnerField = item.Optional("partner");
-                given = new ObstacleEntry(id, ReadPlayPosition(item.Required("position")), item.Required("angle").Float(), size, partnerField?.String(), ReadPanelRef(item));
+                float angle = item.Required("angle").Float(-MaxAngle, MaxAngle, "an obstacle's angle");
+                given = new ObstacleEntry(id, ReadPlayPosition(item.Required("position")), angle, size, partnerField?.String(), ReadPanelRef(item));
                 if (partnerField is { } pf) partnerRefs.Add((given.Partner!, pf, id));
                 return given;
             });
             return given!;
+        }
+
+        private static System.Numerics.Vector2 ReadSize(StageJson field)
+        {
+            var (width, height) = field.Pair("[width, height]");
+            return new(width.Float(MinSide, MaxSide, "an obstacle's width"), height.Float(MinSide, MaxSide, "an obstacle's height"));
         }
 
         private string? ReadPanelRef(StageJson item)
@@ -191,9 +291,9 @@ public static partial class StageLoader
             ReadId(item, Kind.Panel, id =>
             {
                 var pivot = ReadPlayPosition(item.Required("pivot"));
-                float startAngle = item.Required("startAngle").Float();
+                float startAngle = item.Required("startAngle").Float(-MaxAngle, MaxAngle, "a panel's start angle");
                 var tabsField = item.Required("tabs");
-                var tabs = tabsField.Array().Select(t => ReadTab(t, pivot)).ToList();
+                var tabs = tabsField.Array(MaxTabsPerPanel).Select(t => ReadTab(t, pivot)).ToList();
                 if (tabs.Count == 0) throw tabsField.Error("a panel needs at least one tab to turn it by");
                 given = new PanelEntry(id, pivot, startAngle, tabs);
                 return given;
@@ -212,14 +312,14 @@ public static partial class StageLoader
             int number = numberField.Int();
             if (tag == Const.tabStr && number is not (0 or 1))
                 throw numberField.Error($"a shooting tab is numbered 0 or 1, not {number}");
-            if (number < 0) throw numberField.Error($"a tab number cannot be negative ({number})");
+            numberField.Int(0, MaxTabNumber, "a tab number");
             var radiusField = item.Required("radius");
             float radius = radiusField.Float();
             if (radius <= 0) throw radiusField.Error($"a tab's radius must be positive, not {radius}");
             var half = StageField.PlayHalfSize;
             if (MathF.Abs(pivot.X) + radius > half.X + 1e-4f || MathF.Abs(pivot.Y) + radius > half.Y + 1e-4f)
                 throw radiusField.Error($"the tab's orbit of radius {radius} leaves the play area (±{half.X}, ±{half.Y})");
-            return new TabEntry(number, tag, radius, item.Required("angle").Float());
+            return new TabEntry(number, tag, radius, item.Required("angle").Float(-MaxAngle, MaxAngle, "a tab's angle"));
         }
 
         private static System.Numerics.Vector2 ReadPlayPosition(StageJson field)
@@ -279,9 +379,12 @@ public static partial class StageLoader
                         throw field.Error($"a black hole's partner must be a black hole, not {Describe(other)}");
                     break;
                 default:
-                    throw field.Error($"a {planet.Mode} takes no partner");
+                    throw field.Error($"{Named(planet.Mode)} takes no partner");
             }
         }
+
+        // The kind with its article: "a SinglePlanet", "an Asteroid".
+        private static string Named(PlanetMode mode) => $"{("AEIOU".Contains(mode.ToString()[0]) ? "an" : "a")} {mode}";
 
         private static GameDataException WrongKind(StageJson field, string id, Declaration other, string wanted) =>
             field.Error($"'{id}' is {Describe(other)}, not {wanted}");
@@ -293,10 +396,10 @@ public static partial class StageLoader
         private static void CheckTabs(StageJson panelsField, IReadOnlyList<PanelEntry> panels)
         {
             var seen = new Dictionary<int, string>();
-            var panelItems = panelsField.Array();
+            var panelItems = panelsField.Array(MaxPanels);
             for (int i = 0; i < panels.Count; i++)
             {
-                var tabItems = panelItems[i].Required("tabs").Array();
+                var tabItems = panelItems[i].Required("tabs").Array(MaxTabsPerPanel);
                 for (int j = 0; j < panels[i].Tabs.Count; j++)
                 {
                     int number = panels[i].Tabs[j].Number;
@@ -311,7 +414,7 @@ public static partial class StageLoader
 
         private IReadOnlyList<string> ReadPlanetList(StageJson field)
         {
-            var items = field.Array();
+            var items = field.Array(MaxPathLength);
             if (items.Count == 0) throw field.Error("the constellation needs at least one planet");
             return items.Select(item =>
             {
@@ -322,21 +425,21 @@ public static partial class StageLoader
             }).ToList();
         }
 
-        private static TutorialRows ReadStory(StageJson item)
+        private TutorialRows ReadStory(StageJson item)
         {
             item.Object("first", "last");
-            var firstField = item.Required("first");
-            int first = firstField.Int();
-            if (first < 0) throw firstField.Error($"a story row cannot be negative ({first})");
+            int highest = storyRows is { } rows ? rows - 1 : MaxStoryRow;
+            string what = storyRows is { } count ? $"a row of the story table ({count} rows)" : "a story row";
+            int first = item.Required("first").Int(0, highest, what);
             var lastField = item.Required("last");
-            int last = lastField.Int();
+            int last = lastField.Int(0, highest, what);
             if (last < first) throw lastField.Error($"the last row ({last}) comes before the first ({first})");
             return new TutorialRows(first, last);
         }
 
         private IReadOnlyList<SolutionMove> ReadSolution(StageJson field)
         {
-            var moves = field.Array().Select(ReadMove).ToList();
+            var moves = field.Array(MaxMoves).Select(ReadMove).ToList();
             if (moves.Count == 0) throw field.Error("a stage needs the moves that clear it");
             if (!moves.Any(m => TabOf(m).Shoots)) throw field.Error("no move turns a shooting tab, so nothing is fired");
             return moves;

@@ -2,14 +2,28 @@ using System.Globalization;
 
 namespace Starlace.Scenes;
 
-/// <summary>The verdict on one stage file: whether it loads, whether its stored solution clears it, and its clearing settings.</summary>
+/// <summary>The verdict on one stage file: whether it is there, whether it loads, whether its stored solution clears it, and its clearing settings.</summary>
 public sealed record StageReport
 {
+    /// <summary>The report on a stage whose file is not in the stage folder.</summary>
+    public static StageReport MissingFile(Enum.Stage stage) => new()
+    {
+        FileName = StageLoader.FileNameOf(stage),
+        Failure = $"no file {StageLoader.FileNameOf(stage)} in the stage folder",
+        IsMissing = true,
+    };
+
     /// <summary>The stage file's name, e.g. "Cmi.json".</summary>
     public required string FileName { get; init; }
 
-    /// <summary>The loaded stage; null when the file is broken.</summary>
+    /// <summary>The loaded stage; null when the file is broken or missing.</summary>
     public StageFile? Stage { get; init; }
+
+    /// <summary>True when the stage has no file.</summary>
+    public bool IsMissing { get; init; }
+
+    /// <summary>True when <see cref="FileName"/> is the name of a stage's file (whether or not it loads).</summary>
+    public bool IsStageFile => System.Enum.GetValues<Enum.Stage>().Any(s => StageLoader.FileNameOf(s) == FileName);
 
     /// <summary>Why the stage fails (a broken file, a stored solution that does not clear it, a shot that never ends); null when it passes.</summary>
     public string? Failure { get; init; }
@@ -42,6 +56,7 @@ public sealed record StageReport
     public string ToLine()
     {
         string time = string.Create(CultureInfo.InvariantCulture, $"{Elapsed.TotalSeconds:0.00} s");
+        if (IsMissing) return $"{Path.GetFileNameWithoutExtension(FileName),-9} missing: {Failure}  FAIL";
         if (Stage == null) return $"{FileName,-9} broken: {Failure}  FAIL {time}";
 
         var mechanics = StageMechanics.Of(Stage);

@@ -42,7 +42,7 @@ public static class StageSceneBuilder
     /// <summary>
     /// Reads every stage file in <paramref name="directory"/> (the resource directory's "stages" folder
     /// when null) and registers a scene for each under its stage name. Also makes the stage sprites
-    /// reachable by path. A bad file refuses the whole registration with a <see cref="GameDataException"/>.
+    /// reachable by path. A bad or missing file refuses the whole registration with a <see cref="GameDataException"/>.
     /// </summary>
     public static IReadOnlyList<StageFile> RegisterAll(Engine engine, string? directory = null, bool autoplay = false)
     {
@@ -50,7 +50,7 @@ public static class StageSceneBuilder
             ? Path.Combine(resources, StageLoader.StagesFolder)
             : throw new GameDataException("no stage folder: the engine has no resource directory");
         if (!Directory.Exists(directory)) throw new GameDataException($"stage folder '{directory}' does not exist");
-        var stages = StageLoader.LoadDirectory(directory);
+        var stages = StageLoader.LoadDirectory(directory, StageLoader.StoryRowsIn(engine.Resources));
         foreach (var stage in stages)
             engine.Scenes.Register(stage.Name, scene => Build(scene, stage, autoplay));
         StageArt.RegisterResources(engine.Resources);

@@ -6,55 +6,72 @@ using Starlace.Stage;
 namespace Starlace.Scenes;
 
 /// <summary>
-/// Checks every stage file headless, through the real stage scene: the file loads, its stored
-/// solution played through the real input path clears the stage in time, and the stage's clearing
-/// settings are counted with the real beam (see <see cref="StageSearch"/> for what a setting is).
-/// Each check runs in a fresh engine of its own, so stages are checked side by side.
+/// Checks every stage file headless, through the real stage scene: every stage has its file, the file
+/// loads, its stored solution played through the real input path clears the stage in time, and the
+/// stage's clearing settings are counted with the real beam (see <see cref="StageSearch"/> for what a
+/// setting is). Each check runs in a fresh engine of its own, so stages are checked side by side.
 /// </summary>
 public static class StageVerifier
 {
     private const int RandomSeed = 1;
 
     /// <summary>
-    /// Verifies every stage file in <paramref name="directory"/> and writes one line per stage, then
-    /// "N/M stages solvable"; returns 0 only when every stage passes.
+    /// Verifies the stage folder <paramref name="directory"/> and writes one line per stage file and
+    /// per missing stage, then "N/47 stages solvable", where N counts the stages whose file is there
+    /// and passes. A *.json file that is no stage's file fails the run too: the game refuses a folder
+    /// that holds one. Returns 0 only when every stage is there and passes and nothing else is.
     /// </summary>
     public static int Run(string directory, TextWriter output)
     {
         var clock = Stopwatch.StartNew();
-        int passed = 0, total = 0;
+        int passed = 0;
+        var failures = new List<StageReport>();
         foreach (var report in VerifyDirectory(directory))
         {
             output.WriteLine(report.ToLine());
-            total++;
-            if (report.Passed) passed++;
+            if (!report.Passed) failures.Add(report);
+            else passed++;
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"checked in {clock.Elapsed.TotalSeconds:0.00} s"));
-        output.WriteLine($"{passed}/{total} stages solvable");
-        return passed == total ? 0 : 1;
+        output.WriteLine($"{passed}/{StageNames.Count} stages solvable");
+        var strays = failures.Where(f => !f.IsStageFile).Select(f => f.FileName).ToList();
+        if (strays.Count > 0)
+            output.WriteLine($"FAIL: {string.Join(", ", strays)} {(strays.Count == 1 ? "is" : "are")} no stage's file, and the game refuses a stage folder that holds one");
+        return failures.Count == 0 ? 0 : 1;
     }
 
     /// <summary>
-    /// The reports of every stage file (*.json) in <paramref name="directory"/> as they are ready: the
-    /// stages in play order, then the broken files by name.
+    /// The reports of the stage folder <paramref name="directory"/> as they are ready: the stages that
+    /// load, in play order; then the files that do not, by name; then the stages that have no file.
     /// </summary>
     public static IEnumerable<StageReport> VerifyDirectory(string directory)
     {
         if (!Directory.Exists(directory)) throw new GameDataException($"stage folder '{directory}' does not exist");
-        var files = Directory.EnumerateFiles(directory, "*.json")
-            .Select(Load)
+        var paths = StageLoader.StageFilesIn(directory);
+        if (paths.Count == 0) throw new GameDataException($"stage folder '{directory}' holds no stage files");
+        int? storyRows = StoryRowsBeside(directory);
+        var files = paths
+            .Select(path => Load(path, storyRows))
             .OrderBy(f => f.Stage == null)
             .ThenBy(f => f.Stage?.Stage)
             .ThenBy(f => f.FileName, StringComparer.Ordinal)
+            .Concat(StageLoader.MissingStages(paths).Select(StageReport.MissingFile))
             .ToList();
-        if (files.Count == 0) throw new GameDataException($"stage folder '{directory}' holds no stage files");
         // The stage art and sounds are made once per process: make them before the clocks run.
         if (files.FirstOrDefault(f => f.Stage != null)?.Stage is { } first) LoadStage(first, autoplay: false, withOutcome: true);
         return files.AsParallel().AsOrdered().WithMergeOptions(ParallelMergeOptions.NotBuffered).Select(Verify);
     }
 
     /// <summary>Verifies one stage file.</summary>
-    public static StageReport VerifyFile(string path) => Verify(Load(path));
+    public static StageReport VerifyFile(string path) =>
+        Verify(Load(path, StoryRowsBeside(Path.GetDirectoryName(Path.GetFullPath(path))!)));
+
+    // The stage folder sits in the game's resource folder, beside the text tables its stories name.
+    private static int? StoryRowsBeside(string directory)
+    {
+        var resources = Path.GetDirectoryName(Path.GetFullPath(directory));
+        return StageLoader.StoryRowsIn(new Engine(new EngineOptions { ResourceDirectory = resources, Log = TextWriter.Null }).Resources);
+    }
 
     private static StageReport Verify(StageReport loaded)
     {
@@ -84,13 +101,13 @@ public static class StageVerifier
     }
 
     // A report that holds the loaded stage, or the loader's message for a broken file.
-    private static StageReport Load(string path)
+    private static StageReport Load(string path, int? storyRows)
     {
         var clock = Stopwatch.StartNew();
         string fileName = Path.GetFileName(path);
         try
         {
-            return new StageReport { FileName = fileName, Stage = StageLoader.Load(path), Elapsed = clock.Elapsed };
+            return new StageReport { FileName = fileName, Stage = StageLoader.Load(path, storyRows), Elapsed = clock.Elapsed };
         }
         catch (GameDataException e)
         {

@@ -108,8 +108,8 @@ public class StageVerifierTests
 
         var lines = output.ToString().TrimEnd().Split(Environment.NewLine);
         Assert.Equal(1, exit);
-        Assert.Equal("1/3 stages solvable", lines[^1]);
-        // Stages in play order, then the broken file.
+        Assert.Equal("1/47 stages solvable", lines[^1]);
+        // Stages in play order, then the broken file, then the 44 stages without a file.
         Assert.Equal(["Cmi", "Cas", "Tri.json"], lines[..3].Select(l => l.Split(' ')[0]));
         Assert.Contains("FAIL", lines[0]);
         Assert.Contains("the stored solution leaves procyon, gomeisa unreached", lines[0]);
@@ -121,6 +121,74 @@ public class StageVerifierTests
         Assert.Contains("planets[0].mode", message);
         Assert.Contains(message, lines[2]);
         Assert.Contains("FAIL", lines[2]);
+        Assert.Equal("Cyg       missing: no file Cyg.json in the stage folder  FAIL", lines[3]);
+    }
+
+    /// <summary>Changes to a copy of the shipped stage folder, and what the run must then end with.</summary>
+    public static TheoryData<string, string[], string[], int, string[]> FolderChanges => new()
+    {
+        // what, files to remove, files to add (name=shipped file copied), exit, the run's last lines
+        { "all 47 and a note beside them", [], ["notes.txt=Cmi"], 0, ["47/47 stages solvable"] },
+        {
+            "one stage removed", ["Crt.json"], [], 1,
+            ["Crt       missing: no file Crt.json in the stage folder  FAIL", "checked in", "46/47 stages solvable"]
+        },
+        {
+            // The game refuses a folder with a file it cannot place, so the run fails even though every stage passes.
+            "a file that is no stage's", [], ["Cmi copy.json=Cmi"], 1,
+            ["Cmi copy.json broken: Cmi copy.json: name: 'Cmi' does not match the file name 'Cmi copy.json'", "checked in", "47/47 stages solvable",
+             "FAIL: Cmi copy.json is no stage's file, and the game refuses a stage folder that holds one"]
+        },
+        {
+            "a stage removed and a stray file", ["Tri.json"], ["Triangle.json=Tri"], 1,
+            ["Triangle.json broken: Triangle.json: name: 'Tri' does not match the file name 'Triangle.json'",
+             "Tri       missing: no file Tri.json in the stage folder  FAIL", "checked in", "46/47 stages solvable",
+             "FAIL: Triangle.json is no stage's file, and the game refuses a stage folder that holds one"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FolderChanges))]
+    public void A_run_says_47_of_47_only_when_every_stage_has_its_file_and_nothing_else_is_there(string what, string[] removed, string[] added, int exit, string[] ending)
+    {
+        using var folder = new TempDirectory();
+        string stages = Path.Combine(folder.Path, StageLoader.StagesFolder);
+        CopyShippedStages(stages);
+        foreach (var name in removed) File.Delete(Path.Combine(stages, name));
+        foreach (var (name, source) in added.Select(a => (a.Split('=')[0], a.Split('=')[1])))
+            File.Copy(ShippedFile(source), Path.Combine(stages, name));
+        var output = new StringWriter();
+
+        int code = StageVerifier.Run(stages, output);
+
+        var lines = output.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.True(exit == code, $"{what}: exit {code}\n{output}");
+        var last = lines[^ending.Length..];
+        for (int i = 0; i < ending.Length; i++)
+            Assert.True(last[i].StartsWith(ending[i], StringComparison.Ordinal), $"{what}: line '{last[i]}' should start '{ending[i]}'");
+        Assert.DoesNotContain(lines, l => l.Contains("stages solvable") && !ending.Contains(l));
+        // Every stage that is there passes and says so.
+        Assert.Equal(47 - removed.Length, lines.Count(l => l.Contains(" ok ")));
+    }
+
+    [Fact]
+    public void The_game_refuses_a_stage_folder_without_every_stage()
+    {
+        using var folder = new TempDirectory();
+        CopyShippedStages(folder.Path);
+        File.Delete(Path.Combine(folder.Path, "Crt.json"));
+        File.Delete(Path.Combine(folder.Path, "Lyra.json"));
+
+        var error = Assert.Throws<GameDataException>(() => StageSceneBuilder.RegisterAll(StageFixtures.NewEngine(), folder.Path));
+
+        Assert.Equal($"stage folder '{folder.Path}' has no file for Crt, Lyra", error.Message);
+    }
+
+    private static void CopyShippedStages(string destination)
+    {
+        Directory.CreateDirectory(destination);
+        foreach (var file in Directory.EnumerateFiles(StageFixtures.StagesDirectory))
+            File.Copy(file, Path.Combine(destination, Path.GetFileName(file)));
     }
 
     public static TheoryData<int> ShootingTabs => new() { 0, 1 };
