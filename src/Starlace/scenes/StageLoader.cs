@@ -31,7 +31,7 @@ public static partial class StageLoader
     private const int MaxPlanets = 32, MaxMirrors = 16, MaxObstacles = 32, MaxPanels = 6, MaxTabsPerPanel = 4;
     private const int MaxTabNumber = 99, MaxPathLength = 64, MaxStories = 4, MaxMoves = 32;
     private const int MaxFanBeams = 12, MaxTwiceHits = 9;
-    // Each division shrinks the pieces by a fifth of their size: a fifth would leave nothing.
+    // Each division takes a fifth off the pieces' first size: a fifth division would leave nothing.
     private const int MaxDivisions = 4;
     // Angles are authored within one turn either way.
     private const float MaxAngle = 360f;
@@ -309,10 +309,9 @@ public static partial class StageLoader
             if (tag != Const.tabStr && tag != Const.coverTabStr)
                 throw tagField.Error($"'{tag}' is not a tab tag ('{Const.tabStr}' or '{Const.coverTabStr}')");
             var numberField = item.Required("number");
-            int number = numberField.Int();
+            int number = numberField.Int(0, MaxTabNumber, "a tab number");
             if (tag == Const.tabStr && number is not (0 or 1))
                 throw numberField.Error($"a shooting tab is numbered 0 or 1, not {number}");
-            numberField.Int(0, MaxTabNumber, "a tab number");
             var radiusField = item.Required("radius");
             float radius = radiusField.Float();
             if (radius <= 0) throw radiusField.Error($"a tab's radius must be positive, not {radius}");
