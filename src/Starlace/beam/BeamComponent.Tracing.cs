@@ -193,10 +193,6 @@ public sealed partial class BeamComponent
     }
 
     /// <summary>
-    /// The end of one branch: counts it off, and when it was the last in flight draws the shot's
-    /// lines, waits for the drawing, and clears the shot's state.
-    /// </summary>
-    /// <summary>
     /// Hands the branch over to one new ray per entry, each started at once in list order, and ends a
     /// frame later; with no entry (a planet that sends nothing on) the branch ends here instead, so the
     /// shot still finishes.
@@ -209,11 +205,18 @@ public sealed partial class BeamComponent
             while (end.MoveNext()) yield return end.Current;
             yield break;
         }
-        shot_beam_coroutineNum = rays.Count;
+        // The splitting branch becomes its rays, alongside the branches already in flight (a split
+        // inside a fan): only the last branch of the whole shot may draw it.
+        int inFlight = Math.Max(shot_beam_coroutineNum, 1);
+        shot_beam_coroutineNum = inFlight - 1 + rays.Count;
         foreach (var ray in rays) shot_beam_coroutine = StartRoutine(ShotBeam(ray[0], ray[1], currentTabNum));
         yield return Wait.Seconds(0);
     }
 
+    /// <summary>
+    /// The end of one branch: counts it off, and when it was the last in flight draws the shot's
+    /// lines, waits for the drawing, and clears the shot's state.
+    /// </summary>
     private IEnumerator EndBranch()
     {
         if (shot_beam_coroutineNum > 0)
