@@ -101,7 +101,6 @@ public sealed partial class BeamComponent
                     else if (partnerAt > i && !IsLaterMirror(mirrors, hitObj.pairObj!))
                     {
                         // The mirror this obstacle backs lies beyond it: the beam stops on the back.
-                        is_Reflected = false;
                         CutAt(continuation, p, raystartPos, ref stop);
                     }
                     break;
@@ -156,11 +155,7 @@ public sealed partial class BeamComponent
                                 yield return StartRoutine(BlackHole(h, p, raystartPos, rayDirection));
                                 yield break;
                             }
-                            if (planet.planetMode == Enum.PlanetMode.BlackHoleOut)
-                            {
-                                is_Reflected = false;
-                                CutAt(continuation, p, raystartPos, ref stop);
-                            }
+                            if (planet.planetMode == Enum.PlanetMode.BlackHoleOut) CutAt(continuation, p, raystartPos, ref stop);
                             break;
                         case Enum.PlanetMode.Range:
                             if (hitObj.pairObj != null && asteroids.Contains(hitObj.pairObj))
@@ -258,7 +253,8 @@ public sealed partial class BeamComponent
         }
     }
 
-    // The branch goes on from the same origin but ends at p.
+    // The branch goes on from the same origin but ends at p, short of the frame. The shot stays
+    // turned: a fan's other branches still in flight are still cut where they meet the frame.
     private static void CutAt(Vector3[] continuation, Vector3 p, Vector3 raystartPos, ref bool stop)
     {
         continuation[1] = p - raystartPos;

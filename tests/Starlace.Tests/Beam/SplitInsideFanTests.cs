@@ -5,8 +5,9 @@ using static Starlace.Enum;
 namespace Starlace.Tests.Beam;
 
 /// <summary>
-/// A branch of a double planet's fan that splits again, bursts or is sent on by a black hole while
-/// the fan's other branch is still in flight: the shot is drawn once, when its last branch ends.
+/// A branch of a double planet's fan that splits again, bursts, is sent on by a black hole or is
+/// stopped while the fan's other branch is still in flight: the shot is drawn once, when its last
+/// branch ends, and the other branch is still cut where it meets the frame.
 /// </summary>
 public class SplitInsideFanTests
 {
@@ -26,6 +27,9 @@ public class SplitInsideFanTests
         { "fan into bombing", 64 },
         // incoming, up to the black hole, its exit ray, the fan's right branch
         { "fan into black hole", 4 },
+        // incoming, cut where it stops, the fan's right branch (still cut at the frame)
+        { "fan into black hole pair", 3 },
+        { "fan into mirror back", 3 },
     };
 
     private static void PlaceOnLeftBranch(BeamStage stage, string setup)
@@ -44,6 +48,15 @@ public class SplitInsideFanTests
                 break;
             case "fan into black hole":
                 stage.Planet("Hole", OnLeftBranch(2f), PlanetMode.BlackHoleSafe, angle: 30);
+                break;
+            case "fan into black hole pair":
+                var stopper = stage.Planet("Stopper", OnLeftBranch(2f), PlanetMode.BlackHoleOut, angle: 30);
+                var partner = stage.Planet("Partner", OnLeftBranch(2.8f), PlanetMode.BlackHoleSafe, angle: 30);
+                BeamStage.Pair(stopper.Node, partner.Node);
+                break;
+            case "fan into mirror back":
+                // Face up: the branch from below meets the backing first.
+                stage.Mirror(OnLeftBranch(2f), 0, backed: true);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(setup), setup, null);
