@@ -101,7 +101,6 @@ public sealed partial class BeamComponent
                     else if (partnerAt > i && !IsLaterMirror(mirrors, hitObj.pairObj!))
                     {
                         // The mirror this obstacle backs lies beyond it: the beam stops on the back.
-                        is_Reflected = false;
                         CutAt(continuation, p, raystartPos, ref stop);
                     }
                     break;
@@ -156,11 +155,7 @@ public sealed partial class BeamComponent
                                 yield return StartRoutine(BlackHole(h, p, raystartPos, rayDirection));
                                 yield break;
                             }
-                            if (planet.planetMode == Enum.PlanetMode.BlackHoleOut)
-                            {
-                                is_Reflected = false;
-                                CutAt(continuation, p, raystartPos, ref stop);
-                            }
+                            if (planet.planetMode == Enum.PlanetMode.BlackHoleOut) CutAt(continuation, p, raystartPos, ref stop);
                             break;
                         case Enum.PlanetMode.Range:
                             if (hitObj.pairObj != null && asteroids.Contains(hitObj.pairObj))
@@ -193,10 +188,6 @@ public sealed partial class BeamComponent
     }
 
     /// <summary>
-    /// The end of one branch: counts it off, and when it was the last in flight draws the shot's
-    /// lines, waits for the drawing, and clears the shot's state.
-    /// </summary>
-    /// <summary>
     /// Hands the branch over to one new ray per entry, each started at once in list order, and ends a
     /// frame later; with no entry (a planet that sends nothing on) the branch ends here instead, so the
     /// shot still finishes.
@@ -209,11 +200,18 @@ public sealed partial class BeamComponent
             while (end.MoveNext()) yield return end.Current;
             yield break;
         }
-        shot_beam_coroutineNum = rays.Count;
+        // The splitting branch becomes its rays, alongside the branches already in flight (a split
+        // inside a fan): only the last branch of the whole shot may draw it.
+        int inFlight = Math.Max(shot_beam_coroutineNum, 1);
+        shot_beam_coroutineNum = inFlight - 1 + rays.Count;
         foreach (var ray in rays) shot_beam_coroutine = StartRoutine(ShotBeam(ray[0], ray[1], currentTabNum));
         yield return Wait.Seconds(0);
     }
 
+    /// <summary>
+    /// The end of one branch: counts it off, and when it was the last in flight draws the shot's
+    /// lines, waits for the drawing, and clears the shot's state.
+    /// </summary>
     private IEnumerator EndBranch()
     {
         if (shot_beam_coroutineNum > 0)
@@ -255,7 +253,8 @@ public sealed partial class BeamComponent
         }
     }
 
-    // The branch goes on from the same origin but ends at p.
+    // The branch goes on from the same origin but ends at p, short of the frame. The shot stays
+    // turned: a fan's other branches still in flight are still cut where they meet the frame.
     private static void CutAt(Vector3[] continuation, Vector3 p, Vector3 raystartPos, ref bool stop)
     {
         continuation[1] = p - raystartPos;

@@ -33,9 +33,6 @@ public sealed class CollectionManager : Component
     /// <summary>Canvas units the list moves per world unit the finger moves.</summary>
     public const float ScrollSpeed = 100f;
 
-    /// <summary>Finger travel, in canvas units of scrolling, beyond which a press is a scroll and picks no entry.</summary>
-    public const float PickTravel = 24f;
-
     /// <summary>Saved positions are divided by this for the lines' points.</summary>
     public const float LineShrink = 5f;
 
@@ -81,8 +78,8 @@ public sealed class CollectionManager : Component
     /// <summary>True while the pop-up is opening or open.</summary>
     public bool isPop;
 
-    // How far the finger has moved during the current press, in canvas units of scrolling.
-    private float pressTravel;
+    // How far the current press has scrolled the list: a press that scrolled it picks no entry.
+    private readonly PressTravel pressTravel = new();
 
     /// <inheritdoc />
     protected override void Start()
@@ -98,11 +95,7 @@ public sealed class CollectionManager : Component
     public void ObserveInput()
     {
         var tap = getTapInfo();
-        if (tap is not { is_tap: true })
-        {
-            pressTravel = 0;
-            return;
-        }
+        if (!pressTravel.Observe(tap)) return;
         if (isPop) return;
         ScrollScreen(tap);
     }
@@ -114,7 +107,7 @@ public sealed class CollectionManager : Component
     public void ScrollScreen(Tap tapInfo)
     {
         float dy = (tapInfo.end_tapPosition - tapInfo.start_tapPosition).Y;
-        pressTravel += MathF.Abs(dy) * ScrollSpeed;
+        pressTravel.Add(dy * ScrollSpeed);
         var local = CollectionParent.LocalPosition;
         float y = Math.Clamp(local.Y + dy * ScrollSpeed, 0f, ScrollLimit);
         CollectionParent.LocalPosition = local with { Y = y };
@@ -127,7 +120,7 @@ public sealed class CollectionManager : Component
     public void PressCollection(Node buttonObj)
     {
         collectionStr = buttonObj.Name;
-        if (pressTravel > PickTravel) return;
+        if (!pressTravel.IsTap) return;
         if (isPop || !isClearBeforeStage(collectionStr)) return;
         isPop = true;
         StartRoutine(PopUpCollectionScreen());

@@ -57,6 +57,10 @@ public sealed class StageSelectManager : Component
     private Tween? wheelTween;
     private float wheelTargetZ;
 
+    // How far the current press has carried the stages round: the wheel keeps the pressed stage
+    // under the finger, so the release of a drag lands on it, and only a tap may start it.
+    private readonly PressTravel pressTravel = new();
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -88,9 +92,11 @@ public sealed class StageSelectManager : Component
     /// <summary>Turns the wheel with the finger while a press lasts, unless a transition runs or the game is paused.</summary>
     public void ObserveInputPanelMove()
     {
+        var tap = getTapInfo();
+        if (!pressTravel.Observe(tap)) return;
         // The settings panel's backdrop keeps every tap from the wheel while it is open.
         if (isTransitionScene || Progress.isPauseGame) return;
-        if (getTapInfo() is { is_tap: true } tap) RotateStagePanel(tap);
+        RotateStagePanel(tap);
     }
 
     /// <summary>The latest tap record, or null before the first press.</summary>
@@ -110,6 +116,7 @@ public sealed class StageSelectManager : Component
         // A turn started this frame has not moved the wheel yet: build on where it is heading.
         float from = wheelTween is { IsPlaying: true } ? wheelTargetZ : wheel.LocalEulerAngles.Z;
         wheelTargetZ = from + delta * WheelGain;
+        pressTravel.Add(delta * WheelGain * Angles.Deg2Rad * StageRadius(wheel));
         var angles = wheel.LocalEulerAngles;
         float duration = Vector2.Distance(tapInfo.end_tapPosition, tapInfo.start_tapPosition) * SecondsPerUnit;
         wheelTween = Engine.Tweens.LocalEulerAngles(wheel, new Vector3(angles.X, angles.Y, wheelTargetZ), duration);
@@ -117,11 +124,11 @@ public sealed class StageSelectManager : Component
 
     /// <summary>
     /// Starts the chosen stage if it is open and this build has it; presses during a running transition
-    /// are ignored.
+    /// and the release of a press that turned the wheel are ignored.
     /// </summary>
     public void PressStage(Node buttonObj)
     {
-        if (isTransitionScene) return;
+        if (isTransitionScene || !pressTravel.IsTap) return;
         NextSceneStr = buttonObj.Name;
         if (isClearBeforeStage(NextSceneStr) && Engine.Scenes.Has(NextSceneStr)) StartRoutine(SceneTransition());
     }
@@ -167,6 +174,12 @@ public sealed class StageSelectManager : Component
 
     private Node Wheel =>
         canvasObj.Find(WheelName) ?? throw new GameDataException($"'{CanvasName}' has no child '{WheelName}'");
+
+    // The stages' distance from the wheel's centre, in canvas units: the arc they move per radian.
+    private float StageRadius(Node wheel) =>
+        stageSprites.Count == 0 ? 0f : Vector2.Distance(Flat(wheel.Position), Flat(stageSprites[0].Position));
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     // Under a canvas world space is screen space; the taps are world units through the canvas's camera.
     private Vector2 WheelCentreInWorld(Node wheel)

@@ -130,6 +130,42 @@ public class StageSelectTests
         Assert.Equal(0, world.Builds["Cmi"]);
     }
 
+    public static TheoryData<string, float[], bool> PressesOnAnOpenStage => new()
+    {
+        // Bearings about the wheel's centre the finger passes through, in degrees from where it
+        // went down, and whether its release starts the stage.
+        { "a tap", [], true },
+        { "a tap that trembles", [0.4f, 0f], true },
+        { "a drag", [4f, 8f, 12f], false },
+        { "a drag and back", [4f, 8f, 4f, 0f], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressesOnAnOpenStage))]
+    public void OnlyATapOnAnOpenStageStartsIt(string press, float[] bearings, bool starts)
+    {
+        Open(0);
+        var stage = Stage("Tri");
+        var wheel = world.Node(StageSelectManager.WheelName);
+        var centre = new Vector2(wheel.Position.X, wheel.Position.Y);
+        var at = MenuWorld.ScreenOfUi(stage.Find("Planet")!);
+        var finger = at;
+        world.Script.Press(at).Wait(1);
+        foreach (float bearing in bearings)
+        {
+            finger = centre + Vector2.Transform(at - centre, Matrix3x2.CreateRotation(bearing * Angles.Deg2Rad));
+            world.Script.DragTo(finger, 2);
+        }
+        world.Script.Wait(2).Release();
+        world.Engine.StepUntil(() => world.Script.FramesLeft == 1);
+        // The wheel kept the stage under the finger: the release lands on its button.
+        Assert.Same(stage, world.ButtonAt(finger)?.Node);
+
+        world.Step(90);
+        Assert.True((world.Builds["Tri"] == 1) == starts, $"{press}: the stage was built {world.Builds["Tri"]} times");
+        Assert.Equal(starts ? "Tri" : Const.StageSelectStageStr, world.Engine.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void PressingALockedStageOnlyRemembersItsName()
     {
