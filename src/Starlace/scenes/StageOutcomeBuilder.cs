@@ -72,7 +72,7 @@ public static class StageOutcomeBuilder
         AddClearPanel(canvas, production, isLastStage: StageNames.SceneOf(stage + 1) == null);
         AddGameOverPanel(canvas, production);
         AddTransitionLayer(canvas, stage);
-        SettingsPanelBuilder.Add(scene);
+        SettingsPanelBuilder.Add(scene, production: production);
         return watcher;
     }
 
@@ -114,9 +114,9 @@ public static class StageOutcomeBuilder
         // Below the field, over the stopped clock: the figure fills the field, so nothing of it is hidden.
         var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Bottom, new Vector2(0, 14 + ClearPanelSize.Y / 2), ClearPanelSize);
         float row = -46;
-        AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext);
-        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry);
-        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle);
+        AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext, 0);
+        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry, 0);
+        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle, 0);
         AddHeading(panel, StageProduction.ClearHeadingName, "<b>STAGE CLEAR</b>", new Vector2(0, 56), 62, MenuPalette.Accent);
     }
 
@@ -124,8 +124,8 @@ public static class StageOutcomeBuilder
     {
         var panel = AddPanel(canvas, StageProduction.GameOverPanelName, MenuUi.Middle, Vector2.Zero, GameOverPanelSize);
         float row = -120;
-        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), GameOverButtonSize, false, production.PressTitle);
-        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), GameOverButtonSize, true, production.PressRetry);
+        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), GameOverButtonSize, false, production.PressTitle, 0);
+        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), GameOverButtonSize, true, production.PressRetry, 0);
         AddHeading(panel, StageProduction.GameOverHeadingName, "<b>TIME UP</b>", new Vector2(0, 90), 84, MenuPalette.Ink);
     }
 
@@ -141,19 +141,25 @@ public static class StageOutcomeBuilder
         MenuUi.Label(panel, name, text, fontSize, MenuUi.Middle, position, new Vector2(880, fontSize * 1.4f), colour.WithAlpha(0));
 
     /// <summary>
-    /// A translucent pill taking the tap, its cover (child 0, filled from the left) and its label
-    /// (child 1); a click calls <paramref name="press"/> with the pill's image.
+    /// A result button shown from the start, labelled <paramref name="text"/> (see <see cref="AddButton"/>).
     /// </summary>
-    private static void AddButton(Node panel, string name, string labelName, string text, Vector2 position, Vector2 size, bool main, Action<Image> press)
+    internal static void AddResultButton(Node parent, string name, string text, Vector2 position, Vector2 size, bool main, Action<Image> press) =>
+        AddButton(parent, name, name + "Label", text, position, size, main, press, 1);
+
+    /// <summary>
+    /// A translucent pill taking the tap, its cover (child 0, filled from the left) and its label
+    /// (child 1), at <paramref name="alpha"/>; a click calls <paramref name="press"/> with the pill's image.
+    /// </summary>
+    private static void AddButton(Node panel, string name, string labelName, string text, Vector2 position, Vector2 size, bool main, Action<Image> press, float alpha)
     {
         var button = MenuUi.Rect(panel, name, MenuUi.Middle, position, size).Node;
-        var image = button.AddComponent(new Image { Sprite = MenuArt.Panel((int)size.X, (int)size.Y, (int)size.Y / 2), Color = MenuPalette.Panel.WithAlpha(0) });
+        var image = button.AddComponent(new Image { Sprite = MenuArt.Panel((int)size.X, (int)size.Y, (int)size.Y / 2), Color = MenuPalette.Panel.WithAlpha(alpha) });
         var cover = MenuUi.Image(button, ButtonCoverName, MenuArt.Pill((int)size.X, (int)size.Y), MenuUi.Middle, Vector2.Zero, size, MenuPalette.Accent.WithAlpha(0.6f));
         cover.Type = ImageType.Filled;
         cover.FillMethod = FillMethod.Horizontal;
         cover.FillOrigin = 0;
         cover.FillAmount = 0;
-        MenuUi.Label(button, labelName, $"<b>{text}</b>", 44, MenuUi.Middle, Vector2.Zero, size, (main ? MenuPalette.Accent : MenuPalette.Ink).WithAlpha(0));
+        MenuUi.Label(button, labelName, $"<b>{text}</b>", 44, MenuUi.Middle, Vector2.Zero, size, (main ? MenuPalette.Accent : MenuPalette.Ink).WithAlpha(alpha));
         button.AddComponent<Button>().Bind(press, image);
     }
 
