@@ -59,23 +59,21 @@ public sealed class SettingManager : Component
     }
 
     /// <summary>Raises the volume of source <paramref name="audioSourceNum"/> (0 music, 1 effects) by one step, up to 1.</summary>
-    public void PlusVolume(int audioSourceNum)
-    {
-        float volume = RememberedVolume(audioSourceNum);
-        SetVolume(volume + VolumeStep > 1f ? 1f : volume + VolumeStep, audioSourceNum);
-    }
+    public void PlusVolume(int audioSourceNum) => StepVolume(audioSourceNum, 1);
 
     /// <summary>Lowers the volume of source <paramref name="audioSourceNum"/> (0 music, 1 effects) by one step, down to 0.</summary>
-    public void MinusVolume(int audioSourceNum)
-    {
-        float volume = RememberedVolume(audioSourceNum);
-        SetVolume(volume - VolumeStep < 0f ? 0f : volume - VolumeStep, audioSourceNum);
-    }
+    public void MinusVolume(int audioSourceNum) => StepVolume(audioSourceNum, -1);
 
-    private void SetVolume(float volume, int audioSourceNum)
+    /// <summary>
+    /// Moves the volume of source <paramref name="audioSourceNum"/> one step up (<paramref name="direction"/> 1)
+    /// or down (−1), kept within 0 and 1, and shows it on the slider: the minus and plus buttons, and
+    /// what an arrow key on a slider is to do.
+    /// </summary>
+    public void StepVolume(int audioSourceNum, int direction)
     {
-        Audio.ChangeVolume(volume, audioSourceNum);
-        SliderOf(audioSourceNum).SetValueWithoutNotify(volume);
+        float volume = RememberedVolume(audioSourceNum) + direction * VolumeStep;
+        Audio.ChangeVolume(Math.Clamp(volume, 0f, 1f), audioSourceNum);
+        SliderOf(audioSourceNum).SetValueWithoutNotify(RememberedVolume(audioSourceNum));
     }
 
     // A step starts from the volume the player set, not from the source, which the last sound on it
