@@ -16,6 +16,7 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
     private readonly string folder;
     private readonly TextWriter log;
     private readonly Dictionary<(bool Bold, bool Italic, int Raster), FontAtlas> loaded = new();
+    private readonly Dictionary<(bool Bold, bool Italic, int Raster), GlyphAdvances?> advances = new();
     private readonly HashSet<string> reportedMissing = new();
 
     /// <summary>A library reading the TTF files in <paramref name="folder"/>; problems are written to <paramref name="log"/>.</summary>
@@ -36,11 +37,10 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
     /// <summary>The atlas to draw text of <paramref name="size"/> em pixels with, in the given style.</summary>
     public FontAtlas Get(bool bold, bool italic, float size)
     {
-        int raster = Math.Clamp((int)MathF.Round(size * Metrics.RasterHeightPerEm), MinRaster, MaxRaster);
-        var key = (bold, italic, raster);
+        var key = (bold, italic, RasterOf(size));
         if (!loaded.TryGetValue(key, out var atlas))
         {
-            atlas = Load(FileName(bold, italic), raster);
+            atlas = Load(FileName(bold, italic), key.Item3);
             loaded[key] = atlas;
         }
         return atlas;
@@ -50,11 +50,23 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
     public float Scale(FontAtlas atlas, float size) => size * Metrics.RasterHeightPerEm / atlas.Font.BaseSize;
 
     /// <inheritdoc />
+    /// <remarks>Read from the font file, the way the atlas is made, so that text can be measured without a window.</remarks>
     public float Advance(int codepoint, bool bold, bool italic, float size)
     {
+        int raster = RasterOf(size);
+        var key = (bold, italic, raster);
+        if (!advances.TryGetValue(key, out var table))
+        {
+            string path = Path.Combine(folder, FileName(bold, italic));
+            table = File.Exists(path) ? GlyphAdvances.Read(File.ReadAllBytes(path), raster, GlyphSet.Codepoints) : null;
+            advances[key] = table;
+        }
+        if (table != null) return table.Of(codepoint) * size * Metrics.RasterHeightPerEm / raster;
         var atlas = Get(bold, italic, size);
         return atlas.Advance(codepoint) * Scale(atlas, size);
     }
+
+    private int RasterOf(float size) => Math.Clamp((int)MathF.Round(size * Metrics.RasterHeightPerEm), MinRaster, MaxRaster);
 
     /// <inheritdoc />
     public float LineHeight(float size) => size * Metrics.LineHeightPerEm;
@@ -88,6 +100,41 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
         var codepoints = GlyphSet.Codepoints;
         return new FontAtlas(Raylib.LoadFontEx(path, raster, codepoints, codepoints.Length), ownsGlyphs: true);
     }
+}
+
+/// <summary>The pen advances of one style of a font rasterised at one size, read without a graphics device.</summary>
+internal sealed unsafe class GlyphAdvances
+{
+    private readonly Dictionary<int, float> byCodepoint = new();
+    private readonly float fallback;
+
+    private GlyphAdvances(GlyphInfo* glyphs, int count)
+    {
+        for (int i = 0; i < count; i++)
+            byCodepoint.TryAdd(glyphs[i].Value, FontAtlas.AdvanceOf(glyphs[i], glyphs[i].Image.Width));
+        fallback = byCodepoint.GetValueOrDefault('?', 0);
+    }
+
+    /// <summary>The advances of <paramref name="codepoints"/> in the TTF file <paramref name="file"/> at <paramref name="raster"/> pixels.</summary>
+    public static GlyphAdvances Read(byte[] file, int raster, int[] codepoints)
+    {
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, raster, wanted, codepoints.Length, FontType.Default);
+            try
+            {
+                return new GlyphAdvances(glyphs, glyphs == null ? 0 : codepoints.Length);
+            }
+            finally
+            {
+                if (glyphs != null) Raylib.UnloadFontData(glyphs, codepoints.Length);
+            }
+        }
+    }
+
+    /// <summary>The pen advance after <paramref name="codepoint"/>, in raster pixels (a question mark's for one not read).</summary>
+    public float Of(int codepoint) => byCodepoint.TryGetValue(codepoint, out float advance) ? advance : fallback;
 }
 
 /// <summary>One style of a font rasterised at one size: its glyphs and its premultiplied atlas texture.</summary>
@@ -124,10 +171,11 @@ internal sealed unsafe class FontAtlas : IDisposable
     public float Advance(int codepoint)
     {
         int i = IndexOf(codepoint);
-        var glyph = Font.Glyphs[i];
-        // Raylib's own rule: glyphs without an advance move by their width.
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[i].Width + glyph.OffsetX;
+        return AdvanceOf(Font.Glyphs[i], Font.Recs[i].Width);
     }
+
+    /// <summary>Raylib's own rule: a glyph without an advance moves by its width.</summary>
+    public static float AdvanceOf(GlyphInfo glyph, float width) => glyph.AdvanceX != 0 ? glyph.AdvanceX : width + glyph.OffsetX;
 
     /// <summary>Releases the atlas, and the glyphs if they were loaded for it.</summary>
     public void Dispose()

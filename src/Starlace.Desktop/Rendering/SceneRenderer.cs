@@ -231,24 +231,4 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>A label's layout, laid out again only when its text, style, box or alignment changes.</summary>
-    private sealed class LabelText
-    {
-        private readonly TextLayout layout = new();
-        private IReadOnlyList<TextRun>? runs;
-        private (Vector2 Box, HorizontalAlignment H, VerticalAlignment V, bool Wrap) key;
-
-        public TextLayout Layout(Label label, Vector2 box, ITextMetrics metrics)
-        {
-            var current = label.Runs;
-            var now = (box, label.HorizontalAlignment, label.VerticalAlignment, label.WordWrap);
-            if (!ReferenceEquals(current, runs) || key != now)
-            {
-                layout.Build(current, box, now.HorizontalAlignment, now.VerticalAlignment, now.WordWrap, metrics);
-                runs = current;
-                key = now;
-            }
-            return layout;
-        }
-    }
 }

@@ -35,6 +35,8 @@ internal sealed class TextLayout
     private readonly List<Letter> letters = new();
     private readonly List<Line> lines = new();
     private readonly List<PlacedGlyph> glyphs = new();
+    private readonly List<TextRun> scaled = new();
+    private bool brokeWord;
 
     /// <summary>The visible glyphs of the last build (spaces and line breaks leave none).</summary>
     public IReadOnlyList<PlacedGlyph> Glyphs => glyphs;
@@ -45,6 +47,42 @@ internal sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines of the last build.</summary>
     public Vector2 Extent { get; private set; }
 
+    /// <summary>The factor the last <see cref="BuildToFit"/> scaled the text by; 1 after <see cref="Build"/>.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Lays <paramref name="runs"/> out as <see cref="Build"/> does, at the largest scale from
+    /// <paramref name="minScale"/> to 1 at which the text fits the box (within its width and height,
+    /// no word broken between letters), found to within a hundredth; at <paramref name="minScale"/>
+    /// when nothing fits.
+    /// </summary>
+    public void BuildToFit(IReadOnlyList<TextRun> runs, Vector2 box, HorizontalAlignment horizontal, VerticalAlignment vertical,
+        bool wordWrap, float minScale, ITextMetrics metrics)
+    {
+        Build(runs, box, horizontal, vertical, wordWrap, metrics);
+        if (Fits(box) || minScale >= 1f) return;
+        float fits = minScale, fails = 1f;
+        while (fails - fits > 0.01f)
+        {
+            float mid = (fits + fails) / 2;
+            BuildScaled(runs, mid, box, horizontal, vertical, wordWrap, metrics);
+            if (Fits(box)) fits = mid;
+            else fails = mid;
+        }
+        BuildScaled(runs, fits, box, horizontal, vertical, wordWrap, metrics);
+    }
+
+    private void BuildScaled(IReadOnlyList<TextRun> runs, float scale, Vector2 box, HorizontalAlignment horizontal,
+        VerticalAlignment vertical, bool wordWrap, ITextMetrics metrics)
+    {
+        scaled.Clear();
+        foreach (var run in runs) scaled.Add(run with { Size = run.Size * scale });
+        Build(scaled, box, horizontal, vertical, wordWrap, metrics);
+        Scale = scale;
+    }
+
+    private bool Fits(Vector2 box) => !brokeWord && Extent.X <= box.X && Extent.Y <= box.Y;
+
     /// <summary>Lays <paramref name="runs"/> out in a box of <paramref name="box"/> pixels.</summary>
     public void Build(IReadOnlyList<TextRun> runs, Vector2 box, HorizontalAlignment horizontal, VerticalAlignment vertical,
         bool wordWrap, ITextMetrics metrics)
@@ -52,6 +90,8 @@ internal sealed class TextLayout
         letters.Clear();
         lines.Clear();
         glyphs.Clear();
+        brokeWord = false;
+        Scale = 1f;
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
@@ -97,6 +137,7 @@ internal sealed class TextLayout
                 {
                     AddLine(runs, start, i, i, metrics);
                     start = i;
+                    brokeWord = true;
                 }
                 width = 0;
                 for (int k = start; k < i; k++) width += letters[k].Advance;

@@ -42,6 +42,13 @@ public sealed class Label : Graphic
     /// <summary>Where the block of lines sits up and down the rectangle.</summary>
     public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Top;
 
+    /// <summary>
+    /// When above 0 and below <see cref="FontSize"/>, text that does not fit its rectangle (or would
+    /// break a word) is drawn smaller, every run by the same factor, as large as fits but no smaller
+    /// than this; 0 (the default) leaves the size alone.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
     /// <summary>When true (the default) lines break between words to stay within the rectangle's width.</summary>
     public bool WordWrap { get; set; } = true;
 

@@ -4,7 +4,8 @@ namespace Starlace.Platform;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, shown left to right by a
-/// fill rectangle and a handle rectangle laid over the slider.
+/// fill rectangle and a handle rectangle laid over the slider. The pointer drags it: a press on the
+/// handle takes hold of it where it was pressed, a press elsewhere on the slider moves the value there.
 /// </summary>
 public sealed class Slider : Component
 {
@@ -14,6 +15,8 @@ public sealed class Slider : Component
     private bool wholeNumbers;
     private RectTransform? fillRect;
     private RectTransform? handleRect;
+    // While dragged: how far across the slider the press point lies from the value.
+    private float? grip;
 
     /// <summary>Raised with the new value whenever <see cref="Value"/> changes.</summary>
     public event Action<float>? OnValueChanged;
@@ -45,14 +48,15 @@ public sealed class Slider : Component
         get => value;
         set
         {
-            float v = Math.Clamp(value, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));
-            if (wholeNumbers) v = MathF.Round(v);
-            if (v == this.value) return;
-            this.value = v;
-            UpdateParts();
-            OnValueChanged?.Invoke(v);
+            if (Apply(value)) OnValueChanged?.Invoke(this.value);
         }
     }
+
+    /// <summary>Sets <see cref="Value"/> without raising <see cref="OnValueChanged"/>: for showing a value that changed elsewhere.</summary>
+    public void SetValueWithoutNotify(float value) => Apply(value);
+
+    /// <summary>True while the pointer holds the slider.</summary>
+    public bool IsDragged => grip != null;
 
     /// <summary>The value as a fraction from <see cref="MinValue"/> (0) to <see cref="MaxValue"/> (1).</summary>
     public float NormalizedValue
@@ -82,12 +86,51 @@ public sealed class Slider : Component
     /// </summary>
     public bool SetValueFromScreenPoint(Vector2 screenPoint)
     {
+        if (FractionAt(screenPoint) is not float fraction) return false;
+        NormalizedValue = fraction;
+        return true;
+    }
+
+    /// <summary>
+    /// The pointer goes down on the slider at <paramref name="screenPoint"/>: on the handle it takes
+    /// hold of the handle without moving it, elsewhere the value jumps to the point.
+    /// </summary>
+    public void BeginDrag(Vector2 screenPoint)
+    {
+        if (FractionAt(screenPoint) is not float fraction) return;
+        bool onHandle = handleRect != null && handleRect.ContainsScreenPoint(screenPoint);
+        grip = onHandle ? fraction - NormalizedValue : 0f;
+        if (!onHandle) NormalizedValue = fraction;
+    }
+
+    /// <summary>The held pointer moves to <paramref name="screenPoint"/>: the value follows, keeping the grip.</summary>
+    public void Drag(Vector2 screenPoint)
+    {
+        if (grip is float held && FractionAt(screenPoint) is float fraction) NormalizedValue = fraction - held;
+    }
+
+    /// <summary>The pointer lets go.</summary>
+    public void EndDrag() => grip = null;
+
+    // Where the point falls across the slider's rectangle, 0 at its left edge and 1 at its right (not clamped).
+    private float? FractionAt(Vector2 screenPoint)
+    {
         var rectTransform = Node.GetComponent<RectTransform>()
             ?? throw new InvalidOperationException($"slider '{Node.Name}' needs a RectTransform on its node");
         var rect = rectTransform.Rect;
         if (rect.Width <= 0 || !RectTransform.ScreenPointToLocalPointInRectangle(rectTransform, screenPoint, out var local))
-            return false;
-        NormalizedValue = rect.NormalizedOf(local).X;
+            return null;
+        return rect.NormalizedOf(local).X;
+    }
+
+    // Clamps (and rounds when asked) and moves the parts; true when the value changed.
+    private bool Apply(float value)
+    {
+        float v = Math.Clamp(value, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));
+        if (wholeNumbers) v = MathF.Round(v);
+        if (v == this.value) return false;
+        this.value = v;
+        UpdateParts();
         return true;
     }
 

@@ -26,11 +26,16 @@ public static class UiHitTester
     /// The button a tap at <paramref name="screenPoint"/> goes to: the nearest button on the hit
     /// graphic's node or above it, under the same canvas; null if the tap hits nothing or no button.
     /// </summary>
-    public static Button? FindButton(Engine engine, Vector2 screenPoint)
+    public static Button? FindButton(Engine engine, Vector2 screenPoint) => FindControl<Button>(engine, screenPoint);
+
+    /// <summary>The slider a press at <paramref name="screenPoint"/> takes hold of, found as <see cref="FindButton"/> finds a button.</summary>
+    public static Slider? FindSlider(Engine engine, Vector2 screenPoint) => FindControl<Slider>(engine, screenPoint);
+
+    private static T? FindControl<T>(Engine engine, Vector2 screenPoint) where T : Component
     {
         for (var node = HitTest(engine, screenPoint)?.Node; node != null; node = node.Parent)
         {
-            if (node.GetComponent<Button>() is { } button) return button;
+            if (node.GetComponent<T>() is { } control) return control;
             if (node.GetComponent<Canvas>() != null) break;
         }
         return null;

@@ -3,13 +3,15 @@ using System.Numerics;
 namespace Starlace.Platform;
 
 /// <summary>
-/// Turns pointer presses into button clicks: a button is clicked when the pointer goes down on it and
-/// comes up on it again. The first touch counts, or mouse button 0 when no finger is down.
+/// Turns pointer presses into button clicks and slider drags: a button is clicked when the pointer
+/// goes down on it and comes up on it again; a slider pressed follows the pointer until it lets go.
+/// The first touch counts, or mouse button 0 when no finger is down.
 /// </summary>
 public sealed class UiPointer
 {
     private readonly Engine engine;
     private Button? pressed;
+    private Slider? dragged;
     private bool wasDown;
 
     internal UiPointer(Engine engine) => this.engine = engine;
@@ -32,12 +34,24 @@ public sealed class UiPointer
             position = input.MousePosition;
         }
 
-        if (down && !wasDown) pressed = UiHitTester.FindButton(engine, position);
+        if (down && !wasDown)
+        {
+            pressed = UiHitTester.FindButton(engine, position);
+            dragged = pressed == null ? UiHitTester.FindSlider(engine, position) : null;
+            dragged?.BeginDrag(position);
+        }
+        else if (down && dragged is { IsActiveAndEnabled: true })
+            dragged.Drag(position);
         else if (!down && wasDown)
         {
             var released = UiHitTester.FindButton(engine, position);
             if (pressed != null && released == pressed) pressed.Click();
             pressed = null;
+        }
+        if (!down && dragged != null)
+        {
+            dragged.EndDrag();
+            dragged = null;
         }
         wasDown = down;
     }

@@ -8,7 +8,8 @@ namespace Starlace.Beam;
 public sealed class PanelMoveManagement : Component
 {
     private const float DragSecondsPerUnit = 0.001f;
-    private const float DragVolume = 0.1f;
+    // The drag sound is a soft tick: a tenth of the effect volume.
+    private const float DragVolumeShare = 0.1f;
     private const float SnapTurnSeconds = 0.2f;
     private const float SnapSeconds = 0.5f;
 
@@ -50,7 +51,7 @@ public sealed class PanelMoveManagement : Component
         // Every stage runs with the audio manager; a scene without one stays silent.
         var audio = AudioManager.Instance(Engine);
         if (audio != null && !audio.AudioSources[1].IsPlaying && tap.start_tapPosition != tap.end_tapPosition)
-            audio.PlayAudio(audio.AudioClips[AudioManager.TabDragClip], audio.AudioSources[1], DragVolume, false);
+            audio.PlayAudio(audio.AudioClips[AudioManager.TabDragClip], audio.AudioSources[1], audio.volumeSE * DragVolumeShare, false);
     }
 
     /// <summary>

@@ -4,7 +4,8 @@ namespace Starlace;
 
 /// <summary>
 /// The game's only sound player: source 0 plays the looping background music, source 1 every sound
-/// effect. Remembers the last volume given to each source for the rest of the run.
+/// effect. Remembers the volume the player set for each source for the rest of the run; a sound
+/// played quieter than that (the tab drag) does not change it.
 /// </summary>
 public sealed class AudioManager : SingletonComponent<AudioManager>
 {
@@ -26,10 +27,10 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
     /// <summary>Every clip of the game, by index.</summary>
     public AudioClip[] AudioClips = [];
 
-    /// <summary>Remembered music volume.</summary>
+    /// <summary>Remembered music volume: the one the player set.</summary>
     public float volumeBGM = 0.2f;
 
-    /// <summary>Remembered effect volume.</summary>
+    /// <summary>Remembered effect volume: the one the player set.</summary>
     public float volumeSE = 0.8f;
 
     /// <inheritdoc />
@@ -47,11 +48,13 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         PlayAudio(AudioClips[MusicClip], AudioSources[0], volumeBGM, true);
     }
 
-    /// <summary>Plays <paramref name="audioClip"/> from its start on <paramref name="audioSource"/>, cutting off what it played, and remembers the volume.</summary>
+    /// <summary>
+    /// Plays <paramref name="audioClip"/> from its start on <paramref name="audioSource"/> at
+    /// <paramref name="volume"/>, cutting off what it played. The remembered volumes stay as they are:
+    /// only <see cref="ChangeVolume"/> sets them.
+    /// </summary>
     public void PlayAudio(AudioClip audioClip, AudioSource audioSource, float volume, bool is_loop)
     {
-        if (audioSource == AudioSources[0]) volumeBGM = volume;
-        else volumeSE = volume;
         audioSource.Volume = volume;
         audioSource.Loop = is_loop;
         audioSource.Clip = audioClip;

@@ -1,4 +1,5 @@
 using Starlace.Platform;
+using Starlace.Stage;
 
 namespace Starlace.Menus;
 
@@ -7,11 +8,14 @@ public static class BackNavigation
 {
     /// <summary>
     /// Closes the open settings panel; otherwise closes the sub-scene shown over the home screen, as
-    /// its back control does. Nothing goes back while a stage is loading. True when something closed.
+    /// its back control does; in a stage, opens the settings panel, the way out mid-play. Nothing
+    /// goes back while a scene is loading. True when something opened or closed.
     /// </summary>
     public static bool GoBack(Engine engine)
     {
         if (engine.FindComponents<StageSelectManager>().Any(s => s.isTransitionScene)) return false;
+        var stage = engine.FindComponent<StageProduction>();
+        if (stage is { gameEnd: true }) return false;
         if (engine.FindComponents<SettingManager>().FirstOrDefault(s => s.IsOpen) is { } settings)
         {
             settings.SettingClose();
@@ -20,6 +24,13 @@ public static class BackNavigation
         if (engine.FindComponent<HomeManager>() is { isDisplayAnotherScene: true } home)
         {
             home.UnloadScene();
+            return true;
+        }
+        // A pause held by something else (a story) is not the panel's to take over and release.
+        if (stage != null && GameManager.Instance(engine) is { isPauseGame: false }
+            && engine.FindComponent<SettingManager>() is { } panel)
+        {
+            panel.SettingOpen();
             return true;
         }
         return false;

@@ -4,7 +4,8 @@ namespace Starlace.Menus;
 
 /// <summary>
 /// The settings panel, on the panel's own node: slides the panel in and out over a backdrop,
-/// pauses the game while it is open, and steps either volume by 0.1 with a slider showing it.
+/// pauses the game while it is open, and sets either volume: its slider dragged, or stepped by 0.1
+/// with the minus and plus buttons.
 /// </summary>
 public sealed class SettingManager : Component
 {
@@ -26,9 +27,13 @@ public sealed class SettingManager : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        var audio = Audio;
-        SliderOf(0).Value = audio.volumeBGM;
-        SliderOf(1).Value = audio.volumeSE;
+        for (int source = 0; source <= 1; source++)
+        {
+            int audioSourceNum = source;
+            var slider = SliderOf(source);
+            slider.SetValueWithoutNotify(RememberedVolume(source));
+            slider.OnValueChanged += volume => Audio.ChangeVolume(volume, audioSourceNum);
+        }
     }
 
     /// <summary>Pauses the game, fades the backdrop in and moves the panel into view.</summary>
@@ -54,24 +59,31 @@ public sealed class SettingManager : Component
     }
 
     /// <summary>Raises the volume of source <paramref name="audioSourceNum"/> (0 music, 1 effects) by one step, up to 1.</summary>
-    public void PlusVolume(int audioSourceNum)
-    {
-        float volume = Audio.AudioSources[audioSourceNum].Volume;
-        SetVolume(volume + VolumeStep > 1f ? 1f : volume + VolumeStep, audioSourceNum);
-    }
+    public void PlusVolume(int audioSourceNum) => StepVolume(audioSourceNum, 1);
 
     /// <summary>Lowers the volume of source <paramref name="audioSourceNum"/> (0 music, 1 effects) by one step, down to 0.</summary>
-    public void MinusVolume(int audioSourceNum)
+    public void MinusVolume(int audioSourceNum) => StepVolume(audioSourceNum, -1);
+
+    /// <summary>
+    /// Moves the volume of source <paramref name="audioSourceNum"/> one step up (<paramref name="direction"/> 1)
+    /// or down (−1), kept within 0 and 1, and shows it on the slider: the minus and plus buttons, and
+    /// what an arrow key on a slider is to do.
+    /// </summary>
+    public void StepVolume(int audioSourceNum, int direction)
     {
-        float volume = Audio.AudioSources[audioSourceNum].Volume;
-        SetVolume(volume - VolumeStep < 0f ? 0f : volume - VolumeStep, audioSourceNum);
+        float volume = RememberedVolume(audioSourceNum) + direction * VolumeStep;
+        Audio.ChangeVolume(Math.Clamp(volume, 0f, 1f), audioSourceNum);
+        SliderOf(audioSourceNum).SetValueWithoutNotify(RememberedVolume(audioSourceNum));
     }
 
-    private void SetVolume(float volume, int audioSourceNum)
+    // A step starts from the volume the player set, not from the source, which the last sound on it
+    // may have played quieter.
+    private float RememberedVolume(int audioSourceNum) => audioSourceNum switch
     {
-        Audio.ChangeVolume(volume, audioSourceNum);
-        if (audioSourceNum is 0 or 1) SliderOf(audioSourceNum).Value = volume;
-    }
+        0 => Audio.volumeBGM,
+        1 => Audio.volumeSE,
+        _ => throw new ArgumentOutOfRangeException(nameof(audioSourceNum), audioSourceNum, "the settings panel has volumes for sources 0 and 1 only"),
+    };
 
     private Slider SliderOf(int audioSourceNum)
     {

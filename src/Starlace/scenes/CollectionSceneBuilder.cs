@@ -32,6 +32,8 @@ public static class CollectionSceneBuilder
     private static readonly Vector2 EntrySize = new(226, 236);
     private static readonly Vector2 PopUpSize = new(1040, 1700);
     private const float CoverSize = 170f;
+    // Wide enough for the longer titles at a good size, narrow enough to stay clear of the close cross.
+    private const float TitleWidth = 720f;
 
     /// <summary>Builds the collection scene, a share of the work per step.</summary>
     public static IEnumerable<float> Build(Scene scene)
@@ -106,7 +108,10 @@ public static class CollectionSceneBuilder
         float pictureSize = 740f;
         MenuUi.Image(popUp, "Back", null, MenuUi.Middle, PicturePosition, new Vector2(pictureSize), Color.White);
         MenuUi.Image(popUp, "Forward", CollectionArt.Frame, MenuUi.Middle, PicturePosition, new Vector2(pictureSize * 1.1f), Color.White);
-        MenuUi.Label(popUp, "Name", "", 58, MenuUi.Top, new Vector2(0, -75), new Vector2(860, 90), MenuPalette.Ink.WithAlpha(0));
+        // One line between the close cross and the ring: a long title is drawn smaller.
+        var title = MenuUi.Label(popUp, "Name", "", 58, MenuUi.Top, new Vector2(0, -70), new Vector2(TitleWidth, 90), MenuPalette.Ink.WithAlpha(0));
+        title.WordWrap = false;
+        title.MinFontSize = 36;
         var explanation = MenuUi.Label(popUp, "Explanation", "", 34, MenuUi.Middle, new Vector2(0, -300), new Vector2(900, 420), MenuPalette.Ink.WithAlpha(0));
         explanation.VerticalAlignment = VerticalAlignment.Top;
 

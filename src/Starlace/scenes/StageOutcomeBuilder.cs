@@ -12,7 +12,7 @@ namespace Starlace.Scenes;
 /// <para>
 /// The stage UI, on the canvas "StageUI", from back to front: "DownUI", a translucent plate at
 /// the bottom holding the clock (a dial and the hand "ClockParent", turning from +70° to −70° over
-/// the time limit); "Plate", the stage's name at the top; "ClearUI", a translucent panel over the
+/// the time limit, round a badge with the seconds left); "Plate", the stage's name at the top; "ClearUI", a translucent panel over the
 /// stopped clock, below the field, so the whole new constellation stays in view, with "STAGE CLEAR"
 /// in gold and the buttons HOME, RETRY and NEXT (FINISH on the last stage, which leads home);
 /// "GameOverUI", a panel in the middle with "TIME UP", HOME and RETRY; and "TransitionUI", the
@@ -41,7 +41,14 @@ public static class StageOutcomeBuilder
     private static readonly Vector2 ClearButtonSize = new(260, 100);
     private static readonly Vector2 GameOverPanelSize = new(860, 520);
     private static readonly Vector2 GameOverButtonSize = new(270, 124);
-    private static readonly Vector2 ClockPlateSize = new(440, 210);
+    private static readonly Vector2 ClockPlateSize = new(440, 230);
+    private const float ClockPlateMargin = 8f;
+    // The dial sits a little high in its plate, leaving room for the badge round the hand's pivot.
+    private static readonly Vector2 DialPosition = new(0, 11);
+    private const float BadgeSize = 84f;
+
+    /// <summary>Name of the clock badge's number.</summary>
+    public const string TimeLeftName = "TimeLeft";
     private static readonly Vector2 PlateSize = new(600, 116);
 
     /// <summary>
@@ -53,7 +60,7 @@ public static class StageOutcomeBuilder
     {
         StageNames.TryNumberOf(scene.Name, out int stage);
         var canvas = Canvas.Create(scene, CanvasName, CanvasSortOrder).Node;
-        AddClock(canvas);
+        var badge = AddClock(canvas);
         var plate = AddPlate(canvas, scene.Name, stage);
 
         var watcher = new Node(nameof(PlanetManager), scene).AddComponent<PlanetManager>();
@@ -62,6 +69,12 @@ public static class StageOutcomeBuilder
             canvas = canvas,
             Plate = plate,
             planetManager = watcher,
+        });
+        badge.AddComponent(new TimeLeftDisplay
+        {
+            production = production,
+            number = badge.Find(TimeLeftName)!.GetComponent<Label>()!,
+            rim = badge.Find("Rim")!.GetComponent<Image>()!,
         });
         watcher.planetList = planetList.ToList();
         watcher.beamComponent = beam;
@@ -72,7 +85,7 @@ public static class StageOutcomeBuilder
         AddClearPanel(canvas, production, isLastStage: StageNames.SceneOf(stage + 1) == null);
         AddGameOverPanel(canvas, production);
         AddTransitionLayer(canvas, stage);
-        SettingsPanelBuilder.Add(scene);
+        SettingsPanelBuilder.Add(scene, production: production);
         return watcher;
     }
 
@@ -86,18 +99,23 @@ public static class StageOutcomeBuilder
         return template;
     }
 
-    private static void AddClock(Node canvas)
+    // Returns the badge at the hand's pivot, which shows the seconds left.
+    private static Node AddClock(Node canvas)
     {
-        var bar = MenuUi.Rect(canvas, StageProduction.DownUIName, MenuUi.Bottom, new Vector2(0, 20 + ClockPlateSize.Y / 2), ClockPlateSize).Node;
+        var bar = MenuUi.Rect(canvas, StageProduction.DownUIName, MenuUi.Bottom, new Vector2(0, ClockPlateMargin + ClockPlateSize.Y / 2), ClockPlateSize).Node;
         bar.AddComponent(new Image { Sprite = MenuArt.Panel((int)ClockPlateSize.X, (int)ClockPlateSize.Y, 56), Color = MenuPalette.Panel, RaycastTarget = false });
 
-        MenuUi.Image(bar, "Dial", StageUiArt.Dial, MenuUi.Middle, new Vector2(0, -5), StageUiArt.DialSize, Color.White);
+        MenuUi.Image(bar, "Dial", StageUiArt.Dial, MenuUi.Middle, DialPosition, StageUiArt.DialSize, Color.White);
         // The hand turns about the dial's centre.
-        var centre = new Vector2(0, -5) - StageUiArt.DialSize / 2 + StageUiArt.DialCentre;
+        var centre = DialPosition - StageUiArt.DialSize / 2 + StageUiArt.DialCentre;
         var hand = MenuUi.Rect(bar, StageProduction.ClockParentName, MenuUi.Middle, centre, new Vector2(10)).Node;
         hand.LocalEulerAngles = new Vector3(0, 0, StageProduction.ClockStartAngle);
         MenuUi.Image(hand, "Hand", StageUiArt.Hand, MenuUi.Middle, new Vector2(0, StageUiArt.HandSize.Y / 2 - 12), StageUiArt.HandSize, Color.White);
-        MenuUi.Image(bar, "Hub", MenuArt.Disc, MenuUi.Middle, centre, new Vector2(30), MenuPalette.Ink);
+
+        var badge = MenuUi.Image(bar, "Badge", MenuArt.Disc, MenuUi.Middle, centre, new Vector2(BadgeSize), MenuPalette.SkyTop).Node;
+        MenuUi.Image(badge, "Rim", MenuArt.Ring, MenuUi.Middle, Vector2.Zero, new Vector2(BadgeSize), MenuPalette.Ink);
+        MenuUi.Label(badge, TimeLeftName, "", 40, MenuUi.Middle, Vector2.Zero, new Vector2(BadgeSize), MenuPalette.Ink).WordWrap = false;
+        return badge;
     }
 
     private static Node AddPlate(Node canvas, string sceneName, int stage)
@@ -114,9 +132,9 @@ public static class StageOutcomeBuilder
         // Below the field, over the stopped clock: the figure fills the field, so nothing of it is hidden.
         var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Bottom, new Vector2(0, 14 + ClearPanelSize.Y / 2), ClearPanelSize);
         float row = -46;
-        AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext);
-        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry);
-        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle);
+        AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext, 0);
+        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry, 0);
+        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle, 0);
         AddHeading(panel, StageProduction.ClearHeadingName, "<b>STAGE CLEAR</b>", new Vector2(0, 56), 62, MenuPalette.Accent);
     }
 
@@ -124,8 +142,8 @@ public static class StageOutcomeBuilder
     {
         var panel = AddPanel(canvas, StageProduction.GameOverPanelName, MenuUi.Middle, Vector2.Zero, GameOverPanelSize);
         float row = -120;
-        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), GameOverButtonSize, false, production.PressTitle);
-        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), GameOverButtonSize, true, production.PressRetry);
+        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), GameOverButtonSize, false, production.PressTitle, 0);
+        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), GameOverButtonSize, true, production.PressRetry, 0);
         AddHeading(panel, StageProduction.GameOverHeadingName, "<b>TIME UP</b>", new Vector2(0, 90), 84, MenuPalette.Ink);
     }
 
@@ -141,19 +159,25 @@ public static class StageOutcomeBuilder
         MenuUi.Label(panel, name, text, fontSize, MenuUi.Middle, position, new Vector2(880, fontSize * 1.4f), colour.WithAlpha(0));
 
     /// <summary>
-    /// A translucent pill taking the tap, its cover (child 0, filled from the left) and its label
-    /// (child 1); a click calls <paramref name="press"/> with the pill's image.
+    /// A result button shown from the start, labelled <paramref name="text"/> (see <see cref="AddButton"/>).
     /// </summary>
-    private static void AddButton(Node panel, string name, string labelName, string text, Vector2 position, Vector2 size, bool main, Action<Image> press)
+    internal static void AddResultButton(Node parent, string name, string text, Vector2 position, Vector2 size, bool main, Action<Image> press) =>
+        AddButton(parent, name, name + "Label", text, position, size, main, press, 1);
+
+    /// <summary>
+    /// A translucent pill taking the tap, its cover (child 0, filled from the left) and its label
+    /// (child 1), at <paramref name="alpha"/>; a click calls <paramref name="press"/> with the pill's image.
+    /// </summary>
+    private static void AddButton(Node panel, string name, string labelName, string text, Vector2 position, Vector2 size, bool main, Action<Image> press, float alpha)
     {
         var button = MenuUi.Rect(panel, name, MenuUi.Middle, position, size).Node;
-        var image = button.AddComponent(new Image { Sprite = MenuArt.Panel((int)size.X, (int)size.Y, (int)size.Y / 2), Color = MenuPalette.Panel.WithAlpha(0) });
+        var image = button.AddComponent(new Image { Sprite = MenuArt.Panel((int)size.X, (int)size.Y, (int)size.Y / 2), Color = MenuPalette.Panel.WithAlpha(alpha) });
         var cover = MenuUi.Image(button, ButtonCoverName, MenuArt.Pill((int)size.X, (int)size.Y), MenuUi.Middle, Vector2.Zero, size, MenuPalette.Accent.WithAlpha(0.6f));
         cover.Type = ImageType.Filled;
         cover.FillMethod = FillMethod.Horizontal;
         cover.FillOrigin = 0;
         cover.FillAmount = 0;
-        MenuUi.Label(button, labelName, $"<b>{text}</b>", 44, MenuUi.Middle, Vector2.Zero, size, (main ? MenuPalette.Accent : MenuPalette.Ink).WithAlpha(0));
+        MenuUi.Label(button, labelName, $"<b>{text}</b>", 44, MenuUi.Middle, Vector2.Zero, size, (main ? MenuPalette.Accent : MenuPalette.Ink).WithAlpha(alpha));
         button.AddComponent<Button>().Bind(press, image);
     }
 

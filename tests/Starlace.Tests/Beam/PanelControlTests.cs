@@ -289,6 +289,25 @@ public class PanelControlTests
         stage.Run(1);
         Assert.Same(stage.Audio.AudioClips[0], Effects().Clip);
         Assert.True(Effects().IsPlaying);
-        Assert.Equal(0.1f, Effects().Volume);
+        // A tenth of the effect volume, which stays what it was.
+        Assert.Equal(0.08f, Effects().Volume, 5);
+        Assert.Equal(0.8f, stage.Audio.volumeSE);
+    }
+
+    [Fact]
+    public void TheDragSoundFollowsTheEffectVolumeAndTheSnapAfterItPlaysAtThatVolume()
+    {
+        var tab = stage.Tab("0");
+        stage.Engine.Step();
+        stage.Audio.ChangeVolume(0.5f, 1);
+        stage.Grab(tab).DragTo(PanelStage.Screen(new Vector2(1, -3.5f)), 2).Wait(1).Release();
+        stage.Run(3);
+        var effects = stage.Audio.AudioSources[1];
+        Assert.Same(stage.Audio.AudioClips[AudioManager.TabDragClip], effects.Clip);
+        Assert.Equal(0.05f, effects.Volume, 5);
+        stage.Run(10);
+        Assert.Same(stage.Audio.AudioClips[AudioManager.TabSnapClip], effects.Clip);
+        Assert.Equal(0.5f, effects.Volume);
+        Assert.Equal(0.5f, stage.Audio.volumeSE);
     }
 }

@@ -35,13 +35,13 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void AnEffectPlayedAtAnExplicitVolumeBecomesTheRememberedEffectVolume()
+    public void AnEffectPlayedQuieterLeavesTheRememberedVolumesAsThePlayerSetThem()
     {
-        audio.PlayAudio(audio.AudioClips[0], Effects, 0.1f, false);
-        Assert.Equal(0.1f, audio.volumeSE);
+        audio.PlayAudio(audio.AudioClips[0], Effects, 0.08f, false);
+        Assert.Equal(0.08f, Effects.Volume);
+        Assert.Equal((0.2f, 0.8f), (audio.volumeBGM, audio.volumeSE));
         audio.PlayAudio(audio.AudioClips[1], Effects, audio.volumeSE, false);
-        Assert.Equal(0.1f, Effects.Volume);
-        Assert.Equal(0.2f, audio.volumeBGM);
+        Assert.Equal(0.8f, Effects.Volume);
     }
 
     [Fact]

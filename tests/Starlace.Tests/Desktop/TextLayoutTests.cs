@@ -100,4 +100,20 @@ public sealed class TextLayoutTests
         var layout = Lay("a b", 1000);
         Assert.Equal(new[] { 0f, 10 }, layout.Glyphs.Select(g => g.Pen.X));
     }
+
+    [Theory]
+    [InlineData("abcd", 20, 100, false, 0.5f, 1f)]          // fits as it is
+    [InlineData("abcdefgh", 20, 100, false, 0.5f, 0.5f)]    // shrinks to the width
+    [InlineData("abcdefgh", 10, 100, false, 0.5f, 0.5f)]    // nothing fits: the smallest size
+    [InlineData("abcdefghij", 40, 100, true, 0.5f, 0.8f)]   // a word broken between letters does not count as fitting
+    [InlineData("ab cd", 10, 12.5f, true, 0.25f, 0.5f)]     // two lines must fit the height too
+    public void Text_shrinks_by_one_factor_to_the_largest_size_that_fits(string text, float width, float height, bool wrap, float minScale, float expected)
+    {
+        var layout = new TextLayout();
+        layout.BuildToFit(RichText.Parse(text, Color.White, 10), new Vector2(width, height),
+            HorizontalAlignment.Left, VerticalAlignment.Top, wrap, minScale, new MonoMetrics());
+        Assert.InRange(layout.Scale, expected - 0.011f, expected);
+        Assert.All(layout.Glyphs, g => Assert.Equal(10 * layout.Scale, g.Size, 4));
+        if (expected > minScale) Assert.True(layout.Extent.X <= width && layout.Extent.Y <= height);
+    }
 }

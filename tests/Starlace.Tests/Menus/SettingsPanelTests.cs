@@ -64,13 +64,61 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void AStepStartsFromTheSourcesOwnVolume()
+    public void AStepStartsFromTheVolumeThePlayerSetNotFromAQuieterSoundOnTheSource()
     {
         var audio = Audio;
-        audio.PlayAudio(audio.AudioClips[AudioManager.TabDragClip], audio.AudioSources[1], 0.1f, false);
+        audio.PlayAudio(audio.AudioClips[AudioManager.TabDragClip], audio.AudioSources[1], 0.08f, false);
         settings.PlusVolume(1);
-        Assert.Equal(0.2f, audio.AudioSources[1].Volume, 5);
-        Assert.Equal(0.2f, SliderOf(1).Value, 5);
+        Assert.Equal(0.9f, audio.AudioSources[1].Volume, 5);
+        Assert.Equal(0.9f, audio.volumeSE, 5);
+        Assert.Equal(0.9f, SliderOf(1).Value, 5);
+    }
+
+    public static TheoryData<string, int, bool, float, float, float> SliderGestures => new()
+    {
+        // case, source, by touch (else mouse), press and let go at (fractions across the track), volume after
+        { "a press on the track jumps there", 0, false, 0.25f, 0.25f, 0.25f },
+        { "the knob taken off-centre keeps its grip", 1, false, 0.82f, 0.52f, 0.5f },
+        { "dragged past the right end", 0, false, 0.6f, 1.3f, 1f },
+        { "dragged past the left end", 1, false, 0.5f, -0.2f, 0f },
+        { "by touch", 1, true, 0.3f, 0.7f, 0.7f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SliderGestures))]
+    public void DraggingASliderSetsItsVolumeAsTheButtonsDo(string gesture, int source, bool touch, float pressAt, float releaseAt, float expected)
+    {
+        settings.SettingOpen();
+        world.Step(40);
+        var track = ScreenOf(source == 0 ? "BGM/BGMSlider" : "SE/SESlider");
+        float width = settings.Node.Find(source == 0 ? "BGM/BGMSlider" : "SE/SESlider")!.GetComponent<RectTransform>()!.Rect.Width;
+        Vector2 At(float fraction) => track + new Vector2((fraction - 0.5f) * width, 0);
+
+        if (touch) world.Script.TouchDown(At(pressAt)).TouchMoveTo(At(releaseAt), 6).TouchUp();
+        else world.Script.Press(At(pressAt)).DragTo(At(releaseAt), 6).Release();
+        world.Step(10);
+
+        float remembered = source == 0 ? Audio.volumeBGM : Audio.volumeSE;
+        Assert.True(Math.Abs(expected - remembered) < 1e-4f, $"{gesture}: remembered {remembered}, not {expected}");
+        Assert.Equal(expected, Audio.AudioSources[source].Volume, 4);
+        Assert.Equal(expected, SliderOf(source).Value, 4);
+        Assert.Equal(source == 0 ? 0.8f : 0.2f, Audio.AudioSources[1 - source].Volume);
+    }
+
+    [Fact]
+    public void TheVolumeFollowsTheKnobWhileItIsDraggedAndStaysWhenLetGo()
+    {
+        settings.SettingOpen();
+        world.Step(40);
+        var knob = MenuWorld.ScreenOfUi(settings.Node.Find("BGM/BGMSlider/Handle")!);
+        world.Script.Press(knob).DragTo(knob + new Vector2(100, 0), 4).Wait(2).DragTo(knob + new Vector2(200, 40), 4).Release();
+        world.Step(6);
+        Assert.Equal(0.4f, Audio.AudioSources[0].Volume, 4);
+        world.Step(10);
+        Assert.Equal(0.6f, Audio.AudioSources[0].Volume, 4);
+        world.Script.Press(knob + new Vector2(0, 300)).DragTo(knob, 4).Release();
+        world.Step(10);
+        Assert.Equal(0.6f, Audio.volumeBGM, 4); // a drag that began off the slider moves nothing
     }
 
     [Fact]
