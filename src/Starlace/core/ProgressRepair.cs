@@ -98,7 +98,7 @@ public static class ProgressRepair
             if (entry.Count > MaxPositionsPerEntry)
                 problems.Add($"entry {n} holds {entry.Count} positions");
             else if (entry.FindIndex(p => !IsFieldPosition(p)) is var bad and >= 0)
-                problems.Add($"entry {n} holds the position ({entry[bad].X}, {entry[bad].Y})");
+                problems.Add(FormattableString.Invariant($"entry {n} holds the position ({entry[bad].X}, {entry[bad].Y})"));
             else
                 continue;
             entry.Clear();
