@@ -14,6 +14,9 @@ internal static class HandMadeMessages
     public const byte Primitive = 0, StringType = 1, ObjectArray = 5, StringArray = 6, PrimitiveArray = 7;
     public const byte Int32Type = 8;
 
+    // Far above the ids the records of a list take (1, 2, then one per string from 3).
+    private const int LibraryId = 1 << 30;
+
     /// <summary>A member of a class record: its name, its type code and, for primitives and primitive arrays, the primitive type.</summary>
     public readonly record struct Member(string Name, byte Type, byte? Primitive = null);
 
@@ -46,7 +49,7 @@ internal static class HandMadeMessages
         if (library != null)
         {
             w.Write((byte)0x0C);
-            w.Write(7);
+            w.Write(LibraryId);
             w.Write(library);
         }
         w.Write(library != null ? (byte)0x05 : (byte)0x04);
@@ -57,7 +60,7 @@ internal static class HandMadeMessages
         foreach (var m in members) w.Write(m.Type);
         foreach (var m in members)
             if (m.Primitive is byte p) w.Write(p);
-        if (library != null) w.Write(7);
+        if (library != null) w.Write(LibraryId);
     }
 
     /// <summary>A reference to object <paramref name="id"/>.</summary>
