@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Starlace;
@@ -102,7 +101,7 @@ public sealed class HostileSaveTests
         });
         data.Write("prefs.json", original);
 
-        var (exit, error, output) = RunWithOutput("progress", "--data-dir", data.Path);
+        var (exit, output, error) = RunWithOutput("progress", "--data-dir", data.Path);
 
         Assert.True(exit == 0, error);
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -131,24 +130,10 @@ public sealed class HostileSaveTests
 
     private static (int Exit, string Error) Run(params string[] args)
     {
-        var (exit, error, _) = RunWithOutput(args);
+        var (exit, _, error) = RunWithOutput(args);
         return (exit, error);
     }
 
-    private static (int Exit, string Error, string Output) RunWithOutput(params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment["DOTNET_GCHeapHardLimit"] = HeapLimit;
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Starlace.Desktop.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), "the program did not exit");
-        return (process.ExitCode, error.Result, output.Result);
-    }
+    private static (int Exit, string Output, string Error) RunWithOutput(params string[] args) =>
+        ProgramTests.RunWith(new() { ["DOTNET_GCHeapHardLimit"] = HeapLimit }, args);
 }
