@@ -24,13 +24,13 @@ public static class ProgressRepair
 
     private const int LastStage = PrefsUtility.DefaultEntryCount - 1;
 
-    /// <summary>
-    /// Repairs the progress held by <paramref name="store"/> and saves it when anything changed.
-    /// Returns one sentence per repair, for the player.
-    /// </summary>
-    public static List<string> Apply(PreferenceStore store)
+    /// <summary>One repair: what was wrong and what it became, and the key that keeps the original.</summary>
+    public readonly record struct Repair(string What, string KeptUnder);
+
+    /// <summary>Repairs the progress held by <paramref name="store"/> and saves it when anything changed.</summary>
+    public static List<Repair> Apply(PreferenceStore store)
     {
-        var repairs = new List<string>();
+        var repairs = new List<Repair>();
         if (RepairClearStage(store) is { } stage) repairs.Add(stage);
         if (RepairPositions(store) is { } positions) repairs.Add(positions);
         if (repairs.Count > 0) store.Save();
@@ -40,10 +40,10 @@ public static class ProgressRepair
     /// <summary>Repairs the progress of the engine's store and posts a notice for each repair.</summary>
     public static void Apply(Engine engine)
     {
-        foreach (var repair in Apply(engine.Prefs)) engine.Notices.Post(repair);
+        foreach (var repair in Apply(engine.Prefs)) engine.Notices.Post($"{repair.What}; the original is kept under \"{repair.KeptUnder}\".");
     }
 
-    private static string? RepairClearStage(PreferenceStore store)
+    private static Repair? RepairClearStage(PreferenceStore store)
     {
         var key = Const.clearStageNumKey;
         if (!store.HasKey(key)) return null;
@@ -63,10 +63,10 @@ public static class ProgressRepair
         }
         var keptAt = KeepAside(store, key, stored);
         store.SetInt(key, repaired);
-        return $"The saved cleared stage {wrong} and now reads {repaired}; the original is kept under \"{keptAt}\".";
+        return new Repair($"The saved cleared stage {wrong} and now reads {repaired}", keptAt);
     }
 
-    private static string? RepairPositions(PreferenceStore store)
+    private static Repair? RepairPositions(PreferenceStore store)
     {
         var key = Const.planetCollectionPosKey;
         if (!store.HasKey(key)) return null;
@@ -80,7 +80,7 @@ public static class ProgressRepair
         var keptAt = KeepAside(store, key, stored);
         PrefsUtility.SaveMultiDimensionalList(store, key, entries);
         var shown = problems.Count == 1 ? problems[0] : $"{problems[0]}, and {problems.Count - 1} more";
-        return $"The saved constellation figures were damaged ({shown}); the readable ones are kept and the original is kept under \"{keptAt}\".";
+        return new Repair($"The saved constellation figures were damaged ({shown}); the readable ones are kept", keptAt);
     }
 
     // One entry per stage, and only entries the game could have recorded; an entry that breaks the

@@ -14,13 +14,12 @@ public static class ProgressReport
         return Describe(store, log);
     }
 
-    /// <summary>
-    /// Describes the progress held by <paramref name="store"/> as the game would load it: damaged
-    /// values are repaired first (in memory only when the store is read-only), each repair said on the log.
-    /// </summary>
-    public static string Describe(PreferenceStore store, TextWriter log)
+    // Describes the progress as the game would load it: damaged values are repaired first, in memory
+    // only since the store is read-only, and each repair is said on the log.
+    private static string Describe(PreferenceStore store, TextWriter log)
     {
-        foreach (var repair in ProgressRepair.Apply(store)) log.WriteLine($"Starlace: {repair}");
+        foreach (var repair in ProgressRepair.Apply(store))
+            log.WriteLine($"Starlace: {repair.What}; this report shows the repaired progress.");
         int clearStage = store.GetInt(Const.clearStageNumKey, -1);
         var positions = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
 
