@@ -72,8 +72,16 @@ public static class ProgressRepair
         if (!store.HasKey(key)) return null;
         var stored = StoredValue(store, key);
         var problems = new List<string>();
-        var entries = PrefsUtility.DecodeNestedSalvaging(stored as string ?? "", problems);
-        if (stored is not string) problems.Insert(0, $"it is the number {stored}, not a text");
+        List<List<Vector2>> entries;
+        if (stored is string text)
+        {
+            entries = PrefsUtility.DecodeNestedSalvaging(text, problems);
+        }
+        else
+        {
+            problems.Add($"it is the number {stored}, not a text");
+            entries = PrefsUtility.EmptyNested();
+        }
         CheckEntries(entries, problems);
         if (problems.Count == 0) return null;
 
@@ -94,15 +102,17 @@ public static class ProgressRepair
 
         for (int n = 0; n < entries.Count; n++)
         {
-            var entry = entries[n];
-            if (entry.Count > MaxPositionsPerEntry)
-                problems.Add($"entry {n} holds {entry.Count} positions");
-            else if (entry.FindIndex(p => !IsFieldPosition(p)) is var bad and >= 0)
-                problems.Add(FormattableString.Invariant($"entry {n} holds the position ({entry[bad].X}, {entry[bad].Y})"));
-            else
-                continue;
-            entry.Clear();
+            if (WhatIsWrong(entries[n]) is not { } wrong) continue;
+            problems.Add($"entry {n} holds {wrong}");
+            entries[n].Clear();
         }
+    }
+
+    private static string? WhatIsWrong(List<Vector2> entry)
+    {
+        if (entry.Count > MaxPositionsPerEntry) return $"{entry.Count} positions";
+        int bad = entry.FindIndex(p => !IsFieldPosition(p));
+        return bad < 0 ? null : FormattableString.Invariant($"the position ({entry[bad].X}, {entry[bad].Y})");
     }
 
     private static bool IsFieldPosition(Vector2 p) =>
