@@ -88,7 +88,7 @@ public static class ProgressRepair
         var keptAt = KeepAside(store, key, stored);
         PrefsUtility.SaveMultiDimensionalList(store, key, entries);
         var shown = problems.Count == 1 ? problems[0] : $"{problems[0]}, and {problems.Count - 1} more";
-        return new Repair($"The saved constellation figures were damaged ({shown}); the readable ones are kept", keptAt);
+        return new Repair($"The saved constellation figures were damaged ({shown}) and were repaired", keptAt);
     }
 
     // One entry per stage, and only entries the game could have recorded; an entry that breaks the
