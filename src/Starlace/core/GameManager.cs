@@ -9,9 +9,6 @@ namespace Starlace;
 /// </summary>
 public sealed class GameManager : SingletonComponent<GameManager>
 {
-    /// <summary>Store key under which an undecodable positions text is kept, so that nothing saved is lost.</summary>
-    public const string DamagedPositionsKey = "planetCollectionPos.corrupt";
-
     /// <summary>The current stage has ended, by clear or by time-up.</summary>
     public bool isClearGame;
 
@@ -32,12 +29,16 @@ public sealed class GameManager : SingletonComponent<GameManager>
         LoadProgress();
     }
 
-    /// <summary>Reads both progress keys from the store.</summary>
+    /// <summary>
+    /// Reads both progress keys from the store, once damaged values in it are repaired (already done
+    /// when the game was set up, unless the store was changed since).
+    /// </summary>
     public void LoadProgress()
     {
+        ProgressRepair.Apply(Engine);
         var store = Engine.Prefs;
         clearStageNum = store.GetInt(Const.clearStageNumKey, -1);
-        planetPosList = LoadPositions(store, Engine.Log);
+        planetPosList = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
     }
 
     /// <summary>Stores the cleared-stage number and writes the store to disk at once.</summary>
@@ -56,42 +57,5 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         Engine.Scenes.UnloadScene(sceneName);
         Engine.Scenes.ReleaseUnusedResources();
-    }
-
-    /// <summary>
-    /// The stored positions. Damaged text never stops the game: what can be read is kept, the rest
-    /// becomes empty entries padded to one per stage, and the original text is kept under
-    /// <see cref="DamagedPositionsKey"/> (and so in the store's backup once it is next written).
-    /// </summary>
-    internal static List<List<Vector2>> LoadPositions(PreferenceStore store, TextWriter log)
-    {
-        var key = Const.planetCollectionPosKey;
-        if (!store.HasKey(key)) return PrefsUtility.EmptyNested();
-        var text = store.GetString(key, "");
-        try
-        {
-            return PrefsUtility.DecodeNested(text);
-        }
-        catch (FormatException)
-        {
-            var problems = new List<string>();
-            var salvaged = PrefsUtility.DecodeNestedSalvaging(text, problems);
-            while (salvaged.Count < PrefsUtility.DefaultEntryCount) salvaged.Add(new List<Vector2>());
-            var backupKey = KeepDamagedText(store, text);
-            store.Save();
-            log.WriteLine($"Starlace: the saved constellation positions are damaged ({string.Join("; ", problems)}); " +
-                          $"the readable entries are kept, the original text is kept under \"{backupKey}\".");
-            return salvaged;
-        }
-    }
-
-    private static string KeepDamagedText(PreferenceStore store, string text)
-    {
-        var key = DamagedPositionsKey;
-        // Never overwrite an older damaged text that differs: number the new one instead.
-        for (int n = 2; store.HasKey(key) && store.GetString(key, "") != text; n++)
-            key = $"{DamagedPositionsKey}.{n}";
-        store.SetString(key, text);
-        return key;
     }
 }

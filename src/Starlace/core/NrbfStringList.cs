@@ -104,37 +104,42 @@ public static class NrbfStringList
 
     /// <summary>
     /// Reads a message whose root is a list of strings; bytes after the message end are ignored.
-    /// Throws <see cref="FormatException"/> for anything else.
+    /// The list is known by its shape, whatever its class and member names: a class of three members,
+    /// a string array, the element count and a change counter (both Int32). Throws
+    /// <see cref="FormatException"/> for anything else.
     /// </summary>
     public static List<string> Read(byte[] message)
     {
-        ClassRecord root;
         try
         {
             using var stream = new MemoryStream(message, writable: false);
-            root = NrbfDecoder.DecodeClassRecord(stream, leaveOpen: true);
+            return ItemsOf(NrbfDecoder.DecodeClassRecord(stream, leaveOpen: true), message.Length);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not FormatException and not OutOfMemoryException)
         {
-            throw new FormatException($"not a readable message: {e.Message}", e);
+            // The decoder throws several kinds for a broken message (bad references, early ends, unknown records).
+            throw new FormatException($"not a readable list of strings: {e.Message}", e);
         }
-        if (!root.TypeNameMatches(typeof(List<string>)))
-            throw new FormatException($"the message holds {root.TypeName.FullName}, not a list of strings");
-        try
-        {
-            int size = root.GetInt32("_size");
-            var array = root.GetArrayRecord("_items") as SZArrayRecord<string>
-                ?? throw new FormatException("the list has no string array");
-            var values = array.GetArray();
-            if (size < 0 || size > values.Length) throw new FormatException($"the list claims {size} items in an array of {values.Length}");
-            var result = new List<string>(size);
-            for (int i = 0; i < size; i++)
-                result.Add(values[i] ?? throw new FormatException($"item {i} of the list is null"));
-            return result;
-        }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException)
-        {
-            throw new FormatException($"the list record is malformed: {e.Message}", e);
-        }
+    }
+
+    private static List<string> ItemsOf(ClassRecord root, int messageLength)
+    {
+        var members = root.MemberNames.ToList();
+        if (members.Count != 3)
+            throw new FormatException($"the message holds {root.TypeName.FullName} with {members.Count} members, not a list of strings");
+        var array = root.GetArrayRecord(members[0]) as SZArrayRecord<string>
+            ?? throw new FormatException($"the first member of {root.TypeName.FullName} is not an array of strings");
+        int size = root.GetInt32(members[1]);
+        root.GetInt32(members[2]); // the change counter: its value means nothing here, but it must be an Int32
+        // Null slots cost a few bytes for any number of them, and reading the array allocates every
+        // slot: a list never needs more slots than its message has bytes.
+        if (array.Length > messageLength)
+            throw new FormatException($"the list's array declares {array.Length} slots in a message of {messageLength} bytes");
+        if (size < 0 || size > array.Length) throw new FormatException($"the list claims {size} items in an array of {array.Length}");
+        var values = array.GetArray();
+        var result = new List<string>(size);
+        for (int i = 0; i < size; i++)
+            result.Add(values[i] ?? throw new FormatException($"item {i} of the list is null"));
+        return result;
     }
 }

@@ -112,5 +112,6 @@ public static class PrefsUtility
         return NrbfStringList.Read(bytes);
     }
 
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+    /// <summary>The start of a text that may be long, for a message.</summary>
+    internal static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
 }

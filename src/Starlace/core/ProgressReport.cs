@@ -14,18 +14,14 @@ public static class ProgressReport
         return Describe(store, log);
     }
 
-    /// <summary>Describes the progress held by <paramref name="store"/>; damaged positions are reported on the log.</summary>
-    public static string Describe(PreferenceStore store, TextWriter log)
+    // Describes the progress as the game would load it: damaged values are repaired first, in memory
+    // only since the store is read-only, and each repair is said on the log.
+    private static string Describe(PreferenceStore store, TextWriter log)
     {
+        foreach (var repair in ProgressRepair.Apply(store))
+            log.WriteLine($"Starlace: {repair.What}; this report shows the repaired progress.");
         int clearStage = store.GetInt(Const.clearStageNumKey, -1);
-        var positions = PrefsUtility.EmptyNested();
-        if (store.HasKey(Const.planetCollectionPosKey))
-        {
-            var problems = new List<string>();
-            positions = PrefsUtility.DecodeNestedSalvaging(store.GetString(Const.planetCollectionPosKey, ""), problems);
-            if (problems.Count > 0)
-                log.WriteLine($"Starlace: the saved constellation positions are damaged ({string.Join("; ", problems)}); showing what can be read.");
-        }
+        var positions = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))

@@ -2,15 +2,17 @@ using Starlace.Platform;
 
 namespace Starlace.Scenes;
 
-/// <summary>Registers every scene of the game with the engine.</summary>
+/// <summary>Sets the game up on an engine: repairs the saved progress and registers every scene.</summary>
 public static class GameScenes
 {
     /// <summary>
     /// Registers the game's scenes; <paramref name="assetsDirectory"/> holds stages/ and SpreadSheet/.
-    /// With <paramref name="autoplay"/> every stage plays its stored solution by itself.
+    /// With <paramref name="autoplay"/> every stage plays its stored solution by itself. The saved
+    /// progress is repaired first, since scene builders read it from the store before any manager starts.
     /// </summary>
     public static void Register(Engine engine, string assetsDirectory, bool autoplay = false)
     {
+        ProgressRepair.Apply(engine);
         MenuScenes.Register(engine);
         CollectionScenes.Register(engine);
         StageSceneBuilder.RegisterAll(engine, Path.Combine(assetsDirectory, StageLoader.StagesFolder), autoplay);

@@ -252,6 +252,42 @@ public sealed class CollectionScreenTests
         Assert.Equal(marks[0].X + (marks[1].X - marks[0].X) * 15 / 16, reach, 1);
     }
 
+    private static string Figures(int count, int at, params string[] positions)
+    {
+        string Entry(params string[] texts) => Convert.ToBase64String(NrbfStringList.Write(texts));
+        var entries = Enumerable.Range(0, count).Select(n => n == at ? Entry(positions) : Entry()).ToArray();
+        return Convert.ToBase64String(NrbfStringList.Write(entries));
+    }
+
+    public static TheoryData<string, string, string, int> DamagedFigures => new()
+    {
+        // row, the stored positions, the entry pressed, the marks it shows
+        { "a list of ten entries, its last figure", Figures(10, 9, "{\"x\":1,\"y\":1}"), StageNames.SceneOf(9)!, 1 },
+        { "a list of ten entries, the last stage", Figures(10, 9, "{\"x\":1,\"y\":1}"), "Argo", 0 },
+        { "a coordinate beyond single precision", Figures(47, 3, "{\"x\":1e39,\"y\":0}", "{\"x\":0,\"y\":0}"), "Del", 0 },
+        { "a coordinate far off the field", Figures(47, 3, "{\"x\":0,\"y\":0}", "{\"x\":3e30,\"y\":0}"), "Del", 0 },
+        { "fifty thousand positions", Figures(47, 3, Enumerable.Range(0, 50_000).Select(i => $"{{\"x\":{i % 3},\"y\":{i % 2}}}").ToArray()), "Del", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFigures))]
+    public void ADamagedSavedFigureOpensThePopUpAtOnceAndSaysSo(string row, string stored, string pressed, int marks)
+    {
+        var world = new CollectionWorld(46);
+        world.Engine.Prefs.SetString(Const.planetCollectionPosKey, stored);
+        var opening = Task.Run(() =>
+        {
+            world.Open(Collection);
+            PressEntry(world, pressed);
+            world.Run(1.5f);
+        });
+
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(20)), $"{row}: the pop-up is still opening");
+        Assert.True(Manager(world).isPop, row);
+        Assert.Equal(marks, Manager(world).collectionPlanetObjects.Count);
+        Assert.Contains("constellation figures were damaged", Assert.Single(world.Engine.Notices.All).Text);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f, 0f, 16)]
     [InlineData(0f, 0f, 0.3f, 0.4f, 8)]

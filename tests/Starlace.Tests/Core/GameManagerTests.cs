@@ -54,14 +54,20 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(5, JsonDocument.Parse(File.ReadAllText(PrefsFile)).RootElement.GetProperty("ClearStage").GetInt32());
     }
 
+    private const string DamagedPositionsKey = "planetCollectionPos" + ProgressRepair.DamagedSuffix;
+
     [Fact]
-    public void AStoredListOfAnotherLengthLoadsWithItsOwnCount()
+    public void AStoredListOfAnotherLengthIsRepairedToOneEntryPerStage()
     {
         var three = new List<List<Vector2>> { new(), new() { new(1, 1) }, new() };
-        WritePrefs(new Dictionary<string, object> { ["planetCollectionPos"] = PrefsUtility.EncodeNested(three) });
-        var gm = Start(NewEngine());
-        Assert.Equal(3, gm.planetPosList.Count);
-        Assert.Equal("", log.ToString());
+        var text = PrefsUtility.EncodeNested(three);
+        WritePrefs(new Dictionary<string, object> { ["planetCollectionPos"] = text });
+        var engine = NewEngine();
+        var gm = Start(engine);
+        Assert.Equal(47, gm.planetPosList.Count);
+        Assert.Equal([new Vector2(1, 1)], gm.planetPosList[1]);
+        Assert.Contains("3 entries instead of 47", Assert.Single(engine.Notices.All).Text);
+        Assert.Equal(text, engine.Prefs.GetString(DamagedPositionsKey));
     }
 
     private static string OtherRootType()
@@ -100,11 +106,11 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(47, gm.planetPosList.Count);
         if (kind == "a broken entry") Assert.Equal([new Vector2(4, 5)], gm.planetPosList[0]);
         Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(GameManager.DamagedPositionsKey, log.ToString());
+        Assert.Contains(DamagedPositionsKey, log.ToString());
 
         var onDisk = JsonDocument.Parse(File.ReadAllText(PrefsFile)).RootElement;
-        Assert.Equal(text, onDisk.GetProperty(GameManager.DamagedPositionsKey).GetString());
-        Assert.Equal(text, onDisk.GetProperty("planetCollectionPos").GetString());
+        Assert.Equal(text, onDisk.GetProperty(DamagedPositionsKey).GetString());
+        Assert.Equal(47, PrefsUtility.DecodeNested(onDisk.GetProperty("planetCollectionPos").GetString()!).Count);
 
         // The next clear rewrites the positions; the damaged text stays, and in the backup file too.
         gm.planetPosList[8].Add(new Vector2(1, 2));
@@ -112,7 +118,7 @@ public sealed class GameManagerTests : IDisposable
         gm.clearStageNum = 8;
         gm.SaveClearStageNum();
         var after = JsonDocument.Parse(File.ReadAllText(PrefsFile)).RootElement;
-        Assert.Equal(text, after.GetProperty(GameManager.DamagedPositionsKey).GetString());
+        Assert.Equal(text, after.GetProperty(DamagedPositionsKey).GetString());
         Assert.Contains(text, File.ReadAllText(PrefsFile + ".bak"));
         Assert.Equal([new Vector2(1, 2)], Start(NewEngine()).planetPosList[8]);
     }
@@ -120,11 +126,11 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void AnOlderDamagedTextIsNeverOverwritten()
     {
-        WritePrefs(new Dictionary<string, object> { [GameManager.DamagedPositionsKey] = "older", ["planetCollectionPos"] = "newer!" });
+        WritePrefs(new Dictionary<string, object> { [DamagedPositionsKey] = "older", ["planetCollectionPos"] = "newer!" });
         Start(NewEngine());
         var onDisk = JsonDocument.Parse(File.ReadAllText(PrefsFile)).RootElement;
-        Assert.Equal("older", onDisk.GetProperty(GameManager.DamagedPositionsKey).GetString());
-        Assert.Equal("newer!", onDisk.GetProperty(GameManager.DamagedPositionsKey + ".2").GetString());
+        Assert.Equal("older", onDisk.GetProperty(DamagedPositionsKey).GetString());
+        Assert.Equal("newer!", onDisk.GetProperty(DamagedPositionsKey + ".2").GetString());
     }
 
     [Fact]

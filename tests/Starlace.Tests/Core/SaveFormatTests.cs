@@ -97,6 +97,19 @@ public class SaveFormatTests
         for (int i = 0; i < value.Count; i++) Assert.Equal(value[i], back[i]);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(60)]
+    public void AStoredListOfAnotherLengthLoadsWithItsOwnCount(int count)
+    {
+        var store = new Starlace.Platform.Engine(new Starlace.Platform.EngineOptions { Log = TextWriter.Null }).Prefs;
+        var stored = Enumerable.Range(0, count).Select(n => new List<Vector2> { new(n, 1) }).ToList();
+        PrefsUtility.SaveMultiDimensionalList(store, "list", stored);
+        var loaded = PrefsUtility.LoadMultidimensionalList(store, "list");
+        Assert.Equal(count, loaded.Count);
+        Assert.Equal([new Vector2(count - 1, 1)], loaded[^1]);
+    }
+
     [Fact]
     public void EachEmptyEntryIsAMessageOfAnEmptyList()
     {

@@ -7,7 +7,8 @@ public sealed class ProgramTests
 {
     private static (int Exit, string Out, string Err) Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
 
-    private static (int Exit, string Out, string Err) RunWith(Dictionary<string, string?> environment, params string[] args)
+    /// <summary>Runs the program with <paramref name="args"/> and these environment variables set (null removes one).</summary>
+    internal static (int Exit, string Out, string Err) RunWith(Dictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

@@ -170,7 +170,7 @@ public class PlanetManagerTests
     }
 
     [Fact]
-    public void AStoredListTooShortForTheStageGrowsByEmptyEntriesAndKeepsWhatItHeld()
+    public void AStoredListTooShortForTheStageGrowsToOneEntryPerStageAndKeepsWhatItHeld()
     {
         List<List<Vector2>> stored = [[new(1, 1)], [], [new(2, 2), new(3, 3)]];
         var stage = new OutcomeStage("Cnc", [new(new Vector2(0.5f, 1), PlanetFace.surprise)]);
@@ -180,7 +180,7 @@ public class PlanetManagerTests
         Assert.True(stage.StepUntil(() => stage.Engine.Prefs.GetInt(Const.clearStageNumKey, -1) == 5));
 
         var saved = PrefsUtility.DecodeNested(stage.Engine.Prefs.GetString(Const.planetCollectionPosKey));
-        Assert.Equal(6, saved.Count);
+        Assert.Equal(PrefsUtility.DefaultEntryCount, saved.Count);
         Assert.Equal(stored[0], saved[0]);
         Assert.Empty(saved[1]);
         Assert.Equal(stored[2], saved[2]);

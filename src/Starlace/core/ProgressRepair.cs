@@ -1,0 +1,136 @@
+using System.Numerics;
+using Starlace.Platform;
+
+namespace Starlace;
+
+/// <summary>
+/// Brings the two progress keys of a store to values every screen can use: a cleared-stage number
+/// within the stages, and one readable entry of planet positions per stage, each one the game could
+/// have recorded. Whatever is changed is first kept under its key + ".corrupt" (numbered when an
+/// older, different value is already kept there), so nothing saved is lost. Running it again on a
+/// repaired store changes nothing, so it can run when the game is set up (the scene builders read
+/// "ClearStage" straight from the store) and again when the progress is loaded.
+/// </summary>
+public static class ProgressRepair
+{
+    /// <summary>Suffix of the key under which a value that had to be repaired is kept.</summary>
+    public const string DamagedSuffix = ".corrupt";
+
+    /// <summary>More positions than any constellation has planets: such an entry was not recorded by the game.</summary>
+    public const int MaxPositionsPerEntry = 64;
+
+    /// <summary>Planets stand inside the frame, a few units from the centre; a position farther out is not one.</summary>
+    public const float MaxCoordinate = 10f;
+
+    private const int LastStage = PrefsUtility.DefaultEntryCount - 1;
+
+    /// <summary>One repair: what was wrong and what it became, and the key that keeps the original.</summary>
+    public readonly record struct Repair(string What, string KeptUnder);
+
+    /// <summary>Repairs the progress held by <paramref name="store"/> and saves it when anything changed.</summary>
+    public static List<Repair> Apply(PreferenceStore store)
+    {
+        var repairs = new List<Repair>();
+        if (RepairClearStage(store) is { } stage) repairs.Add(stage);
+        if (RepairPositions(store) is { } positions) repairs.Add(positions);
+        if (repairs.Count > 0) store.Save();
+        return repairs;
+    }
+
+    /// <summary>Repairs the progress of the engine's store and posts a notice for each repair.</summary>
+    public static void Apply(Engine engine)
+    {
+        foreach (var repair in Apply(engine.Prefs)) engine.Notices.Post($"{repair.What}; the original is kept under \"{repair.KeptUnder}\".");
+    }
+
+    private static Repair? RepairClearStage(PreferenceStore store)
+    {
+        var key = Const.clearStageNumKey;
+        if (!store.HasKey(key)) return null;
+        var stored = StoredValue(store, key);
+        string wrong;
+        int repaired;
+        if (stored is int number)
+        {
+            if (number is >= -1 and <= LastStage) return null;
+            wrong = $"{number} is out of range";
+            repaired = Math.Clamp(number, -1, LastStage);
+        }
+        else
+        {
+            wrong = $"\"{PrefsUtility.Shorten((string)stored)}\" is not a number";
+            repaired = -1;
+        }
+        var keptAt = KeepAside(store, key, stored);
+        store.SetInt(key, repaired);
+        return new Repair($"The saved cleared stage {wrong} and now reads {repaired}", keptAt);
+    }
+
+    private static Repair? RepairPositions(PreferenceStore store)
+    {
+        var key = Const.planetCollectionPosKey;
+        if (!store.HasKey(key)) return null;
+        var stored = StoredValue(store, key);
+        var problems = new List<string>();
+        List<List<Vector2>> entries;
+        if (stored is string text)
+        {
+            entries = PrefsUtility.DecodeNestedSalvaging(text, problems);
+        }
+        else
+        {
+            problems.Add($"it is the number {stored}, not a text");
+            entries = PrefsUtility.EmptyNested();
+        }
+        CheckEntries(entries, problems);
+        if (problems.Count == 0) return null;
+
+        var keptAt = KeepAside(store, key, stored);
+        PrefsUtility.SaveMultiDimensionalList(store, key, entries);
+        var shown = problems.Count == 1 ? problems[0] : $"{problems[0]}, and {problems.Count - 1} more";
+        return new Repair($"The saved constellation figures were damaged ({shown}) and were repaired", keptAt);
+    }
+
+    // One entry per stage, and only entries the game could have recorded; an entry that breaks the
+    // bounds is cleared rather than cut, since its positions would no longer match the planets.
+    private static void CheckEntries(List<List<Vector2>> entries, List<string> problems)
+    {
+        if (entries.Count != PrefsUtility.DefaultEntryCount)
+            problems.Add($"{entries.Count} entries instead of {PrefsUtility.DefaultEntryCount}");
+        if (entries.Count > PrefsUtility.DefaultEntryCount) entries.RemoveRange(PrefsUtility.DefaultEntryCount, entries.Count - PrefsUtility.DefaultEntryCount);
+        while (entries.Count < PrefsUtility.DefaultEntryCount) entries.Add(new List<Vector2>());
+
+        for (int n = 0; n < entries.Count; n++)
+        {
+            if (WhatIsWrong(entries[n]) is not { } wrong) continue;
+            problems.Add($"entry {n} holds {wrong}");
+            entries[n].Clear();
+        }
+    }
+
+    private static string? WhatIsWrong(List<Vector2> entry)
+    {
+        if (entry.Count > MaxPositionsPerEntry) return $"{entry.Count} positions";
+        int bad = entry.FindIndex(p => !IsFieldPosition(p));
+        return bad < 0 ? null : FormattableString.Invariant($"the position ({entry[bad].X}, {entry[bad].Y})");
+    }
+
+    private static bool IsFieldPosition(Vector2 p) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && Math.Abs(p.X) <= MaxCoordinate && Math.Abs(p.Y) <= MaxCoordinate;
+
+    // The store's value as it is: an int or a string. GetInt gives its default only for a missing key
+    // or a string, so two different defaults tell an int apart.
+    private static object StoredValue(PreferenceStore store, string key) =>
+        store.GetInt(key, 0) == store.GetInt(key, 1) ? store.GetInt(key) : store.GetString(key);
+
+    // Never overwrite an older damaged value that differs: number the new one instead.
+    private static string KeepAside(PreferenceStore store, string key, object value)
+    {
+        var aside = key + DamagedSuffix;
+        for (int n = 2; store.HasKey(aside) && !Equals(StoredValue(store, aside), value); n++)
+            aside = $"{key}{DamagedSuffix}.{n}";
+        if (value is int number) store.SetInt(aside, number);
+        else store.SetString(aside, (string)value);
+        return aside;
+    }
+}
