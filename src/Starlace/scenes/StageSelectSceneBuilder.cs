@@ -81,6 +81,7 @@ public static class StageSelectSceneBuilder
         string name = StageNames.SceneOf(stage)!;
         bool locked = stage > cleared + 1;
         var node = MenuUi.Rect(ring, name, MenuUi.Middle, Vector2.Zero, new Vector2(170, 260)).Node;
+        node.AddComponent<ButtonTapSound>();
         node.AddComponent<Button>().Bind(manager.PressStage, node);
 
         MenuUi.Image(node, "Halo", MenuArt.Halo, MenuUi.Middle, Vector2.Zero, new Vector2(PlanetSize * 1.55f),
