@@ -1,4 +1,5 @@
 using Starlace.Collection;
+using Starlace.Content;
 using Starlace.Desktop;
 using Starlace.Platform;
 
@@ -42,6 +43,15 @@ public sealed class ShippedTablesTests
             Assert.False(string.IsNullOrWhiteSpace(reader.getCollectionTitle(r)), $"{Where("collection", r)}: empty title");
             Assert.False(string.IsNullOrWhiteSpace(reader.getCollectionExplanation(r)), $"{Where("collection", r)}: empty explanation");
         }
+    }
+
+    // The wheel, the stage header and the collection cards name a figure from the figure table;
+    // the pop-up shows the table's title. A player must meet one name for one constellation.
+    [Fact]
+    public void EveryTitleOpensWithTheFigureNameTheOtherScreensShow()
+    {
+        for (int r = 0; r < Collection.Count; r++)
+            Assert.StartsWith(CollectionArt.FigureName(r) + " – ", reader.getCollectionTitle(r));
     }
 
     [Fact]
