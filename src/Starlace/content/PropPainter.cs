@@ -90,9 +90,9 @@ internal static class PropPainter
             {
                 var d = p - c;
                 float r = d.Length();
-                float spike = MathF.Pow(MathF.Abs(MathF.Cos(2 * MathF.Atan2(d.Y, d.X))), 8);
-                float reach = radius * (0.16f + 0.46f * spike);
-                float core = MathF.Exp(-(r * r) / (radius * radius * 0.05f));
+                float spike = MathF.Pow(MathF.Abs(MathF.Cos(2 * MathF.Atan2(d.Y, d.X))), 14);
+                float reach = radius * (0.2f + 0.42f * spike);
+                float core = MathF.Exp(-(r * r) / (radius * radius * 0.12f));
                 return light.WithAlpha(MathF.Max(SdfCanvas.Coverage(r - reach), core));
             });
             return;
