@@ -30,11 +30,21 @@ public sealed class Button : Component
         argument = value;
     }
 
-    /// <summary>Runs the bound operation if the button is interactable, enabled and on an active node; true if it ran.</summary>
+    /// <summary>Runs the enabled click listeners of its node and then the bound operation if the button is interactable, enabled and on an active node; true if it ran.</summary>
     public bool Click()
     {
         if (!Interactable || !IsActiveAndEnabled || operation == null) return false;
+        // Listeners first, so a sound that the operation plays itself wins over theirs.
+        foreach (var listener in Node.GetComponents<IClickListener>().ToList())
+            if (listener is Component { IsActiveAndEnabled: true }) listener.OnClick(this);
         operation(argument);
         return true;
     }
+}
+
+/// <summary>A component on a button's node that hears of each click just before the bound operation runs.</summary>
+public interface IClickListener
+{
+    /// <summary>Called when <paramref name="button"/> on the same node is clicked.</summary>
+    void OnClick(Button button);
 }

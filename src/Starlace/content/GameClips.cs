@@ -2,18 +2,25 @@ using Starlace.Platform;
 
 namespace Starlace.Content;
 
-/// <summary>The five clips of the game in the order the audio manager indexes them, synthesised once per run.</summary>
+/// <summary>The clips of the game in the order the audio manager indexes them, synthesised once per run.</summary>
 public static class GameClips
 {
     private static readonly Lazy<AudioClip[]> clips = new(() =>
     [
         new AudioClip("TabDrag", ClipSynth.TabDrag(), ClipSynth.SampleRate),
         new AudioClip("TabSnap", ClipSynth.TabSnap(), ClipSynth.SampleRate),
-        new AudioClip("Blip", ClipSynth.Blip(), ClipSynth.SampleRate),
+        new AudioClip("PlanetChime", ClipSynth.PlanetChime(), ClipSynth.SampleRate),
         new AudioClip("ResultButton", ClipSynth.ResultButton(), ClipSynth.SampleRate),
         new AudioClip("NightMusic", ClipSynth.Music(), ClipSynth.SampleRate),
+        new AudioClip("ClearPhrase", ClipSynth.ClearPhrase(), ClipSynth.SampleRate),
+        new AudioClip("TimeUpPhrase", ClipSynth.TimeUpPhrase(), ClipSynth.SampleRate),
+        new AudioClip("ButtonTap", ClipSynth.ButtonTap(), ClipSynth.SampleRate),
+        new AudioClip("No", ClipSynth.No(), ClipSynth.SampleRate),
     ]);
 
-    /// <summary>Tab drag, tab snap, blip (unused), result button, background music.</summary>
+    /// <summary>
+    /// Tab drag, tab snap, planet chime, result button, background music, clear phrase, time-up
+    /// phrase, button tap, "no"; the indices are the audio manager's clip constants.
+    /// </summary>
     public static AudioClip[] All => clips.Value;
 }

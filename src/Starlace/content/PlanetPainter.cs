@@ -99,6 +99,8 @@ internal static class PlanetPainter
         return Sdf.Add(color, RimLight, rim * 0.55f);
     }
 
+    private const int SpikeCount = 12;
+
     private static void BlackHole(SdfCanvas canvas, Vector2 c, float radius, bool fierce)
     {
         var hot = fierce ? new Color(1f, 0.55f, 0.35f) : new Color(1f, 0.80f, 0.50f);
@@ -123,6 +125,16 @@ internal static class PlanetPainter
             float a = 0.35f * MathF.Exp(-MathF.Max(d, 0) / (radius * 0.3f)) * canvas.BorderFade(p);
             return cool.WithAlpha(d < -2 ? 0 : a);
         });
+        // The fierce kind wears a crown of spikes, the safe kind none: told apart by outline, not
+        // only by its warmer hue.
+        if (fierce)
+            canvas.Paint(p =>
+            {
+                var d = p - c;
+                float reach = radius * (1 + 0.42f * MathF.Pow(MathF.Abs(MathF.Cos(SpikeCount / 2f * MathF.Atan2(d.Y, d.X))), 10));
+                float t = Math.Clamp((d.Length() - radius) / (reach - radius + 1e-3f), 0f, 1f);
+                return Sdf.Mix(hot, cool, t).WithAlpha(SdfCanvas.Coverage(d.Length() - reach) * 0.9f);
+            });
         canvas.Paint(p => Ring(p, front: false));
         canvas.Paint(p =>
         {

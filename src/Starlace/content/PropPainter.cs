@@ -6,6 +6,9 @@ namespace Starlace.Content;
 /// <summary>Draws the field's props: mirrors, obstacles, tab knobs, pivot hubs, panel arms and the burst of a breaking planet.</summary>
 internal static class PropPainter
 {
+    /// <summary>Texture pixels from one stripe of a mirror's backing to the next.</summary>
+    public const float BackingStripePeriod = 9f;
+
     /// <summary>A bright silver bar along x, <paramref name="length"/> by <paramref name="thickness"/> pixels, with a soft sheen.</summary>
     public static void Mirror(SdfCanvas canvas, float length, float thickness)
     {
@@ -29,7 +32,7 @@ internal static class PropPainter
         });
     }
 
-    /// <summary>A dark slab with a faint lilac rim; <paramref name="backing"/> slabs sit behind mirrors and are plainer.</summary>
+    /// <summary>A dark slab with a faint lilac rim; <paramref name="backing"/> slabs sit behind mirrors and are boldly striped.</summary>
     public static void Obstacle(SdfCanvas canvas, Vector2 size, bool backing)
     {
         var c = canvas.Center;
@@ -44,7 +47,14 @@ internal static class PropPainter
             if (coverage <= 0) return rim.WithAlpha(glow);
             float depth = Math.Clamp(-d / 5f, 0f, 1f);
             var body = Sdf.Mix(new Color(0.07f, 0.06f, 0.13f), new Color(0.14f, 0.12f, 0.24f), (p.Y - c.Y + half.Y) / (2 * half.Y));
-            if (!backing)
+            if (backing)
+            {
+                // Bold stripes, as a mirror's back is drawn in a ray diagram: the silver face beside
+                // it is smooth, so the two read apart whatever the eye makes of their colours.
+                float stripe = Sdf.SmoothStep(-0.3f, 0.3f, MathF.Sin((p.X - p.Y) * MathF.Tau / BackingStripePeriod));
+                body = Sdf.Mix(body, Sdf.Mix(rim, Color.White, 0.3f), 0.8f * stripe);
+            }
+            else
             {
                 // Faint diagonal hatching says "solid" without shouting.
                 float hatch = 0.5f + 0.5f * MathF.Sin((p.X + p.Y) * 0.55f);
@@ -54,28 +64,50 @@ internal static class PropPainter
         });
     }
 
-    /// <summary>A glowing handle knob of <paramref name="radius"/> pixels in the colour <paramref name="tint"/>.</summary>
-    public static void Knob(SdfCanvas canvas, float radius, Color tint)
+    /// <summary>
+    /// A glowing handle knob of <paramref name="radius"/> pixels in the colour <paramref name="tint"/>.
+    /// A shooting knob is round with a four-pointed star at its heart, where the beam leaves; a cover
+    /// knob is a rounded square with grip ridges. They differ in outline, not only in colour.
+    /// </summary>
+    public static void Knob(SdfCanvas canvas, float radius, Color tint, bool shoots)
     {
         var c = canvas.Center;
+        var square = new Vector2(radius * 0.9f);
+        float Outline(Vector2 p, float inset) => shoots
+            ? Sdf.Circle(p, c, radius - inset)
+            : Sdf.RoundedBox(p, c, square - new Vector2(inset), radius * 0.3f);
         canvas.Paint(p =>
         {
-            float d = Vector2.Distance(p, c) - radius;
+            float d = Outline(p, 0);
             return tint.WithAlpha(d < -1 ? 0 : 0.55f * MathF.Exp(-MathF.Max(d, 0) / (radius * 0.45f)) * canvas.BorderFade(p));
         });
-        canvas.Fill(p => Sdf.Circle(p, c, radius), Sdf.Mix(tint, new Color(0.08f, 0.06f, 0.16f), 0.55f).WithAlpha(0.92f));
-        canvas.Stroke(p => Sdf.Circle(p, c, radius * 0.86f), radius * 0.16f, Sdf.Mix(tint, Color.White, 0.45f));
+        canvas.Fill(p => Outline(p, 0), Sdf.Mix(tint, new Color(0.08f, 0.06f, 0.16f), 0.55f).WithAlpha(0.92f));
+        canvas.Stroke(p => Outline(p, radius * 0.14f), radius * 0.16f, Sdf.Mix(tint, Color.White, 0.45f));
+        var light = Sdf.Mix(tint, Color.White, 0.6f);
+        if (shoots)
+        {
+            canvas.Paint(p =>
+            {
+                var d = p - c;
+                float r = d.Length();
+                float spike = MathF.Pow(MathF.Abs(MathF.Cos(2 * MathF.Atan2(d.Y, d.X))), 14);
+                float reach = radius * (0.2f + 0.42f * spike);
+                float core = MathF.Exp(-(r * r) / (radius * radius * 0.12f));
+                return light.WithAlpha(MathF.Max(SdfCanvas.Coverage(r - reach), core));
+            });
+            return;
+        }
         canvas.Paint(p =>
         {
             float d = Vector2.Distance(p, c);
-            float core = MathF.Exp(-(d * d) / (radius * radius * 0.12f));
-            return Sdf.Mix(tint, Color.White, 0.6f).WithAlpha(core * SdfCanvas.Coverage(d - radius * 0.7f));
+            return light.WithAlpha(0.5f * MathF.Exp(-(d * d) / (radius * radius * 0.12f)) * SdfCanvas.Coverage(d - radius * 0.7f));
         });
-        // Three grip dots: something to take hold of.
+        // Three grip ridges across the face: something to take hold of.
         for (int i = -1; i <= 1; i++)
         {
-            var dot = c + new Vector2(i * radius * 0.30f, -radius * 0.52f);
-            canvas.Fill(p => Sdf.Circle(p, dot, radius * 0.07f), Color.White.WithAlpha(0.75f));
+            var from = c + new Vector2(-radius * 0.38f, i * radius * 0.3f);
+            var to = c + new Vector2(radius * 0.38f, i * radius * 0.3f);
+            canvas.Fill(p => Sdf.Segment(p, from, to) - radius * 0.06f, Color.White.WithAlpha(0.8f));
         }
     }
 

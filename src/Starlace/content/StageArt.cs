@@ -64,7 +64,7 @@ public static class StageArt
             return canvas;
         });
 
-    /// <summary>A dark slab of <paramref name="size"/> world units; a mirror's <paramref name="backing"/> is plainer.</summary>
+    /// <summary>A dark slab of <paramref name="size"/> world units; a mirror's <paramref name="backing"/> is striped.</summary>
     public static Sprite Obstacle(Vector2 size, bool backing) =>
         Get($"Obstacle/{Key(size.X)}x{Key(size.Y)}{(backing ? "/Backing" : "")}", () =>
         {
@@ -74,12 +74,12 @@ public static class StageArt
             return canvas;
         });
 
-    /// <summary>The knob of a tab: warm for a shooting tab, cool for a cover tab.</summary>
+    /// <summary>The knob of a tab: a warm round one with a star for a shooting tab, a cool rounded square with ridges for a cover tab.</summary>
     public static Sprite Knob(bool shoots) =>
         Get($"Knob/{(shoots ? Const.tabStr : Const.coverTabStr)}", () =>
         {
             var canvas = new SdfCanvas(150, 150);
-            PropPainter.Knob(canvas, KnobRadius * PixelsPerUnit, shoots ? ShootingTint : CoverTint);
+            PropPainter.Knob(canvas, KnobRadius * PixelsPerUnit, shoots ? ShootingTint : CoverTint, shoots);
             return canvas;
         });
 

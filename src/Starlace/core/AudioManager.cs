@@ -13,10 +13,20 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
     public const int TabDragClip = 0;
     /// <summary>Clip index of the tab snap sound.</summary>
     public const int TabSnapClip = 1;
+    /// <summary>Clip index of the chime of a planet that a beam reaches.</summary>
+    public const int PlanetChimeClip = 2;
     /// <summary>Clip index of the result button sound.</summary>
     public const int ResultButtonClip = 3;
     /// <summary>Clip index of the background music.</summary>
     public const int MusicClip = 4;
+    /// <summary>Clip index of the phrase that plays when a stage is cleared.</summary>
+    public const int ClearPhraseClip = 5;
+    /// <summary>Clip index of the phrase that plays when the time runs out.</summary>
+    public const int TimeUpPhraseClip = 6;
+    /// <summary>Clip index of the tap of a menu button.</summary>
+    public const int ButtonTapClip = 7;
+    /// <summary>Clip index of the soft "no" for something that cannot be opened yet.</summary>
+    public const int NoClip = 8;
 
     /// <summary>Nodes that carry the audio sources: 0 music, 1 effects.</summary>
     public Node[] AudioSourceObjects = [];
@@ -59,6 +69,13 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         audioSource.Loop = is_loop;
         audioSource.Clip = audioClip;
         audioSource.Play();
+    }
+
+    /// <summary>Plays clip <paramref name="clip"/> once on the effects source at the remembered effect volume.</summary>
+    public void PlayEffect(int clip)
+    {
+        if (clip < 0 || clip >= AudioClips.Length) throw new GameDataException($"AudioManager on '{Node.Name}' has no clip {clip}: it holds {AudioClips.Length}");
+        PlayAudio(AudioClips[clip], AudioSources[1], volumeSE, false);
     }
 
     /// <summary>Sets a source's volume; sources 0 and 1 also remember it.</summary>

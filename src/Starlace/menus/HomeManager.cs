@@ -42,6 +42,7 @@ public sealed class HomeManager : Component
         if (tap.tap_Obj is not { } tapped) return;
         if (tapped.Name != Const.CollectionStageStr && tapped.Name != Const.StageSelectStageStr) return;
         if (isDisplayAnotherScene) return;
+        AudioManager.Instance(Engine)?.PlayEffect(AudioManager.ButtonTapClip);
         SceneTransition(tapped.Name);
     }
 

@@ -73,6 +73,7 @@ public static class CollectionSceneBuilder
         var entry = MenuUi.Rect(content, name, MenuUi.Middle, at, EntrySize).Node;
         // The card takes the press for its entry's button.
         entry.AddComponent(new Image { Sprite = MenuArt.Panel((int)EntrySize.X, (int)EntrySize.Y, 36), Color = MenuPalette.Panel });
+        entry.AddComponent<ButtonTapSound>();
         entry.AddComponent<Button>().Bind(manager.PressCollection, entry);
 
         var picture = new Vector2(0, 22);
@@ -124,6 +125,7 @@ public static class CollectionSceneBuilder
         cross.AddComponent(new Image { Sprite = MenuArt.Cross, Color = MenuPalette.Ink.WithAlpha(0) });
         // An unseen, larger target around the cross, for a comfortable press.
         MenuUi.Rect(cross, "Reach", MenuUi.Middle, Vector2.Zero, new Vector2(130)).Node.AddComponent(new Image { Color = Color.Clear });
+        cross.AddComponent<ButtonTapSound>();
         cross.AddComponent<Button>().Bind(manager.PressCross);
         var chara = MenuUi.Image(popUp, "Chara", null, MenuUi.Bottom, new Vector2(0, 180), new Vector2(280), Color.White.WithAlpha(0));
         chara.Node.AddComponent<HideWithoutSprite>();

@@ -74,12 +74,13 @@ internal static class MenuUi
             RaycastTarget = false,
         });
 
-    /// <summary>A round button: a faint disc that takes the tap, with an icon on it. Bind its operation.</summary>
+    /// <summary>A round button: a faint disc that takes the tap, with an icon on it, that sounds a tap. Bind its operation.</summary>
     public static Button IconButton(Node parent, string name, Sprite icon, Vector2 anchor, Vector2 position, float size)
     {
         var rect = Rect(parent, name, anchor, position, new Vector2(size));
         rect.Node.AddComponent(new Image { Sprite = MenuArt.Disc, Color = MenuPalette.Panel.WithAlpha(0.16f) });
         Image(rect.Node, "Icon", icon, Middle, Vector2.Zero, new Vector2(size * 0.62f), MenuPalette.Ink);
+        rect.Node.AddComponent<ButtonTapSound>();
         return rect.Node.AddComponent<Button>();
     }
 

@@ -49,7 +49,7 @@ public static class StageOutcomeBuilder
 
     /// <summary>Name of the clock badge's number.</summary>
     public const string TimeLeftName = "TimeLeft";
-    private static readonly Vector2 PlateSize = new(600, 116);
+    private static readonly Vector2 PlateSize = new(690, 116);
 
     /// <summary>
     /// Adds the outcome to <paramref name="scene"/> for the constellation <paramref name="planetList"/>
@@ -61,7 +61,7 @@ public static class StageOutcomeBuilder
         StageNames.TryNumberOf(scene.Name, out int stage);
         var canvas = Canvas.Create(scene, CanvasName, CanvasSortOrder).Node;
         var badge = AddClock(canvas);
-        var plate = AddPlate(canvas, scene.Name, stage);
+        var plate = AddPlate(canvas, stage);
 
         var watcher = new Node(nameof(PlanetManager), scene).AddComponent<PlanetManager>();
         var production = new Node(nameof(StageProduction), scene).AddComponent(new StageProduction
@@ -82,7 +82,7 @@ public static class StageOutcomeBuilder
         watcher.lineRendererObjPrefab = ConstellationLineTemplate();
         watcher.lineRendererMaterial = new Material("ConstellationLine") { Color = Color.White };
 
-        AddClearPanel(canvas, production, isLastStage: StageNames.SceneOf(stage + 1) == null);
+        AddClearPanel(canvas, production, stage);
         AddGameOverPanel(canvas, production);
         AddTransitionLayer(canvas, stage);
         SettingsPanelBuilder.Add(scene, production: production);
@@ -118,24 +118,26 @@ public static class StageOutcomeBuilder
         return badge;
     }
 
-    private static Node AddPlate(Node canvas, string sceneName, int stage)
+    private static Node AddPlate(Node canvas, int stage)
     {
         var plate = MenuUi.Rect(canvas, "Plate", MenuUi.Top, new Vector2(0, -100), PlateSize).Node;
         plate.AddComponent(new Image { Sprite = MenuArt.Panel((int)PlateSize.X, (int)PlateSize.Y, 58), Color = MenuPalette.Panel, RaycastTarget = false });
-        MenuUi.Label(plate, "StageName", $"Stage <b>{stage + 1}</b>  ·  {sceneName}", 46,
+        MenuUi.Label(plate, "StageName", $"Stage <b>{stage + 1}</b>  ·  {CollectionArt.FigureName(stage)}", 42,
             MenuUi.Middle, Vector2.Zero, PlateSize - new Vector2(60, 0), MenuPalette.Ink);
         return plate;
     }
 
-    private static void AddClearPanel(Node canvas, StageProduction production, bool isLastStage)
+    private static void AddClearPanel(Node canvas, StageProduction production, int stage)
     {
+        bool isLastStage = StageNames.SceneOf(stage + 1) == null;
         // Below the field, over the stopped clock: the figure fills the field, so nothing of it is hidden.
         var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Bottom, new Vector2(0, 14 + ClearPanelSize.Y / 2), ClearPanelSize);
         float row = -46;
         AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext, 0);
         AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry, 0);
         AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle, 0);
-        AddHeading(panel, StageProduction.ClearHeadingName, "<b>STAGE CLEAR</b>", new Vector2(0, 56), 62, MenuPalette.Accent);
+        AddHeading(panel, StageProduction.ClearHeadingName, $"<b>STAGE CLEAR</b>  <size=40>·  {CollectionArt.FigureName(stage)}</size>",
+            new Vector2(0, 56), 56, MenuPalette.Accent);
     }
 
     private static void AddGameOverPanel(Node canvas, StageProduction production)

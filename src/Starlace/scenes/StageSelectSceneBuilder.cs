@@ -81,6 +81,7 @@ public static class StageSelectSceneBuilder
         string name = StageNames.SceneOf(stage)!;
         bool locked = stage > cleared + 1;
         var node = MenuUi.Rect(ring, name, MenuUi.Middle, Vector2.Zero, new Vector2(170, 260)).Node;
+        node.AddComponent<ButtonTapSound>();
         node.AddComponent<Button>().Bind(manager.PressStage, node);
 
         MenuUi.Image(node, "Halo", MenuArt.Halo, MenuUi.Middle, Vector2.Zero, new Vector2(PlanetSize * 1.55f),
@@ -99,7 +100,9 @@ public static class StageSelectSceneBuilder
         var textColour = locked ? MenuPalette.Locked : MenuPalette.Ink;
         var number = MenuUi.Label(node, "Number", $"<b>{stage + 1}</b>", 42, MenuUi.Middle, new Vector2(0, 112), new Vector2(170, 56), textColour);
         number.Node.LocalEulerAngles = new Vector3(0, 0, 180);
-        var label = MenuUi.Label(node, "Name", name, 28, MenuUi.Middle, new Vector2(0, 152), new Vector2(170, 40), locked ? MenuPalette.Locked : MenuPalette.Muted);
+        // Two-word names take two lines; the first stays where a one-line name sits.
+        var label = MenuUi.Label(node, "Name", CollectionArt.FigureName(stage), 26, MenuUi.Middle, new Vector2(0, 168), new Vector2(170, 72), locked ? MenuPalette.Locked : MenuPalette.Muted);
+        label.VerticalAlignment = VerticalAlignment.Top;
         label.Node.LocalEulerAngles = new Vector3(0, 0, 180);
         return node;
     }

@@ -53,9 +53,13 @@ public sealed class PlanetComponent : Component
         }
     }
 
-    /// <summary>Shows <paramref name="face"/> in every face group, hiding the face shown before.</summary>
+    /// <summary>
+    /// Shows <paramref name="face"/> in every face group, hiding the face shown before; a planet
+    /// that turns surprised rings the chime.
+    /// </summary>
     public void ChangeFace(Enum.PlanetFace face)
     {
+        bool reached = face == Enum.PlanetFace.surprise && planetFace != face && FaceParent.Count > 0;
         for (int i = 0; i < FaceParent.Count; i++)
         {
             currentFace[i].SetActive(false);
@@ -64,6 +68,8 @@ public sealed class PlanetComponent : Component
             shown.SetActive(true);
             currentFace[i] = shown;
         }
+        // A planet already surprised stays quiet: a shot that passes it again rings nothing new.
+        if (reached) AudioManager.Instance(Engine)?.PlayEffect(AudioManager.PlanetChimeClip);
     }
 
     /// <summary>True while the planet may still be divided.</summary>

@@ -158,6 +158,7 @@ public sealed class StageProduction : Component
     public IEnumerator GameOverProduction()
     {
         foreach (var planet in planetManager.planetList) PlanetManager.PlanetOf(planet).ChangeFace(Enum.PlanetFace.nomal);
+        Audio.PlayEffect(AudioManager.TimeUpPhraseClip);
         yield return Wait.Seconds(PanelDelay);
         ShowPanel(gameoverCanvasObjects, clearCanvasObjects);
     }
@@ -169,6 +170,7 @@ public sealed class StageProduction : Component
     public IEnumerator ClearProduction(List<Node> planetObjects)
     {
         foreach (var planet in planetObjects) PlanetManager.PlanetOf(planet).ChangeFace(Enum.PlanetFace.smile);
+        Audio.PlayEffect(AudioManager.ClearPhraseClip);
         int stage = StageNames.NumberOf(Engine.Scenes.ActiveSceneName);
         var progress = Progress;
         if (progress.clearStageNum < stage)
@@ -230,8 +232,7 @@ public sealed class StageProduction : Component
         // The first press decides where the transition goes.
         if (gameEnd) return;
         nextSceneStr = sceneName;
-        var audio = AudioManager.Instance(Engine) ?? throw new GameDataException("no AudioManager is loaded");
-        audio.PlayAudio(audio.AudioClips[AudioManager.ResultButtonClip], audio.AudioSources[1], audio.volumeSE, false);
+        Audio.PlayEffect(AudioManager.ResultButtonClip);
         var button = buttonObj.Node;
         var cover = button.GetChild(0).GetComponent<Image>() ?? throw new GameDataException($"result button '{button.Name}' has no cover image as its first child");
         var label = button.GetChild(1).GetComponent<Label>() ?? throw new GameDataException($"result button '{button.Name}' has no label as its second child");
@@ -257,6 +258,8 @@ public sealed class StageProduction : Component
 
     private static Node Child(Node parent, string name) =>
         parent.Find(name) ?? throw new GameDataException($"the stage UI node '{parent.Name}' has no child '{name}'");
+
+    private AudioManager Audio => AudioManager.Instance(Engine) ?? throw new GameDataException("no AudioManager is loaded");
 
     private GameManager Progress => GameManager.Instance(Engine) ?? throw new GameDataException("no GameManager is loaded");
 }

@@ -45,10 +45,11 @@ public sealed class ShippedTablesTests
         }
     }
 
+    // The wheel, the stage header and the collection cards name a figure from the figure table;
+    // the pop-up shows the table's title. A player must meet one name for one constellation.
     [Fact]
-    public void EveryCollectionCardNamesItsFigureAsTheTitleDoes()
+    public void EveryTitleOpensWithTheFigureNameTheOtherScreensShow()
     {
-        // The card under each picture and the title of its pop-up must agree on the constellation.
         for (int r = 0; r < Collection.Count; r++)
             Assert.StartsWith(CollectionArt.FigureName(r) + " – ", reader.getCollectionTitle(r));
     }

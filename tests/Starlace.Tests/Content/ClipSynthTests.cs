@@ -9,8 +9,12 @@ public sealed class ClipSynthTests
     {
         ["TabDrag"] = ClipSynth.TabDrag(),
         ["TabSnap"] = ClipSynth.TabSnap(),
-        ["Blip"] = ClipSynth.Blip(),
+        ["PlanetChime"] = ClipSynth.PlanetChime(),
         ["ResultButton"] = ClipSynth.ResultButton(),
+        ["ClearPhrase"] = ClipSynth.ClearPhrase(),
+        ["TimeUpPhrase"] = ClipSynth.TimeUpPhrase(),
+        ["ButtonTap"] = ClipSynth.ButtonTap(),
+        ["No"] = ClipSynth.No(),
         ["Music"] = ClipSynth.Music(),
     };
 
@@ -21,8 +25,12 @@ public sealed class ClipSynthTests
     [Theory]
     [InlineData("TabDrag", 0.02, 0.1)]
     [InlineData("TabSnap", 0.2, 0.8)]
-    [InlineData("Blip", 0.05, 0.3)]
+    [InlineData("PlanetChime", 0.2, 0.8)]
     [InlineData("ResultButton", 0.5, 1.5)]
+    [InlineData("ClearPhrase", 1, 2.5)]
+    [InlineData("TimeUpPhrase", 1, 2.5)]
+    [InlineData("ButtonTap", 0.03, 0.15)]
+    [InlineData("No", 0.2, 0.5)]
     [InlineData("Music", 30, 60)]
     public void Length_is_in_range(string name, double minSeconds, double maxSeconds)
     {
@@ -48,6 +56,34 @@ public sealed class ClipSynthTests
         Assert.True(MathF.Abs(clip[0]) < 1e-4f, $"first sample {clip[0]}");
         Assert.True(MathF.Abs(clip[^1]) < 1e-4f, $"last sample {clip[^1]}");
     }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Clips_carry_no_dc_offset(string name)
+    {
+        var clip = Clips[name];
+        double mean = clip.Average(s => (double)s);
+        Assert.True(Math.Abs(mean) < 1e-3, $"mean {mean}");
+    }
+
+    // At the default volumes (music 0.2, effects 0.8) every effect must stand out from the music
+    // without drowning it: between 3 and 15 dB louder, measured as RMS over the effect's own length.
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Effects_sit_a_little_above_the_music(string name)
+    {
+        double music = 20 * Math.Log10(Rms(Clips["Music"]) * 0.2);
+        double effect = 20 * Math.Log10(Rms(Clips[name]) * 0.8);
+        Assert.InRange(effect - music, 3, 15);
+    }
+
+    [Fact]
+    public void The_chime_that_rings_most_often_is_quieter_than_the_clear_phrase()
+    {
+        Assert.True(Rms(Clips["PlanetChime"]) < Rms(Clips["ClearPhrase"]) / 1.5);
+    }
+
+    private static double Rms(float[] clip) => Math.Sqrt(clip.Average(s => (double)s * s));
 
     [Fact]
     public void Music_loop_joins_without_a_click()

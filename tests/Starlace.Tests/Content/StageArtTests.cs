@@ -30,6 +30,60 @@ public class StageArtTests
         Assert.True(AlphaAt(sprite, -StageField.PlanetRadius * 1.12f) < 0.5f);
     }
 
+    // Kinds that play differently must differ in shape or pattern, not only in hue: these checks
+    // look at outlines (alpha) and brightness only, which a colour-blind player sees as well.
+    private static float Brightness(Color c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) * c.A;
+
+    [Fact]
+    public void Cover_and_shooting_knobs_have_different_outlines()
+    {
+        var shoots = StageArt.Knob(shoots: true).Texture;
+        var covers = StageArt.Knob(shoots: false).Texture;
+        int solid = 0, differing = 0;
+        for (int y = 0; y < shoots.Height; y++)
+            for (int x = 0; x < shoots.Width; x++)
+            {
+                float a = shoots.GetPixel(x, y).A, b = covers.GetPixel(x, y).A;
+                if (a > 0.9f || b > 0.9f) solid++;
+                if (MathF.Abs(a - b) > 0.4f) differing++;
+            }
+        Assert.True(differing > solid / 20, $"{differing} of {solid} solid pixels differ");
+    }
+
+    [Theory]
+    [InlineData(PlanetMode.BlackHoleOut, true)]
+    [InlineData(PlanetMode.BlackHoleSafe, false)]
+    public void Only_the_black_hole_that_stops_a_paired_beam_wears_spikes(PlanetMode mode, bool spiked)
+    {
+        // Over the top of the disc, clear of the flat ring: spikes alternate with gaps, a plain disc shows only its faint halo.
+        var sprite = StageArt.Planet(mode);
+        var t = sprite.Texture;
+        float r = StageField.PlanetRadius * sprite.PixelsPerUnit * 1.18f;
+        var alphas = Enumerable.Range(0, 90)
+            .Select(i => MathF.PI / 4 + i * MathF.PI / 2 / 90)
+            .Select(a => t.GetPixel((int)(t.Width / 2f + r * MathF.Cos(a)), (int)(t.Height / 2f + r * MathF.Sin(a))).A)
+            .ToList();
+        Assert.Equal(spiked, alphas.Max() > 0.6f);
+        Assert.True(alphas.Min() < 0.35f, $"the halo above the disc is solid: {alphas.Min()}");
+    }
+
+    [Fact]
+    public void A_mirror_backing_is_striped_where_the_silver_face_is_smooth()
+    {
+        // Bars of the same size side by side: count how often the brightness along the middle crosses its mean.
+        static int Crossings(Sprite sprite)
+        {
+            var t = sprite.Texture;
+            var along = Enumerable.Range(t.Width / 5, t.Width * 3 / 5).Select(x => Brightness(t.GetPixel(x, t.Height / 2))).ToList();
+            float mean = along.Average();
+            return along.Zip(along.Skip(1)).Count(pair => (pair.First > mean) != (pair.Second > mean));
+        }
+        int face = Crossings(StageArt.Mirror(0.5f));
+        int back = Crossings(StageArt.Obstacle(new System.Numerics.Vector2(0.5f, StageField.MirrorThickness), backing: true));
+        Assert.True(back >= 8, $"backing crosses its mean brightness {back} times");
+        Assert.True(face <= 4, $"mirror face crosses its mean brightness {face} times");
+    }
+
     [Fact]
     public void The_background_fills_the_camera_view_exactly()
     {

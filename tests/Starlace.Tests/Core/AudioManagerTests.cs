@@ -57,6 +57,23 @@ public class AudioManagerTests
         Assert.False(Effects.IsPlaying);
     }
 
+    [Fact]
+    public void PlayEffectPlaysOnceOnTheEffectsSourceAtTheRememberedVolume()
+    {
+        audio.volumeSE = 0.45f;
+        audio.PlayEffect(AudioManager.ResultButtonClip);
+        Assert.Same(audio.AudioClips[3], Effects.Clip);
+        Assert.Equal((0.45f, false, true), (Effects.Volume, Effects.Loop, Effects.IsPlaying));
+        Assert.Same(audio.AudioClips[4], Music.Clip);
+    }
+
+    [Fact]
+    public void PlayEffectOfAClipTheSceneLacksNamesTheClip()
+    {
+        var e = Assert.Throws<GameDataException>(() => audio.PlayEffect(AudioManager.NoClip));
+        Assert.Contains("no clip 8", e.Message);
+    }
+
     [Theory]
     [InlineData(0, 0.5f, 0.8f)]
     [InlineData(1, 0.2f, 0.5f)]

@@ -96,6 +96,24 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void TheEntriesAndTheBackControlSoundATapAtTheRememberedEffectVolume()
+    {
+        OpenHome();
+        var audio = AudioManager.Instance(world.Engine)!;
+        audio.volumeSE = 0.5f;
+        var effects = audio.AudioSources[1];
+        var tap = audio.AudioClips[AudioManager.ButtonTapClip];
+
+        foreach (var press in new Action[] { () => TapEntry(StageSelect), () => world.Click(BackButton) })
+        {
+            effects.Stop();
+            press();
+            Assert.True(effects.IsPlaying);
+            Assert.Equal((tap, 0.5f), (effects.Clip, effects.Volume));
+        }
+    }
+
+    [Fact]
     public void WhileTheSettingsPanelIsOpenItsBackdropTakesTheTaps()
     {
         OpenHome();

@@ -38,6 +38,18 @@ public class StageSelectTests
         Assert.Equal(!open, Stage(stage).Find("Planet/Lock") != null);
     }
 
+    [Theory]
+    [InlineData("Cmi", "Canis Minor")]
+    [InlineData("Crb", "Corona Borealis")]
+    [InlineData("Argo", "Argo Navis")]
+    public void EachStageShowsItsNumberAndTheFigureNameInFull(string stage, string figure)
+    {
+        Open(null);
+        var node = Stage(stage);
+        Assert.Equal($"<b>{StageNames.NumberOf(stage) + 1}</b>", node.Find("Number")!.GetComponent<Label>()!.Text);
+        Assert.Equal(figure, node.Find("Name")!.GetComponent<Label>()!.Text);
+    }
+
     [Fact]
     public void TheUnlockRuleReadsTheStoreAtEachPress()
     {

@@ -464,6 +464,28 @@ public class ButtonTests
         Assert.Equal(0, clicks);
     }
 
+    private sealed class Recorder : Component, IClickListener
+    {
+        public List<string> Log = new();
+        public void OnClick(Button button) => Log.Add($"heard {button.Node.Name}");
+    }
+
+    [Fact]
+    public void EnabledListenersOnTheNodeHearTheClickBeforeTheOperationRuns()
+    {
+        var button = AddButton("ok");
+        var heard = button.Node.AddComponent<Recorder>();
+        var muted = button.Node.AddComponent<Recorder>();
+        muted.Enabled = false;
+        button.Bind(() => heard.Log.Add("ran"));
+
+        button.Click();
+        button.Interactable = false;
+        button.Click();
+        Assert.Equal(["heard ok", "ran"], heard.Log);
+        Assert.Empty(muted.Log);
+    }
+
     [Fact]
     public void ACopiedButtonPassesItsOwnNodeWhereTheTemplatePassedItsNode()
     {

@@ -28,4 +28,15 @@ public class StageOutcomeBuilderTests
         var stage = new OutcomeStage(stageName, []).Open();
         Assert.Equal($"<b>{text}</b>", stage.Ui("ClearUI/NextButtom/NEXT").GetComponent<Label>()!.Text);
     }
+
+    [Theory]
+    [InlineData("Cmi", 1, "Canis Minor")]
+    [InlineData("Psa", 38, "Piscis Austrinus")]
+    [InlineData("Argo", 47, "Argo Navis")]
+    public void TheHeaderAndTheClearPanelNameTheFigureInFull(string stageName, int number, string figure)
+    {
+        var stage = new OutcomeStage(stageName, []).Open();
+        Assert.Equal($"Stage <b>{number}</b>  ·  {figure}", stage.Ui("Plate/StageName").GetComponent<Label>()!.Text);
+        Assert.Contains(figure, stage.Ui("ClearUI/STAGECLEAR").GetComponent<Label>()!.Text);
+    }
 }

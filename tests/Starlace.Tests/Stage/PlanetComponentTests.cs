@@ -58,6 +58,27 @@ public class PlanetComponentTests
         Assert.Equal(PlanetFace.smile, planet.planetFace);
     }
 
+    // The stage's planets: the first starts at rest, the second already surprised.
+    [Theory]
+    [InlineData(0, PlanetFace.surprise, true)]
+    [InlineData(1, PlanetFace.surprise, false)]
+    [InlineData(0, PlanetFace.smile, false)]
+    [InlineData(1, PlanetFace.nomal, false)]
+    public void APlanetThatTurnsSurprisedChimesAtTheRememberedEffectVolume(int planet, PlanetFace to, bool chimes)
+    {
+        var stage = new OutcomeStage("Cmi", [new(new Vector2(0, 1)), new(new Vector2(1, -1), PlanetFace.surprise)]).Open();
+        stage.Step();
+        var audio = stage.Audio;
+        audio.volumeSE = 0.4f;
+        var effects = audio.AudioSources[1];
+        effects.Stop();
+
+        stage.Planets[planet].ChangeFace(to);
+
+        Assert.Equal(chimes, effects.IsPlaying);
+        if (chimes) Assert.Equal((audio.AudioClips[AudioManager.PlanetChimeClip], 0.4f), (effects.Clip, effects.Volume));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 1)]

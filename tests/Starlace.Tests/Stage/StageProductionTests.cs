@@ -180,6 +180,24 @@ public class StageProductionTests
     }
 
     [Theory]
+    [InlineData(true, AudioManager.ClearPhraseClip)]
+    [InlineData(false, AudioManager.TimeUpPhraseClip)]
+    public void EachOutcomePlaysItsPhraseAtTheRememberedEffectVolume(bool clear, int phrase)
+    {
+        var stage = Playing();
+        stage.Step();
+        var audio = stage.Audio;
+        audio.volumeSE = 0.3f;
+        if (clear) ClearAndShowPanel(stage);
+        else TimeUpAndShowPanel(stage);
+
+        var effects = audio.AudioSources[1];
+        Assert.Same(audio.AudioClips[phrase], effects.Clip);
+        Assert.True(effects.IsPlaying);
+        Assert.Equal(0.3f, effects.Volume);
+    }
+
+    [Theory]
     [InlineData(ClearPanel, "NextButtom", "Cmi", "Tri")]
     [InlineData(ClearPanel, "NextButtom", "Sco", "Hya")]
     [InlineData(ClearPanel, "NextButtom", "Argo", "Home")]
