@@ -44,14 +44,23 @@ public sealed class GameManagerTests : IDisposable
         var gm = Start(NewEngine());
         gm.clearStageNum = 5;
         gm.planetPosList[5].AddRange([new Vector2(1.25f, -0.5f), new Vector2(2, 3)]);
-        gm.SaveCollectionPlanetPos();
-        Assert.False(File.Exists(PrefsFile)); // positions wait for the next write
         gm.SaveClearStageNum();
+        gm.SaveCollectionPlanetPos();
 
         var next = Start(NewEngine());
         Assert.Equal(5, next.clearStageNum);
         Assert.Equal([new Vector2(1.25f, -0.5f), new Vector2(2, 3)], next.planetPosList[5]);
         Assert.Equal(5, JsonDocument.Parse(File.ReadAllText(PrefsFile)).RootElement.GetProperty("ClearStage").GetInt32());
+    }
+
+    [Fact]
+    public void TheFiguresOfAClearAreOnDiskAsSoonAsTheyAreRecorded()
+    {
+        var gm = Start(NewEngine());
+        gm.planetPosList[3].Add(new Vector2(0.5f, 1));
+        gm.SaveCollectionPlanetPos();
+
+        Assert.Equal([new Vector2(0.5f, 1)], Start(NewEngine()).planetPosList[3]);
     }
 
     [Fact]
