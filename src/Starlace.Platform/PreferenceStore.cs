@@ -214,7 +214,9 @@ public sealed class PreferenceStore
         if (!File.Exists(path)) return new(null, null);
         try
         {
-            long length = new FileInfo(path).Length;
+            // A link's own length is that of the name it holds: measure what it leads to.
+            var info = new FileInfo(path);
+            long length = (info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo : info)?.Length ?? 0;
             // Pipes, devices and empty files all report no length: none of them holds preferences.
             if (length == 0) return new(null, "it is empty or not an ordinary file");
             if (length > MaxFileBytes) return new(null, $"it is {length} bytes, far more than saved progress can be");
