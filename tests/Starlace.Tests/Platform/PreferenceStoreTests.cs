@@ -351,44 +351,12 @@ public sealed class PreferenceStoreTests : IDisposable
         { "empty file", "empty" },
     };
 
-    internal static void MakeHostileFile(string path, string kind)
-    {
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(path);
-                File.WriteAllText(Path.Combine(path, "inside"), "kept");
-                break;
-            case "pipe":
-                Run("mkfifo", path);
-                break;
-            case "device":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "huge sparse file":
-                using (var file = File.Create(path)) file.SetLength(3L << 30);
-                break;
-            case "empty file":
-                File.WriteAllText(path, "");
-                break;
-            default:
-                throw new ArgumentException(kind);
-        }
-    }
-
-    internal static void Run(string program, params string[] args)
-    {
-        using var process = System.Diagnostics.Process.Start(program, args);
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
-    }
-
     [Theory]
     [MemberData(nameof(FilesThatAreNotPreferences))]
     public void AFileThatIsNotPreferencesIsSetAsideWithoutBeingRead(string kind, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
-        MakeHostileFile(PrefsPath, kind);
+        HostileFiles.Make(PrefsPath, kind);
         var engine = new Engine(new EngineOptions { DataDirectory = dir.Path, Log = log });
 
         Assert.False(engine.Prefs.HasKey("ClearStage"));
