@@ -58,7 +58,7 @@ internal static class Program
             ResourceDirectory = AssetsDirectory,
             AudioBackend = audio == null ? null : new RaylibAudioBackend(audio),
         });
-        if (lockProblem != null) engine.Notices.Post($"{lockProblem}: playing read-only, progress will not be saved", lasting: true);
+        if (lockProblem != null) engine.Notices.Post($"playing read-only, progress is not saved: {lockProblem}", lasting: true);
         GameScenes.Register(engine, AssetsDirectory, options.Autoplay);
         if (options.Scene != null && !engine.Scenes.Has(options.Scene))
         {

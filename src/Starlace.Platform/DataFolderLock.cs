@@ -40,7 +40,7 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException e)
         {
             reason = stream == null && File.Exists(Path.Combine(folder, FileName))
-                ? $"another copy of the game is using the data folder '{folder}'"
+                ? $"another copy of the game is using '{folder}'"
                 : $"the data folder '{folder}' cannot be written ({e.Message})";
             stream?.Dispose();
             return null;

@@ -122,7 +122,7 @@ public sealed class PreferenceStore
             else
             {
                 if (onDisk.Problem != null)
-                    Report($"'{FilePath}' was damaged since the game started ({onDisk.Problem}); moved it to '{MoveAside(FilePath)}'");
+                    Report($"the saved progress '{FilePath}' was damaged since the game started ({onDisk.Problem}); moved it to '{MoveAside(FilePath)}'");
                 File.Move(temp, FilePath);
             }
             FolderSync.Flush(folder);
@@ -177,7 +177,7 @@ public sealed class PreferenceStore
         bool lasting = false;
         if (main.Problem != null)
         {
-            what = $"'{FilePath}' cannot be used ({main.Problem})";
+            what = $"the saved progress '{FilePath}' cannot be used ({main.Problem})";
             if (ReadOnly) what += "; left as it is";
             else if (TrySetAside(FilePath!, out var aside)) what += $"; moved it to '{aside}'";
             else

@@ -125,7 +125,7 @@ public sealed class SaveFileTests : IDisposable
         var (exit, _, error) = GameProcess.Run("--headless", "--scene", "Cmi", "--autoplay", "--mute", "--frames", "1500", "--data-dir", data.Path);
 
         Assert.True(exit == 0, error);
-        Assert.Contains("another copy of the game is using the data folder", error);
+        Assert.Contains("another copy of the game is using", error);
         Assert.Contains("read-only", error);
         Assert.Equal(before, Snapshot());
         first.Signal("TERM");
