@@ -1,8 +1,17 @@
 namespace Starlace.Tests;
 
 /// <summary>Things a data folder can hold where prefs.json should be, none of them preferences.</summary>
-internal static class HostileFiles
+public static class HostileFiles
 {
+    /// <summary>Each kind with what the message about it says; none of them may be read whole, a pipe not at all.</summary>
+    public static TheoryData<string, string> Kinds => new()
+    {
+        { "folder", "is a folder" },
+        { "pipe", "not an ordinary file" },
+        { "device", "not an ordinary file" },
+        { "huge sparse file", "far more than saved progress" },
+    };
+
     /// <summary>Creates a hostile <paramref name="kind"/> of entry at <paramref name="path"/>.</summary>
     public static void Make(string path, string kind)
     {

@@ -51,16 +51,8 @@ public sealed class SaveFileTests : IDisposable
         Assert.Fail("the program never took the data folder's lock");
     }
 
-    public static TheoryData<string, string> HostileEntries => new()
-    {
-        { "folder", "is a folder" },
-        { "pipe", "not an ordinary file" },
-        { "device", "not an ordinary file" },
-        { "huge sparse file", "far more than saved progress" },
-    };
-
     [Theory]
-    [MemberData(nameof(HostileEntries))]
+    [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
     public void The_game_starts_past_a_hostile_prefs_entry_keeps_it_and_says_so_once(string kind, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -341,18 +341,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 
-    /// <summary>Files that must never be read whole, or at all: each starts the store from the defaults.</summary>
-    public static TheoryData<string, string> FilesThatAreNotPreferences => new()
-    {
-        { "folder", "is a folder" },
-        { "pipe", "not an ordinary file" },
-        { "device", "not an ordinary file" },
-        { "huge sparse file", "far more than saved progress" },
-        { "empty file", "empty" },
-    };
-
     [Theory]
-    [MemberData(nameof(FilesThatAreNotPreferences))]
+    [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
+    [InlineData("empty file", "empty")]
     public void AFileThatIsNotPreferencesIsSetAsideWithoutBeingRead(string kind, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
