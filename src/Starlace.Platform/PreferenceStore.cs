@@ -160,6 +160,9 @@ public sealed class PreferenceStore
             }
             writer.WriteEndObject();
         }
+        // A file the store would refuse to read back must never replace one it can.
+        if (stream.Length > MaxFileBytes)
+            throw new IOException($"the progress would take {stream.Length} bytes, more than a save file may hold");
         stream.Flush(flushToDisk: true);
     }
 

@@ -306,6 +306,21 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASaveTooLargeToBeReadBackNeverReplacesTheFile()
+    {
+        var store = Open();
+        store.SetInt("ClearStage", 3);
+        store.Save();
+        store.SetString("planetCollectionPos", new string('A', (int)PreferenceStore.MaxFileBytes));
+
+        Assert.False(store.Save());
+
+        Assert.Contains("more than a save file may hold", LogLines[^1]);
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Equal(3, Open().GetInt("ClearStage", -1));
+    }
+
+    [Fact]
     public void WithoutADataDirectoryValuesLiveInMemoryOnly()
     {
         var store = new Engine(new EngineOptions { Log = log }).Prefs;
