@@ -9,7 +9,7 @@ namespace Starlace.Desktop;
 internal static class GameSession
 {
     /// <summary>
-    /// Runs <paramref name="loop"/> and saves the store after it. On an unexpected exception the store
+    /// Runs <paramref name="loop"/> and saves the store after it (a failed save makes the exit code 1). On an unexpected exception the store
     /// is saved, the report written to <paramref name="reportFolder"/>, one line printed on
     /// <paramref name="log"/>, and the exit code is 1. A broken stage file keeps its own message.
     /// </summary>
@@ -31,8 +31,8 @@ internal static class GameSession
             log.WriteLine($"Starlace: the game stopped on an unexpected error ({e.GetType().Name}); {CrashReport.Write(reportFolder, e)}");
             return 1;
         }
-        engine.Prefs.Save();
-        return exit;
+        // A shell sees a final save that failed (the player saw the notice of each earlier one).
+        return engine.Prefs.Save() ? exit : Math.Max(exit, 1);
     }
 }
 

@@ -81,6 +81,18 @@ public sealed class GameSessionTests
     }
 
     [Fact]
+    public void A_final_save_that_fails_makes_the_exit_code_one()
+    {
+        using var data = new TempDirectory();
+        var blocked = data.Write("not-a-folder", "");
+        var engine = new Engine(new EngineOptions { DataDirectory = blocked, Log = TextWriter.Null });
+        engine.Prefs.SetInt("ClearStage", 1);
+
+        Assert.Equal(1, GameSession.Run(engine, data.Path, TextWriter.Null, () => 0));
+        Assert.Contains("could not save", Assert.Single(engine.Notices.All).Text);
+    }
+
+    [Fact]
     public void A_broken_stage_file_keeps_its_own_message_and_the_progress_is_saved()
     {
         using var data = new TempDirectory();
