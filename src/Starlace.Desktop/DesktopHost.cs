@@ -78,7 +78,7 @@ internal sealed class DesktopHost
         }
         catch (IOException e)
         {
-            log.WriteLine($"Starlace: {e.Message}");
+            log.WriteLine($"Starlace: no screenshot written to {options.ScreenshotPath}: {e.Message}");
             return 1;
         }
     }
