@@ -27,8 +27,8 @@ internal sealed class DesktopHost
     /// </summary>
     public event Action? BackRequested;
 
-    /// <summary>Runs until the window closes or the frame budget is spent; returns the exit code.</summary>
-    public int Run(Engine engine)
+    /// <summary>Runs until the window closes, a stop is requested or the frame budget is spent; returns the exit code.</summary>
+    public int Run(Engine engine, StopRequest stop)
     {
         using var window = GameWindow.Open(options.Fullscreen, options.DataDirectory, log);
         if (window == null) return 1;
@@ -40,7 +40,7 @@ internal sealed class DesktopHost
 
         while (true)
         {
-            bool closing = window.CloseRequested;
+            bool closing = window.CloseRequested || stop.Requested;
             if (!closing)
             {
                 int due = clock.Advance(Raylib.GetFrameTime());
@@ -62,9 +62,24 @@ internal sealed class DesktopHost
             var keys = window.HandleShortcuts();
             backPending |= keys.Back;
             IFrameRenderer renderer = engine.Scenes.Loaded.Count > 0 ? scenes : sky;
-            window.Present(renderer, engine, last ? options.ScreenshotPath : null);
+            if (!last) window.Present(renderer, engine);
+            else return PresentLast(window, renderer, engine);
             if (keys.Screenshot) SaveScreenshot(window);
-            if (last) return 0;
+        }
+    }
+
+    // The last frame, captured when --screenshot asks; a capture that fails makes the exit code 1.
+    private int PresentLast(GameWindow window, IFrameRenderer renderer, Engine engine)
+    {
+        try
+        {
+            window.Present(renderer, engine, options.ScreenshotPath);
+            return 0;
+        }
+        catch (IOException e)
+        {
+            log.WriteLine($"Starlace: no screenshot written to {options.ScreenshotPath}: {e.Message}");
+            return 1;
         }
     }
 

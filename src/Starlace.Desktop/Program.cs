@@ -48,14 +48,17 @@ internal static class Program
 
     private static int Play(LaunchOptions options)
     {
-        Directory.CreateDirectory(options.DataDirectory);
+        // One writer per data folder: a second copy, or a folder that cannot be written, plays read-only.
+        using var folderLock = DataFolderLock.TryTake(options.DataDirectory, out var lockProblem);
         using var audio = options.Mute || options.Headless ? null : RaylibAudioDevice.Open(Console.Error);
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = options.DataDirectory,
+            ReadOnlyData = folderLock == null,
             ResourceDirectory = AssetsDirectory,
             AudioBackend = audio == null ? null : new RaylibAudioBackend(audio),
         });
+        if (lockProblem != null) engine.Notices.Post($"playing read-only, progress is not saved: {lockProblem}", lasting: true);
         GameScenes.Register(engine, AssetsDirectory, options.Autoplay);
         if (options.Scene != null && !engine.Scenes.Has(options.Scene))
         {
@@ -66,19 +69,15 @@ internal static class Program
         string start = options.Scene ?? GameScenes.EntryScene;
         if (start != "") engine.Scenes.LoadSceneAsync(start);
 
-        int exit;
-        if (options.Headless)
+        using var stop = StopRequest.FromSignals();
+        // A read-only run leaves its crash report where it cannot disturb the folder's owner.
+        string reportFolder = engine.Prefs.ReadOnly ? Path.GetTempPath() : options.DataDirectory;
+        return GameSession.Run(engine, reportFolder, Console.Error, () =>
         {
-            exit = HeadlessHost.Run(engine, options.Frames);
-        }
-        else
-        {
+            if (options.Headless) return HeadlessHost.Run(engine, options.Frames, stop);
             var host = new DesktopHost(options, Console.Error);
             host.BackRequested += () => BackNavigation.GoBack(engine);
-            exit = host.Run(engine);
-        }
-        // An orderly end: keep whatever the game has not written yet.
-        if (exit == 0) engine.Prefs.Save();
-        return exit;
+            return host.Run(engine, stop);
+        });
     }
 }

@@ -6,6 +6,9 @@ public sealed class EngineOptions
     /// <summary>Folder of the preference store; null keeps preferences in memory only.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Read the data directory but never write to it (another copy of the game owns it).</summary>
+    public bool ReadOnlyData { get; init; }
+
     /// <summary>Folder that text and sprite resources are read from; null means none on disk.</summary>
     public string? ResourceDirectory { get; init; }
 
@@ -47,7 +50,7 @@ public sealed class Engine
         Tweens = new TweenManager(this);
         Audio = new AudioSystem(options.AudioBackend ?? new HeadlessAudioBackend(Time));
         Resources = new ResourceStore(options.ResourceDirectory, Log);
-        Prefs = new PreferenceStore(options.DataDirectory, Log);
+        Prefs = new PreferenceStore(options.DataDirectory, Log, Notices, options.ReadOnlyData);
         Random = new RandomSource(options.RandomSeed);
     }
 

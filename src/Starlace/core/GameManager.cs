@@ -39,6 +39,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         var store = Engine.Prefs;
         clearStageNum = store.GetInt(Const.clearStageNumKey, -1);
         planetPosList = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
+        store.Merge = new ProgressMerge(planetPosList);
     }
 
     /// <summary>Stores the cleared-stage number and writes the store to disk at once.</summary>
@@ -48,9 +49,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
         Engine.Prefs.Save();
     }
 
-    /// <summary>Stores the planet positions; they reach disk with the store's next write.</summary>
-    public void SaveCollectionPlanetPos() =>
+    /// <summary>
+    /// Stores the planet positions and writes the store at once, so that a clear is on disk whole
+    /// (its number is written just before) even if the game is stopped right after.
+    /// </summary>
+    public void SaveCollectionPlanetPos()
+    {
         PrefsUtility.SaveMultiDimensionalList(Engine.Prefs, Const.planetCollectionPosKey, planetPosList);
+        Engine.Prefs.Save();
+    }
 
     /// <summary>Unloads the scene of that name and releases what no scene uses any more.</summary>
     public void UnloadScene(string sceneName)

@@ -22,7 +22,8 @@ public static class ProgressRepair
     /// <summary>Planets stand inside the frame, a few units from the centre; a position farther out is not one.</summary>
     public const float MaxCoordinate = 10f;
 
-    private const int LastStage = PrefsUtility.DefaultEntryCount - 1;
+    /// <summary>The highest stage number a cleared-stage value may hold.</summary>
+    public const int LastStage = PrefsUtility.DefaultEntryCount - 1;
 
     /// <summary>One repair: what was wrong and what it became, and the key that keeps the original.</summary>
     public readonly record struct Repair(string What, string KeptUnder);
@@ -107,6 +108,9 @@ public static class ProgressRepair
             entries[n].Clear();
         }
     }
+
+    /// <summary>True when <paramref name="entry"/> could have been recorded by a clear: few enough positions, all inside the field.</summary>
+    public static bool IsRecordable(List<Vector2> entry) => WhatIsWrong(entry) == null;
 
     private static string? WhatIsWrong(List<Vector2> entry)
     {

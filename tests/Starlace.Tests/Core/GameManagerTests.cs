@@ -44,9 +44,8 @@ public sealed class GameManagerTests : IDisposable
         var gm = Start(NewEngine());
         gm.clearStageNum = 5;
         gm.planetPosList[5].AddRange([new Vector2(1.25f, -0.5f), new Vector2(2, 3)]);
-        gm.SaveCollectionPlanetPos();
-        Assert.False(File.Exists(PrefsFile)); // positions wait for the next write
         gm.SaveClearStageNum();
+        gm.SaveCollectionPlanetPos();
 
         var next = Start(NewEngine());
         Assert.Equal(5, next.clearStageNum);
@@ -55,6 +54,16 @@ public sealed class GameManagerTests : IDisposable
     }
 
     private const string DamagedPositionsKey = "planetCollectionPos" + ProgressRepair.DamagedSuffix;
+
+    [Fact]
+    public void TheFiguresOfAClearAreOnDiskAsSoonAsTheyAreRecorded()
+    {
+        var gm = Start(NewEngine());
+        gm.planetPosList[3].Add(new Vector2(0.5f, 1));
+        gm.SaveCollectionPlanetPos();
+
+        Assert.Equal([new Vector2(0.5f, 1)], Start(NewEngine()).planetPosList[3]);
+    }
 
     [Fact]
     public void AStoredListOfAnotherLengthIsRepairedToOneEntryPerStage()

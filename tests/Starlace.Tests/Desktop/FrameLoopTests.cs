@@ -36,10 +36,75 @@ public sealed class HeadlessHostTests
     public void Runs_exactly_the_frame_budget_with_the_fixed_delta()
     {
         var engine = new Engine(new EngineOptions { RandomSeed = 1 });
-        Assert.Equal(0, HeadlessHost.Run(engine, 90));
+        Assert.Equal(0, HeadlessHost.Run(engine, 90, new StopRequest()));
         Assert.Equal(90, engine.Time.FrameCount);
         Assert.Equal(Engine.FixedDelta, engine.Time.DeltaTime);
         Assert.Equal(89 * (double)Engine.FixedDelta, engine.Time.TimeExact, 6);
+    }
+
+    [Fact]
+    public void A_run_without_a_budget_ends_after_the_frame_in_which_a_stop_was_requested()
+    {
+        var world = new TestWorld();
+        var stop = new StopRequest();
+        world.Add<Probe>().OnUpdate = () => { if (world.Engine.Time.FrameCount == 40) stop.Request(); };
+        Assert.Equal(0, HeadlessHost.Run(world.Engine, null, stop));
+        Assert.Equal(40, world.Engine.Time.FrameCount);
+    }
+}
+
+public sealed class GameSessionTests
+{
+    [Fact]
+    public void An_error_in_a_frame_saves_the_progress_and_leaves_a_crash_report_with_the_stack()
+    {
+        using var data = new TempDirectory();
+        var log = new StringWriter();
+        var world = new TestWorld(new EngineOptions { DataDirectory = data.Path, Log = log });
+        world.Engine.Prefs.SetInt("ClearStage", 4);
+        world.Add<Probe>().OnUpdate = () =>
+        {
+            if (world.Engine.Time.FrameCount == 10) throw new InvalidOperationException("a fault in a frame");
+        };
+
+        int exit = GameSession.Run(world.Engine, data.Path, log, () => HeadlessHost.Run(world.Engine, null, new StopRequest()));
+
+        Assert.Equal(1, exit);
+        Assert.Equal(4, new Engine(new EngineOptions { DataDirectory = data.Path, Log = TextWriter.Null }).Prefs.GetInt("ClearStage", -1));
+        var report = Assert.Single(Directory.GetFiles(data.Path, "crash-*.txt"));
+        Assert.Matches(@"crash-\d{8}T\d{6}Z\.txt$", report);
+        var text = File.ReadAllText(report);
+        Assert.Contains("a fault in a frame", text);
+        Assert.Contains(nameof(Probe), text);
+        var line = Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(report, line);
+    }
+
+    [Fact]
+    public void A_final_save_that_fails_makes_the_exit_code_one()
+    {
+        using var data = new TempDirectory();
+        var blocked = data.Write("not-a-folder", "");
+        var engine = new Engine(new EngineOptions { DataDirectory = blocked, Log = TextWriter.Null });
+        engine.Prefs.SetInt("ClearStage", 1);
+
+        Assert.Equal(1, GameSession.Run(engine, data.Path, TextWriter.Null, () => 0));
+        Assert.Contains("could not save", Assert.Single(engine.Notices.All).Text);
+    }
+
+    [Fact]
+    public void A_broken_stage_file_keeps_its_own_message_and_the_progress_is_saved()
+    {
+        using var data = new TempDirectory();
+        var world = new TestWorld(new EngineOptions { DataDirectory = data.Path, Log = TextWriter.Null });
+        world.Engine.Prefs.SetInt("ClearStage", 2);
+
+        var error = Assert.Throws<GameDataException>(() => GameSession.Run(world.Engine, data.Path, TextWriter.Null,
+            () => throw new GameDataException("Cmi.json: no planets")));
+
+        Assert.Equal("Cmi.json: no planets", error.Message);
+        Assert.Contains("\"ClearStage\": 2", File.ReadAllText(Path.Combine(data.Path, "prefs.json")));
+        Assert.Empty(Directory.GetFiles(data.Path, "crash-*"));
     }
 }
 

@@ -135,5 +135,5 @@ public sealed class HostileSaveTests
     }
 
     private static (int Exit, string Output, string Error) RunWithOutput(params string[] args) =>
-        ProgramTests.RunWith(new() { ["DOTNET_GCHeapHardLimit"] = HeapLimit }, args);
+        GameProcess.Run(new Dictionary<string, string?> { ["DOTNET_GCHeapHardLimit"] = HeapLimit }, args);
 }

@@ -1,29 +1,9 @@
-using System.Diagnostics;
-
 namespace Starlace.Tests.Desktop;
 
 /// <summary>Runs the real program (without a window) to check what a shell sees: exit codes and messages.</summary>
 public sealed class ProgramTests
 {
-    private static (int Exit, string Out, string Err) Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
-
-    /// <summary>Runs the program with <paramref name="args"/> and these environment variables set (null removes one).</summary>
-    internal static (int Exit, string Out, string Err) RunWith(Dictionary<string, string?> environment, params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var (name, value) in environment) start.Environment[name] = value;
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Starlace.Desktop.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), "the program did not exit");
-        return (process.ExitCode, output.Result, error.Result);
-    }
+    private static (int Exit, string Out, string Err) Run(params string[] args) => GameProcess.Run(args);
 
     [Fact]
     public void Help_goes_to_standard_output_and_exits_zero()
@@ -90,7 +70,8 @@ public sealed class ProgramTests
     [Fact]
     public void An_unknown_scene_is_named_in_the_error()
     {
-        var (exit, _, error) = Run("--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", Path.GetTempPath());
+        using var data = new TempDirectory();
+        var (exit, _, error) = Run("--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", data.Path);
         Assert.Equal(2, exit);
         Assert.Contains("no scene named 'Nowhere'", error);
     }
@@ -99,7 +80,8 @@ public sealed class ProgramTests
     public void Without_a_display_the_window_run_says_so_and_exits_one()
     {
         if (!OperatingSystem.IsLinux()) return; // the X display check is Linux's
-        var (exit, _, error) = RunWith(new() { ["DISPLAY"] = null }, "--frames", "1", "--mute", "--data-dir", Path.GetTempPath());
+        using var data = new TempDirectory();
+        var (exit, _, error) = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--frames", "1", "--mute", "--data-dir", data.Path);
         Assert.Equal(1, exit);
         Assert.Contains("could not open a window", error);
     }

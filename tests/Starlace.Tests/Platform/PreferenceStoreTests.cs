@@ -170,13 +170,84 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void DamagedFileIsNotRestoredFromTheBackup()
+    public void DamagedFileIsKeptAsideAndTheBackupsProgressComesBack()
     {
         dir.Write("prefs.json", "{broken");
         dir.Write("prefs.json.bak", "{\"ClearStage\": 9}");
 
-        Assert.False(Open().HasKey("ClearStage"));
+        var store = Open();
+
+        Assert.Equal(9, store.GetInt("ClearStage", -1));
+        Assert.Equal("{broken", File.ReadAllText(Assert.Single(FilesAside("prefs.json"))));
+        Assert.Contains("restored your progress from", Assert.Single(LogLines));
+        store.Save();
         Assert.Equal("{\"ClearStage\": 9}", File.ReadAllText(PrefsPath + ".bak"));
+        Assert.Equal(9, Open().GetInt("ClearStage", -1));
+    }
+
+    [Fact]
+    public void AFileDamagedDuringTheRunNeverBecomesTheBackup()
+    {
+        var store = Open();
+        store.SetInt("ClearStage", 3);
+        store.Save();
+        store.Save();
+        File.WriteAllText(PrefsPath, "{\"ClearStage\": 3, \"plan");
+
+        store.SetInt("ClearStage", 4);
+        store.Save();
+
+        Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(PrefsPath + ".bak")).RootElement.GetProperty("ClearStage").GetInt32());
+        Assert.Equal("{\"ClearStage\": 3, \"plan", File.ReadAllText(Assert.Single(FilesAside("prefs.json"))));
+        Assert.Equal(4, Open().GetInt("ClearStage", -1));
+    }
+
+    [Fact]
+    public void ASaveKeepsWhatTheFileGainedMeanwhileForKeysThisRunDidNotChange()
+    {
+        var store = Open();
+        store.SetInt("ClearStage", 2);
+        store.Save();
+        File.WriteAllText(PrefsPath, "{\"ClearStage\": 7, \"planetCollectionPos\": \"theirs\", \"Extra\": 1}");
+        store.SetString("planetCollectionPos", "ours");
+
+        store.Save();
+
+        var reopened = Open();
+        Assert.Equal((7, "ours", 1), (reopened.GetInt("ClearStage", -1), reopened.GetString("planetCollectionPos"), reopened.GetInt("Extra", -1)));
+    }
+
+    [Fact]
+    public void KeysThisRunChangedGoThroughTheMergeRule()
+    {
+        File.WriteAllText(PrefsPath, "{\"ClearStage\": 7}");
+        var store = Open();
+        store.Merge = new HigherWins();
+        store.SetInt("ClearStage", 5);
+
+        store.Save();
+
+        Assert.Equal(7, Open().GetInt("ClearStage", -1));
+    }
+
+    private sealed class HigherWins : IPreferenceMerge
+    {
+        public object Merge(string key, object onDisk, object ours) => Math.Max((int)onDisk, (int)ours);
+    }
+
+    [Fact]
+    public void EverySaveUsesATempFileOfItsOwnAndLeftoversAreRemovedByTheNextOwner()
+    {
+        dir.Write("prefs.json.tmp", "{\"Clear");
+        dir.Write("prefs.json.tmp-4242-0123abcd", "{");
+        var readOnly = PreferenceStore.OpenReadOnly(dir.Path, log);
+        Assert.Equal(2, Directory.GetFiles(dir.Path, "prefs.json.tmp*").Length);
+
+        var store = Open();
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.tmp*"));
+        store.SetInt("ClearStage", 1);
+        Assert.True(store.Save());
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.tmp*"));
     }
 
     [Fact]
@@ -215,16 +286,38 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedSaveIsReportedNotThrown()
+    public void AFailedSaveIsShownToThePlayerAndRetriedAtTheNextSave()
     {
         var blocked = dir.Write("file-in-the-way", "");
-        var store = Open(blocked);
+        var engine = new Engine(new EngineOptions { DataDirectory = blocked, Log = log });
+        var store = engine.Prefs;
         store.SetInt("ClearStage", 5);
 
-        store.Save();
+        Assert.False(store.Save());
 
+        var notice = Assert.Single(engine.Notices.All);
+        Assert.Contains("could not save", notice.Text);
+        Assert.False(notice.Lasting);
         Assert.Contains(blocked, Assert.Single(LogLines));
         Assert.Equal(5, store.GetInt("ClearStage", -1));
+        File.Delete(blocked);
+        Assert.True(store.Save());
+        Assert.Equal(5, Open(blocked).GetInt("ClearStage", -1));
+    }
+
+    [Fact]
+    public void ASaveTooLargeToBeReadBackNeverReplacesTheFile()
+    {
+        var store = Open();
+        store.SetInt("ClearStage", 3);
+        store.Save();
+        store.SetString("planetCollectionPos", new string('A', (int)PreferenceStore.MaxFileBytes));
+
+        Assert.False(store.Save());
+
+        Assert.Contains("more than a save file may hold", LogLines[^1]);
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Equal(3, Open().GetInt("ClearStage", -1));
     }
 
     [Fact]
@@ -263,6 +356,47 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 
+    [Theory]
+    [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
+    [InlineData("empty file", "empty")]
+    public void AFileThatIsNotPreferencesIsSetAsideWithoutBeingRead(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        HostileFiles.Make(PrefsPath, kind);
+        var engine = new Engine(new EngineOptions { DataDirectory = dir.Path, Log = log });
+
+        Assert.False(engine.Prefs.HasKey("ClearStage"));
+        var line = Assert.Single(LogLines);
+        Assert.Contains(reason, line);
+        Assert.Contains("starting from the defaults", Assert.Single(engine.Notices.All).Text);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(dir.Path, "prefs.json.corrupt-*"));
+        Assert.Contains(aside, line);
+        Assert.False(Path.Exists(PrefsPath));
+    }
+
+    [ImmutableFolderFact]
+    public void ADamagedFileThatCannotBeMovedAsideMakesTheStoreReadOnly()
+    {
+        File.WriteAllText(PrefsPath, "{broken");
+        Assert.True(Immutable.TrySet(dir.Path, true));
+        try
+        {
+            var engine = new Engine(new EngineOptions { DataDirectory = dir.Path, Log = log });
+            engine.Prefs.SetInt("ClearStage", 1);
+            engine.Prefs.Save();
+
+            Assert.True(engine.Prefs.ReadOnly);
+            Assert.True(Assert.Single(engine.Notices.All).Lasting);
+            Assert.Contains("cannot be moved aside", Assert.Single(LogLines));
+        }
+        finally
+        {
+            Immutable.TrySet(dir.Path, false);
+        }
+        Assert.Equal("{broken", File.ReadAllText(PrefsPath));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void AReadOnlyStoreNeverWritesOrMovesAnything()
     {
@@ -272,7 +406,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal("{ not json", File.ReadAllText(PrefsPath));
         Assert.Empty(FilesAside("prefs.json"));
-        Assert.Contains("unreadable", log.ToString());
+        Assert.Contains("left as it is", log.ToString());
         Assert.Equal(["prefs.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 }

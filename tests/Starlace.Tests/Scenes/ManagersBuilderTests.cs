@@ -26,6 +26,7 @@ public class ManagersBuilderTests
         Assert.Single(engine.FindComponents<InputManager>());
         Assert.Single(engine.FindComponents<GameManager>());
         Assert.Single(engine.FindComponents<Starlace.Collection.CSVReader>());
+        Assert.Single(engine.FindComponents<Starlace.Menus.NoticeBanner>());
         Assert.True(music.IsPlaying);
         Assert.Equal("NightMusic", music.Clip!.Name);
         Assert.True(music.Clip.Length >= 30);

@@ -149,16 +149,8 @@ public class StageProductionTests
 
         ClearAndShowPanel(stage);
         Assert.Equal(expected, stage.Progress.clearStageNum);
-        var file = Path.Combine(folder.Path, PreferenceStore.FileName);
-        if (expected == stored)
-        {
-            // Nothing was written for a stage at or below the saved number.
-            Assert.False(File.Exists(file));
-        }
-        else
-        {
-            Assert.Equal(expected, PreferenceStore.OpenReadOnly(folder.Path, TextWriter.Null).GetInt(Const.clearStageNumKey, -1));
-        }
+        // A stage at or below the saved number leaves the number on disk as it was.
+        Assert.Equal(expected, PreferenceStore.OpenReadOnly(folder.Path, TextWriter.Null).GetInt(Const.clearStageNumKey, -1));
     }
 
     [Fact]
