@@ -65,9 +65,11 @@ public sealed class PlanetManager : Component
         coverObj?.SetActive(false);
         yield return StartRoutine(ConnectPlanet());
 
-        stageProduction.StartRoutine(stageProduction.ClearProduction(planetList));
+        // The figure reaches disk before the raised stage number, so that a run killed between the
+        // two writes never leaves a cleared stage without its figure.
         RecordPlanetPositions(progress);
         progress.SaveCollectionPlanetPos();
+        stageProduction.StartRoutine(stageProduction.ClearProduction(planetList));
     }
 
     /// <summary>Routine: a transparent line from each planet towards the next, all fading in together.</summary>
