@@ -137,6 +137,27 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Copies <c>prefs.json</c> as it is on disk to <c>prefs.json.corrupt-&lt;stamp&gt;</c>, to keep a
+    /// damaged value too large to keep in the store. Returns the copy's path, or null when there is no
+    /// file to copy, the store never writes, or the copy failed.
+    /// </summary>
+    public string? CopyFileAside()
+    {
+        if (FilePath == null || ReadOnly || !File.Exists(FilePath)) return null;
+        try
+        {
+            var copy = AsideName(FilePath);
+            File.Copy(FilePath, copy);
+            FolderSync.Flush(Path.GetDirectoryName(FilePath)!);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     // Keys this run did not change take the file's value; the others are reconciled by the merge rule.
     private void MergeWith(OrderedDictionary<string, object> onDisk)
     {
@@ -302,11 +323,17 @@ public sealed class PreferenceStore
         }
     }
 
-    private static string MoveAside(string path)
+    private static string AsideName(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'");
         var aside = $"{path}.corrupt-{stamp}";
         for (int n = 2; Path.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
+    }
+
+    private static string MoveAside(string path)
+    {
+        var aside = AsideName(path);
         if (Directory.Exists(path)) Directory.Move(path, aside);
         else File.Move(path, aside);
         return aside;

@@ -25,8 +25,15 @@ public static class ProgressRepair
     /// <summary>The highest stage number a cleared-stage value may hold.</summary>
     public const int LastStage = PrefsUtility.DefaultEntryCount - 1;
 
-    /// <summary>One repair: what was wrong and what it became, and the key that keeps the original.</summary>
-    public readonly record struct Repair(string What, string KeptUnder);
+    /// <summary>
+    /// Longest damaged text kept under a key. Real progress is a few tens of kilobytes; a longer text
+    /// kept beside its repair would make the next save too large to write, so it is kept in a copy of
+    /// the file instead.
+    /// </summary>
+    public const int MaxKeptTextLength = 1 << 20;
+
+    /// <summary>One repair: what was wrong and what it became, and where the original is kept ("under \"key\"", "in 'file'").</summary>
+    public readonly record struct Repair(string What, string KeptWhere);
 
     /// <summary>Repairs the progress held by <paramref name="store"/> and saves it when anything changed.</summary>
     public static List<Repair> Apply(PreferenceStore store)
@@ -41,7 +48,7 @@ public static class ProgressRepair
     /// <summary>Repairs the progress of the engine's store and posts a notice for each repair.</summary>
     public static void Apply(Engine engine)
     {
-        foreach (var repair in Apply(engine.Prefs)) engine.Notices.Post($"{repair.What}; the original is kept under \"{repair.KeptUnder}\".");
+        foreach (var repair in Apply(engine.Prefs)) engine.Notices.Post($"{repair.What}; the original is kept {repair.KeptWhere}.");
     }
 
     private static Repair? RepairClearStage(PreferenceStore store)
@@ -130,11 +137,13 @@ public static class ProgressRepair
     // Never overwrite an older damaged value that differs: number the new one instead.
     private static string KeepAside(PreferenceStore store, string key, object value)
     {
+        if (value is string { Length: > MaxKeptTextLength } && store.CopyFileAside() is { } copy)
+            return $"in '{copy}'";
         var aside = key + DamagedSuffix;
         for (int n = 2; store.HasKey(aside) && !Equals(StoredValue(store, aside), value); n++)
             aside = $"{key}{DamagedSuffix}.{n}";
         if (value is int number) store.SetInt(aside, number);
         else store.SetString(aside, (string)value);
-        return aside;
+        return $"under \"{aside}\"";
     }
 }

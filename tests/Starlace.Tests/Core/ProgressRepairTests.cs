@@ -104,4 +104,24 @@ public sealed class ProgressRepairTests
         Assert.Equal(47, store.GetInt(ClearStageKept + ".2"));
         Assert.False(store.HasKey(ClearStageKept + ".3"));
     }
+
+    [Fact]
+    public void ADamagedTextTooLongToKeepBesideItsRepairIsKeptInACopyOfTheFile()
+    {
+        using var dir = new TempDirectory();
+        var prefs = Path.Combine(dir.Path, PreferenceStore.FileName);
+        var junk = new string('A', ProgressRepair.MaxKeptTextLength + 1);
+        File.WriteAllText(prefs, $"{{\"planetCollectionPos\": \"{junk}\"}}");
+        var original = File.ReadAllBytes(prefs);
+
+        var store = new Engine(new EngineOptions { DataDirectory = dir.Path, Log = TextWriter.Null }).Prefs;
+        var repair = Assert.Single(ProgressRepair.Apply(store));
+
+        var copy = Assert.Single(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Equal(original, File.ReadAllBytes(copy));
+        Assert.Contains(Path.GetFileName(copy), repair.KeptWhere);
+        Assert.False(store.HasKey(PositionsKept));
+        // The repaired save stays small, so the next save still fits.
+        Assert.True(new FileInfo(prefs).Length < 64 * 1024);
+    }
 }

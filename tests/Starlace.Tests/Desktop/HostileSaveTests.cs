@@ -80,8 +80,14 @@ public sealed class HostileSaveTests
                 Assert.StartsWith("Starlace: ", line);
                 Assert.Contains(said, line);
                 var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(folders[i].Path, "prefs.json"))).RootElement;
-                var kept = saved.GetProperty(repairedKey + ProgressRepair.DamagedSuffix);
-                Assert.Equal(repairedKey == ClearStage ? clearStage : positions, kept.ValueKind == JsonValueKind.Number ? kept.GetInt32() : kept.GetString());
+                if (saved.TryGetProperty(repairedKey + ProgressRepair.DamagedSuffix, out var kept))
+                    Assert.Equal(repairedKey == ClearStage ? clearStage : positions, kept.ValueKind == JsonValueKind.Number ? kept.GetInt32() : kept.GetString());
+                else
+                {
+                    // A text too long to keep beside its repair is kept in a copy of the whole file.
+                    var copy = Assert.Single(Directory.GetFiles(folders[i].Path, "prefs.json.corrupt-*"));
+                    Assert.Equal(original, File.ReadAllText(copy));
+                }
             }
         }
         finally
