@@ -39,9 +39,6 @@ public sealed class CollectionManager : Component
     /// <summary>The lines' points are raised by this, in world units.</summary>
     public const float LineRaise = 0.15f;
 
-    /// <summary>The longest step between two points of a line.</summary>
-    public const float LineStep = 0.1f;
-
     /// <summary>The list entries by stage number; each has a child <see cref="CoverName"/> with a filled image.</summary>
     public List<Node> collectionImageList = new();
 
@@ -251,7 +248,7 @@ public sealed class CollectionManager : Component
             line.StartWidth = 1;
             line.EndWidth = 1;
             line.TextureMode = LineTextureMode.Tile;
-            StepLine(line, points[j], points[j + 1]);
+            SteppedLine.Lay(line, points[j], points[j + 1]);
         }
         foreach (var node in lineRendererObjects)
             Engine.Tweens.Alpha(node.GetComponent<LineRenderer>()!.Material, 1f, 0.5f, node);
@@ -267,30 +264,6 @@ public sealed class CollectionManager : Component
     /// <summary>Where a point of a line lies in the pop-up's "Planet": on the marks the line joins.</summary>
     public Vector2 LinePointToPlanetArea(Vector3 linePoint) =>
         MarkPosition(new Vector2(linePoint.X, linePoint.Y - LineRaise) * LineShrink);
-
-    /// <summary>
-    /// Sets the points of a line from <paramref name="from"/> towards <paramref name="to"/>: the
-    /// span is halved until a step is at most <see cref="LineStep"/> long, and the line runs in
-    /// such steps from <paramref name="from"/> to one step short of <paramref name="to"/>. A line
-    /// between two equal points has no point.
-    /// </summary>
-    public static void StepLine(LineRenderer line, Vector2 from, Vector2 to)
-    {
-        var seg = to - from;
-        var step = seg;
-        int count = 1;
-        while (step.Length() > LineStep)
-        {
-            step /= 2;
-            count *= 2;
-        }
-        if (seg == Vector2.Zero) count = 0;
-        for (int k = 0; k < count; k++)
-        {
-            line.PositionCount = k + 1;
-            line.SetPosition(k, new Vector3(from + k * step, 0));
-        }
-    }
 
     private int OpenStage => getCollectionStageNum(collectionStr);
 

@@ -21,8 +21,6 @@ public sealed class PlanetManager : Component
     /// <summary>Width of a constellation line in world units.</summary>
     public const float LineWidth = 0.02f;
 
-    private const float MaxStepLength = 0.1f;
-
     /// <summary>The constellation's planets in the order the lines join them; a planet may come twice to walk a branch.</summary>
     public List<Node> planetList = new();
 
@@ -72,7 +70,7 @@ public sealed class PlanetManager : Component
         stageProduction.StartRoutine(stageProduction.ClearProduction(planetList));
     }
 
-    /// <summary>Routine: a transparent line from each planet towards the next, all fading in together.</summary>
+    /// <summary>Routine: a transparent line from each planet to the next, all fading in together.</summary>
     public IEnumerator ConnectPlanet()
     {
         lineRendererObjects.Clear();
@@ -100,7 +98,7 @@ public sealed class PlanetManager : Component
         return all;
     }
 
-    // Points in steps of at most 0.1 from a towards b: the line stops one step short of b.
+    // A transparent thin white line from a to b.
     private void DrawSegment(LineRenderer line, Vector2 a, Vector2 b)
     {
         line.Alignment = LineAlignment.TransformZ;
@@ -110,15 +108,7 @@ public sealed class PlanetManager : Component
         line.EndWidth = LineWidth;
         line.TextureMode = LineTextureMode.Tile;
 
-        var segment = b - a;
-        var step = segment;
-        while (step.Length() > MaxStepLength) step /= 2f;
-        int count = step == Vector2.Zero ? 0 : (int)(segment.Length() / step.Length());
-        for (int k = 0; k < count; k++)
-        {
-            line.PositionCount = k + 1;
-            line.SetPosition(k, new Vector3(a + k * step, 0));
-        }
+        SteppedLine.Lay(line, a, b);
     }
 
     /// <summary>

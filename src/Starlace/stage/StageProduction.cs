@@ -210,7 +210,8 @@ public sealed class StageProduction : Component
 
         ChangeImageActiveState(clearCanvasObjects, 0, PanelFadeOut);
         ChangeImageActiveState(gameoverCanvasObjects, 0, PanelFadeOut);
-        ChangeImageActiveState(ObjChangeList(buttonCoverImage.Node), 0, BackdropFade);
+        // The cover leaves with its button: left to fade on its own, it stood as an empty button over the dimming stage.
+        ChangeImageActiveState(ObjChangeList(buttonCoverImage.Node), 0, PanelFadeOut);
         ChangeImageActiveState(ObjChangeList(transitionCanvas), 1, BackdropFade);
         yield return Wait.Seconds(FadeToLoad);
 

@@ -234,9 +234,10 @@ public sealed class CollectionScreenTests
         world.Run(1f);
 
         var line = Manager(world).lineRendererObjects.Single().GetComponent<LineRenderer>()!;
-        Assert.Equal(16, line.PositionCount);
+        Assert.Equal(17, line.PositionCount);
         Assert.Equal(new Vector3(0, 0.15f, 0), line.GetPosition(0));
         Assert.Equal(new Vector3(15f / 16f, 0.15f, 0), line.GetPosition(15));
+        Assert.Equal(new Vector3(1, 0.15f, 0), line.GetPosition(16));
         Assert.Equal(LineTextureMode.Tile, line.TextureMode);
         Assert.Equal(LineAlignment.TransformZ, line.Alignment);
         Assert.Equal((1f, 1f), (line.StartWidth, line.EndWidth));
@@ -244,12 +245,12 @@ public sealed class CollectionScreenTests
         // Over the pop-up the line is traced from mark to mark, one image per step.
         var marks = Manager(world).collectionPlanetObjects.Select(m => m.GetComponent<RectTransform>()!.AnchoredPosition).ToArray();
         var steps = Child(world, "Planet").Children.Single(c => c.Name.EndsWith("Trace")).Children;
-        Assert.Equal(15, steps.Count);
+        Assert.Equal(16, steps.Count);
         Assert.Equal(marks[0].X, steps[0].LocalPosition.X, 2);
         Assert.Equal(marks[0].Y, steps[0].LocalPosition.Y, 2);
         var last = steps[^1];
         float reach = last.LocalPosition.X + last.GetComponent<RectTransform>()!.SizeDelta.X;
-        Assert.Equal(marks[0].X + (marks[1].X - marks[0].X) * 15 / 16, reach, 1);
+        Assert.Equal(marks[1].X, reach, 1);
     }
 
     private static string Figures(int count, int at, params string[] positions)
@@ -286,30 +287,6 @@ public sealed class CollectionScreenTests
         Assert.True(Manager(world).isPop, row);
         Assert.Equal(marks, Manager(world).collectionPlanetObjects.Count);
         Assert.Contains("constellation figures were damaged", Assert.Single(world.Engine.Notices.All).Text);
-    }
-
-    [Theory]
-    [InlineData(0f, 0f, 1f, 0f, 16)]
-    [InlineData(0f, 0f, 0.3f, 0.4f, 8)]
-    [InlineData(1f, 1f, 1.0625f, 1f, 1)]
-    [InlineData(0f, 0f, 0.05f, 0f, 1)]
-    [InlineData(2f, -1f, 2f, -1f, 0)]
-    public void ALineRunsInHalvedStepsOfAtMostATenthToOneStepShortOfItsEnd(float x0, float y0, float x1, float y1, int count)
-    {
-        var world = new TestWorld();
-        var line = world.Add<LineRenderer>("Line");
-        var from = new Vector2(x0, y0);
-        var to = new Vector2(x1, y1);
-
-        CollectionManager.StepLine(line, from, to);
-
-        Assert.Equal(count, line.PositionCount);
-        for (int k = 0; k < count; k++)
-        {
-            var expected = from + (to - from) * k / count;
-            Assert.Equal(expected.X, line.GetPosition(k).X, 5);
-            Assert.Equal(expected.Y, line.GetPosition(k).Y, 5);
-        }
     }
 
     [Fact]

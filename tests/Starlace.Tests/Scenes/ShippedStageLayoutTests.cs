@@ -3,7 +3,7 @@ using Starlace.Scenes;
 
 namespace Starlace.Tests.Scenes;
 
-/// <summary>Every shipped stage starts with its planets, tabs and objects clear of one another, so the figure reads at a glance.</summary>
+/// <summary>Every shipped stage starts with its planets, tabs and objects clear of one another, and its stored solution leaves no tab on a planet, so the figure reads at a glance.</summary>
 public class ShippedStageLayoutTests
 {
     // Centre to centre: one planet width and a visible gap.
@@ -24,10 +24,8 @@ public class ShippedStageLayoutTests
             for (int j = i + 1; j < planets.Count; j++)
                 Check($"{planets[i].Id} and {planets[j].Id}", Vector2.Distance(planets[i].Position, planets[j].Position), MinCentreDistance);
 
-        var tabs = stage.Panels.SelectMany(p => p.Tabs.Select(t => (Name: $"tab {t.Number} of {p.Id}", At: p.Pivot + t.OffsetAt(p.StartAngle)))).ToList();
-        foreach (var tab in tabs)
-            foreach (var planet in planets)
-                Check($"{tab.Name} and {planet.Id}", Vector2.Distance(tab.At, planet.Position), MinCentreDistance);
+        var tabs = TabsAt(stage, p => p.StartAngle);
+        crowded.AddRange(TabsOnPlanets(tabs, planets));
         // Overlapping grab circles would let a press catch the wrong tab.
         for (int i = 0; i < tabs.Count; i++)
             for (int j = i + 1; j < tabs.Count; j++)
@@ -46,6 +44,40 @@ public class ShippedStageLayoutTests
             if (distance < least) crowded.Add($"{what} ({distance:0.00})");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
+    public void Tabs_keep_clear_of_planets_after_the_stored_solution(string name)
+    {
+        var stage = StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
+        // Each panel stands where its last move of the solution left it.
+        var finalAngles = stage.Panels.ToDictionary(p => p.Id, p => p.StartAngle);
+        foreach (var move in stage.Solution) finalAngles[move.Panel] = move.TargetAngle;
+
+        var crowded = TabsOnPlanets(TabsAt(stage, p => finalAngles[p.Id]), stage.Planets).ToList();
+
+        if (StillCrowdedOnceSolved.Contains(name))
+        {
+            Assert.True(crowded.Count > 0, $"{name} now ends clear: take it off the list of stages still to re-lay");
+            return;
+        }
+        Assert.True(crowded.Count == 0, $"{name}: too close once solved: {string.Join("; ", crowded)}");
+    }
+
+    // Psa clears only with a last shot along the diameter through iota and Fomalhaut, whose tab
+    // then stands beside one of them; Lup's figure was shrunk to keep its bombing ring inside the
+    // frame, and its solved tabs now stand beside rock and zeta. Both are yet to be re-laid.
+    private static readonly HashSet<string> StillCrowdedOnceSolved = ["Psa", "Lup"];
+
+    private static List<(string Name, Vector2 At)> TabsAt(StageFile stage, Func<PanelEntry, float> angleOf) =>
+        stage.Panels.SelectMany(p => p.Tabs.Select(t => (Name: $"tab {t.Number} of {p.Id}", At: p.Pivot + t.OffsetAt(angleOf(p))))).ToList();
+
+    private static IEnumerable<string> TabsOnPlanets(List<(string Name, Vector2 At)> tabs, IReadOnlyList<PlanetEntry> planets) =>
+        from tab in tabs
+        from planet in planets
+        let distance = Vector2.Distance(tab.At, planet.Position)
+        where distance < MinCentreDistance
+        select $"{tab.Name} and {planet.Id} ({distance:0.00})";
 
     // A bar is a rectangle of the given size turned by its z angle about its centre.
     private static float DistanceToBar(Vector2 point, Vector2 centre, float angle, Vector2 size)

@@ -103,16 +103,17 @@ public class PlanetManagerTests
 
     [Theory]
     [MemberData(nameof(Segments))]
-    public void AConstellationLineRunsInEqualStepsOfAtMostATenthAndStopsOneStepShort(Vector2 offset, int points)
+    public void AConstellationLineRunsInEqualStepsOfAtMostATenthOntoTheNextPlanet(Vector2 offset, int steps)
     {
         var from = new Vector2(-0.5f, 0.25f);
         var stage = new OutcomeStage("Cmi", [new(from, PlanetFace.surprise), new(from + offset, PlanetFace.surprise)]).Open();
         stage.Step();
 
         var line = Assert.Single(stage.Watcher.lineRendererObjects).GetComponent<LineRenderer>()!;
+        int points = steps == 0 ? 0 : steps + 1;
         Assert.Equal(points, line.PositionCount);
         for (int k = 0; k < points; k++)
-            Near.Equal(new Vector3(from + offset * k / points, 0), line.GetPosition(k));
+            Near.Equal(new Vector3(from + offset * k / steps, 0), line.GetPosition(k));
     }
 
     [Fact]

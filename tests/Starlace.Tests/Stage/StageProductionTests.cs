@@ -263,6 +263,8 @@ public class StageProductionTests
         Assert.Equal([(false, false)], stage.Loads["Tri"]);
         Assert.Equal(1f, cover.FillAmount);
         Assert.All(production.clearCanvasObjects, n => Assert.Equal(0f, Alpha(n)));
+        // No empty button is left standing over the dimming stage.
+        Assert.Equal(0f, cover.Color.A);
 
         var spinner = production.transitionCanvasObjects[0];
         Assert.Equal("Spinner", spinner.Name);
