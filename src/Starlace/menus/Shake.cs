@@ -21,13 +21,10 @@ public sealed class Shake : Component
     private Tween? tween;
     private Vector3 rest;
 
-    /// <summary>True while the node is shaking.</summary>
-    public bool IsShaking => tween is { IsPlaying: true };
-
     /// <summary>Shakes the node along its own x axis.</summary>
     public void Play()
     {
-        if (IsShaking) tween!.Kill();
+        if (tween is { IsPlaying: true }) tween.Kill();
         else rest = Node.LocalPosition;
         var side = Vector3.Transform(Vector3.UnitX, Node.LocalRotation);
         float progress = 0f;
@@ -38,6 +35,6 @@ public sealed class Shake : Component
         }, 1f, Duration, Node).SetEase(Ease.Linear);
     }
 
-    /// <summary>How far the node stands aside at <paramref name="progress"/> (0 to 1) of a shake.</summary>
-    public static float Offset(float progress) => Amplitude * MathF.Sin(progress * Swings * 2 * MathF.PI) * (1 - progress);
+    // How far the node stands aside at a share of the shake: swings that die away to nothing at its end.
+    private static float Offset(float progress) => Amplitude * MathF.Sin(progress * Swings * 2 * MathF.PI) * (1 - progress);
 }

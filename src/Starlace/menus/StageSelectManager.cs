@@ -123,10 +123,7 @@ public sealed class StageSelectManager : Component
         if (whole == 0) return;
         notchCarry -= whole;
         var wheel = Wheel;
-        float from = wheelTween is { IsPlaying: true } ? wheelTargetZ : wheel.LocalEulerAngles.Z;
-        wheelTargetZ = (MathF.Round(from / stageTurn) - whole) * stageTurn;
-        var angles = wheel.LocalEulerAngles;
-        wheelTween = Engine.Tweens.LocalEulerAngles(wheel, new Vector3(angles.X, angles.Y, wheelTargetZ), NotchSeconds);
+        TurnWheelTo(wheel, (MathF.Round(Heading(wheel) / stageTurn) - whole) * stageTurn, NotchSeconds);
     }
 
     /// <summary>The latest tap record, or null before the first press.</summary>
@@ -143,13 +140,9 @@ public sealed class StageSelectManager : Component
         float a2 = MathF.Atan2(d2.X, d2.Y);
         float delta = a2 * Angles.Rad2Deg - a1 * Angles.Rad2Deg;
 
-        // A turn started this frame has not moved the wheel yet: build on where it is heading.
-        float from = wheelTween is { IsPlaying: true } ? wheelTargetZ : wheel.LocalEulerAngles.Z;
-        wheelTargetZ = from + delta * WheelGain;
         pressTravel.Add(delta * WheelGain * Angles.Deg2Rad * StageRadius(wheel));
-        var angles = wheel.LocalEulerAngles;
         float duration = Vector2.Distance(tapInfo.end_tapPosition, tapInfo.start_tapPosition) * SecondsPerUnit;
-        wheelTween = Engine.Tweens.LocalEulerAngles(wheel, new Vector3(angles.X, angles.Y, wheelTargetZ), duration);
+        TurnWheelTo(wheel, Heading(wheel) + delta * WheelGain, duration);
     }
 
     /// <summary>
@@ -201,6 +194,16 @@ public sealed class StageSelectManager : Component
             LoadPlanetImage[0].Node.EulerAngles = new Vector3(0, 0, asyncLoad.Progress * Const.degAngle360);
             yield return Wait.NextFrame;
         }
+    }
+
+    // A turn started this frame has not moved the wheel yet: the next builds on where it is heading.
+    private float Heading(Node wheel) => wheelTween is { IsPlaying: true } ? wheelTargetZ : wheel.LocalEulerAngles.Z;
+
+    private void TurnWheelTo(Node wheel, float z, float duration)
+    {
+        wheelTargetZ = z;
+        var angles = wheel.LocalEulerAngles;
+        wheelTween = Engine.Tweens.LocalEulerAngles(wheel, new Vector3(angles.X, angles.Y, z), duration);
     }
 
     private Node Wheel =>

@@ -110,22 +110,14 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
-    public void TheMouseWheelLeavesTheListAloneWhileThePopUpIsOpenAndAFingerTakesOverAGlide()
+    public void AFingerTakesTheListFromAWheelGlide()
     {
-        var world = Opened(0, new() { [0] = Triangle });
+        var world = Opened(-1);
         var list = Manager(world).CollectionParent;
-        PressEntry(world, "Cmi");
-        world.Run(1f);
-        world.Script.Wheel(-1);
-        world.Run(0.5f);
-        Assert.Equal(0f, list.LocalPosition.Y);
-
-        Manager(world).PressCross();
-        world.Run(1f);
         world.Script.Wheel(-1).Wait(2).Press(new Vector2(540, 700)).Wait(20).Release();
         world.Run(1f);
         // The press stopped the glide where it was.
-        Assert.InRange(list.LocalPosition.Y, 1f, 249f);
+        Assert.InRange(list.LocalPosition.Y, 1f, CollectionManager.NotchScroll - 1f);
     }
 
     [Fact]
@@ -151,6 +143,9 @@ public sealed class CollectionScreenTests
 
         world.Script.Press(new Vector2(540, 700)).DragTo(new Vector2(540, 892), 1).Release();
         world.Step(3);
+        Assert.Equal(0f, list.LocalPosition.Y);
+        world.Script.Wheel(-1);
+        world.Run(0.5f);
         Assert.Equal(0f, list.LocalPosition.Y);
 
         Manager(world).PressCross();

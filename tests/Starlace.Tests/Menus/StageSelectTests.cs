@@ -179,7 +179,7 @@ public class StageSelectTests
     }
 
     [Fact]
-    public void PressingALockedStageOnlyRemembersItsName()
+    public void PressingALockedStageRemembersItsNameAndStartsNothing()
     {
         Open(0);
         Wheel.PressStage(Stage("Cyg"));
@@ -258,24 +258,6 @@ public class StageSelectTests
         AssertAtTop("Cyg");
     }
 
-    [Fact]
-    public void TheMouseWheelDoesNotTurnTheWheelWhilePausedOrOnceAStageIsChosen()
-    {
-        Open(0);
-        var wheel = world.Node(StageSelectManager.WheelName);
-        float start = wheel.LocalEulerAngles.Z;
-        world.Progress.isPauseGame = true;
-        world.Script.Wheel(-1);
-        world.Step(30);
-        Assert.Equal(start, wheel.LocalEulerAngles.Z);
-
-        world.Progress.isPauseGame = false;
-        Assert.True(world.Click(MenuWorld.ScreenOfUi(Stage("Tri").Find("Planet")!)));
-        world.Script.Wheel(-1);
-        world.Step(20);
-        Assert.Equal(start, wheel.LocalEulerAngles.Z);
-    }
-
     // The planet of the stage at the top of the wheel stands straight above the wheel's centre.
     private void AssertAtTop(string name)
     {
@@ -323,14 +305,21 @@ public class StageSelectTests
         Open(0);
         var wheel = world.Node(StageSelectManager.WheelName);
         float before = wheel.LocalEulerAngles.Z;
+        // Neither a drag nor the mouse wheel turns it.
+        void TryToTurn()
+        {
+            DragAround(wheel, -45, 45);
+            world.Script.Wheel(-1);
+            world.Step(30);
+        }
 
         world.Progress.isPauseGame = true;
-        DragAround(wheel, -45, 45);
+        TryToTurn();
         Assert.Equal(before, wheel.LocalEulerAngles.Z);
 
         world.Progress.isPauseGame = false;
         Wheel.PressStage(Stage("Tri"));
-        DragAround(wheel, -45, 45);
+        TryToTurn();
         Assert.Equal(before, wheel.LocalEulerAngles.Z);
     }
 
