@@ -101,12 +101,15 @@ public sealed class CollectionManager : Component
     /// <inheritdoc />
     protected override void Update() => ObserveInput();
 
-    /// <summary>Scrolls the list while the screen is pressed, or by the mouse wheel, while the pop-up is closed.</summary>
+    /// <summary>
+    /// Scrolls the list while the screen is pressed, or by the mouse wheel, while the pop-up and the
+    /// settings panel are closed.
+    /// </summary>
     public void ObserveInput()
     {
         var tap = getTapInfo();
         bool pressed = pressTravel.Observe(tap);
-        if (isPop) return;
+        if (isPop || Progress.isPauseGame) return;
         if (pressed)
         {
             // The finger takes the list from a glide under way.

@@ -110,6 +110,17 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
+    public void TheListHoldsStillUnderTheSettingsPanel()
+    {
+        var world = Opened(-1);
+        var list = Manager(world).CollectionParent;
+        world.Progress.isPauseGame = true;
+        world.Script.Wheel(-1).Press(new Vector2(540, 700)).DragTo(new Vector2(540, 892), 1).Release();
+        world.Run(0.5f);
+        Assert.Equal(0f, list.LocalPosition.Y);
+    }
+
+    [Fact]
     public void AFingerTakesTheListFromAWheelGlide()
     {
         var world = Opened(-1);
