@@ -45,6 +45,7 @@ internal sealed class DesktopHost
             {
                 int due = clock.Advance(Raylib.GetFrameTime());
                 var letterbox = window.Letterbox;
+                PointerFeed.FeedWheel(engine.Input);
                 for (int i = 0; i < due && !BudgetSpent(engine); i++)
                 {
                     pointer.Feed(engine.Input, letterbox);

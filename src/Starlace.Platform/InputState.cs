@@ -7,7 +7,8 @@ namespace Starlace.Platform;
 /// space (the 1080×1920 reference space, origin bottom-left, y up). The host feeds the raw device
 /// state with <see cref="SetMouse"/>, <see cref="SetTouches"/> and <see cref="CancelTouches"/> before
 /// each <see cref="Engine.Step"/>; the frame's first step turns it into edges and phases by comparing
-/// it with the previous frame. While a <see cref="Script"/> is attached, the script feeds instead.
+/// it with the previous frame. The mouse wheel is fed as movement, gathered until a frame takes it.
+/// While a <see cref="Script"/> is attached, the script feeds instead.
 /// </summary>
 public sealed class InputState
 {
@@ -15,6 +16,7 @@ public sealed class InputState
     private bool fedMouseHeld;
     private readonly List<TouchPoint> fedTouches = new();
     private bool fedCancel;
+    private float fedWheel;
 
     private readonly List<Touch> touches = new();
     private readonly List<TouchPoint> fingersDown = new();
@@ -43,6 +45,9 @@ public sealed class InputState
     /// <summary>The mouse position this frame.</summary>
     public Vector2 MousePosition { get; private set; }
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player, negative towards.</summary>
+    public float MouseWheel { get; private set; }
+
     /// <summary>The touch at <paramref name="index"/> (0 is the oldest finger).</summary>
     public Touch GetTouch(int index)
     {
@@ -56,6 +61,16 @@ public sealed class InputState
     {
         fedMousePosition = position;
         fedMouseHeld = held;
+    }
+
+    /// <summary>
+    /// Feeds a turn of the mouse wheel in notches (positive away from the player). Turns fed between
+    /// two frames add up, so none is lost or counted twice however the feeds and frames fall.
+    /// </summary>
+    public void AddMouseWheel(float notches)
+    {
+        if (!float.IsFinite(notches)) throw new ArgumentOutOfRangeException(nameof(notches), notches, "a wheel turn must be a finite number of notches");
+        fedWheel += notches;
     }
 
     /// <summary>Feeds the fingers currently on the screen (none when empty). Kept until fed again.</summary>
@@ -80,12 +95,16 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        // A script stands in for the devices: what the host fed meanwhile does not count.
+        if (Script != null) fedWheel = 0;
         Script?.FeedNextFrame(this);
 
         MouseButtonDown = fedMouseHeld && !MouseButton;
         MouseButtonUp = !fedMouseHeld && MouseButton;
         MouseButton = fedMouseHeld;
         MousePosition = fedMousePosition;
+        MouseWheel = fedWheel;
+        fedWheel = 0;
 
         DeriveTouches();
         fedCancel = false;

@@ -16,7 +16,7 @@ public sealed class ScriptedInput
     private readonly List<TouchPoint> fingers = new();
     private bool cancelNext;
 
-    private sealed record Frame(Vector2 MousePosition, bool MouseHeld, TouchPoint[] Fingers, bool Cancel);
+    private sealed record Frame(Vector2 MousePosition, bool MouseHeld, TouchPoint[] Fingers, bool Cancel, float Wheel);
 
     /// <summary>Number of queued frames not yet fed.</summary>
     public int FramesLeft => frames.Count;
@@ -57,6 +57,16 @@ public sealed class ScriptedInput
         if (!mouseHeld) throw new InvalidOperationException("the mouse button is already up");
         mouseHeld = false;
         return Enqueue();
+    }
+
+    /// <summary>
+    /// One frame: the mouse wheel turns <paramref name="notches"/> notches (positive away from the
+    /// player); the button and the fingers stay as they are.
+    /// </summary>
+    public ScriptedInput Wheel(float notches)
+    {
+        if (!float.IsFinite(notches)) throw new ArgumentOutOfRangeException(nameof(notches), notches, "a wheel turn must be a finite number of notches");
+        return Enqueue(notches);
     }
 
     /// <summary>Two frames: button 0 goes down at <paramref name="position"/>, then up.</summary>
@@ -123,16 +133,17 @@ public sealed class ScriptedInput
             // Out of steps: let go of everything, and let later steps start from there.
             mouseHeld = false;
             fingers.Clear();
-            frame = new Frame(mousePosition, false, Array.Empty<TouchPoint>(), false);
+            frame = new Frame(mousePosition, false, Array.Empty<TouchPoint>(), false, 0);
         }
         input.SetMouse(frame.MousePosition, frame.MouseHeld);
+        input.AddMouseWheel(frame.Wheel);
         if (frame.Cancel) input.CancelTouches();
         input.SetTouches(frame.Fingers);
     }
 
-    private ScriptedInput Enqueue()
+    private ScriptedInput Enqueue(float wheel = 0)
     {
-        frames.Enqueue(new Frame(mousePosition, mouseHeld, fingers.ToArray(), cancelNext));
+        frames.Enqueue(new Frame(mousePosition, mouseHeld, fingers.ToArray(), cancelNext, wheel));
         cancelNext = false;
         return this;
     }

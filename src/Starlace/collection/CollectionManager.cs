@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Starlace.Menus;
 using Starlace.Platform;
 
 namespace Starlace.Collection;
@@ -32,6 +33,12 @@ public sealed class CollectionManager : Component
 
     /// <summary>Canvas units the list moves per world unit the finger moves.</summary>
     public const float ScrollSpeed = 100f;
+
+    /// <summary>Canvas units the list moves per notch of the mouse wheel: about a row of cards.</summary>
+    public const float NotchScroll = 250f;
+
+    /// <summary>Seconds the list glides for a notch of the mouse wheel.</summary>
+    public const float NotchSeconds = 0.2f;
 
     /// <summary>Saved positions are divided by this for the lines' points.</summary>
     public const float LineShrink = 5f;
@@ -78,6 +85,9 @@ public sealed class CollectionManager : Component
     // How far the current press has scrolled the list: a press that scrolled it picks no entry.
     private readonly PressTravel pressTravel = new();
 
+    private Tween? wheelScroll;
+    private float wheelTargetY;
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -88,13 +98,36 @@ public sealed class CollectionManager : Component
     /// <inheritdoc />
     protected override void Update() => ObserveInput();
 
-    /// <summary>Scrolls the list while the screen is pressed and the pop-up is closed.</summary>
+    /// <summary>
+    /// Scrolls the list while the screen is pressed, or by the mouse wheel, while the pop-up and the
+    /// settings panel are closed.
+    /// </summary>
     public void ObserveInput()
     {
         var tap = getTapInfo();
-        if (!pressTravel.Observe(tap)) return;
-        if (isPop) return;
-        ScrollScreen(tap);
+        bool pressed = pressTravel.Observe(tap);
+        if (isPop || Progress.isPauseGame) return;
+        if (pressed)
+        {
+            // The finger takes the list from a glide under way.
+            wheelScroll?.Kill();
+            ScrollScreen(tap!);
+        }
+        else ScrollByNotches(InputManager.Instance(Engine)?.wheelNotches ?? 0f);
+    }
+
+    /// <summary>
+    /// Glides the list by the mouse wheel's turn, within the scroll range: towards the player shows
+    /// the later entries, away the earlier ones.
+    /// </summary>
+    public void ScrollByNotches(float notches)
+    {
+        if (notches == 0) return;
+        var parent = CollectionParent;
+        float from = wheelScroll is { IsPlaying: true } ? wheelTargetY : parent.LocalPosition.Y;
+        wheelTargetY = Math.Clamp(from - notches * NotchScroll, 0f, ScrollLimit);
+        wheelScroll = Engine.Tweens.Float(() => parent.LocalPosition.Y, y => parent.LocalPosition = parent.LocalPosition with { Y = y },
+            wheelTargetY, NotchSeconds, parent);
     }
 
     /// <summary>The latest tap record, or null before the first press.</summary>
@@ -112,13 +145,18 @@ public sealed class CollectionManager : Component
 
     /// <summary>
     /// An entry's operation: remembers its name and opens the pop-up when its stage is cleared and
-    /// no pop-up is open. A press that dragged the list is a scroll and opens nothing.
+    /// no pop-up is open; a locked entry shakes and says no. A press that dragged the list is a
+    /// scroll and opens nothing.
     /// </summary>
     public void PressCollection(Node buttonObj)
     {
         collectionStr = buttonObj.Name;
-        if (!pressTravel.IsTap) return;
-        if (isPop || !isClearBeforeStage(collectionStr)) return;
+        if (!pressTravel.IsTap || isPop) return;
+        if (!isClearBeforeStage(collectionStr))
+        {
+            LockedTap.Refuse(buttonObj);
+            return;
+        }
         isPop = true;
         StartRoutine(PopUpCollectionScreen());
     }

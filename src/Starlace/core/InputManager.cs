@@ -5,7 +5,8 @@ namespace Starlace;
 
 /// <summary>
 /// Samples the first touch, or mouse button 0 while no touch has been seen in the run, once per
-/// frame and publishes the movement since the previous sample as a fresh <see cref="Tap"/>.
+/// frame and publishes the movement since the previous sample as a fresh <see cref="Tap"/>, and
+/// the mouse wheel's turn of the frame beside it.
 /// </summary>
 public sealed class InputManager : SingletonComponent<InputManager>
 {
@@ -18,12 +19,17 @@ public sealed class InputManager : SingletonComponent<InputManager>
     /// <summary>Screen position at the last sample; (0, 0) after a release.</summary>
     public Vector2 previousTapPos;
 
+    /// <summary>Notches the mouse wheel turned at the last sample: positive away from the player.</summary>
+    public float wheelNotches;
+
     /// <inheritdoc />
     protected override void Update() => ReceiveInput();
 
     /// <summary>The whole sampling step of one frame.</summary>
     public void ReceiveInput()
     {
+        // The wheel is read even after a first touch: a touch screen does not take the mouse away.
+        wheelNotches = Engine.Input.MouseWheel;
         // Without a camera no screen point has a world place; wait for a scene that has one.
         if (Engine.MainCamera is not { } camera) return;
         var input = Engine.Input;

@@ -27,6 +27,9 @@ public sealed class StageSelectManager : Component
     /// <summary>Seconds of tween per world unit the finger moved.</summary>
     public const float SecondsPerUnit = 0.001f;
 
+    /// <summary>Seconds the wheel takes to turn to the next stage at a notch of the mouse wheel.</summary>
+    public const float NotchSeconds = 0.25f;
+
     /// <summary>The loading backdrop, faded in at the transition.</summary>
     public Image LoadUI = null!;
 
@@ -54,8 +57,13 @@ public sealed class StageSelectManager : Component
     /// <summary>The endless blink of the cursor.</summary>
     public Tween? cursoleTween;
 
+    /// <summary>Degrees the wheel turns to bring the next stage to where the current one stands.</summary>
+    public float stageTurn;
+
     private Tween? wheelTween;
     private float wheelTargetZ;
+    // Turns of the mouse wheel short of a whole notch (a touchpad sends them in small parts).
+    private float notchCarry;
 
     // How far the current press has carried the stages round: the wheel keeps the pressed stage
     // under the finger, so the release of a drag lands on it, and only a tap may start it.
@@ -65,6 +73,7 @@ public sealed class StageSelectManager : Component
     protected override void Start()
     {
         canvasObj = Engine.Find(CanvasName) ?? throw new GameDataException($"no node named '{CanvasName}' is open");
+        if (!float.IsFinite(stageTurn) || stageTurn == 0) throw new GameDataException($"the stage select's turn per stage must be a non-zero number of degrees, not {stageTurn}");
         SetCursole();
         StartRoutine(FillStageImage());
     }
@@ -89,14 +98,32 @@ public sealed class StageSelectManager : Component
         cursoleTween = Engine.Tweens.Alpha(image, 0f, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
-    /// <summary>Turns the wheel with the finger while a press lasts, unless a transition runs or the game is paused.</summary>
+    /// <summary>
+    /// Turns the wheel with the finger while a press lasts, or by the mouse wheel otherwise, unless a
+    /// transition runs or the game is paused.
+    /// </summary>
     public void ObserveInputPanelMove()
     {
         var tap = getTapInfo();
-        if (!pressTravel.Observe(tap)) return;
+        bool pressed = pressTravel.Observe(tap);
         // The settings panel's backdrop keeps every tap from the wheel while it is open.
         if (isTransitionScene || Progress.isPauseGame) return;
-        RotateStagePanel(tap);
+        if (pressed) RotateStagePanel(tap!);
+        else TurnByNotches(InputManager.Instance(Engine)?.wheelNotches ?? 0f);
+    }
+
+    /// <summary>
+    /// Turns the wheel a stage per whole notch, landing on a stage: away from the player brings the
+    /// earlier stages up, towards the player the later ones.
+    /// </summary>
+    public void TurnByNotches(float notches)
+    {
+        notchCarry += notches;
+        int whole = (int)MathF.Truncate(notchCarry);
+        if (whole == 0) return;
+        notchCarry -= whole;
+        var wheel = Wheel;
+        TurnWheelTo(wheel, (MathF.Round(Heading(wheel) / stageTurn) - whole) * stageTurn, NotchSeconds);
     }
 
     /// <summary>The latest tap record, or null before the first press.</summary>
@@ -113,24 +140,21 @@ public sealed class StageSelectManager : Component
         float a2 = MathF.Atan2(d2.X, d2.Y);
         float delta = a2 * Angles.Rad2Deg - a1 * Angles.Rad2Deg;
 
-        // A turn started this frame has not moved the wheel yet: build on where it is heading.
-        float from = wheelTween is { IsPlaying: true } ? wheelTargetZ : wheel.LocalEulerAngles.Z;
-        wheelTargetZ = from + delta * WheelGain;
         pressTravel.Add(delta * WheelGain * Angles.Deg2Rad * StageRadius(wheel));
-        var angles = wheel.LocalEulerAngles;
         float duration = Vector2.Distance(tapInfo.end_tapPosition, tapInfo.start_tapPosition) * SecondsPerUnit;
-        wheelTween = Engine.Tweens.LocalEulerAngles(wheel, new Vector3(angles.X, angles.Y, wheelTargetZ), duration);
+        TurnWheelTo(wheel, Heading(wheel) + delta * WheelGain, duration);
     }
 
     /// <summary>
-    /// Starts the chosen stage if it is open and this build has it; presses during a running transition
-    /// and the release of a press that turned the wheel are ignored.
+    /// Starts the chosen stage if it is open and this build has it; a locked stage shakes and says no.
+    /// Presses during a running transition and the release of a press that turned the wheel are ignored.
     /// </summary>
     public void PressStage(Node buttonObj)
     {
         if (isTransitionScene || !pressTravel.IsTap) return;
         NextSceneStr = buttonObj.Name;
-        if (isClearBeforeStage(NextSceneStr) && Engine.Scenes.Has(NextSceneStr)) StartRoutine(SceneTransition());
+        if (!isClearBeforeStage(NextSceneStr)) LockedTap.Refuse(buttonObj);
+        else if (Engine.Scenes.Has(NextSceneStr)) StartRoutine(SceneTransition());
     }
 
     /// <summary>True when the stage is open: at most one past the highest cleared stage in the store.</summary>
@@ -170,6 +194,16 @@ public sealed class StageSelectManager : Component
             LoadPlanetImage[0].Node.EulerAngles = new Vector3(0, 0, asyncLoad.Progress * Const.degAngle360);
             yield return Wait.NextFrame;
         }
+    }
+
+    // A turn started this frame has not moved the wheel yet: the next builds on where it is heading.
+    private float Heading(Node wheel) => wheelTween is { IsPlaying: true } ? wheelTargetZ : wheel.LocalEulerAngles.Z;
+
+    private void TurnWheelTo(Node wheel, float z, float duration)
+    {
+        wheelTargetZ = z;
+        var angles = wheel.LocalEulerAngles;
+        wheelTween = Engine.Tweens.LocalEulerAngles(wheel, new Vector3(angles.X, angles.Y, z), duration);
     }
 
     private Node Wheel =>

@@ -57,6 +57,7 @@ public static class StageSelectSceneBuilder
         }).ManualUpdateLayout();
         // Turned after the layout, which places the stages around the unturned wheel.
         wheel.LocalEulerAngles = new Vector3(0, 0, -StageStep * next);
+        manager.stageTurn = -StageStep;
 
         var cursor = MenuUi.Image(canvas, "Cursole", MenuArt.Cursor, MenuUi.Middle, Vector2.Zero, new Vector2(76), MenuPalette.Accent);
         cursor.Node.LocalPosition = new Vector3(CursorOffset, 0);

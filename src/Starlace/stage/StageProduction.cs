@@ -45,6 +45,8 @@ public sealed class StageProduction : Component
 
     private const float PanelDelay = 0.3f;
     private const float PanelFadeIn = 0.5f;
+    // Shorter than the panel's delay: the clock is gone before the clear panel over it starts to show.
+    private const float ClockFadeOut = 0.2f;
     private const float CoverFill = 1.2f;
     private const float PressToFadeOut = 1.5f;
     private const float PanelFadeOut = 0.2f;
@@ -72,6 +74,9 @@ public sealed class StageProduction : Component
 
     /// <summary>The clock hand.</summary>
     public Node clockParent = null!;
+
+    /// <summary>The clock: "DownUI" and every node under it, which the clear panel covers.</summary>
+    public List<Node> clockObjects = new();
 
     /// <summary>The planet watcher, whose planets get their normal face back at time-up.</summary>
     public PlanetManager planetManager = null!;
@@ -120,7 +125,9 @@ public sealed class StageProduction : Component
         transitionCanvas = Child(canvas, TransitionName);
         transitionCanvasObjects.AddRange(transitionCanvas.Children);
 
-        clockParent = Child(Child(canvas, DownUIName), ClockParentName);
+        var clock = Child(canvas, DownUIName);
+        clockParent = Child(clock, ClockParentName);
+        clockObjects.AddRange(clock.SelfAndDescendants());
     }
 
     /// <summary>Advances the timer and the hand unless the stage is paused or over; starts the time-up once the limit is passed.</summary>
@@ -165,7 +172,7 @@ public sealed class StageProduction : Component
 
     /// <summary>
     /// Routine: the planets smile, the cleared-stage number rises to this stage's (saved at once)
-    /// unless it is already there or higher, then the clear panel fades in.
+    /// unless it is already there or higher, the clock fades out, then the clear panel fades in over it.
     /// </summary>
     public IEnumerator ClearProduction(List<Node> planetObjects)
     {
@@ -178,6 +185,8 @@ public sealed class StageProduction : Component
             progress.clearStageNum = stage;
             progress.SaveClearStageNum();
         }
+        // The panel is translucent and sits over the stopped clock, which would show through it.
+        ChangeImageActiveState(clockObjects, 0, ClockFadeOut);
         yield return Wait.Seconds(PanelDelay);
         ShowPanel(clearCanvasObjects, gameoverCanvasObjects);
     }

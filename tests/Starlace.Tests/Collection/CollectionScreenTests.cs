@@ -1,6 +1,7 @@
 using System.Numerics;
 using Starlace.Collection;
 using Starlace.Content;
+using Starlace.Menus;
 using Starlace.Platform;
 
 namespace Starlace.Tests.Collection;
@@ -83,6 +84,53 @@ public sealed class CollectionScreenTests
         Assert.Equal(expectedY, list.LocalPosition.Y, 3);
     }
 
+    // Notches turned on consecutive frames (negative: towards the player, showing later entries);
+    // each glides the list a row of cards further, within 0..1460.
+    [Theory]
+    [InlineData(0f, new[] { -1f }, 250f)]
+    [InlineData(0f, new[] { -1f, -1f }, 500f)]
+    [InlineData(0f, new[] { 1f }, 0f)]
+    [InlineData(1300f, new[] { -1f }, 1460f)]
+    [InlineData(1460f, new[] { -1f, 1f }, 1210f)]
+    [InlineData(300f, new[] { 3f }, 0f)]
+    public void TheMouseWheelGlidesTheListWithinItsRange(float startY, float[] notches, float expectedY)
+    {
+        var world = Opened(-1);
+        var list = Manager(world).CollectionParent;
+        list.LocalPosition = list.LocalPosition with { Y = startY };
+
+        foreach (float n in notches) world.Script.Wheel(n);
+        world.Step(notches.Length + 2);
+        // Gliding, not jumping: part of the way after a few frames.
+        float partway = list.LocalPosition.Y;
+        if (expectedY != startY) Assert.True(partway != expectedY && Math.Sign(partway - startY) == Math.Sign(expectedY - startY), $"at {partway} a few frames in");
+
+        world.Run(CollectionManager.NotchSeconds);
+        Assert.Equal(expectedY, list.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void TheListHoldsStillUnderTheSettingsPanel()
+    {
+        var world = Opened(-1);
+        var list = Manager(world).CollectionParent;
+        world.Progress.isPauseGame = true;
+        world.Script.Wheel(-1).Press(new Vector2(540, 700)).DragTo(new Vector2(540, 892), 1).Release();
+        world.Run(0.5f);
+        Assert.Equal(0f, list.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void AFingerTakesTheListFromAWheelGlide()
+    {
+        var world = Opened(-1);
+        var list = Manager(world).CollectionParent;
+        world.Script.Wheel(-1).Wait(2).Press(new Vector2(540, 700)).Wait(20).Release();
+        world.Run(1f);
+        // The press stopped the glide where it was.
+        Assert.InRange(list.LocalPosition.Y, 1f, CollectionManager.NotchScroll - 1f);
+    }
+
     [Fact]
     public void APressThatScrollsTheListOpensNothing()
     {
@@ -107,11 +155,57 @@ public sealed class CollectionScreenTests
         world.Script.Press(new Vector2(540, 700)).DragTo(new Vector2(540, 892), 1).Release();
         world.Step(3);
         Assert.Equal(0f, list.LocalPosition.Y);
+        world.Script.Wheel(-1);
+        world.Run(0.5f);
+        Assert.Equal(0f, list.LocalPosition.Y);
 
         Manager(world).PressCross();
         world.Script.Press(new Vector2(540, 700)).DragTo(new Vector2(540, 892), 1).Release();
         world.Step(3);
         Assert.Equal(100f, list.LocalPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("Tri", true)]
+    [InlineData("Cmi", false)]
+    public void ATapOnALockedCardShakesItAndSaysNoWhileAnOpenCardSoundsItsTap(string stage, bool locked)
+    {
+        var world = Opened(0, new() { [0] = Triangle });
+        var audio = AudioManager.Instance(world.Engine)!;
+        var effects = audio.AudioSources[1];
+        var card = Entry(world, stage);
+        var rest = card.LocalPosition;
+
+        world.Script.Press(CollectionWorld.ScreenOf(card)).Release();
+        float widest = 0f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            world.Step();
+            var aside = card.LocalPosition - rest;
+            // Sideways only, and a few pixels at most.
+            Assert.Equal(0f, aside.Y);
+            Assert.InRange(MathF.Abs(aside.X), 0f, Shake.Amplitude);
+            widest = MathF.Max(widest, MathF.Abs(aside.X));
+        }
+        // The last sound on the effects source: the "no" replaces the card's tap sound.
+        Assert.Equal(audio.AudioClips[locked ? AudioManager.NoClip : AudioManager.ButtonTapClip], effects.Clip);
+        Assert.Equal(locked, widest > Shake.Amplitude / 2);
+        Assert.Equal(rest, card.LocalPosition);
+        Assert.Equal(!locked, Manager(world).isPop);
+    }
+
+    [Fact]
+    public void TappingALockedCardAgainMidShakeComesBackToTheSamePlace()
+    {
+        var world = Opened(-1);
+        var card = Entry(world, "Cyg");
+        var rest = card.LocalPosition;
+        var at = CollectionWorld.ScreenOf(card);
+        world.Script.Press(at).Release().Wait(3).Press(at).Release();
+        world.Step(7);
+        Assert.NotEqual(rest, card.LocalPosition);
+        world.Run(Shake.Duration);
+        Assert.Equal(rest, card.LocalPosition);
     }
 
     [Fact]

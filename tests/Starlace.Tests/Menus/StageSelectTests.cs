@@ -179,7 +179,7 @@ public class StageSelectTests
     }
 
     [Fact]
-    public void PressingALockedStageOnlyRemembersItsName()
+    public void PressingALockedStageRemembersItsNameAndStartsNothing()
     {
         Open(0);
         Wheel.PressStage(Stage("Cyg"));
@@ -188,6 +188,83 @@ public class StageSelectTests
         Assert.False(Wheel.isTransitionScene);
         Assert.Null(Wheel.asyncLoad);
         Assert.Equal(0f, Wheel.LoadUI.Color.A);
+    }
+
+    [Theory]
+    [InlineData("Cyg", true)]
+    [InlineData("Tri", false)]
+    public void ATapOnALockedStageShakesItAndSaysNoWhileAnOpenStageSoundsItsTap(string name, bool locked)
+    {
+        Open(0);
+        var audio = AudioManager.Instance(world.Engine)!;
+        var stage = Stage(name);
+        var rest = stage.LocalPosition;
+        var side = Vector3.Transform(Vector3.UnitX, stage.LocalRotation);
+
+        Assert.True(world.Click(MenuWorld.ScreenOfUi(stage.Find("Planet")!)));
+        float widest = 0f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            var aside = stage.LocalPosition - rest;
+            // Along the wheel, a few pixels at most.
+            Assert.Equal(0f, Vector3.Cross(aside, side).Length(), 3);
+            Assert.InRange(aside.Length(), 0f, Shake.Amplitude);
+            widest = MathF.Max(widest, aside.Length());
+            if (!locked) break;
+            world.Step();
+        }
+        Assert.Equal(audio.AudioClips[locked ? AudioManager.NoClip : AudioManager.ButtonTapClip], audio.AudioSources[1].Clip);
+        Assert.Equal(locked, widest > Shake.Amplitude / 2);
+        Assert.Equal(rest, stage.LocalPosition);
+        Assert.Equal(!locked, Wheel.isTransitionScene);
+    }
+
+    // Start with the next stage (Tri, 1) at the top; notches on consecutive frames, positive away
+    // from the player; the stage that stands at the top once the wheel has turned.
+    [Theory]
+    [InlineData(new[] { -1f }, "Cyg")]
+    [InlineData(new[] { -1f, -1f, -1f }, "Crt")]
+    [InlineData(new[] { 1f }, "Cmi")]
+    [InlineData(new[] { 1f, 1f }, "Argo")]
+    [InlineData(new[] { -0.5f, -0.5f }, "Cyg")]
+    [InlineData(new[] { -0.4f }, "Tri")]
+    [InlineData(new[] { -2f, 1f }, "Cyg")]
+    public void EachNotchOfTheMouseWheelTurnsTheWheelOneStage(float[] notches, string top)
+    {
+        Open(0);
+        var wheel = world.Node(StageSelectManager.WheelName);
+        float start = wheel.LocalEulerAngles.Z;
+        foreach (float n in notches) world.Script.Wheel(n);
+        world.Step(notches.Length + 3);
+        float partway = wheel.LocalEulerAngles.Z;
+
+        world.Step(60);
+        AssertAtTop(top);
+        // It turns as a drag does, over several frames, not at once.
+        if (top != "Tri") Assert.True(partway != start && partway != wheel.LocalEulerAngles.Z, $"the wheel jumped: {start} {partway} {wheel.LocalEulerAngles.Z}");
+    }
+
+    [Fact]
+    public void ANotchAfterADragLandsTheWheelOnAStage()
+    {
+        Open(0);
+        var wheelNode = world.Node(StageSelectManager.WheelName);
+        var centre = new Vector2(wheelNode.Position.X, wheelNode.Position.Y);
+        var at = MenuWorld.ScreenOfUi(Stage("Tri").Find("Planet")!);
+        // A third of a stage's turn by hand, leaving the wheel between two stages.
+        var finger = centre + Vector2.Transform(at - centre, Matrix3x2.CreateRotation(-Wheel.stageTurn / 3 * Angles.Deg2Rad));
+        world.Script.Press(at).DragTo(finger, 4).Release().Wait(10).Wheel(-1);
+        world.Step(80);
+        AssertAtTop("Cyg");
+    }
+
+    // The planet of the stage at the top of the wheel stands straight above the wheel's centre.
+    private void AssertAtTop(string name)
+    {
+        var wheel = world.Node(StageSelectManager.WheelName);
+        var planet = Stage(name).Find("Planet")!;
+        Assert.Equal(wheel.Position.X, planet.Position.X, 1);
+        Assert.True(planet.Position.Y > wheel.Position.Y, $"{name} is below the wheel's centre");
     }
 
     [Fact]
@@ -228,14 +305,21 @@ public class StageSelectTests
         Open(0);
         var wheel = world.Node(StageSelectManager.WheelName);
         float before = wheel.LocalEulerAngles.Z;
+        // Neither a drag nor the mouse wheel turns it.
+        void TryToTurn()
+        {
+            DragAround(wheel, -45, 45);
+            world.Script.Wheel(-1);
+            world.Step(30);
+        }
 
         world.Progress.isPauseGame = true;
-        DragAround(wheel, -45, 45);
+        TryToTurn();
         Assert.Equal(before, wheel.LocalEulerAngles.Z);
 
         world.Progress.isPauseGame = false;
         Wheel.PressStage(Stage("Tri"));
-        DragAround(wheel, -45, 45);
+        TryToTurn();
         Assert.Equal(before, wheel.LocalEulerAngles.Z);
     }
 

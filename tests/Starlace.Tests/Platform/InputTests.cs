@@ -48,6 +48,41 @@ public class InputTests
         Assert.Equal(up, string.Concat(recorder.Samples.Select(s => s.Up ? 'U' : '.')));
     }
 
+    [Theory]
+    // The turns fed before each frame ('|' ends a frame), then what each frame reads.
+    [InlineData("1|0|0", new[] { 1f, 0f, 0f })]
+    [InlineData("-1,-1|1|", new[] { -2f, 1f, 0f })]
+    [InlineData("0.5,0.25|", new[] { 0.75f, 0f })]
+    public void WheelTurnsFedBetweenFramesAddUpAndAreReadInOneFrameOnly(string fed, float[] read)
+    {
+        var (engine, recorder) = StartScene();
+        var seen = new List<float>();
+        foreach (var frame in fed.Split('|'))
+        {
+            foreach (var turn in frame.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                engine.Input.AddMouseWheel(float.Parse(turn, System.Globalization.CultureInfo.InvariantCulture));
+            engine.Step();
+            seen.Add(engine.Input.MouseWheel);
+        }
+        Assert.Equal(read, seen);
+    }
+
+    [Fact]
+    public void AScriptTurnsTheWheelOnItsOwnFrameAndTheHostsTurnsDoNotCount()
+    {
+        var (engine, _) = StartScene();
+        engine.Input.Script = new ScriptedInput().Wait(1).Wheel(-3).Wait(1);
+        var seen = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            engine.Input.AddMouseWheel(1);
+            engine.Step();
+            seen.Add(engine.Input.MouseWheel);
+        }
+        Assert.Equal([0f, -3f, 0f, 0f], seen);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Input.AddMouseWheel(float.NaN));
+    }
+
     [Fact]
     public void TouchPhasesFollowTheFedFingers()
     {

@@ -89,6 +89,35 @@ public class StageProductionTests
         Assert.All(stage.Production.clearCanvasObjects, n => Assert.Equal(0f, Alpha(n)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NothingOfTheClockShowsThroughAResultPanelWhileItFadesIn(bool clear)
+    {
+        var stage = Playing();
+        stage.Step();
+        var panel = stage.Ui(clear ? ClearPanel : TimeUpPanel);
+        var panelRect = panel.GetComponent<RectTransform>()!.GetScreenRect();
+        var clockGraphics = stage.Ui("DownUI").SelfAndDescendants().SelectMany(n => n.GetComponents<Graphic>()).ToList();
+        var clock = clockGraphics.Where(g => Overlap(g.Node.GetComponent<RectTransform>()!.GetScreenRect(), panelRect)).ToList();
+        // The clear panel lies over the clock; the time-up panel does not, and the clock stays as it was.
+        Assert.Equal(clear, clock.Count > 0);
+        var before = clockGraphics.Select(g => g.Color.A).ToList();
+
+        if (clear) stage.ReachAll();
+        else stage.Production.currentTime = Const.limitedTime + 0.1f;
+        int frames = 0;
+        while (Alpha(panel) < 1f && frames++ < 300)
+        {
+            stage.Step();
+            if (Alpha(panel) > 0f) Assert.All(clock, g => Assert.Equal(0f, g.Color.A));
+        }
+        Assert.Equal(1f, Alpha(panel));
+        if (!clear) Assert.Equal(before, clockGraphics.Select(g => g.Color.A));
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
     [Fact]
     public void TheSettingsPanelHoldsTheClockAndTimeUpWaitsForItToClose()
     {
