@@ -46,6 +46,12 @@ for rid in "$@"; do
     if [[ "$rid" == win-* ]]; then mv "$publish/Starlace.Desktop.exe" "$publish/Starlace.exe"
     else mv "$publish/Starlace.Desktop" "$publish/Starlace"; fi
 
+    # The .NET runtime travels with the game, and its licence and notices with it.
+    runtime="$(python3 -c 'import json, sys; print(next(k for k in json.load(open(sys.argv[1]))["libraries"] if k.startswith("runtimepack.")).split(".", 1)[1])' "$publish/Starlace.Desktop.deps.json")"
+    pack="${NUGET_PACKAGES:-$HOME/.nuget/packages}/${runtime,,}"
+    mkdir -p "$publish/licences/dotnet"
+    cp "$pack/LICENSE.TXT" "$pack/THIRD-PARTY-NOTICES.TXT" "$publish/licences/dotnet/"
+
     stage="$work/$rid/stage"
     root="$stage/Starlace"
     mkdir -p "$root"

@@ -82,6 +82,7 @@ def check(archive, rid):
     need(program_dir + native)
     need(program_dir + "Starlace.Desktop.dll")
     need(program_dir + "fonts/OFL.txt")
+    need(program_dir + "licences/dotnet/LICENSE.TXT")
     if not any(n.startswith(program_dir + "fonts/") and n.endswith(".ttf") for n in files):
         problems.append("no font in fonts/")
     stages = [n for n in files if n.startswith(program_dir + "assets/stages/") and n.endswith(".json")]
