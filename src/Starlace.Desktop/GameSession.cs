@@ -48,7 +48,9 @@ internal static class GameSession
     /// </summary>
     public static int ReportFailedStart(string reportFolder, TextWriter log, Exception e)
     {
-        log.WriteLine($"Starlace: the game could not start ({e.Message}); {CrashReport.Write(reportFolder, e)}");
+        // The loader's own message runs to a paragraph of paths: those are for the report.
+        string what = e is DllNotFoundException ? "a native library it needs is missing or does not load" : e.Message;
+        log.WriteLine($"Starlace: the game could not start ({what}); {CrashReport.Write(reportFolder, e)}");
         return 1;
     }
 }
