@@ -27,8 +27,8 @@ cd "$tmp"   # not the game's folder: it must find its files by itself
 game="$tmp/Starlace/Starlace"
 data="$tmp/data"
 if command -v dotnet >/dev/null; then echo "package: dotnet is still reachable at \$(command -v dotnet)"; fi
-"\$game" --version | tee /dev/stderr | grep -qx "Starlace $version"
-"\$game" verify-stages | tail -n 1 | tee /dev/stderr | grep -qx "47/47 stages solvable"
+said="\$("\$game" --version)"; echo "package: \$said"; [[ "\$said" == "Starlace $version" ]]
+said="\$("\$game" verify-stages | tail -n 1)"; echo "package: \$said"; [[ "\$said" == "47/47 stages solvable" ]]
 "\$game" --headless --scene Cmi --autoplay --frames "${PACKAGE_FRAMES:-1200}" --data-dir "\$data"
 "\$game" progress --data-dir "\$data" | python3 -c 'import json, sys; n = json.load(sys.stdin)["clearStage"]; print(f"package: ClearStage {n}"); sys.exit(0 if n >= 0 else 1)'
 timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" "\$game" --frames 120 --mute --data-dir "\$data" --screenshot "$tmp/window.png"
