@@ -9,6 +9,8 @@ internal enum Command
     VerifyStages,
     /// <summary>Print the saved progress.</summary>
     Progress,
+    /// <summary>Write the program's icon files (a packaging step).</summary>
+    WriteIcons,
 }
 
 /// <summary>The parsed command line.</summary>
@@ -23,10 +25,11 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
+    public string? IconDirectory { get; init; }
 }
 
 /// <summary>Outcome of parsing: options to run with, a request for help, or an error to report.</summary>
-internal sealed record ParseResult(LaunchOptions? Options, bool HelpRequested, string? Error);
+internal sealed record ParseResult(LaunchOptions? Options, bool HelpRequested, string? Error, bool VersionRequested = false);
 
 /// <summary>Parses the command line. One table of options drives both the parser and the help text.</summary>
 internal static class CommandLine
@@ -46,6 +49,9 @@ internal static class CommandLine
         new("--autoplay", null, "play each stage's stored solution with simulated drags", (o, _) => o with { Autoplay = true }),
         new("--mute", null, "play no sound", (o, _) => o with { Mute = true }),
         new("--fullscreen", null, "start in fullscreen", (o, _) => o with { Fullscreen = true }),
+        new("--write-icons", "DIR", "write the icon files (PNG, ICO, ICNS) into DIR and exit",
+            (o, v) => o with { Command = Command.WriteIcons, IconDirectory = Path.GetFullPath(v) }),
+        new("--version", null, "print the version and exit", (o, _) => o),
         new("--help", null, "show this help and exit", (o, _) => o),
     };
 
@@ -67,6 +73,7 @@ internal static class CommandLine
             {
                 string arg = args[i];
                 if (arg is "--help" or "-h") return new ParseResult(null, true, null);
+                if (arg is "--version") return new ParseResult(null, false, null, VersionRequested: true);
                 var option = Options.FirstOrDefault(o => o.Name == arg);
                 if (option != null)
                 {
@@ -93,6 +100,8 @@ internal static class CommandLine
         {
             return Fail(e.Message);
         }
+        if (options.IconDirectory != null && commandGiven)
+            return Fail("--write-icons is a command of its own and takes no other command");
         if (options.Headless && options.ScreenshotPath != null)
             return Fail("--screenshot needs a window and cannot be combined with --headless");
         return new ParseResult(options, false, null);

@@ -31,7 +31,7 @@ internal sealed class DesktopHost
     public int Run(Engine engine, StopRequest stop)
     {
         using var window = GameWindow.Open(options.Fullscreen, options.DataDirectory, log);
-        if (window == null) return 1;
+        if (window == null) throw new StartFailedException("no window could be opened");
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder, log);
         using var scenes = new SceneRenderer(fonts);
         var sky = new PlaceholderSky();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Starlace.Platform;
 
 namespace Starlace.Desktop;
@@ -25,6 +26,11 @@ internal static class GameSession
             engine.Prefs.Save();
             throw;
         }
+        catch (Exception e) when (e is StartFailedException or DllNotFoundException)
+        {
+            engine.Prefs.Save();
+            return ReportFailedStart(reportFolder, log, e);
+        }
         catch (Exception e)
         {
             engine.Prefs.Save();
@@ -34,7 +40,23 @@ internal static class GameSession
         // A shell sees a final save that failed (the player saw the notice of each earlier one).
         return engine.Prefs.Save() ? exit : Math.Max(exit, 1);
     }
+
+    /// <summary>
+    /// The game could not start (no window, a native library missing): one line on <paramref name="log"/>
+    /// and a report in <paramref name="reportFolder"/>, since a player who started it from a desktop sees no console.
+    /// Returns the exit code, 1.
+    /// </summary>
+    public static int ReportFailedStart(string reportFolder, TextWriter log, Exception e)
+    {
+        // The loader's own message runs to a paragraph of paths: those are for the report.
+        string what = e is DllNotFoundException ? "a native library it needs is missing or does not load" : e.Message;
+        log.WriteLine($"Starlace: the game could not start ({what}); {CrashReport.Write(reportFolder, e)}");
+        return 1;
+    }
 }
+
+/// <summary>The game cannot start on this machine; the message says what is missing.</summary>
+internal sealed class StartFailedException(string message) : Exception(message);
 
 /// <summary>The file a crash leaves behind: crash-&lt;UTC stamp&gt;.txt with the whole exception.</summary>
 internal static class CrashReport
@@ -47,7 +69,11 @@ internal static class CrashReport
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"crash-{now:yyyyMMdd'T'HHmmss'Z'}-{n}.txt");
         try
         {
-            File.WriteAllText(path, $"Starlace crashed at {now:O}\n\n{error}\n");
+            // A start can fail before anything made the data folder.
+            Directory.CreateDirectory(folder);
+            // The version and the system tell whoever reads a player's report what ran where.
+            File.WriteAllText(path, $"Starlace {ProgramVersion.Text} crashed at {now:O}\n" +
+                $"on {RuntimeInformation.OSDescription} ({RuntimeInformation.RuntimeIdentifier}, {RuntimeInformation.FrameworkDescription})\n\n{error}\n");
             return $"the report is in {path}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

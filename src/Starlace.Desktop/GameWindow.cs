@@ -61,6 +61,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        WindowIcon.Apply();
         // Vsync is only a hint (some drivers ignore it); the cap keeps the frame rate sane either way.
         Raylib.SetTargetFPS(60);
         // Esc belongs to the game (it goes back), not to Raylib's quit shortcut.

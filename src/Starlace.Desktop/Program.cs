@@ -17,6 +17,11 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage());
             return 0;
         }
+        if (parsed.VersionRequested)
+        {
+            Console.Out.WriteLine($"Starlace {ProgramVersion.Text}");
+            return 0;
+        }
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine($"Starlace: {parsed.Error}");
@@ -34,6 +39,9 @@ internal static class Program
                     return Play(options);
                 case Command.VerifyStages:
                     return StageVerifier.Run(Path.Combine(AssetsDirectory, StageLoader.StagesFolder), Console.Out);
+                case Command.WriteIcons:
+                    IconFiles.WriteAll(options.IconDirectory!, Console.Out);
+                    return 0;
                 default:
                     throw new System.Diagnostics.UnreachableException($"no handler for the {options.Command} command");
             }
@@ -43,6 +51,11 @@ internal static class Program
             // A broken stage file or table names itself; nothing saved has been touched.
             Console.Error.WriteLine($"Starlace: {e.Message}");
             return 1;
+        }
+        catch (Exception e) when (options.Command == Command.Play)
+        {
+            // Before the game loop runs (a native library missing, say): the player still gets a report.
+            return GameSession.ReportFailedStart(options.DataDirectory, Console.Error, e);
         }
     }
 

@@ -57,6 +57,9 @@ public sealed class CommandLineTests
         var options = ParseOk("--data-dir", "saves", "--screenshot", "shot.png");
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), options.DataDirectory);
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "shot.png"), options.ScreenshotPath);
+        var icons = ParseOk("--write-icons", "icons");
+        Assert.Equal(Command.WriteIcons, icons.Command);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "icons"), icons.IconDirectory);
     }
 
     [Theory]
@@ -72,6 +75,9 @@ public sealed class CommandLineTests
     [InlineData("--mute given more than once", "--mute", "--mute")]
     [InlineData("only one command", "progress", "verify-stages")]
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "/tmp/a.png")]
+    [InlineData("--write-icons needs a value", "--write-icons")]
+    [InlineData("--write-icons is a command of its own", "progress", "--write-icons", "/tmp/icons")]
+    [InlineData("--write-icons is a command of its own", "--write-icons", "/tmp/icons", "verify-stages")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var result = CommandLine.Parse(args, DefaultData);
@@ -92,6 +98,18 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(false, "--version")]
+    [InlineData(false, "progress", "--version", "--bogus")]
+    [InlineData(true, "--help", "--version")]
+    public void Version_wins_over_what_follows_it_and_help_before_it(bool help, params string[] args)
+    {
+        var result = CommandLine.Parse(args, DefaultData);
+        Assert.Equal((!help, help), (result.VersionRequested, result.HelpRequested));
+        Assert.Null(result.Options);
+        Assert.Null(result.Error);
+    }
+
+    [Theory]
     [InlineData("--data-dir DIR")]
     [InlineData("--scene NAME")]
     [InlineData("--headless")]
@@ -100,6 +118,8 @@ public sealed class CommandLineTests
     [InlineData("--autoplay")]
     [InlineData("--mute")]
     [InlineData("--fullscreen")]
+    [InlineData("--write-icons DIR")]
+    [InlineData("--version")]
     [InlineData("--help")]
     [InlineData("verify-stages")]
     [InlineData("progress")]

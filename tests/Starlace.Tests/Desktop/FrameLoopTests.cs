@@ -80,6 +80,35 @@ public sealed class GameSessionTests
         Assert.Contains(report, line);
     }
 
+    public static TheoryData<Exception> FailedStarts => new()
+    {
+        new StartFailedException("no window could be opened"),
+        new DllNotFoundException("Unable to load shared library 'raylib'"),
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedStarts))]
+    public void A_failed_start_says_the_game_could_not_start_and_leaves_a_report_that_names_the_version(Exception failure)
+    {
+        using var data = new TempDirectory();
+        string reports = Path.Combine(data.Path, "not-yet-made");
+        var log = new StringWriter();
+        var world = new TestWorld(new EngineOptions { DataDirectory = data.Path, Log = log });
+        world.Engine.Prefs.SetInt("ClearStage", 3);
+
+        int exit = GameSession.Run(world.Engine, reports, log, () => throw failure);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("\"ClearStage\": 3", File.ReadAllText(Path.Combine(data.Path, "prefs.json")));
+        var report = Assert.Single(Directory.GetFiles(reports, "crash-*.txt"));
+        var text = File.ReadAllText(report);
+        Assert.Contains(failure.Message, text);
+        Assert.StartsWith($"Starlace {RepositoryPaths.BuildVersion()} crashed at ", text);
+        var line = Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("could not start", line);
+        Assert.Contains(report, line);
+    }
+
     [Fact]
     public void A_final_save_that_fails_makes_the_exit_code_one()
     {

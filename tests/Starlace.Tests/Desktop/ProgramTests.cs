@@ -14,6 +14,16 @@ public sealed class ProgramTests
         Assert.Equal("", error);
     }
 
+    [Fact]
+    public void Version_prints_the_version_the_build_sets()
+    {
+        string version = RepositoryPaths.BuildVersion();
+        var (exit, output, error) = Run("--version");
+        Assert.Equal(0, exit);
+        Assert.Equal($"Starlace {version}{Environment.NewLine}", output);
+        Assert.Equal("", error);
+    }
+
     [Theory]
     [InlineData("unknown option --nope", "--nope")]
     [InlineData("--frames needs a positive whole number", "--frames", "0")]
@@ -77,12 +87,16 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void Without_a_display_the_window_run_says_so_and_exits_one()
+    public void Without_a_display_the_window_run_says_so_exits_one_and_leaves_a_report()
     {
         if (!OperatingSystem.IsLinux()) return; // the X display check is Linux's
         using var data = new TempDirectory();
         var (exit, _, error) = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--frames", "1", "--mute", "--data-dir", data.Path);
         Assert.Equal(1, exit);
         Assert.Contains("could not open a window", error);
+        // Started from a desktop, the player sees no console: the report in the data folder is what is left.
+        var report = Assert.Single(Directory.GetFiles(data.Path, "crash-*.txt"));
+        Assert.Contains(report, error);
+        Assert.Contains("no window could be opened", File.ReadAllText(report));
     }
 }
