@@ -4,9 +4,9 @@ using Starlace.Platform;
 namespace Starlace;
 
 /// <summary>
-/// Brings the two progress keys of a store to values every screen can use: a cleared-stage number
-/// within the stages, and one readable entry of planet positions per stage, each one the game could
-/// have recorded. Whatever is changed is first kept under its key + ".corrupt" (numbered when an
+/// Brings the progress keys of a store to values every screen can use: a cleared-stage number
+/// within the stages, one readable entry of planet positions per stage, each one the game could
+/// have recorded, and a readable list of the stories seen. Whatever is changed is first kept under its key + ".corrupt" (numbered when an
 /// older, different value is already kept there), so nothing saved is lost. Running it again on a
 /// repaired store changes nothing, so it can run when the game is set up (the scene builders read
 /// "ClearStage" straight from the store) and again when the progress is loaded.
@@ -41,6 +41,7 @@ public static class ProgressRepair
         var repairs = new List<Repair>();
         if (RepairClearStage(store) is { } stage) repairs.Add(stage);
         if (RepairPositions(store) is { } positions) repairs.Add(positions);
+        if (RepairSeenStories(store) is { } stories) repairs.Add(stories);
         if (repairs.Count > 0) store.Save();
         return repairs;
     }
@@ -95,9 +96,35 @@ public static class ProgressRepair
 
         var keptAt = KeepAside(store, key, stored);
         PrefsUtility.SaveMultiDimensionalList(store, key, entries);
-        var shown = problems.Count == 1 ? problems[0] : $"{problems[0]}, and {problems.Count - 1} more";
-        return new Repair($"The saved constellation figures were damaged ({shown}) and were repaired", keptAt);
+        return new Repair($"The saved constellation figures were damaged ({Summary(problems)}) and were repaired", keptAt);
     }
+
+    // The names that can be read stay seen; the rest of the list is dropped.
+    private static Repair? RepairSeenStories(PreferenceStore store)
+    {
+        var key = SeenStories.Key;
+        if (!store.HasKey(key)) return null;
+        var stored = StoredValue(store, key);
+        var problems = new List<string>();
+        SeenStories seen;
+        if (stored is string text)
+        {
+            seen = SeenStories.Salvage(text, problems);
+        }
+        else
+        {
+            problems.Add($"it is the number {stored}, not a text");
+            seen = new SeenStories();
+        }
+        if (problems.Count == 0) return null;
+
+        var keptAt = KeepAside(store, key, stored);
+        store.SetString(key, seen.ToJson());
+        return new Repair($"The saved list of stories you have seen was damaged ({Summary(problems)}) and was repaired", keptAt);
+    }
+
+    private static string Summary(List<string> problems) =>
+        problems.Count == 1 ? problems[0] : $"{problems[0]}, and {problems.Count - 1} more";
 
     // One entry per stage, and only entries the game could have recorded; an entry that breaks the
     // bounds is cleared rather than cut, since its positions would no longer match the planets.

@@ -15,12 +15,12 @@ public sealed class StoryPlaybackTests
     public StoryPlaybackTests() => world = new CollectionWorld();
 
     /// <summary>Registers a scene named <paramref name="sceneName"/> holding the managers, a camera and one story player.</summary>
-    private void RegisterPlayerScene(string sceneName, Enum.StoryType type, int firstRow, int lastRow, int dueClearNumber = 0) =>
+    private void RegisterPlayerScene(string sceneName, Enum.StoryType type, int firstRow, int lastRow, int dueClearNumber = 0, string seenName = "") =>
         world.Engine.Scenes.Register(sceneName, scene =>
         {
             ManagersBuilder.Add(scene);
             MenuUi.AddMainCamera(scene);
-            StoryPlayerBuilder.Add(scene, type, firstRow, lastRow, dueClearNumber);
+            StoryPlayerBuilder.Add(scene, type, firstRow, lastRow, dueClearNumber, seenName);
         });
 
     private StoryManager OpenPlayer(string sceneName, int cleared)

@@ -222,7 +222,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         File.WriteAllText(PrefsPath, "{\"ClearStage\": 7}");
         var store = Open();
-        store.Merge = new HigherWins();
+        store.SetMerge("ClearStage", new HigherWins());
         store.SetInt("ClearStage", 5);
 
         store.Save();
