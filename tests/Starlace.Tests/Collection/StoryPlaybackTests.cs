@@ -86,8 +86,11 @@ public sealed class StoryPlaybackTests
         Assert.Equal(("Halden", true), Speaker());
     }
 
-    [Fact]
-    public void APressOnSkipMovesNoMessageOnAndItsReleaseEndsTheStory()
+    // A press that slides off Skip before it lets go clicks nothing, and is no tap on the story either.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APressOnSkipMovesNoMessageOnAndOnlyItsReleaseOnSkipEndsTheStory(bool releasedOnSkip)
     {
         RegisterPlayerScene("Del", Enum.StoryType.tutorial, 11, 13, seenName: "tutorial Del");
         var player = OpenPlayer("Del", -1);
@@ -98,11 +101,12 @@ public sealed class StoryPlaybackTests
         Assert.Equal(reader.getStoryText(11), player.messageText.Text);
         Assert.True(player.storyObj.ActiveSelf);
 
+        if (!releasedOnSkip) world.Script.DragTo(Anywhere, 3);
         world.Script.Release();
-        world.Step(2);
+        world.Step(6);
         Assert.Equal(reader.getStoryText(11), player.messageText.Text);
-        Assert.False(player.storyObj.ActiveSelf);
-        Assert.True(world.Progress.seenStories.Contains("tutorial Del"));
+        Assert.Equal(!releasedOnSkip, player.storyObj.ActiveSelf);
+        Assert.Equal(releasedOnSkip, world.Progress.seenStories.Contains("tutorial Del"));
     }
 
     // Cmi's tutorial has four messages; each way out is taken after the first.
