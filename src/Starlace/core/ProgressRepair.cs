@@ -75,52 +75,47 @@ public static class ProgressRepair
         return new Repair($"The saved cleared stage {wrong} and now reads {repaired}", keptAt);
     }
 
-    private static Repair? RepairPositions(PreferenceStore store)
-    {
-        var key = Const.planetCollectionPosKey;
-        if (!store.HasKey(key)) return null;
-        var stored = StoredValue(store, key);
-        var problems = new List<string>();
-        List<List<Vector2>> entries;
-        if (stored is string text)
-        {
-            entries = PrefsUtility.DecodeNestedSalvaging(text, problems);
-        }
-        else
-        {
-            problems.Add($"it is the number {stored}, not a text");
-            entries = PrefsUtility.EmptyNested();
-        }
-        CheckEntries(entries, problems);
-        if (problems.Count == 0) return null;
-
-        var keptAt = KeepAside(store, key, stored);
-        PrefsUtility.SaveMultiDimensionalList(store, key, entries);
-        return new Repair($"The saved constellation figures were damaged ({Summary(problems)}) and were repaired", keptAt);
-    }
+    private static Repair? RepairPositions(PreferenceStore store) =>
+        RepairText(store, Const.planetCollectionPosKey,
+            (text, problems) =>
+            {
+                var entries = PrefsUtility.DecodeNestedSalvaging(text, problems);
+                CheckEntries(entries, problems);
+                return entries;
+            },
+            PrefsUtility.EmptyNested,
+            entries => PrefsUtility.SaveMultiDimensionalList(store, Const.planetCollectionPosKey, entries),
+            wrong => $"The saved constellation figures were damaged ({wrong}) and were repaired");
 
     // The names that can be read stay seen; the rest of the list is dropped.
-    private static Repair? RepairSeenStories(PreferenceStore store)
+    private static Repair? RepairSeenStories(PreferenceStore store) =>
+        RepairText(store, SeenStories.Key, SeenStories.Salvage, () => new SeenStories(),
+            seen => store.SetString(SeenStories.Key, seen.ToJson()),
+            wrong => $"The saved list of stories you have seen was damaged ({wrong}) and was repaired");
+
+    // A key that holds a text: what can be read of it is kept, and when anything was wrong (or it
+    // holds a number) the original is kept aside and the salvaged value stored in its place.
+    private static Repair? RepairText<T>(PreferenceStore store, string key, Func<string, List<string>, T> salvage, Func<T> empty,
+        Action<T> save, Func<string, string> describe)
     {
-        var key = SeenStories.Key;
         if (!store.HasKey(key)) return null;
         var stored = StoredValue(store, key);
         var problems = new List<string>();
-        SeenStories seen;
+        T value;
         if (stored is string text)
         {
-            seen = SeenStories.Salvage(text, problems);
+            value = salvage(text, problems);
         }
         else
         {
             problems.Add($"it is the number {stored}, not a text");
-            seen = new SeenStories();
+            value = empty();
         }
         if (problems.Count == 0) return null;
 
         var keptAt = KeepAside(store, key, stored);
-        store.SetString(key, seen.ToJson());
-        return new Repair($"The saved list of stories you have seen was damaged ({Summary(problems)}) and was repaired", keptAt);
+        save(value);
+        return new Repair(describe(Summary(problems)), keptAt);
     }
 
     private static string Summary(List<string> problems) =>
