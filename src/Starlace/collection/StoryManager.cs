@@ -144,17 +144,21 @@ public sealed class StoryManager : Component
             _ => false,
         };
         if (!due || (seenName != "" && Progress.seenStories.Contains(seenName))) return;
-        StartRoutine(PlayStory());
-        isPlayingStory = true;
+        Begin();
     }
 
     /// <summary>Plays the story now, seen or not; false while it is still playing or not yet built.</summary>
     public bool PlayOnRequest()
     {
         if (!isSetStory || IsRunning) return false;
+        Begin();
+        return true;
+    }
+
+    private void Begin()
+    {
         StartRoutine(PlayStory());
         isPlayingStory = true;
-        return true;
     }
 
     /// <summary>
