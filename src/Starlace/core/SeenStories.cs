@@ -92,9 +92,9 @@ public sealed class SeenStories
         return union;
     }
 
-    /// <summary>A name the game could give a story: not empty, not too long, no control characters.</summary>
+    /// <summary>A name the game could give a story: not empty, not too long, printable ASCII only.</summary>
     public static bool IsStoryName(string name) =>
-        name.Length is > 0 and <= MaxNameLength && !name.Any(char.IsControl);
+        name.Length is > 0 and <= MaxNameLength && name.All(c => c is >= ' ' and <= '~');
 
     // Bad UTF-8 in a string shows only when it is decoded.
     private static bool TryName(JsonElement item, out string name)

@@ -41,6 +41,8 @@ public sealed class SeenStoriesTests : IDisposable
         { "an empty name", "[\"\", \"chapter 1\"]", ["chapter 1"], "item 0 is not a story name" },
         { "a name too long", Names([TooLong, "chapter 1"]), ["chapter 1"], "item 0 is not a story name" },
         { "a control character", "[\"chapter\\u0000 1\"]", [], "item 0 is not a story name" },
+        { "a lone surrogate outside a name", "[\"chapter 1\"]\uD800", [], "is not JSON" },
+        { "a lone surrogate in a name", "[\"chapter \uD800\"]", [], "item 0 is not a story name" },
         { "too many names", Names(Enumerable.Range(0, SeenStories.MaxNames + 1).Select(i => $"s{i}")),
             Enumerable.Range(0, SeenStories.MaxNames).Select(i => $"s{i}").ToArray(), $"more than {SeenStories.MaxNames} names" },
     };
