@@ -7,7 +7,7 @@ namespace Starlace.Platform;
 /// Integers and strings by key, kept between runs in one JSON file, <c>prefs.json</c> in the data
 /// directory: one member per key, in the order the keys were first set. Changes stay in memory until
 /// <see cref="Save"/>. A save first reads the file back and merges it (keys this run did not change
-/// keep what the file holds, the others go through <see cref="Merge"/>), then writes and flushes a
+/// keep what the file holds, the others go through the merge rule set for their key), then writes and flushes a
 /// temporary file beside it, keeps the previous file as <c>prefs.json.bak</c> and renames the
 /// temporary file over <c>prefs.json</c>. Only a file that was just read back whole ever becomes the
 /// backup. A file that cannot be read (damaged, too large, not an ordinary file) is moved aside, never
@@ -32,6 +32,7 @@ public sealed class PreferenceStore
     private readonly OrderedDictionary<string, object> values = new();
     // Keys set or deleted since the last save: only these can override what the file holds.
     private readonly HashSet<string> changed = new();
+    private readonly Dictionary<string, IPreferenceMerge> merges = new();
     private readonly TextWriter log;
     private readonly NoticeBoard? notices;
 
@@ -60,8 +61,16 @@ public sealed class PreferenceStore
     /// </summary>
     public bool ReadOnly { get; private set; }
 
-    /// <summary>How a key changed by this run is reconciled with the file's value; without one, this run's value wins.</summary>
-    public IPreferenceMerge? Merge { get; set; }
+    /// <summary>
+    /// Sets how <paramref name="key"/>, when this run changed it, is reconciled with the file's value
+    /// (replacing an earlier rule for it); a key without a rule takes this run's value.
+    /// </summary>
+    public void SetMerge(string key, IPreferenceMerge rule)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(rule);
+        merges[key] = rule;
+    }
 
     private string BackupPath => FilePath + ".bak";
     private string TempPattern => FileName + ".tmp*";
@@ -164,7 +173,7 @@ public sealed class PreferenceStore
         foreach (var (key, theirs) in onDisk)
         {
             if (!changed.Contains(key)) values[key] = theirs;
-            else if (values.TryGetValue(key, out var ours) && Merge != null) values[key] = Merge.Merge(key, theirs, ours);
+            else if (values.TryGetValue(key, out var ours) && merges.TryGetValue(key, out var rule)) values[key] = rule.Merge(key, theirs, ours);
         }
     }
 

@@ -16,6 +16,9 @@ public sealed class UiPointer
 
     internal UiPointer(Engine engine) => this.engine = engine;
 
+    /// <summary>The button the pointer went down on, until it comes up again; null otherwise.</summary>
+    public Button? Pressed => pressed;
+
     internal void Tick()
     {
         var input = engine.Input;

@@ -38,6 +38,12 @@ public sealed class StorySection
     /// <summary>The background picture, or null when there is none of that name.</summary>
     public Sprite? message_BackGroudSprite { get; }
 
+    /// <summary>
+    /// The speaker's name as the player reads it: the portrait's name up to its first "_", which
+    /// starts the mood of the picture ("Wren_smile" is Wren).
+    /// </summary>
+    public string SpeakerName => message_Person.Split('_', 2)[0];
+
     /// <summary>The speaker's portrait, or null when there is none of that name.</summary>
     public Sprite? message_PersonSprite { get; }
 

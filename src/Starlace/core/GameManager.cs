@@ -4,8 +4,8 @@ using Starlace.Platform;
 namespace Starlace;
 
 /// <summary>
-/// Holds the progress (highest cleared stage, planet positions per cleared stage) and the run's two
-/// flags; loads the progress when it starts and saves it on request.
+/// Holds the progress (highest cleared stage, planet positions per cleared stage, the stories seen)
+/// and the run's two flags; loads the progress when it starts and saves it on request.
 /// </summary>
 public sealed class GameManager : SingletonComponent<GameManager>
 {
@@ -21,6 +21,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// <summary>The highest cleared stage number; -1 when none is cleared.</summary>
     public int clearStageNum;
 
+    /// <summary>The stories read to their end or skipped: they play again only on request.</summary>
+    public SeenStories seenStories = new();
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -30,8 +33,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
     }
 
     /// <summary>
-    /// Reads both progress keys from the store, once damaged values in it are repaired (already done
-    /// when the game was set up, unless the store was changed since).
+    /// Reads the progress keys from the store, once damaged values in it are repaired (already done
+    /// when the game was set up, unless the store was changed since), and sets how each is merged
+    /// with what another run saved meanwhile.
     /// </summary>
     public void LoadProgress()
     {
@@ -39,7 +43,19 @@ public sealed class GameManager : SingletonComponent<GameManager>
         var store = Engine.Prefs;
         clearStageNum = store.GetInt(Const.clearStageNumKey, -1);
         planetPosList = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
-        store.Merge = new ProgressMerge(planetPosList);
+        seenStories = SeenStories.Load(store);
+        var progressMerge = new ProgressMerge(planetPosList);
+        store.SetMerge(Const.clearStageNumKey, progressMerge);
+        store.SetMerge(Const.planetCollectionPosKey, progressMerge);
+        store.SetMerge(SeenStories.Key, new SeenStoriesMerge());
+    }
+
+    /// <summary>Remembers the story named <paramref name="storyName"/> as seen and writes the store at once.</summary>
+    public void SaveStorySeen(string storyName)
+    {
+        if (!seenStories.Add(storyName)) return;
+        Engine.Prefs.SetString(SeenStories.Key, seenStories.ToJson());
+        Engine.Prefs.Save();
     }
 
     /// <summary>Stores the cleared-stage number and writes the store to disk at once.</summary>

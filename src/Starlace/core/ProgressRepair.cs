@@ -4,9 +4,9 @@ using Starlace.Platform;
 namespace Starlace;
 
 /// <summary>
-/// Brings the two progress keys of a store to values every screen can use: a cleared-stage number
-/// within the stages, and one readable entry of planet positions per stage, each one the game could
-/// have recorded. Whatever is changed is first kept under its key + ".corrupt" (numbered when an
+/// Brings the progress keys of a store to values every screen can use: a cleared-stage number
+/// within the stages, one readable entry of planet positions per stage, each one the game could
+/// have recorded, and a readable list of the stories seen. Whatever is changed is first kept under its key + ".corrupt" (numbered when an
 /// older, different value is already kept there), so nothing saved is lost. Running it again on a
 /// repaired store changes nothing, so it can run when the game is set up (the scene builders read
 /// "ClearStage" straight from the store) and again when the progress is loaded.
@@ -41,6 +41,7 @@ public static class ProgressRepair
         var repairs = new List<Repair>();
         if (RepairClearStage(store) is { } stage) repairs.Add(stage);
         if (RepairPositions(store) is { } positions) repairs.Add(positions);
+        if (RepairSeenStories(store) is { } stories) repairs.Add(stories);
         if (repairs.Count > 0) store.Save();
         return repairs;
     }
@@ -74,30 +75,51 @@ public static class ProgressRepair
         return new Repair($"The saved cleared stage {wrong} and now reads {repaired}", keptAt);
     }
 
-    private static Repair? RepairPositions(PreferenceStore store)
+    private static Repair? RepairPositions(PreferenceStore store) =>
+        RepairText(store, Const.planetCollectionPosKey,
+            (text, problems) =>
+            {
+                var entries = PrefsUtility.DecodeNestedSalvaging(text, problems);
+                CheckEntries(entries, problems);
+                return entries;
+            },
+            PrefsUtility.EmptyNested,
+            entries => PrefsUtility.SaveMultiDimensionalList(store, Const.planetCollectionPosKey, entries),
+            wrong => $"The saved constellation figures were damaged ({wrong}) and were repaired");
+
+    // The names that can be read stay seen; the rest of the list is dropped.
+    private static Repair? RepairSeenStories(PreferenceStore store) =>
+        RepairText(store, SeenStories.Key, SeenStories.Salvage, () => new SeenStories(),
+            seen => store.SetString(SeenStories.Key, seen.ToJson()),
+            wrong => $"The saved list of stories you have seen was damaged ({wrong}) and was repaired");
+
+    // A key that holds a text: what can be read of it is kept, and when anything was wrong (or it
+    // holds a number) the original is kept aside and the salvaged value stored in its place.
+    private static Repair? RepairText<T>(PreferenceStore store, string key, Func<string, List<string>, T> salvage, Func<T> empty,
+        Action<T> save, Func<string, string> describe)
     {
-        var key = Const.planetCollectionPosKey;
         if (!store.HasKey(key)) return null;
         var stored = StoredValue(store, key);
         var problems = new List<string>();
-        List<List<Vector2>> entries;
+        T value;
         if (stored is string text)
         {
-            entries = PrefsUtility.DecodeNestedSalvaging(text, problems);
+            value = salvage(text, problems);
         }
         else
         {
             problems.Add($"it is the number {stored}, not a text");
-            entries = PrefsUtility.EmptyNested();
+            value = empty();
         }
-        CheckEntries(entries, problems);
         if (problems.Count == 0) return null;
 
         var keptAt = KeepAside(store, key, stored);
-        PrefsUtility.SaveMultiDimensionalList(store, key, entries);
-        var shown = problems.Count == 1 ? problems[0] : $"{problems[0]}, and {problems.Count - 1} more";
-        return new Repair($"The saved constellation figures were damaged ({shown}) and were repaired", keptAt);
+        save(value);
+        return new Repair(describe(Summary(problems)), keptAt);
     }
+
+    private static string Summary(List<string> problems) =>
+        problems.Count == 1 ? problems[0] : $"{problems[0]}, and {problems.Count - 1} more";
 
     // One entry per stage, and only entries the game could have recorded; an entry that breaks the
     // bounds is cleared rather than cut, since its positions would no longer match the planets.

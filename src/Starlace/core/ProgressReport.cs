@@ -4,7 +4,10 @@ using Starlace.Platform;
 
 namespace Starlace;
 
-/// <summary>The saved progress as one JSON object: {"clearStage": n, "constellations": [[[x, y], ...], ...]}.</summary>
+/// <summary>
+/// The saved progress as one JSON object:
+/// {"clearStage": n, "constellations": [[[x, y], ...], ...], "seenStories": ["name", ...]}.
+/// </summary>
 public static class ProgressReport
 {
     /// <summary>Reads the store of <paramref name="dataDirectory"/> without writing anything and describes it.</summary>
@@ -22,6 +25,7 @@ public static class ProgressReport
             log.WriteLine($"Starlace: {repair.What}; this report shows the repaired progress.");
         int clearStage = store.GetInt(Const.clearStageNumKey, -1);
         var positions = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
+        var seen = SeenStories.Load(store);
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -41,6 +45,9 @@ public static class ProgressReport
                 }
                 w.WriteEndArray();
             }
+            w.WriteEndArray();
+            w.WriteStartArray("seenStories");
+            foreach (var name in seen.Names) w.WriteStringValue(name);
             w.WriteEndArray();
             w.WriteEndObject();
         }

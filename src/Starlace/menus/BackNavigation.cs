@@ -1,3 +1,4 @@
+using Starlace.Collection;
 using Starlace.Platform;
 using Starlace.Stage;
 
@@ -7,13 +8,15 @@ namespace Starlace.Menus;
 public static class BackNavigation
 {
     /// <summary>
-    /// Closes the open settings panel; otherwise closes the sub-scene shown over the home screen, as
+    /// Skips the story on screen, as its Skip control does; otherwise closes the open settings panel; otherwise closes the sub-scene shown over the home screen, as
     /// its back control does; in a stage, opens the settings panel, the way out mid-play. Nothing
     /// goes back while a scene is loading. True when something opened or closed.
     /// </summary>
     public static bool GoBack(Engine engine)
     {
         if (engine.FindComponents<StageSelectManager>().Any(s => s.isTransitionScene)) return false;
+        // A story closing still holds the pause: Esc then waits for it like a tap would.
+        if (engine.FindComponents<StoryManager>().FirstOrDefault(s => s.IsRunning) is { } story) return story.Skip();
         var stage = engine.FindComponent<StageProduction>();
         if (stage is { gameEnd: true }) return false;
         if (engine.FindComponents<SettingManager>().FirstOrDefault(s => s.IsOpen) is { } settings)

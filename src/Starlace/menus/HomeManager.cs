@@ -5,6 +5,7 @@ namespace Starlace.Menus;
 /// <summary>
 /// The home hub: a tap on its entry "StageSelect" or "Collection" loads that scene on top of the
 /// home scene and shows the matching overlay; the back control closes it again. One at a time.
+/// Its stories control plays the chapters reached so far again.
 /// </summary>
 public sealed class HomeManager : Component
 {
@@ -22,6 +23,9 @@ public sealed class HomeManager : Component
 
     /// <summary>The overlay shown while "Collection" is open.</summary>
     public Node collectionObj = null!;
+
+    /// <summary>The player of the chapters reached so far, played on request.</summary>
+    public Collection.StoryManager storyReplay = null!;
 
     /// <inheritdoc />
     protected override void Start()
@@ -61,6 +65,13 @@ public sealed class HomeManager : Component
         GameManager.Instance(Engine)!.UnloadScene(SceneName);
         OverlayOf(SceneName)?.SetActive(false);
         isDisplayAnotherScene = false;
+    }
+
+    /// <summary>Plays the chapters reached so far again, unless paused or a sub-scene is shown: the stories control's operation.</summary>
+    public void PressStories()
+    {
+        if (isDisplayAnotherScene || GameManager.Instance(Engine) is not { isPauseGame: false }) return;
+        storyReplay.PlayOnRequest();
     }
 
     /// <summary>The latest tap record, or null before the first press.</summary>

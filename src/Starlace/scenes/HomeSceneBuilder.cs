@@ -8,8 +8,8 @@ namespace Starlace.Scenes;
 /// <summary>
 /// The home scene: the game's name, two cards (the stages and the collection) whose world tap
 /// targets are named "StageSelect" and "Collection", an overlay per card with a back control at
-/// the upper left, shown over the sub-scene while it is open, the settings panel, and the story
-/// players of the chapters told at home.
+/// the upper left, shown over the sub-scene while it is open, the stories control, the settings
+/// panel, and the story players of the chapters told at home.
 /// </summary>
 public static class HomeSceneBuilder
 {
@@ -26,6 +26,11 @@ public static class HomeSceneBuilder
     public static readonly Vector2 BackButtonPosition = new(96, -100);
 
     private static readonly Vector2 CardSize = new(900, 330);
+
+    /// <summary>Name of the control that plays the chapters reached so far again.</summary>
+    public const string StoriesButtonName = "StoriesButton";
+
+    private static readonly Vector2 StoriesButtonSize = new(560, 130);
 
     /// <summary>Builds the home scene, a share of the work per step.</summary>
     public static IEnumerable<float> Build(Scene scene)
@@ -54,8 +59,18 @@ public static class HomeSceneBuilder
         AddOverlay(canvas, Const.CollectionStageStr, "Collection", home);
         yield return 0.8f;
 
+        AddStoriesButton(canvas, home);
         SettingsPanelBuilder.Add(scene);
-        HomeStoryPlayers.Add(scene);
+        home.storyReplay = HomeStoryPlayers.Add(scene);
+    }
+
+    private static void AddStoriesButton(Node canvas, HomeManager home)
+    {
+        var button = MenuUi.Rect(canvas, StoriesButtonName, MenuUi.Middle, new Vector2(0, -560), StoriesButtonSize).Node;
+        button.AddComponent(new Image { Sprite = MenuArt.Pill((int)StoriesButtonSize.X, (int)StoriesButtonSize.Y), Color = MenuPalette.Panel.WithAlpha(0.18f) });
+        MenuUi.Label(button, "Title", "<b>Stories</b>", 52, MenuUi.Middle, new Vector2(0, 4), StoriesButtonSize - new Vector2(60, 20), MenuPalette.Ink);
+        button.AddComponent<ButtonTapSound>();
+        button.AddComponent<Button>().Bind(home.PressStories);
     }
 
     private static RectTransform AddCard(Node canvas, string name, Vector2 position, Sprite icon, Vector2 iconSize, string title, string subtitle)

@@ -1,10 +1,12 @@
+using Starlace.Collection;
 using Starlace.Platform;
 
 namespace Starlace.Scenes;
 
 /// <summary>
 /// The story told on the home screen, chapter by chapter: each chapter plays when the player
-/// comes home with that many constellations cleared (the prologue before the first).
+/// comes home with that many constellations cleared (the prologue before the first), until it has
+/// been seen; the chapters reached so far can be played again in one go on request.
 /// </summary>
 public static class HomeStoryPlayers
 {
@@ -25,10 +27,29 @@ public static class HomeStoryPlayers
         new(70, 74, 46),
     ];
 
-    /// <summary>Adds one story player per chapter to <paramref name="scene"/>.</summary>
-    public static void Add(Scene scene)
+    /// <summary>Name of the canvas of the player that replays the chapters reached.</summary>
+    public const string ReplayName = "StoryReplay";
+
+    /// <summary>The name chapter <paramref name="index"/> is remembered by once seen ("chapter 0" is the prologue).</summary>
+    public static string SeenName(int index) => $"chapter {index}";
+
+    /// <summary>
+    /// Adds one story player per chapter to <paramref name="scene"/>, and the player of every chapter
+    /// reached with the progress in the store, in order, which plays on request; returns that one.
+    /// </summary>
+    public static StoryManager Add(Scene scene)
     {
-        foreach (var chapter in Chapters)
-            StoryPlayerBuilder.Add(scene, Enum.StoryType.story, chapter.FirstRow, chapter.LastRow, chapter.ClearNumber);
+        for (int i = 0; i < Chapters.Count; i++)
+        {
+            var chapter = Chapters[i];
+            StoryPlayerBuilder.Add(scene, Enum.StoryType.story, chapter.FirstRow, chapter.LastRow, chapter.ClearNumber, SeenName(i));
+        }
+        int cleared = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+        return StoryPlayerBuilder.AddOnRequest(scene, ReplayName, ReachedRows(cleared));
     }
+
+    /// <summary>The rows of every chapter reached once <paramref name="cleared"/> is the highest cleared stage, in play order.</summary>
+    public static IEnumerable<int> ReachedRows(int cleared) =>
+        Chapters.Where(c => c.ClearNumber <= cleared)
+            .SelectMany(c => Enumerable.Range(c.FirstRow, c.LastRow - c.FirstRow + 1));
 }

@@ -87,8 +87,7 @@ public static class StageSceneBuilder
         if (stage.Cover) AddCover(scene);
         var presenter = AddBeamMachinery(scene, edge);
         StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent);
-        foreach (var tutorial in stage.Stories)
-            StoryPlayerBuilder.Add(scene, Enum.StoryType.tutorial, tutorial.First, tutorial.Last, 0);
+        StoryPlayerBuilder.AddTutorials(scene, stage);
         if (autoplay) AddAutoplay(scene, stage, panels, presenter);
     }
 

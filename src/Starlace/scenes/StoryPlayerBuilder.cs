@@ -8,8 +8,8 @@ namespace Starlace.Scenes;
 
 /// <summary>
 /// Adds a story player to a scene: a <see cref="StoryManager"/> on its own canvas over every
-/// other one, with its hidden display "StoryObj": the background, the two portraits, the cover
-/// and the text panel.
+/// other one, with its hidden display "StoryObj": the background, the two portraits, the cover,
+/// the text panel with the speaker's name over it, and the Skip control.
 /// </summary>
 public static class StoryPlayerBuilder
 {
@@ -21,28 +21,58 @@ public static class StoryPlayerBuilder
 
     private static readonly Vector2 PortraitSize = new(540, 675);
     private static readonly Vector2 PanelSize = new(1000, 430);
+    private static readonly Vector2 SpeakerPlateSize = new(300, 84);
+    private static readonly Vector2 SkipSize = new(230, 100);
+
+    /// <summary>Where the Skip control sits, from the screen's upper-right corner.</summary>
+    public static readonly Vector2 SkipPosition = new(-150, -100);
 
     /// <summary>
     /// Adds a player for rows <paramref name="firstRow"/> to <paramref name="lastRow"/> of the story
-    /// table. A <see cref="Enum.StoryType.tutorial"/> plays on entering its stage scene while that
-    /// stage is not cleared (<paramref name="dueClearNumber"/> is not used); a
-    /// <see cref="Enum.StoryType.story"/> plays once the highest cleared stage is <paramref name="dueClearNumber"/>.
+    /// table, remembered as <paramref name="seenName"/> once seen. A <see cref="Enum.StoryType.tutorial"/>
+    /// plays on entering its stage scene while that stage is not cleared (<paramref name="dueClearNumber"/>
+    /// is not used); a <see cref="Enum.StoryType.story"/> plays once the highest cleared stage is
+    /// <paramref name="dueClearNumber"/>. Neither plays by itself once seen.
     /// </summary>
-    public static StoryManager Add(Scene scene, Enum.StoryType type, int firstRow, int lastRow, int dueClearNumber)
+    public static StoryManager Add(Scene scene, Enum.StoryType type, int firstRow, int lastRow, int dueClearNumber, string seenName)
     {
         if (lastRow < firstRow) throw new ArgumentException($"a story from row {firstRow} to row {lastRow} has no rows", nameof(lastRow));
-        var canvas = Canvas.Create(scene, $"StoryPlayer{firstRow}", SortOrder).Node;
-        var manager = canvas.AddComponent(new StoryManager
+        return Add(scene, $"StoryPlayer{firstRow}", new StoryManager
         {
             storyNumbers = Enumerable.Range(firstRow, lastRow - firstRow + 1).ToList(),
             storyType = type,
             storyUnlockNumber = dueClearNumber,
+            seenName = seenName,
         });
-        AddDisplay(canvas);
+    }
+
+    /// <summary>
+    /// Adds a player for each tutorial of <paramref name="stage"/>, remembered as "tutorial" and the
+    /// stage's name, with its number from the second on ("tutorial Cmi", "tutorial Cmi 2").
+    /// </summary>
+    public static void AddTutorials(Scene scene, StageFile stage)
+    {
+        for (int i = 0; i < stage.Stories.Count; i++)
+        {
+            var rows = stage.Stories[i];
+            var name = i == 0 ? $"tutorial {stage.Name}" : $"tutorial {stage.Name} {i + 1}";
+            Add(scene, Enum.StoryType.tutorial, rows.First, rows.Last, 0, name);
+        }
+    }
+
+    /// <summary>Adds a player, named <paramref name="name"/>, of <paramref name="rows"/> that plays only on request.</summary>
+    public static StoryManager AddOnRequest(Scene scene, string name, IEnumerable<int> rows) =>
+        Add(scene, name, new StoryManager { storyNumbers = rows.ToList(), storyType = Enum.StoryType.story, onRequestOnly = true });
+
+    private static StoryManager Add(Scene scene, string name, StoryManager manager)
+    {
+        var canvas = Canvas.Create(scene, name, SortOrder).Node;
+        canvas.AddComponent(manager);
+        AddDisplay(canvas, manager);
         return manager;
     }
 
-    private static void AddDisplay(Node canvas)
+    private static void AddDisplay(Node canvas, StoryManager manager)
     {
         var display = MenuUi.Stretch(canvas, StoryManager.StoryObjName).Node;
         // The night sky under the pictures takes every tap, so that nothing under the story is pressed.
@@ -58,11 +88,30 @@ public static class StoryPlayerBuilder
 
         var panel = MenuUi.Rect(display, "Story", MenuUi.Bottom, new Vector2(0, 40 + PanelSize.Y / 2), PanelSize).Node;
         panel.AddComponent(new Image { Sprite = MenuArt.Dialog((int)PanelSize.X, (int)PanelSize.Y, 48), RaycastTarget = false });
-        var text = MenuUi.Label(panel, "storyText", "", 42, MenuUi.Middle, new Vector2(0, 10), PanelSize - new Vector2(110, 110), MenuPalette.Ink, HorizontalAlignment.Left);
+        var text = MenuUi.Label(panel, "storyText", "", 42, MenuUi.Middle, new Vector2(0, -6), PanelSize - new Vector2(110, 110), MenuPalette.Ink, HorizontalAlignment.Left);
         text.VerticalAlignment = VerticalAlignment.Top;
         var next = MenuUi.Image(panel, "Next", MenuArt.Cursor, MenuUi.Bottom, new Vector2(PanelSize.X / 2 - 70, 46), new Vector2(54), MenuPalette.Accent);
         next.Node.AddComponent(new Twinkle { halfPeriod = 0.7f, dimAlpha = 0.25f });
+        AddSpeakerPlate(panel);
+        AddSkip(display, manager);
         display.SetActive(false);
+    }
+
+    // Half over the panel's upper edge, at the left; the player moves it to the speaker's side.
+    private static void AddSpeakerPlate(Node panel)
+    {
+        var plate = MenuUi.Image(panel, "Speaker", MenuArt.Pill((int)SpeakerPlateSize.X, (int)SpeakerPlateSize.Y), MenuUi.Top,
+            new Vector2(-(PanelSize.X - SpeakerPlateSize.X) / 2 + 40, 0), SpeakerPlateSize, MenuPalette.Accent);
+        MenuUi.Label(plate.Node, "Name", "", 44, MenuUi.Middle, Vector2.Zero, SpeakerPlateSize - new Vector2(40, 10), MenuPalette.SkyTop);
+    }
+
+    private static void AddSkip(Node display, StoryManager manager)
+    {
+        var skip = MenuUi.Rect(display, StoryManager.SkipPath, MenuUi.TopRight, SkipPosition, SkipSize).Node;
+        skip.AddComponent(new Image { Sprite = MenuArt.Pill((int)SkipSize.X, (int)SkipSize.Y), Color = MenuPalette.Panel.WithAlpha(0.22f) });
+        MenuUi.Label(skip, "Label", "<b>Skip</b> »", 44, MenuUi.Middle, Vector2.Zero, SkipSize, MenuPalette.Ink);
+        skip.AddComponent<ButtonTapSound>();
+        skip.AddComponent<Button>().Bind(() => manager.Skip());
     }
 
     private static void AddPortrait(Node display, string name, Vector2 position)

@@ -7,13 +7,13 @@ namespace Starlace.Tests.Collection;
 
 /// <summary>
 /// An engine with the shipped tables, the collection scene and its pictures registered, scripted
-/// pointer input, and an in-memory store holding the given progress.
+/// pointer input, and a store (in memory unless given a data folder) holding the given progress.
 /// </summary>
 internal sealed class CollectionWorld
 {
-    public CollectionWorld(int clearedStage = -1, Dictionary<int, Vector2[]>? saved = null)
+    public CollectionWorld(int clearedStage = -1, Dictionary<int, Vector2[]>? saved = null, string? dataDirectory = null)
     {
-        Engine = new Engine(new EngineOptions { ResourceDirectory = AssetsDirectory(), RandomSeed = 1, Log = Log });
+        Engine = new Engine(new EngineOptions { ResourceDirectory = AssetsDirectory(), DataDirectory = dataDirectory, RandomSeed = 1, Log = Log });
         Engine.Input.Script = Script;
         CollectionScenes.Register(Engine);
         var positions = PrefsUtility.EmptyNested();

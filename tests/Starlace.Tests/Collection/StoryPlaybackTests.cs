@@ -1,8 +1,10 @@
 using System.Numerics;
 using Starlace.Collection;
 using Starlace.Content;
+using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Stage;
 
 namespace Starlace.Tests.Collection;
 
@@ -15,12 +17,12 @@ public sealed class StoryPlaybackTests
     public StoryPlaybackTests() => world = new CollectionWorld();
 
     /// <summary>Registers a scene named <paramref name="sceneName"/> holding the managers, a camera and one story player.</summary>
-    private void RegisterPlayerScene(string sceneName, Enum.StoryType type, int firstRow, int lastRow, int dueClearNumber = 0) =>
+    private void RegisterPlayerScene(string sceneName, Enum.StoryType type, int firstRow, int lastRow, int dueClearNumber = 0, string seenName = "") =>
         world.Engine.Scenes.Register(sceneName, scene =>
         {
             ManagersBuilder.Add(scene);
             MenuUi.AddMainCamera(scene);
-            StoryPlayerBuilder.Add(scene, type, firstRow, lastRow, dueClearNumber);
+            StoryPlayerBuilder.Add(scene, type, firstRow, lastRow, dueClearNumber, seenName);
         });
 
     private StoryManager OpenPlayer(string sceneName, int cleared)
@@ -67,6 +69,91 @@ public sealed class StoryPlaybackTests
         Assert.Same(Picture("Wren"), player.leftIcon.Sprite);
         Assert.Same(player.leftIcon.Node, CoveredPortrait());
         Assert.Equal(StoryManager.CoverOffset, player.coverImage.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void TheSpeakersNameStandsOverTheMessageOnTheirSide()
+    {
+        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 1, 3);
+        var player = OpenPlayer("Del", -1);
+        (string, bool) Speaker() => (player.speakerName.Text, player.speakerPlate.AnchoredPosition.X > 0);
+
+        Assert.Equal(("Halden", true), Speaker());
+        PressAndRelease();
+        Assert.Equal(("Wren", false), Speaker());
+        // The mood of the portrait is not part of the name.
+        PressAndRelease();
+        Assert.Equal(("Halden", true), Speaker());
+    }
+
+    // A press that slides off Skip before it lets go clicks nothing, and is no tap on the story either.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APressOnSkipMovesNoMessageOnAndOnlyItsReleaseOnSkipEndsTheStory(bool releasedOnSkip)
+    {
+        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 11, 13, seenName: "tutorial Del");
+        var player = OpenPlayer("Del", -1);
+        var reader = CSVReader.Instance(world.Engine)!;
+
+        world.Script.Press(CollectionWorld.ScreenOf(player.skipButton.Node)).Wait(10);
+        world.Step(11);
+        Assert.Equal(reader.getStoryText(11), player.messageText.Text);
+        Assert.True(player.storyObj.ActiveSelf);
+
+        if (!releasedOnSkip) world.Script.DragTo(Anywhere, 3);
+        world.Script.Release();
+        world.Step(6);
+        Assert.Equal(reader.getStoryText(11), player.messageText.Text);
+        Assert.Equal(!releasedOnSkip, player.storyObj.ActiveSelf);
+        Assert.Equal(releasedOnSkip, world.Progress.seenStories.Contains("tutorial Del"));
+    }
+
+    // Cmi's tutorial has four messages; each way out is taken after the first.
+    [Theory]
+    [InlineData("read")]
+    [InlineData("Skip")]
+    [InlineData("Esc")]
+    public void SkipAndEscEndATutorialJustAsReadingItThroughDoes(string how)
+    {
+        StageSceneBuilder.RegisterAll(world.Engine);
+        var player = OpenPlayer("Cmi", -1);
+        var stage = world.Find<StageProduction>();
+        PressAndRelease();
+        float endedAt = world.Engine.Time.Time;
+        switch (how)
+        {
+            case "read":
+                for (int i = 1; i < player.storyNumbers.Count - 1; i++) PressAndRelease();
+                world.Script.Press(Anywhere).Wait(2).Release();
+                world.Step();
+                endedAt = world.Engine.Time.Time;
+                world.Step(3);
+                break;
+            case "Skip":
+                world.Script.Press(CollectionWorld.ScreenOf(player.skipButton.Node)).Release();
+                world.Step(2);
+                endedAt = world.Engine.Time.Time;
+                break;
+            default:
+                Assert.True(BackNavigation.GoBack(world.Engine));
+                world.Step();
+                break;
+        }
+        Assert.False(player.storyObj.ActiveSelf);
+        Assert.True(world.Progress.isPauseGame);
+        Assert.False(BackNavigation.GoBack(world.Engine));
+
+        Assert.True(world.Engine.StepUntil(() => !world.Progress.isPauseGame, 120));
+        Assert.InRange(world.Engine.Time.Time - endedAt, StoryManager.ReleaseDelay, StoryManager.ReleaseDelay + 2.5f / 60);
+        Assert.False(player.IsRunning);
+        Assert.Equal(["tutorial Cmi"], SeenStories.Load(world.Engine.Prefs).Names);
+        // The stage goes on as after any story: its clock runs and Esc opens its settings panel.
+        float clock = stage.currentTime;
+        world.Step(30);
+        Assert.InRange(stage.currentTime - clock, 0.45f, 0.55f);
+        Assert.True(BackNavigation.GoBack(world.Engine));
+        Assert.True(world.Find<SettingManager>().IsOpen);
     }
 
     [Fact]

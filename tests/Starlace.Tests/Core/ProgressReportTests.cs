@@ -18,6 +18,7 @@ public sealed class ProgressReportTests : IDisposable
         var json = JsonDocument.Parse(ProgressReport.FromDataDirectory(data.Path, log)).RootElement;
         Assert.Equal(-1, json.GetProperty("clearStage").GetInt32());
         Assert.Equal(47, json.GetProperty("constellations").GetArrayLength());
+        Assert.Equal(0, json.GetProperty("seenStories").GetArrayLength());
         Assert.Empty(Directory.GetFiles(data.Path));
     }
 
@@ -50,5 +51,22 @@ public sealed class ProgressReportTests : IDisposable
         Assert.Equal(3, json.GetProperty("clearStage").GetInt32());
         Assert.Contains("damaged", log.ToString());
         Assert.Equal(["prefs.json"], Directory.GetFiles(data.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("[\"chapter 0\", \"tutorial Cmi\"]", new[] { "chapter 0", "tutorial Cmi" }, false)]
+    [InlineData("[\"chapter 0\", 5]", new[] { "chapter 0" }, true)]
+    [InlineData("not a list", new string[0], true)]
+    public void TheSeenStoriesAreReportedAsTheGameWouldLoadThem(string stored, string[] reported, bool damaged)
+    {
+        var prefs = Path.Combine(data.Path, "prefs.json");
+        File.WriteAllText(prefs, JsonSerializer.Serialize(new Dictionary<string, string> { [SeenStories.Key] = stored }));
+        var before = File.ReadAllBytes(prefs);
+
+        var json = JsonDocument.Parse(ProgressReport.FromDataDirectory(data.Path, log)).RootElement;
+
+        Assert.Equal(reported, json.GetProperty("seenStories").EnumerateArray().Select(n => n.GetString()));
+        Assert.Equal(damaged, log.ToString().Contains("stories you have seen was damaged"));
+        Assert.Equal(before, File.ReadAllBytes(prefs));
     }
 }

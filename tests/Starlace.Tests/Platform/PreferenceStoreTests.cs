@@ -222,12 +222,27 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         File.WriteAllText(PrefsPath, "{\"ClearStage\": 7}");
         var store = Open();
-        store.Merge = new HigherWins();
+        store.SetMerge("ClearStage", new HigherWins());
         store.SetInt("ClearStage", 5);
 
         store.Save();
 
         Assert.Equal(7, Open().GetInt("ClearStage", -1));
+    }
+
+    [Fact]
+    public void AMergeRuleServesOnlyTheKeyItIsSetFor()
+    {
+        File.WriteAllText(PrefsPath, "{\"ClearStage\": 7, \"Other\": 9}");
+        var store = Open();
+        store.SetMerge("ClearStage", new HigherWins());
+        store.SetInt("ClearStage", 5);
+        store.SetInt("Other", 1);
+
+        store.Save();
+
+        var reopened = Open();
+        Assert.Equal((7, 1), (reopened.GetInt("ClearStage", -1), reopened.GetInt("Other", -1)));
     }
 
     private sealed class HigherWins : IPreferenceMerge
