@@ -23,7 +23,13 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>The window's size on opening, in screen units (null: the default).</summary>
+    public WindowSize? Size { get; init; }
+    public bool Stats { get; init; }
 }
+
+/// <summary>A window size in screen units.</summary>
+internal readonly record struct WindowSize(int Width, int Height);
 
 /// <summary>Outcome of parsing: options to run with, a request for help, or an error to report.</summary>
 internal sealed record ParseResult(LaunchOptions? Options, bool HelpRequested, string? Error);
@@ -46,6 +52,10 @@ internal static class CommandLine
         new("--autoplay", null, "play each stage's stored solution with simulated drags", (o, _) => o with { Autoplay = true }),
         new("--mute", null, "play no sound", (o, _) => o with { Mute = true }),
         new("--fullscreen", null, "start in fullscreen", (o, _) => o with { Fullscreen = true }),
+        new("--size", "WIDTHxHEIGHT", "open the window at WIDTH by HEIGHT pixels (default 540x960)",
+            (o, v) => o with { Size = ParseSize(v) }),
+        new("--stats", null, "at exit, print frame times, memory and garbage collections, one 'name: value' line each",
+            (o, _) => o with { Stats = true }),
         new("--help", null, "show this help and exit", (o, _) => o),
     };
 
@@ -95,6 +105,8 @@ internal static class CommandLine
         }
         if (options.Headless && options.ScreenshotPath != null)
             return Fail("--screenshot needs a window and cannot be combined with --headless");
+        if (options.Headless && options.Size != null)
+            return Fail("--size needs a window and cannot be combined with --headless");
         return new ParseResult(options, false, null);
     }
 
@@ -109,7 +121,7 @@ internal static class CommandLine
         return string.Join(Environment.NewLine, lines) + Environment.NewLine;
     }
 
-    private static string Line(string name, string help) => $"  {name,-18} {help}";
+    private static string Line(string name, string help) => $"  {name,-22} {help}";
 
     private static ParseResult Fail(string message) => new(null, false, message);
 
@@ -117,6 +129,21 @@ internal static class CommandLine
         int.TryParse(value, System.Globalization.NumberStyles.None, null, out int n) && n > 0
             ? n
             : throw new FormatException($"{option} needs a positive whole number, not '{value}'");
+
+    private static WindowSize ParseSize(string value)
+    {
+        // Below a few pixels there is no window to play in; above 16384 no graphics driver goes.
+        const int smallest = 16, largest = 16384;
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, null, out int width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out int height))
+        {
+            if (width is >= smallest and <= largest && height is >= smallest and <= largest) return new WindowSize(width, height);
+            throw new FormatException($"--size needs each side from {smallest} to {largest} pixels, not '{value}'");
+        }
+        throw new FormatException($"--size needs WIDTHxHEIGHT in whole pixels, such as 540x960, not '{value}'");
+    }
 
     private static string ParsePng(string value) =>
         Path.GetExtension(value).Equals(".png", StringComparison.OrdinalIgnoreCase)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Starlace.Desktop.Rendering;
 using Starlace.Platform;
@@ -30,20 +31,24 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes, a stop is requested or the frame budget is spent; returns the exit code.</summary>
     public int Run(Engine engine, StopRequest stop)
     {
-        using var window = GameWindow.Open(options.Fullscreen, options.DataDirectory, log);
+        using var window = GameWindow.Open(options.Size, options.Fullscreen, log);
         if (window == null) return 1;
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder, log);
         using var scenes = new SceneRenderer(fonts);
-        var sky = new PlaceholderSky();
         var pointer = new PointerFeed();
         var clock = new FixedStepClock(Engine.FixedDelta);
+        var pacer = new FramePacer(TargetFrameRate);
+        var stats = options.Stats ? new FrameStats() : null;
+        var time = Stopwatch.StartNew();
+        double previousStart = 0;
 
         while (true)
         {
+            double start = time.Elapsed.TotalSeconds;
             bool closing = window.CloseRequested || stop.Requested;
             if (!closing)
             {
-                int due = clock.Advance(Raylib.GetFrameTime());
+                int due = clock.Advance((float)(start - previousStart));
                 var letterbox = window.Letterbox;
                 for (int i = 0; i < due && !BudgetSpent(engine); i++)
                 {
@@ -56,17 +61,32 @@ internal sealed class DesktopHost
                     engine.Step(Engine.FixedDelta);
                 }
             }
+            previousStart = start;
+            double simulated = time.Elapsed.TotalSeconds;
             // Streams are refilled every display frame too, whether or not the game stepped.
             engine.Audio.Backend.Update();
             bool last = closing || BudgetSpent(engine);
             var keys = window.HandleShortcuts();
             backPending |= keys.Back;
-            IFrameRenderer renderer = engine.Scenes.Loaded.Count > 0 ? scenes : sky;
+            IFrameRenderer renderer = engine.Scenes.Loaded.Count > 0 ? scenes : window.Sky;
+            int exit = 0;
             if (!last) window.Present(renderer, engine);
-            else return PresentLast(window, renderer, engine);
-            if (keys.Screenshot) SaveScreenshot(window);
+            else exit = PresentLast(window, renderer, engine);
+            if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
+            double drawn = time.Elapsed.TotalSeconds;
+            stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
+            if (last)
+            {
+                if (stats != null) foreach (string line in stats.Report()) Console.Out.WriteLine(line);
+                return exit;
+            }
+            Thread.Sleep(pacer.Wait(time.Elapsed.TotalSeconds));
+            Raylib.PollInputEvents();
         }
     }
+
+    /// <summary>Display frames per second: vsync is only a hint (software renderers ignore it), so the host paces itself.</summary>
+    private const int TargetFrameRate = 60;
 
     // The last frame, captured when --screenshot asks; a capture that fails makes the exit code 1.
     private int PresentLast(GameWindow window, IFrameRenderer renderer, Engine engine)
@@ -85,12 +105,12 @@ internal sealed class DesktopHost
 
     private bool BudgetSpent(Engine engine) => options.Frames is int frames && engine.Time.FrameCount >= frames;
 
-    private void SaveScreenshot(GameWindow window)
+    private void SaveScreenshot(GameWindow window, IFrameRenderer renderer, Engine engine)
     {
         string path = ScreenshotNames.Next(options.DataDirectory, DateTime.Now);
         try
         {
-            window.CaptureCanvas(path);
+            window.CaptureCanvas(renderer, engine, path);
             log.WriteLine($"Starlace: screenshot saved to {path}");
         }
         catch (IOException e)

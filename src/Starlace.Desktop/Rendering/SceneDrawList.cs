@@ -23,6 +23,10 @@ internal readonly record struct UiItem(Graphic Graphic, Matrix4x4 LocalToWorld);
 /// order, equal orders in walk order; a canvas draws its graphics depth first and leaves the part
 /// below a nested canvas to that canvas. The lists are reused from frame to frame.
 /// </para>
+/// <para>
+/// What would leave no trace is left out: a sprite, line, image or label whose alpha rounds to
+/// nothing in 8 bits (a faded-out veil or panel still costs its whole area to fill).
+/// </para>
 /// </summary>
 internal sealed class SceneDrawList
 {
@@ -78,10 +82,10 @@ internal sealed class SceneDrawList
             if (c.IsDestroyed || !c.Enabled) continue;
             switch (c)
             {
-                case SpriteRenderer { Sprite: not null } sprite:
+                case SpriteRenderer { Sprite: not null } sprite when !Invisible(sprite.Color):
                     world.Add(new WorldItem(sprite, toWorld, sprite.SortingOrder, sequence++));
                     break;
-                case LineRenderer { PositionCount: >= 2 } line:
+                case LineRenderer { PositionCount: >= 2 } line when !Invisible(line.SharedMaterial?.Color ?? Color.White):
                     world.Add(new WorldItem(line, toWorld, line.SortingOrder, sequence++));
                     break;
                 case Canvas canvas:
@@ -99,7 +103,7 @@ internal sealed class SceneDrawList
         if (!isRoot && node.GetComponent<Canvas>() != null) return;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } graphic)
+            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } graphic && !Invisible(graphic))
                 ui.Add(new UiItem(graphic, toWorld));
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
@@ -107,6 +111,19 @@ internal sealed class SceneDrawList
             var child = children[i];
             AddGraphics(child, child.LocalMatrix * toWorld, isRoot: false);
         }
+    }
+
+    /// <summary>True when <paramref name="color"/> draws nothing: its alpha is 0 as a byte.</summary>
+    private static bool Invisible(Color color) => Color.ToByte(color.A) == 0;
+
+    // A label is drawn run by run, so it is invisible when every run is (or it has no text).
+    private static bool Invisible(Graphic graphic)
+    {
+        if (graphic is not Label label) return Invisible(graphic.Color);
+        var runs = label.Runs;
+        for (int i = 0; i < runs.Count; i++)
+            if (!Invisible(runs[i].Color) && runs[i].Text.Length > 0) return false;
+        return true;
     }
 
     private sealed class WorldOrder : IComparer<WorldItem>

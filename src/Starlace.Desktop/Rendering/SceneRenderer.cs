@@ -9,8 +9,10 @@ using Texture = Starlace.Platform.Texture;
 namespace Starlace.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes onto the reference canvas: the world through the main camera (sprites and
-/// lines in <see cref="SceneDrawList"/> order), then the UI canvases over it. Lines glow: under each
+/// Draws the loaded scenes into the picture box of the target, at the size it is shown: the world
+/// through the main camera (sprites and lines in <see cref="SceneDrawList"/> order), then the UI
+/// canvases over it. Text is rasterised at the size it appears in the target, so it stays crisp at
+/// any window size; its layout is the reference canvas's, so lines break the same way at every size. Lines glow: under each
 /// line's core a wider ribbon of soft light in the line's own colour is added to what lies beneath.
 /// A tiled line's texture repeats once per world unit of its length. Lines lie flat in the view
 /// whatever their alignment, as the camera looks straight along z. UI canvases are screen space,
@@ -18,9 +20,6 @@ namespace Starlace.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
-    /// <summary>What the canvas shows where nothing is drawn.</summary>
-    public static readonly Raylib_cs.Color Background = new(8, 10, 38, 255);
-
     /// <summary>The glow ribbon's width as a multiple of the line's.</summary>
     private const float GlowWidth = 5f;
 
@@ -37,15 +36,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ConditionalWeakTable<Image, FillShape> fills = new();
     private readonly ConditionalWeakTable<Label, LabelText> texts = new();
     private CanvasProjection projection;
+    private float textScale;
 
     /// <summary>A renderer that sets labels with <paramref name="fonts"/>.</summary>
     public SceneRenderer(FontLibrary fonts) => this.fonts = fonts;
 
     /// <inheritdoc />
-    public void Draw(Engine engine)
+    public void Draw(Engine engine, FrameView view)
     {
-        Raylib.ClearBackground(Background);
-        projection = CanvasProjection.Create(engine.MainCamera, new Vector2(engine.ScreenWidth, engine.ScreenHeight));
+        projection = CanvasProjection.Create(engine.MainCamera, new Vector2(engine.ScreenWidth, engine.ScreenHeight), view.Picture);
+        // Label sizes are in game screen pixels; the atlas is chosen for the size shown.
+        textScale = view.Picture.Height / engine.ScreenHeight;
         drawList.Collect(engine);
 
         // Mirroring flips (negative scales, the canvas's y) turn triangles over: draw both faces.
@@ -185,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < glyphs.Count; i++)
         {
             var glyph = glyphs[i];
-            var atlas = fonts.Get(glyph.Bold, glyph.Italic, glyph.Size);
+            var atlas = fonts.Get(glyph.Bold, glyph.Italic, glyph.Size * textScale);
             var font = atlas.Font;
             int index = atlas.IndexOf(glyph.Codepoint);
             var source = font.Recs[index];
