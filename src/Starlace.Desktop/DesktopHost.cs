@@ -75,6 +75,7 @@ internal sealed class DesktopHost
             if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
             double drawn = time.Elapsed.TotalSeconds;
             stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
+            if (renderer == scenes) stats?.Drew(scenes.Counts);
             if (last)
             {
                 if (stats != null) foreach (string line in stats.Report()) Console.Out.WriteLine(line);

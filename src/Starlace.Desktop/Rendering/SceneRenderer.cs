@@ -37,6 +37,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ConditionalWeakTable<Label, LabelText> texts = new();
     private CanvasProjection projection;
     private float textScale;
+    private int quads, lines, segments;
+
+    /// <summary>What the last <see cref="Draw"/> drew.</summary>
+    public DrawCounts Counts => new(quads, lines, segments);
 
     /// <summary>A renderer that sets labels with <paramref name="fonts"/>.</summary>
     public SceneRenderer(FontLibrary fonts) => this.fonts = fonts;
@@ -48,6 +52,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         // Label sizes are in game screen pixels; the atlas is chosen for the size shown.
         textScale = view.Picture.Height / engine.ScreenHeight;
         drawList.Collect(engine);
+        quads = lines = segments = 0;
 
         // Mirroring flips (negative scales, the canvas's y) turn triangles over: draw both faces.
         // Culling is set at once while triangles wait in the batch, so the batch is flushed around it.
@@ -86,6 +91,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawSprite(SpriteRenderer renderer, in Matrix4x4 toCanvas)
     {
+        quads++;
         var sprite = renderer.Sprite!;
         var b = renderer.LocalBounds;
         var (uvMin, uvMax) = UvRect(sprite);
@@ -109,6 +115,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawLine(LineRenderer line, in Matrix4x4 localToWorld)
     {
+        lines++;
+        segments += line.PositionCount - 1;
         linePoints.Clear();
         var positions = line.Positions;
         for (int i = 0; i < positions.Count; i++)
@@ -148,6 +156,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         if (image.Node.GetComponent<RectTransform>() is not { } rectTransform) return;
         var rect = rectTransform.Rect;
+        quads++;
         var (uvMin, uvMax) = image.Sprite is { } sprite ? UvRect(sprite) : (Vector2.Zero, Vector2.One);
         uint texture = image.Sprite is { } s ? textures.Get(s.Texture).Id : Gpu.White;
         var color = Premultiplied.From(image.Color);
@@ -183,6 +192,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         // Text that is neither turned nor skewed lands on whole pixels, one texel to a pixel.
         bool upright = toCanvas.M12 == 0 && toCanvas.M21 == 0;
         var glyphs = layout.Glyphs;
+        quads += glyphs.Count;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var glyph = glyphs[i];
