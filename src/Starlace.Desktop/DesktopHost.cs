@@ -34,7 +34,8 @@ internal sealed class DesktopHost
         using var window = GameWindow.Open(options.Size, options.Fullscreen, log);
         if (window == null) return 1;
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder, log);
-        using var scenes = new SceneRenderer(fonts);
+        var sky = new NightSky();
+        using var scenes = new SceneRenderer(fonts, sky);
         var pointer = new PointerFeed();
         var clock = new FixedStepClock(Engine.FixedDelta);
         var pacer = new FramePacer(TargetFrameRate);
@@ -68,7 +69,7 @@ internal sealed class DesktopHost
             bool last = closing || BudgetSpent(engine);
             var keys = window.HandleShortcuts();
             backPending |= keys.Back;
-            IFrameRenderer renderer = engine.Scenes.Loaded.Count > 0 ? scenes : window.Sky;
+            IFrameRenderer renderer = engine.Scenes.Loaded.Count > 0 ? scenes : sky;
             int exit = 0;
             if (!last) window.Present(renderer, engine);
             else exit = PresentLast(window, renderer, engine);

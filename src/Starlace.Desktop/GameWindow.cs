@@ -11,7 +11,7 @@ internal readonly record struct WindowKeys(bool Screenshot, bool Back);
 
 /// <summary>
 /// The resizable game window. Each frame is drawn straight into the window at its own resolution:
-/// the reference canvas is projected into the letterboxed picture, and the night sky fills the bars
+/// the reference canvas is projected into the letterboxed picture, and the renderer fills the bars
 /// around it. A screenshot draws that frame again into a texture of the reference size.
 /// <para>
 /// Raylib's <c>EndDrawing</c> is never called: a frame ends here by flushing the batch and swapping
@@ -24,7 +24,6 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Window size on first opening, in screen units.</summary>
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
-    private readonly NightSky sky = new();
     private WindowSize? windowedSize;
     private Vector2 windowedPosition;
 
@@ -129,28 +128,12 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Closes the window.</summary>
     public void Dispose() => Raylib.CloseWindow();
 
-    // The sky around the picture, then the frame clipped to the picture so nothing spills into the bars.
-    private void Draw(IFrameRenderer renderer, Engine engine, FrameView view)
+    private static void Draw(IFrameRenderer renderer, Engine engine, FrameView view)
     {
         Raylib.ClearBackground(Color.Black);
-        if (renderer == sky)
-        {
-            sky.Draw(engine, view);
-            return;
-        }
-        sky.DrawAround(engine, view);
-        Rlgl.DrawRenderBatchActive();
-        var p = view.Picture;
-        // Scissor boxes count from the framebuffer's bottom row.
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor((int)p.X, (int)(view.Height - p.Y - p.Height), (int)p.Width, (int)p.Height);
         renderer.Draw(engine, view);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
     }
-
-    /// <summary>What is drawn while no scene is loaded.</summary>
-    public IFrameRenderer Sky => sky;
 
     // Borderless fullscreen on the window's monitor, and back to the size and place it had.
     private void ToggleFullscreen()

@@ -6,17 +6,15 @@ using Starlace.Platform;
 namespace Starlace.Desktop;
 
 /// <summary>
-/// The night sky around and behind the game: the scenes' own sky gradient (deep blue at the top of the
-/// picture, violet at its foot) and a slowly twinkling star field on the game clock. It fills the
-/// bars beside or above a picture that does not fit the window's shape, so they continue the scene's
-/// sky instead of cutting it off, and it is the whole frame while no scene is loaded.
+/// The night sky shown while no scene is loaded (before the first load completes, or in a build
+/// without scenes): a blue-violet gradient and a slowly twinkling star field on the game clock. Its
+/// stars also sprinkle the bars around a scene's picture, and its gradient stands in there for a
+/// scene without a backdrop of its own.
 /// </summary>
 internal sealed class NightSky : IFrameRenderer
 {
-    // The stops of the scenes' painted sky, top, middle and foot.
-    private static readonly Color Top = new(6, 9, 28, 255);
-    private static readonly Color Middle = new(18, 14, 51, 255);
-    private static readonly Color Foot = new(43, 23, 69, 255);
+    private static readonly Color Zenith = new(8, 10, 38, 255);
+    private static readonly Color Horizon = new(46, 26, 84, 255);
 
     private readonly Star[] stars;
 
@@ -42,16 +40,19 @@ internal sealed class NightSky : IFrameRenderer
         DrawStars(engine.Time.Time, view, aroundOnly: false);
     }
 
-    /// <summary>Only the bars around the picture, which a scene then covers.</summary>
-    public void DrawAround(Engine engine, FrameView view)
+    /// <summary>The gradient alone over <paramref name="region"/> (target pixels), running over the picture's height and going on beyond it.</summary>
+    public static void Fill(Box region, FrameView view)
     {
-        var bars = Bars(view);
-        if (bars.Length == 0) return;
-        foreach (var bar in bars) Fill(bar, view);
-        DrawStars(engine.Time.Time, view, aroundOnly: true);
+        float top = view.Picture.Y, foot = top + view.Picture.Height;
+        Band(region, float.NegativeInfinity, top, Zenith, Zenith);
+        Band(region, top, foot, Zenith, Horizon);
+        Band(region, foot, float.PositiveInfinity, Horizon, Horizon);
     }
 
-    /// <summary>The parts of the target outside the picture: left and right, or above and below.</summary>
+    /// <summary>The stars in the bars around the picture only (the scene draws its own over the picture).</summary>
+    public void DrawStarsAround(Engine engine, FrameView view) => DrawStars(engine.Time.Time, view, aroundOnly: true);
+
+    /// <summary>The parts of the target outside the picture: left and right, and above and below it.</summary>
     public static Box[] Bars(FrameView view)
     {
         var p = view.Picture;
@@ -61,16 +62,6 @@ internal sealed class NightSky : IFrameRenderer
         if (p.Y > 0) bars.Add(new Box(p.X, 0, p.Width, p.Y));
         if (p.Y + p.Height < view.Height) bars.Add(new Box(p.X, p.Y + p.Height, p.Width, view.Height - p.Y - p.Height));
         return bars.ToArray();
-    }
-
-    // The gradient runs over the picture's height, as the scenes' sky does; beyond it the end colours go on.
-    private static void Fill(Box region, FrameView view)
-    {
-        float top = view.Picture.Y, middle = top + view.Picture.Height / 2, foot = top + view.Picture.Height;
-        Band(region, float.NegativeInfinity, top, Top, Top);
-        Band(region, top, middle, Top, Middle);
-        Band(region, middle, foot, Middle, Foot);
-        Band(region, foot, float.PositiveInfinity, Foot, Foot);
     }
 
     private static void Band(Box region, float from, float to, Color upper, Color lower)
@@ -94,13 +85,15 @@ internal sealed class NightSky : IFrameRenderer
         for (int j = up; j <= down; j++)
         {
             if (aroundOnly && i == 0 && j == 0) continue;
+            // Beside a scene the field is dimmed to sit with the scene's own fainter stars.
+            float dim = aroundOnly ? 0.6f : 1f;
             var offset = new Vector2(i * Letterbox.ReferenceWidth, j * Letterbox.ReferenceHeight);
             foreach (var star in stars)
             {
                 var at = view.FromCanvas(star.Position + offset);
                 if (at.X < -8 || at.Y < -8 || at.X > view.Width + 8 || at.Y > view.Height + 8) continue;
                 float twinkle = 0.65f + 0.35f * MathF.Sin(star.Phase + star.Speed * time);
-                byte alpha = (byte)(255 * star.Brightness * twinkle);
+                byte alpha = (byte)(255 * star.Brightness * twinkle * dim);
                 Raylib.DrawCircleV(at, MathF.Max(0.75f, star.Radius * view.Scale), new Color(255, 255, 255, (int)alpha));
             }
         }

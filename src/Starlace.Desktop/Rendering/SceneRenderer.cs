@@ -27,6 +27,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private const float GlowStrength = 0.7f;
 
     private readonly FontLibrary fonts;
+    private readonly NightSky sky;
+    private readonly List<Backdrop> backdrops = new();
     private readonly TextureCache<Texture2D> textures = new(new RaylibTextureUploader());
     private readonly SceneDrawList drawList = new();
     private readonly LineStrip strip = new();
@@ -42,8 +44,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>What the last <see cref="Draw"/> drew.</summary>
     public DrawCounts Counts => new(quads, lines, segments);
 
-    /// <summary>A renderer that sets labels with <paramref name="fonts"/>.</summary>
-    public SceneRenderer(FontLibrary fonts) => this.fonts = fonts;
+    /// <summary>A renderer that sets labels with <paramref name="fonts"/> and sprinkles <paramref name="sky"/>'s stars in the bars.</summary>
+    public SceneRenderer(FontLibrary fonts, NightSky sky)
+    {
+        this.fonts = fonts;
+        this.sky = sky;
+    }
 
     /// <inheritdoc />
     public void Draw(Engine engine, FrameView view)
@@ -59,6 +65,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Gpu.BlendOver();
+        DrawBars(engine, view);
+        Rlgl.DrawRenderBatchActive();
+        // Nothing of the picture spills into the bars; scissor boxes count from the target's bottom row.
+        var p = view.Picture;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)p.X, (int)(view.Height - p.Y - p.Height), (int)p.Width, (int)p.Height);
         if (projection.HasWorld)
         {
             var world = drawList.World;
@@ -82,8 +94,74 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
         Gpu.BlendDefault();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
+    }
+
+    /// <summary>
+    /// The bars around the picture continue the scene's sky: every layer that covers the whole picture
+    /// (the backdrop, a full-screen veil or transition) is stretched out from the picture's edge, so
+    /// each bar row shows the colours the picture's edge has there; the sky's stars go over them.
+    /// A scene without such a layer gets the plain night gradient.
+    /// </summary>
+    private void DrawBars(Engine engine, FrameView view)
+    {
+        var bars = NightSky.Bars(view);
+        if (bars.Length == 0) return;
+        FindBackdrops(view.Picture);
+        if (backdrops.Count == 0) foreach (var bar in bars) NightSky.Fill(bar, view);
+        foreach (var backdrop in backdrops)
+        foreach (var bar in bars)
+        {
+            var (a, b, c, d) = (new Vector2(bar.X, bar.Y), new Vector2(bar.X + bar.Width, bar.Y),
+                new Vector2(bar.X + bar.Width, bar.Y + bar.Height), new Vector2(bar.X, bar.Y + bar.Height));
+            Gpu.Quad(backdrop.Texture, backdrop.Color, a, backdrop.EdgeUv(a, view.Picture), b, backdrop.EdgeUv(b, view.Picture),
+                c, backdrop.EdgeUv(c, view.Picture), d, backdrop.EdgeUv(d, view.Picture));
+        }
+        Gpu.BlendDefault();
+        sky.DrawStarsAround(engine, view);
+        Rlgl.DrawRenderBatchActive();
+        Gpu.BlendOver();
+    }
+
+    // The world's first sprite and any UI image, in drawing order, that are upright and cover the picture.
+    private void FindBackdrops(Box picture)
+    {
+        backdrops.Clear();
+        if (projection.HasWorld && drawList.World.Count > 0 && drawList.World[0].Renderer is SpriteRenderer first)
+        {
+            var sprite = first.Sprite!;
+            var b = first.LocalBounds;
+            var (uvMin, uvMax) = UvRect(sprite);
+            if (first.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
+            if (first.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+            var toCanvas = drawList.World[0].LocalToWorld * projection.WorldToCanvas;
+            AddBackdrop(picture, toCanvas, new Vector2(b.X, b.Y), new Vector2(b.Max.X, b.Max.Y), uvMin, uvMax,
+                textures.Get(sprite.Texture).Id, Premultiplied.From(first.Color));
+        }
+        for (int c = 0; c < drawList.CanvasCount; c++)
+        {
+            var graphics = drawList.GraphicsOf(c);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                if (graphics[i].Graphic is not Image { Type: ImageType.Simple } image
+                    || image.Node.GetComponent<RectTransform>() is not { } rectTransform) continue;
+                var rect = rectTransform.Rect;
+                var (uvMin, uvMax) = image.Sprite is { } s ? UvRect(s) : (Vector2.Zero, Vector2.One);
+                AddBackdrop(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, uvMin, uvMax,
+                    image.Sprite is { } t ? textures.Get(t.Texture).Id : Gpu.White, Premultiplied.From(image.Color));
+            }
+        }
+    }
+
+    private void AddBackdrop(Box picture, in Matrix4x4 toCanvas, Vector2 localMin, Vector2 localMax, Vector2 uvMin, Vector2 uvMax,
+        uint texture, Premultiplied color)
+    {
+        var min = CanvasProjection.Apply(toCanvas, localMin);
+        var max = CanvasProjection.Apply(toCanvas, localMax);
+        var across = CanvasProjection.Apply(toCanvas, new Vector2(localMin.X, localMax.Y));
+        if (Backdrop.Covers(min, max, across, picture)) backdrops.Add(new Backdrop(texture, color, min, max, uvMin, uvMax));
     }
 
     /// <summary>Frees every texture the renderer uploaded.</summary>
