@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using Starlace.Desktop.Rendering;
 using Starlace.Platform;
@@ -40,6 +41,8 @@ internal sealed class DesktopHost
         var clock = new FixedStepClock(Engine.FixedDelta);
         var pacer = new FramePacer(TargetFrameRate);
         var stats = options.Stats ? new FrameStats() : null;
+        var rest = new RestPolicy();
+        (IFrameRenderer? Renderer, FrameView View, (int, int) Signature) shown = default;
         var time = Stopwatch.StartNew();
         double previousStart = 0;
 
@@ -70,13 +73,25 @@ internal sealed class DesktopHost
             var keys = window.HandleShortcuts();
             backPending |= keys.Back;
             IFrameRenderer renderer = engine.Scenes.Loaded.Count > 0 ? scenes : sky;
+            var signature = renderer.Prepare(engine);
+            var view = window.View;
+            var change = shown.Renderer != renderer || shown.View != view ? FrameChange.Shapes
+                : shown.Signature.Item1 != signature.Shapes ? FrameChange.Shapes
+                : shown.Signature.Item2 != signature.Colours ? FrameChange.Colours
+                : FrameChange.None;
+            bool touched = engine.Input.TouchCount > 0 || Raylib.GetMouseDelta() != Vector2.Zero;
             int exit = 0;
-            if (!last) window.Present(renderer, engine);
-            else exit = PresentLast(window, renderer, engine);
+            bool draw = last || keys.Screenshot || rest.ShouldDraw(change, touched, start);
+            if (draw)
+            {
+                if (!last) window.Present(renderer, engine);
+                else exit = PresentLast(window, renderer, engine);
+                shown = (renderer, view, signature);
+            }
             if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
             double drawn = time.Elapsed.TotalSeconds;
-            stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
-            if (renderer == scenes) stats?.Drew(scenes.Counts);
+            if (draw) stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
+            if (draw && renderer == scenes) stats?.Drew(scenes.Counts);
             if (last)
             {
                 if (stats != null) foreach (string line in stats.Report()) Console.Out.WriteLine(line);

@@ -36,6 +36,9 @@ internal sealed class GameWindow : IDisposable
         new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
         new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
 
+    /// <summary>Where frames are drawn now: the window's framebuffer and the picture in it.</summary>
+    public FrameView View => new(Letterbox.PictureInPixels, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     /// <summary>True once the player has asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -83,9 +86,8 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public void Present(IFrameRenderer renderer, Engine engine, string? captureWindowTo = null)
     {
-        var letterbox = Letterbox;
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        var view = new FrameView(letterbox.PictureInPixels, width, height);
+        var view = View;
+        int width = view.Width, height = view.Height;
         Raylib.BeginDrawing();
         // Draw in framebuffer pixels whatever the display's scale, so the picture lands on whole pixels.
         Rlgl.Viewport(0, 0, width, height);

@@ -26,6 +26,12 @@ internal readonly record struct FrameView(Box Picture, int Width, int Height)
 /// <summary>Draws one frame of the game into the picture box of a <see cref="FrameView"/>.</summary>
 internal interface IFrameRenderer
 {
-    /// <summary>Draws the current state of <paramref name="engine"/> into <paramref name="view"/>.</summary>
+    /// <summary>
+    /// Gathers what the current state of <paramref name="engine"/> shows, for the draws that follow,
+    /// and returns hashes of its shapes and its colours (equal hashes: the same picture).
+    /// </summary>
+    (int Shapes, int Colours) Prepare(Engine engine);
+
+    /// <summary>Draws what the last <see cref="Prepare"/> gathered into <paramref name="view"/>.</summary>
     void Draw(Engine engine, FrameView view);
 }

@@ -33,6 +33,10 @@ internal sealed class NightSky : IFrameRenderer
             random.NextSingle() * MathF.Tau)).ToArray();
     }
 
+    /// <inheritdoc />
+    /// <remarks>The stars twinkle on the game clock: only the colours change, every step.</remarks>
+    public (int Shapes, int Colours) Prepare(Engine engine) => (0, engine.Time.FrameCount);
+
     /// <summary>The whole target: the sky behind and around the picture.</summary>
     public void Draw(Engine engine, FrameView view)
     {

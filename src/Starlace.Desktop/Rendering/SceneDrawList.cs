@@ -126,6 +126,66 @@ internal sealed class SceneDrawList
         return true;
     }
 
+    /// <summary>
+    /// What the last <see cref="Collect"/> would draw, as two hashes: its shapes (what is drawn where,
+    /// with which picture and text) and its colours. Equal hashes from one frame to the next mean
+    /// the frame would come out the same.
+    /// </summary>
+    public (int Shapes, int Colours) Signature()
+    {
+        var shapes = new HashCode();
+        var colours = new HashCode();
+        for (int i = 0; i < world.Count; i++)
+        {
+            var item = world[i];
+            shapes.Add(item.LocalToWorld);
+            switch (item.Renderer)
+            {
+                case SpriteRenderer sprite:
+                    shapes.Add(sprite.Sprite);
+                    shapes.Add(sprite.FlipX);
+                    shapes.Add(sprite.FlipY);
+                    colours.Add(sprite.Color);
+                    break;
+                case LineRenderer line:
+                    var positions = line.Positions;
+                    for (int k = 0; k < positions.Count; k++) shapes.Add(positions[k]);
+                    shapes.Add(line.StartWidth * line.WidthMultiplier);
+                    shapes.Add(line.EndWidth * line.WidthMultiplier);
+                    colours.Add(line.SharedMaterial?.Color);
+                    break;
+            }
+        }
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var graphics = GraphicsOf(c);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var (graphic, toWorld) = graphics[i];
+                shapes.Add(toWorld);
+                shapes.Add(graphic.Node.GetComponent<RectTransform>()?.Rect);
+                colours.Add(graphic.Color);
+                if (graphic is Image image)
+                {
+                    shapes.Add(image.Sprite);
+                    shapes.Add(image.Type);
+                    shapes.Add(image.FillAmount);
+                }
+                else if (graphic is Label label)
+                {
+                    // A label's colour reaches its runs, and is counted with the colours.
+                    shapes.Add(label.Text);
+                    shapes.Add(label.FontSize);
+                    shapes.Add(label.MinFontSize);
+                    shapes.Add(label.HorizontalAlignment);
+                    shapes.Add(label.VerticalAlignment);
+                    shapes.Add(label.WordWrap);
+                }
+            }
+        }
+        return (shapes.ToHashCode(), colours.ToHashCode());
+    }
+
     private sealed class WorldOrder : IComparer<WorldItem>
     {
         public static readonly WorldOrder Instance = new();

@@ -52,12 +52,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <inheritdoc />
+    public (int Shapes, int Colours) Prepare(Engine engine)
+    {
+        drawList.Collect(engine);
+        return drawList.Signature();
+    }
+
+    /// <inheritdoc />
     public void Draw(Engine engine, FrameView view)
     {
         projection = CanvasProjection.Create(engine.MainCamera, new Vector2(engine.ScreenWidth, engine.ScreenHeight), view.Picture);
         // Label sizes are in game screen pixels; the atlas is chosen for the size shown.
         textScale = view.Picture.Height / engine.ScreenHeight;
-        drawList.Collect(engine);
         quads = lines = segments = 0;
 
         // Mirroring flips (negative scales, the canvas's y) turn triangles over: draw both faces.

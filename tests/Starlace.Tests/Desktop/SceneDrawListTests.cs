@@ -149,6 +149,39 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
+    public void The_signature_tells_a_moved_or_retexted_frame_from_a_recoloured_one()
+    {
+        var sprite = AddSprite("planet");
+        var ui = new UiWorld();
+        var label = ui.Add<Label>("hint", new Vector2(100, 20));
+        label.Text = "Tap anywhere";
+        var list = new SceneDrawList();
+        (int Shapes, int Colours) Sign()
+        {
+            list.Collect(world.Engine);
+            var sprites = list.Signature();
+            list.Collect(ui.World.Engine);
+            var labels = list.Signature();
+            return (HashCode.Combine(sprites.Shapes, labels.Shapes), HashCode.Combine(sprites.Colours, labels.Colours));
+        }
+
+        var before = Sign();
+        Assert.Equal(before, Sign());
+        label.Color = new Color(1, 1, 1, 0.5f);   // a pulsing hint only recolours
+        var pulsed = Sign();
+        Assert.Equal(before.Shapes, pulsed.Shapes);
+        Assert.NotEqual(before.Colours, pulsed.Colours);
+        sprite.Color = new Color(1, 0.9f, 0.9f);
+        Assert.Equal(before.Shapes, Sign().Shapes);
+
+        sprite.Node.LocalPosition = new Vector3(0.01f, 0, 0);
+        var moved = Sign();
+        Assert.NotEqual(before.Shapes, moved.Shapes);
+        label.Text = "Tap anywhere!";
+        Assert.NotEqual(moved.Shapes, Sign().Shapes);
+    }
+
+    [Fact]
     public void Ui_items_carry_their_screen_placement()
     {
         var ui = new UiWorld();
