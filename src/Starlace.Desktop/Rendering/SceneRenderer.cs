@@ -139,9 +139,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             var sprite = first.Sprite!;
             var b = first.LocalBounds;
-            var (uvMin, uvMax) = UvRect(sprite);
-            if (first.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
-            if (first.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+            var (uvMin, uvMax) = UvRect(first);
             var toCanvas = drawList.World[0].LocalToWorld * projection.WorldToCanvas;
             AddBackdrop(picture, toCanvas, new Vector2(b.X, b.Y), new Vector2(b.Max.X, b.Max.Y), uvMin, uvMax,
                 textures.Get(sprite.Texture).Id, Premultiplied.From(first.Color));
@@ -154,9 +152,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 if (graphics[i].Graphic is not Image { Type: ImageType.Simple } image
                     || image.Node.GetComponent<RectTransform>() is not { } rectTransform) continue;
                 var rect = rectTransform.Rect;
-                var (uvMin, uvMax) = image.Sprite is { } s ? UvRect(s) : (Vector2.Zero, Vector2.One);
+                var (texture, uvMin, uvMax) = SourceOf(image);
                 AddBackdrop(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, uvMin, uvMax,
-                    image.Sprite is { } t ? textures.Get(t.Texture).Id : Gpu.White, Premultiplied.From(image.Color));
+                    texture, Premultiplied.From(image.Color));
             }
         }
     }
@@ -178,15 +176,22 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         quads++;
         var sprite = renderer.Sprite!;
         var b = renderer.LocalBounds;
-        var (uvMin, uvMax) = UvRect(sprite);
-        // A flipped sprite covers its mirrored bounds with its picture mirrored too.
-        if (renderer.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
-        if (renderer.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        var (uvMin, uvMax) = UvRect(renderer);
         Gpu.Quad(textures.Get(sprite.Texture).Id, Premultiplied.From(renderer.Color),
             CanvasProjection.Apply(toCanvas, new Vector2(b.X, b.Y)), uvMin,
             CanvasProjection.Apply(toCanvas, new Vector2(b.X, b.Max.Y)), new Vector2(uvMin.X, uvMax.Y),
             CanvasProjection.Apply(toCanvas, new Vector2(b.Max.X, b.Max.Y)), uvMax,
             CanvasProjection.Apply(toCanvas, new Vector2(b.Max.X, b.Y)), new Vector2(uvMax.X, uvMin.Y));
+    }
+
+    /// <summary>Texture coordinates of a sprite renderer's lower-left and upper-right corners.</summary>
+    private static (Vector2 Min, Vector2 Max) UvRect(SpriteRenderer renderer)
+    {
+        var (uvMin, uvMax) = UvRect(renderer.Sprite!);
+        // A flipped sprite covers its mirrored bounds with its picture mirrored too.
+        if (renderer.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
+        if (renderer.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        return (uvMin, uvMax);
     }
 
     /// <summary>Texture coordinates of a sprite's lower-left and upper-right corners (textures are stored top row first).</summary>
@@ -236,13 +241,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Gpu.EndQuads();
     }
 
+    /// <summary>The texture an image is drawn with and the coordinates of its lower-left and upper-right corners; plain white without a sprite.</summary>
+    private (uint Texture, Vector2 UvMin, Vector2 UvMax) SourceOf(Image image) => image.Sprite is { } sprite
+        ? (textures.Get(sprite.Texture).Id, UvRect(sprite).Min, UvRect(sprite).Max)
+        : (Gpu.White, Vector2.Zero, Vector2.One);
+
     private void DrawImage(Image image, in Matrix4x4 toCanvas)
     {
         if (image.Node.GetComponent<RectTransform>() is not { } rectTransform) return;
         var rect = rectTransform.Rect;
         quads++;
-        var (uvMin, uvMax) = image.Sprite is { } sprite ? UvRect(sprite) : (Vector2.Zero, Vector2.One);
-        uint texture = image.Sprite is { } s ? textures.Get(s.Texture).Id : Gpu.White;
+        var (texture, uvMin, uvMax) = SourceOf(image);
         var color = Premultiplied.From(image.Color);
         if (image.Type == ImageType.Simple)
         {
