@@ -42,7 +42,7 @@ internal sealed class DesktopHost
         var pacer = new FramePacer(TargetFrameRate);
         var stats = options.Stats ? new FrameStats() : null;
         var rest = new RestPolicy();
-        (IFrameRenderer? Renderer, FrameView View, (int, int) Signature) shown = default;
+        Shown shown = default;
         var time = Stopwatch.StartNew();
         double previousStart = 0;
 
@@ -75,10 +75,7 @@ internal sealed class DesktopHost
             IFrameRenderer renderer = engine.Scenes.Loaded.Count > 0 ? scenes : sky;
             var signature = renderer.Prepare(engine);
             var view = window.View;
-            var change = shown.Renderer != renderer || shown.View != view ? FrameChange.Shapes
-                : shown.Signature.Item1 != signature.Shapes ? FrameChange.Shapes
-                : shown.Signature.Item2 != signature.Colours ? FrameChange.Colours
-                : FrameChange.None;
+            var change = ChangeFrom(shown, renderer, view, signature);
             bool touched = engine.Input.TouchCount > 0 || Raylib.GetMouseDelta() != Vector2.Zero;
             int exit = 0;
             bool draw = last || keys.Screenshot || rest.ShouldDraw(change, touched, start);
@@ -86,7 +83,7 @@ internal sealed class DesktopHost
             {
                 if (!last) window.Present(renderer, engine);
                 else exit = PresentLast(window, renderer, engine);
-                shown = (renderer, view, signature);
+                shown = new Shown(renderer, view, signature);
             }
             if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
             double drawn = time.Elapsed.TotalSeconds;
@@ -101,6 +98,14 @@ internal sealed class DesktopHost
             Raylib.PollInputEvents();
         }
     }
+
+    /// <summary>What the window shows: drawn by which renderer, into which view, with which signature.</summary>
+    private readonly record struct Shown(IFrameRenderer? Renderer, FrameView View, (int Shapes, int Colours) Signature);
+
+    private static FrameChange ChangeFrom(Shown shown, IFrameRenderer renderer, FrameView view, (int Shapes, int Colours) signature) =>
+        shown.Renderer != renderer || shown.View != view || shown.Signature.Shapes != signature.Shapes ? FrameChange.Shapes
+        : shown.Signature.Colours != signature.Colours ? FrameChange.Colours
+        : FrameChange.None;
 
     /// <summary>Display frames per second: vsync is only a hint (software renderers ignore it), so the host paces itself.</summary>
     private const int TargetFrameRate = 60;
