@@ -29,6 +29,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly FontLibrary fonts;
     private readonly NightSky sky;
     private readonly List<Backdrop> backdrops = new();
+    private readonly ConditionalWeakTable<Texture, Opacity> opacity = new();
+    private (int Canvas, int Index) cover;
+    private int firstShownBackdrop;
     private readonly TextureCache<Texture2D> textures = new(new RaylibTextureUploader());
     private readonly SceneDrawList drawList = new();
     private readonly LineStrip strip = new();
@@ -71,13 +74,15 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Gpu.BlendOver();
+        FindLayers(view.Picture);
         DrawBars(engine, view);
         Rlgl.DrawRenderBatchActive();
         // Nothing of the picture spills into the bars; scissor boxes count from the target's bottom row.
         var p = view.Picture;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor((int)p.X, (int)(view.Height - p.Y - p.Height), (int)p.Width, (int)p.Height);
-        if (projection.HasWorld)
+        // What an opaque layer over the whole picture hides is not drawn: the world and the UI below it.
+        if (projection.HasWorld && cover.Canvas < 0)
         {
             var world = drawList.World;
             for (int i = 0; i < world.Count; i++)
@@ -87,10 +92,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 else DrawLine((LineRenderer)item.Renderer, item.LocalToWorld);
             }
         }
-        for (int c = 0; c < drawList.CanvasCount; c++)
+        for (int c = Math.Max(0, cover.Canvas); c < drawList.CanvasCount; c++)
         {
             var graphics = drawList.GraphicsOf(c);
-            for (int i = 0; i < graphics.Count; i++)
+            for (int i = c == cover.Canvas ? cover.Index : 0; i < graphics.Count; i++)
             {
                 var item = graphics[i];
                 var toCanvas = item.LocalToWorld * projection.ScreenToCanvas;
@@ -115,11 +120,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         var bars = NightSky.Bars(view);
         if (bars.Length == 0) return;
-        FindBackdrops(view.Picture);
         if (backdrops.Count == 0) foreach (var bar in bars) NightSky.Fill(bar, view);
-        foreach (var backdrop in backdrops)
+        for (int k = firstShownBackdrop; k < backdrops.Count; k++)
         foreach (var bar in bars)
         {
+            var backdrop = backdrops[k];
             var (a, b, c, d) = (new Vector2(bar.X, bar.Y), new Vector2(bar.X + bar.Width, bar.Y),
                 new Vector2(bar.X + bar.Width, bar.Y + bar.Height), new Vector2(bar.X, bar.Y + bar.Height));
             Gpu.Quad(backdrop.Texture, backdrop.Color, a, backdrop.EdgeUv(a, view.Picture), b, backdrop.EdgeUv(b, view.Picture),
@@ -131,10 +136,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Gpu.BlendOver();
     }
 
-    // The world's first sprite and any UI image, in drawing order, that are upright and cover the picture.
-    private void FindBackdrops(Box picture)
+    // The layers that are upright and cover the picture, in drawing order: the world's first sprite
+    // and any UI image. The last opaque one among the images hides everything drawn before it.
+    private void FindLayers(Box picture)
     {
         backdrops.Clear();
+        cover = (-1, 0);
+        firstShownBackdrop = 0;
         if (projection.HasWorld && drawList.World.Count > 0 && drawList.World[0].Renderer is SpriteRenderer first)
         {
             var sprite = first.Sprite!;
@@ -153,20 +161,28 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                     || image.Node.GetComponent<RectTransform>() is not { } rectTransform) continue;
                 var rect = rectTransform.Rect;
                 var (texture, uvMin, uvMax) = SourceOf(image);
-                AddBackdrop(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, uvMin, uvMax,
-                    texture, Premultiplied.From(image.Color));
+                if (!AddBackdrop(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, uvMin, uvMax,
+                    texture, Premultiplied.From(image.Color)) || !Opaque(image)) continue;
+                cover = (c, i);
+                firstShownBackdrop = backdrops.Count - 1;
             }
         }
     }
 
-    private void AddBackdrop(Box picture, in Matrix4x4 toCanvas, Vector2 localMin, Vector2 localMax, Vector2 uvMin, Vector2 uvMax,
+    private bool AddBackdrop(Box picture, in Matrix4x4 toCanvas, Vector2 localMin, Vector2 localMax, Vector2 uvMin, Vector2 uvMax,
         uint texture, Premultiplied color)
     {
         var min = CanvasProjection.Apply(toCanvas, localMin);
         var max = CanvasProjection.Apply(toCanvas, localMax);
         var across = CanvasProjection.Apply(toCanvas, new Vector2(localMin.X, localMax.Y));
-        if (Backdrop.Covers(min, max, across, picture)) backdrops.Add(new Backdrop(texture, color, min, max, uvMin, uvMax));
+        if (!Backdrop.Covers(min, max, across, picture)) return false;
+        backdrops.Add(new Backdrop(texture, color, min, max, uvMin, uvMax));
+        return true;
     }
+
+    // Fully opaque: a solid colour, or a picture without a single see-through texel.
+    private bool Opaque(Image image) =>
+        Color.ToByte(image.Color.A) == 255 && (image.Sprite is not { } sprite || opacity.GetValue(sprite.Texture, static _ => new Opacity()).Of(sprite.Texture));
 
     /// <summary>Frees every texture the renderer uploaded.</summary>
     public void Dispose() => textures.Dispose();
@@ -314,6 +330,23 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Gpu.Quad(font.Texture.Id, Premultiplied.From(glyph.Color),
                 topLeft, uvMin, topRight, new Vector2(uvMax.X, uvMin.Y),
                 bottomRight, uvMax, bottomLeft, new Vector2(uvMin.X, uvMax.Y));
+        }
+    }
+
+    /// <summary>Whether a texture has no see-through texel, worked out again only when it is repainted.</summary>
+    private sealed class Opacity
+    {
+        private int revision = -1;
+        private bool opaque;
+
+        public bool Of(Texture texture)
+        {
+            if (texture.Revision == revision) return opaque;
+            var pixels = texture.Pixels;
+            opaque = true;
+            for (int i = 3; i < pixels.Length && opaque; i += 4) opaque = pixels[i] == 255;
+            revision = texture.Revision;
+            return opaque;
         }
     }
 
