@@ -26,7 +26,13 @@ internal sealed record LaunchOptions
     public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
     public string? IconDirectory { get; init; }
+    /// <summary>The window's size on opening, in screen units (null: the default).</summary>
+    public WindowSize? Size { get; init; }
+    public bool Stats { get; init; }
 }
+
+/// <summary>A window size in screen units.</summary>
+internal readonly record struct WindowSize(int Width, int Height);
 
 /// <summary>Outcome of parsing: options to run with, a request for help, or an error to report.</summary>
 internal sealed record ParseResult(LaunchOptions? Options, bool HelpRequested, string? Error, bool VersionRequested = false);
@@ -52,6 +58,10 @@ internal static class CommandLine
         new("--write-icons", "DIR", "write the icon files (PNG, ICO, ICNS) into DIR and exit",
             (o, v) => o with { Command = Command.WriteIcons, IconDirectory = Path.GetFullPath(v) }),
         new("--version", null, "print the version and exit", (o, _) => o),
+        new("--size", "WIDTHxHEIGHT", "open the window at WIDTH by HEIGHT pixels (default 540x960)",
+            (o, v) => o with { Size = ParseSize(v) }),
+        new("--stats", null, "at exit, print frame times, memory and garbage collections, one 'name: value' line each",
+            (o, _) => o with { Stats = true }),
         new("--help", null, "show this help and exit", (o, _) => o),
     };
 
@@ -104,6 +114,8 @@ internal static class CommandLine
             return Fail("--write-icons is a command of its own and takes no other command");
         if (options.Headless && options.ScreenshotPath != null)
             return Fail("--screenshot needs a window and cannot be combined with --headless");
+        if (options.Headless && options.Size != null)
+            return Fail("--size needs a window and cannot be combined with --headless");
         return new ParseResult(options, false, null);
     }
 
@@ -118,7 +130,7 @@ internal static class CommandLine
         return string.Join(Environment.NewLine, lines) + Environment.NewLine;
     }
 
-    private static string Line(string name, string help) => $"  {name,-18} {help}";
+    private static string Line(string name, string help) => $"  {name,-22} {help}";
 
     private static ParseResult Fail(string message) => new(null, false, message);
 
@@ -126,6 +138,21 @@ internal static class CommandLine
         int.TryParse(value, System.Globalization.NumberStyles.None, null, out int n) && n > 0
             ? n
             : throw new FormatException($"{option} needs a positive whole number, not '{value}'");
+
+    private static WindowSize ParseSize(string value)
+    {
+        // Below a few pixels there is no window to play in; above 16384 no graphics driver goes.
+        const int smallest = 16, largest = 16384;
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, null, out int width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out int height))
+        {
+            if (width is >= smallest and <= largest && height is >= smallest and <= largest) return new WindowSize(width, height);
+            throw new FormatException($"--size needs each side from {smallest} to {largest} pixels, not '{value}'");
+        }
+        throw new FormatException($"--size needs WIDTHxHEIGHT in whole pixels, such as 540x960, not '{value}'");
+    }
 
     private static string ParsePng(string value) =>
         Path.GetExtension(value).Equals(".png", StringComparison.OrdinalIgnoreCase)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using Starlace.Desktop.Rendering;
 using Starlace.Platform;
@@ -30,20 +32,27 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes, a stop is requested or the frame budget is spent; returns the exit code.</summary>
     public int Run(Engine engine, StopRequest stop)
     {
-        using var window = GameWindow.Open(options.Fullscreen, options.DataDirectory, log);
+        using var window = GameWindow.Open(options.Size, options.Fullscreen, log);
         if (window == null) throw new StartFailedException("no window could be opened");
         using var fonts = new FontLibrary(FontLibrary.DefaultFolder, log);
-        using var scenes = new SceneRenderer(fonts);
-        var sky = new PlaceholderSky();
+        var sky = new NightSky();
+        using var scenes = new SceneRenderer(fonts, sky);
         var pointer = new PointerFeed();
         var clock = new FixedStepClock(Engine.FixedDelta);
+        var pacer = new FramePacer(TargetFrameRate);
+        var stats = options.Stats ? new FrameStats() : null;
+        var rest = new RestPolicy();
+        Shown shown = default;
+        var time = Stopwatch.StartNew();
+        double previousStart = 0;
 
         while (true)
         {
+            double start = time.Elapsed.TotalSeconds;
             bool closing = window.CloseRequested || stop.Requested;
             if (!closing)
             {
-                int due = clock.Advance(Raylib.GetFrameTime());
+                int due = clock.Advance((float)(start - previousStart));
                 var letterbox = window.Letterbox;
                 PointerFeed.FeedWheel(engine.Input);
                 for (int i = 0; i < due && !BudgetSpent(engine); i++)
@@ -57,17 +66,50 @@ internal sealed class DesktopHost
                     engine.Step(Engine.FixedDelta);
                 }
             }
+            previousStart = start;
+            double simulated = time.Elapsed.TotalSeconds;
             // Streams are refilled every display frame too, whether or not the game stepped.
             engine.Audio.Backend.Update();
             bool last = closing || BudgetSpent(engine);
             var keys = window.HandleShortcuts();
             backPending |= keys.Back;
             IFrameRenderer renderer = engine.Scenes.Loaded.Count > 0 ? scenes : sky;
-            if (!last) window.Present(renderer, engine);
-            else return PresentLast(window, renderer, engine);
-            if (keys.Screenshot) SaveScreenshot(window);
+            var signature = renderer.Prepare(engine);
+            var view = window.View;
+            var change = ChangeFrom(shown, renderer, view, signature);
+            bool touched = engine.Input.TouchCount > 0 || Raylib.GetMouseDelta() != Vector2.Zero;
+            int exit = 0;
+            bool draw = last || keys.Screenshot || rest.ShouldDraw(change, touched, start);
+            if (draw)
+            {
+                if (!last) window.Present(renderer, engine);
+                else exit = PresentLast(window, renderer, engine);
+                shown = new Shown(renderer, view, signature);
+            }
+            if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
+            double drawn = time.Elapsed.TotalSeconds;
+            if (draw) stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
+            if (draw && renderer == scenes) stats?.Drew(scenes.Counts);
+            if (last)
+            {
+                if (stats != null) foreach (string line in stats.Report()) Console.Out.WriteLine(line);
+                return exit;
+            }
+            Thread.Sleep(pacer.Wait(time.Elapsed.TotalSeconds));
+            Raylib.PollInputEvents();
         }
     }
+
+    /// <summary>What the window shows: drawn by which renderer, into which view, with which signature.</summary>
+    private readonly record struct Shown(IFrameRenderer? Renderer, FrameView View, (int Shapes, int Colours) Signature);
+
+    private static FrameChange ChangeFrom(Shown shown, IFrameRenderer renderer, FrameView view, (int Shapes, int Colours) signature) =>
+        shown.Renderer != renderer || shown.View != view || shown.Signature.Shapes != signature.Shapes ? FrameChange.Shapes
+        : shown.Signature.Colours != signature.Colours ? FrameChange.Colours
+        : FrameChange.None;
+
+    /// <summary>Display frames per second: vsync is only a hint (software renderers ignore it), so the host paces itself.</summary>
+    private const int TargetFrameRate = 60;
 
     // The last frame, captured when --screenshot asks; a capture that fails makes the exit code 1.
     private int PresentLast(GameWindow window, IFrameRenderer renderer, Engine engine)
@@ -86,12 +128,12 @@ internal sealed class DesktopHost
 
     private bool BudgetSpent(Engine engine) => options.Frames is int frames && engine.Time.FrameCount >= frames;
 
-    private void SaveScreenshot(GameWindow window)
+    private void SaveScreenshot(GameWindow window, IFrameRenderer renderer, Engine engine)
     {
         string path = ScreenshotNames.Next(options.DataDirectory, DateTime.Now);
         try
         {
-            window.CaptureCanvas(path);
+            window.CaptureCanvas(renderer, engine, path);
             log.WriteLine($"Starlace: screenshot saved to {path}");
         }
         catch (IOException e)

@@ -10,28 +10,40 @@ namespace Starlace.Desktop;
 internal readonly record struct WindowKeys(bool Screenshot, bool Back);
 
 /// <summary>
-/// The resizable game window. Each frame is drawn onto a canvas of the reference size, which is then
-/// shown letterboxed, scaled with mipmaps so that any window size looks smooth.
+/// The resizable game window. Each frame is drawn straight into the window at its own resolution:
+/// the reference canvas is projected into the letterboxed picture, and the renderer fills the bars
+/// around it. A screenshot draws that frame again into a texture of the reference size.
+/// <para>
+/// Raylib's <c>EndDrawing</c> is never called: a frame ends here by flushing the batch and swapping
+/// the buffers, and the host polls input and paces the frames. That keeps Raylib's built-in F12
+/// capture, which lives inside <c>EndDrawing</c>, from writing a second screenshot of its own.
+/// </para>
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
     /// <summary>Window size on first opening, in screen units.</summary>
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
-    private RenderTexture2D canvas;
+    private WindowSize? windowedSize;
+    private Vector2 windowedPosition;
 
-    private GameWindow(RenderTexture2D canvas) => this.canvas = canvas;
+    private GameWindow()
+    {
+    }
 
     /// <summary>The current fit of the canvas into the window.</summary>
     public Letterbox Letterbox => new(
         new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
         new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
 
+    /// <summary>Where frames are drawn now: the window's framebuffer and the picture in it.</summary>
+    public FrameView View => new(Letterbox.PictureInPixels, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     /// <summary>True once the player has asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window, or returns null with a message on <paramref name="log"/> when there is no display.</summary>
-    public static GameWindow? Open(bool fullscreen, string dataDirectory, TextWriter log)
+    public static GameWindow? Open(WindowSize? size, bool fullscreen, TextWriter log)
     {
         const string noWindow = "Starlace: could not open a window (is there a display?); --headless runs without one";
         // Raylib's X11 build crashes, rather than fail, when there is no X display to connect to.
@@ -41,98 +53,109 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: every edge the game draws is already soft in its textures, and on a
+        // software renderer 4x MSAA costs a large share of the frame.
         const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-        // Raylib's own F12 capture, built into every frame's end, writes screenshotNNN.png into the
-        // folder that is current when the window opens: make that the data folder, not the player's.
-        string current = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = dataDirectory;
-        bool opened;
-        try
-        {
-            opened = TryInit(flags | ConfigFlags.Msaa4xHint) || TryInit(flags);
-        }
-        finally
-        {
-            Environment.CurrentDirectory = current;
-        }
-        if (!opened)
+        var opening = size ?? new WindowSize(DefaultWidth, DefaultHeight);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(opening.Width, opening.Height, "Starlace");
+        if (!Raylib.IsWindowReady())
         {
             log.WriteLine(noWindow);
             return null;
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         WindowIcon.Apply();
-        // Vsync is only a hint (some drivers ignore it); the cap keeps the frame rate sane either way.
-        Raylib.SetTargetFPS(60);
         // Esc belongs to the game (it goes back), not to Raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
-
-        var canvas = Raylib.LoadRenderTexture(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
-        // Trilinear filtering needs the mipmap chain to exist; Present regenerates it every frame.
-        Raylib.GenTextureMipmaps(ref canvas.Texture);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Trilinear);
-        return new GameWindow(canvas);
+        var window = new GameWindow();
+        if (fullscreen) window.ToggleFullscreen();
+        return window;
     }
 
     /// <summary>F11 or Alt+Enter toggles fullscreen; returns the keys the game acts on that were pressed this frame.</summary>
     public WindowKeys HandleShortcuts()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         return new WindowKeys(Screenshot: Raylib.IsKeyPressed(KeyboardKey.F12), Back: Raylib.IsKeyPressed(KeyboardKey.Escape));
     }
 
     /// <summary>
-    /// Draws a frame: the renderer paints the canvas, which is then shown letterboxed. When
-    /// <paramref name="captureWindowTo"/> is set, the window as shown is also saved there as PNG.
+    /// Draws a frame into the window and shows it. When <paramref name="captureWindowTo"/> is set,
+    /// the window as shown is also saved there as PNG.
     /// </summary>
     public void Present(IFrameRenderer renderer, Engine engine, string? captureWindowTo = null)
     {
-        Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(Color.Black);
-        renderer.Draw(engine);
-        Raylib.EndTextureMode();
-        // Fresh mipmaps every frame: the canvas is usually shown smaller than it is.
-        Raylib.GenTextureMipmaps(ref canvas.Texture);
-
+        var view = View;
+        int width = view.Width, height = view.Height;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var picture = Letterbox.PictureInScreenUnits;
-        // Render textures are stored bottom-up: a negative source height turns the canvas upright.
-        var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
-        var target = new Rectangle(picture.X, picture.Y, picture.Width, picture.Height);
-        Raylib.DrawTexturePro(canvas.Texture, source, target, Vector2.Zero, 0, Color.White);
+        // Draw in framebuffer pixels whatever the display's scale, so the picture lands on whole pixels.
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Draw(renderer, engine, view);
         if (captureWindowTo != null)
         {
-            // Draw calls are batched until EndDrawing; flush them so the capture sees this frame.
+            // Draw calls are batched; flush them so the capture sees this frame.
             Rlgl.DrawRenderBatchActive();
             SaveImage(Raylib.LoadImageFromScreen(), captureWindowTo);
         }
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
-    /// <summary>Saves the last canvas, at the full reference size, as PNG to <paramref name="path"/>.</summary>
-    public void CaptureCanvas(string path)
+    /// <summary>Draws the current frame again at the full reference size and saves it as PNG to <paramref name="path"/>.</summary>
+    public void CaptureCanvas(IFrameRenderer renderer, Engine engine, string path)
     {
-        var image = Raylib.LoadImageFromTexture(canvas.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        SaveImage(image, path);
+        var target = Raylib.LoadRenderTexture(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Draw(renderer, engine, FrameView.Reference);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Render textures are stored bottom-up.
+            Raylib.ImageFlipVertical(ref image);
+            SaveImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
     }
 
     /// <summary>Closes the window.</summary>
-    public void Dispose()
+    public void Dispose() => Raylib.CloseWindow();
+
+    private static void Draw(IFrameRenderer renderer, Engine engine, FrameView view)
     {
-        Raylib.UnloadRenderTexture(canvas);
-        Raylib.CloseWindow();
+        Raylib.ClearBackground(Color.Black);
+        renderer.Draw(engine, view);
+        Rlgl.DrawRenderBatchActive();
     }
 
-    private static bool TryInit(ConfigFlags flags)
+    // Borderless fullscreen on the window's monitor, and back to the size and place it had.
+    private void ToggleFullscreen()
     {
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Starlace");
-        return Raylib.IsWindowReady();
+        if (windowedSize is { } size)
+        {
+            Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowSize(size.Width, size.Height);
+            Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+            windowedSize = null;
+            return;
+        }
+        windowedSize = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        windowedPosition = Raylib.GetWindowPosition();
+        int monitor = Raylib.GetCurrentMonitor();
+        var corner = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
+        Raylib.SetWindowPosition((int)corner.X, (int)corner.Y);
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
     }
 
     private static void SaveImage(Image image, string path)

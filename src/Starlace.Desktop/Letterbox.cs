@@ -7,9 +7,9 @@ internal readonly record struct Box(float X, float Y, float Width, float Height)
 
 /// <summary>
 /// Fits the portrait reference canvas into a window of any size, keeping its aspect and centring it
-/// between black bars. The window has two sizes: screen units (what mouse positions use) and render
-/// pixels (the framebuffer; larger on a high-DPI display). The picture is placed on whole render
-/// pixels so that its edges stay sharp.
+/// between bars (which the renderer fills with sky). The window has two sizes: screen units (what
+/// mouse positions use) and render pixels (the framebuffer; larger on a high-DPI display). The
+/// picture is placed on whole render pixels so that its edges stay sharp.
 /// </summary>
 internal sealed class Letterbox
 {
@@ -45,7 +45,7 @@ internal sealed class Letterbox
 
     /// <summary>
     /// A window position in screen units (y down, as the mouse reports it) in the game's screen space
-    /// (origin bottom-left, y up, 1080×1920). A point on a black bar lies outside that range.
+    /// (origin bottom-left, y up, 1080×1920). A point on a bar lies outside that range.
     /// </summary>
     public Vector2 WindowToGame(Vector2 screenPoint)
     {

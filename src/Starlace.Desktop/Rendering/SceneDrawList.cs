@@ -23,6 +23,10 @@ internal readonly record struct UiItem(Graphic Graphic, Matrix4x4 LocalToWorld);
 /// order, equal orders in walk order; a canvas draws its graphics depth first and leaves the part
 /// below a nested canvas to that canvas. The lists are reused from frame to frame.
 /// </para>
+/// <para>
+/// What would leave no trace is left out: a sprite, line, image or label whose alpha rounds to
+/// nothing in 8 bits (a faded-out veil or panel still costs its whole area to fill).
+/// </para>
 /// </summary>
 internal sealed class SceneDrawList
 {
@@ -78,10 +82,10 @@ internal sealed class SceneDrawList
             if (c.IsDestroyed || !c.Enabled) continue;
             switch (c)
             {
-                case SpriteRenderer { Sprite: not null } sprite:
+                case SpriteRenderer { Sprite: not null } sprite when !Invisible(sprite.Color):
                     world.Add(new WorldItem(sprite, toWorld, sprite.SortingOrder, sequence++));
                     break;
-                case LineRenderer { PositionCount: >= 2 } line:
+                case LineRenderer { PositionCount: >= 2 } line when !Invisible(line.SharedMaterial?.Color ?? Color.White):
                     world.Add(new WorldItem(line, toWorld, line.SortingOrder, sequence++));
                     break;
                 case Canvas canvas:
@@ -99,7 +103,7 @@ internal sealed class SceneDrawList
         if (!isRoot && node.GetComponent<Canvas>() != null) return;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } graphic)
+            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } graphic && !Invisible(graphic))
                 ui.Add(new UiItem(graphic, toWorld));
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
@@ -107,6 +111,79 @@ internal sealed class SceneDrawList
             var child = children[i];
             AddGraphics(child, child.LocalMatrix * toWorld, isRoot: false);
         }
+    }
+
+    /// <summary>True when <paramref name="color"/> draws nothing: its alpha is 0 as a byte.</summary>
+    private static bool Invisible(Color color) => Color.ToByte(color.A) == 0;
+
+    // A label is drawn run by run, so it is invisible when every run is (or it has no text).
+    private static bool Invisible(Graphic graphic)
+    {
+        if (graphic is not Label label) return Invisible(graphic.Color);
+        var runs = label.Runs;
+        for (int i = 0; i < runs.Count; i++)
+            if (!Invisible(runs[i].Color) && runs[i].Text.Length > 0) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// What the last <see cref="Collect"/> would draw, as two hashes: its shapes (what is drawn where,
+    /// with which picture and text) and its colours. Equal hashes from one frame to the next mean
+    /// the frame would come out the same.
+    /// </summary>
+    public (int Shapes, int Colours) Signature()
+    {
+        var shapes = new HashCode();
+        var colours = new HashCode();
+        for (int i = 0; i < world.Count; i++)
+        {
+            var item = world[i];
+            shapes.Add(item.LocalToWorld);
+            switch (item.Renderer)
+            {
+                case SpriteRenderer sprite:
+                    shapes.Add(sprite.Sprite);
+                    shapes.Add(sprite.FlipX);
+                    shapes.Add(sprite.FlipY);
+                    colours.Add(sprite.Color);
+                    break;
+                case LineRenderer line:
+                    var positions = line.Positions;
+                    for (int k = 0; k < positions.Count; k++) shapes.Add(positions[k]);
+                    shapes.Add(line.StartWidth * line.WidthMultiplier);
+                    shapes.Add(line.EndWidth * line.WidthMultiplier);
+                    colours.Add(line.SharedMaterial?.Color);
+                    break;
+            }
+        }
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var graphics = GraphicsOf(c);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var (graphic, toWorld) = graphics[i];
+                shapes.Add(toWorld);
+                shapes.Add(graphic.Node.GetComponent<RectTransform>()?.Rect);
+                colours.Add(graphic.Color);
+                if (graphic is Image image)
+                {
+                    shapes.Add(image.Sprite);
+                    shapes.Add(image.Type);
+                    shapes.Add(image.FillAmount);
+                }
+                else if (graphic is Label label)
+                {
+                    // A label's colour reaches its runs, and is counted with the colours.
+                    shapes.Add(label.Text);
+                    shapes.Add(label.FontSize);
+                    shapes.Add(label.MinFontSize);
+                    shapes.Add(label.HorizontalAlignment);
+                    shapes.Add(label.VerticalAlignment);
+                    shapes.Add(label.WordWrap);
+                }
+            }
+        }
+        return (shapes.ToHashCode(), colours.ToHashCode());
     }
 
     private sealed class WorldOrder : IComparer<WorldItem>

@@ -9,8 +9,10 @@ using Texture = Starlace.Platform.Texture;
 namespace Starlace.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes onto the reference canvas: the world through the main camera (sprites and
-/// lines in <see cref="SceneDrawList"/> order), then the UI canvases over it. Lines glow: under each
+/// Draws the loaded scenes into the picture box of the target, at the size it is shown: the world
+/// through the main camera (sprites and lines in <see cref="SceneDrawList"/> order), then the UI
+/// canvases over it. Text is rasterised at the size it appears in the target, so it stays crisp at
+/// any window size; its layout is the reference canvas's, so lines break the same way at every size. Lines glow: under each
 /// line's core a wider ribbon of soft light in the line's own colour is added to what lies beneath.
 /// A tiled line's texture repeats once per world unit of its length. Lines lie flat in the view
 /// whatever their alignment, as the camera looks straight along z. UI canvases are screen space,
@@ -18,9 +20,6 @@ namespace Starlace.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
-    /// <summary>What the canvas shows where nothing is drawn.</summary>
-    public static readonly Raylib_cs.Color Background = new(8, 10, 38, 255);
-
     /// <summary>The glow ribbon's width as a multiple of the line's.</summary>
     private const float GlowWidth = 5f;
 
@@ -28,6 +27,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private const float GlowStrength = 0.7f;
 
     private readonly FontLibrary fonts;
+    private readonly NightSky sky;
+    private readonly List<Backdrop> backdrops = new();
+    private readonly ConditionalWeakTable<Texture, Opacity> opacity = new();
+    private (int Canvas, int Index) cover;
+    private int firstShownBackdrop;
     private readonly TextureCache<Texture2D> textures = new(new RaylibTextureUploader());
     private readonly SceneDrawList drawList = new();
     private readonly LineStrip strip = new();
@@ -37,23 +41,48 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ConditionalWeakTable<Image, FillShape> fills = new();
     private readonly ConditionalWeakTable<Label, LabelText> texts = new();
     private CanvasProjection projection;
+    private float textScale;
+    private int quads, lines, segments;
 
-    /// <summary>A renderer that sets labels with <paramref name="fonts"/>.</summary>
-    public SceneRenderer(FontLibrary fonts) => this.fonts = fonts;
+    /// <summary>What the last <see cref="Draw"/> drew.</summary>
+    public DrawCounts Counts => new(quads, lines, segments);
+
+    /// <summary>A renderer that sets labels with <paramref name="fonts"/> and sprinkles <paramref name="sky"/>'s stars in the bars.</summary>
+    public SceneRenderer(FontLibrary fonts, NightSky sky)
+    {
+        this.fonts = fonts;
+        this.sky = sky;
+    }
 
     /// <inheritdoc />
-    public void Draw(Engine engine)
+    public (int Shapes, int Colours) Prepare(Engine engine)
     {
-        Raylib.ClearBackground(Background);
-        projection = CanvasProjection.Create(engine.MainCamera, new Vector2(engine.ScreenWidth, engine.ScreenHeight));
         drawList.Collect(engine);
+        return drawList.Signature();
+    }
+
+    /// <inheritdoc />
+    public void Draw(Engine engine, FrameView view)
+    {
+        projection = CanvasProjection.Create(engine.MainCamera, new Vector2(engine.ScreenWidth, engine.ScreenHeight), view.Picture);
+        // Label sizes are in game screen pixels; the atlas is chosen for the size shown.
+        textScale = view.Picture.Height / engine.ScreenHeight;
+        quads = lines = segments = 0;
 
         // Mirroring flips (negative scales, the canvas's y) turn triangles over: draw both faces.
         // Culling is set at once while triangles wait in the batch, so the batch is flushed around it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Gpu.BlendOver();
-        if (projection.HasWorld)
+        FindLayers(view.Picture);
+        DrawBars(engine, view);
+        Rlgl.DrawRenderBatchActive();
+        // Nothing of the picture spills into the bars; scissor boxes count from the target's bottom row.
+        var p = view.Picture;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)p.X, (int)(view.Height - p.Y - p.Height), (int)p.Width, (int)p.Height);
+        // What an opaque layer over the whole picture hides is not drawn: the world and the UI below it.
+        if (projection.HasWorld && cover.Canvas < 0)
         {
             var world = drawList.World;
             for (int i = 0; i < world.Count; i++)
@@ -63,10 +92,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 else DrawLine((LineRenderer)item.Renderer, item.LocalToWorld);
             }
         }
-        for (int c = 0; c < drawList.CanvasCount; c++)
+        for (int c = Math.Max(0, cover.Canvas); c < drawList.CanvasCount; c++)
         {
             var graphics = drawList.GraphicsOf(c);
-            for (int i = 0; i < graphics.Count; i++)
+            for (int i = c == cover.Canvas ? cover.Index : 0; i < graphics.Count; i++)
             {
                 var item = graphics[i];
                 var toCanvas = item.LocalToWorld * projection.ScreenToCanvas;
@@ -76,26 +105,109 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
         Gpu.BlendDefault();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
     }
+
+    /// <summary>
+    /// The bars around the picture continue the scene's sky: every layer that covers the whole picture
+    /// (the backdrop, a full-screen veil or transition) is stretched out from the picture's edge, so
+    /// each bar row shows the colours the picture's edge has there; the sky's stars go over them.
+    /// A scene without such a layer gets the plain night gradient.
+    /// </summary>
+    private void DrawBars(Engine engine, FrameView view)
+    {
+        var bars = NightSky.Bars(view);
+        if (bars.Length == 0) return;
+        if (backdrops.Count == 0) foreach (var bar in bars) NightSky.Fill(bar, view);
+        for (int k = firstShownBackdrop; k < backdrops.Count; k++)
+        foreach (var bar in bars)
+        {
+            var backdrop = backdrops[k];
+            var (a, b, c, d) = (new Vector2(bar.X, bar.Y), new Vector2(bar.X + bar.Width, bar.Y),
+                new Vector2(bar.X + bar.Width, bar.Y + bar.Height), new Vector2(bar.X, bar.Y + bar.Height));
+            Gpu.Quad(backdrop.Texture, backdrop.Color, a, backdrop.EdgeUv(a, view.Picture), b, backdrop.EdgeUv(b, view.Picture),
+                c, backdrop.EdgeUv(c, view.Picture), d, backdrop.EdgeUv(d, view.Picture));
+        }
+        Gpu.BlendDefault();
+        sky.DrawStarsAround(engine, view);
+        Rlgl.DrawRenderBatchActive();
+        Gpu.BlendOver();
+    }
+
+    // The layers that are upright and cover the picture, in drawing order: the world's first sprite
+    // and any UI image. The last opaque one among the images hides everything drawn before it.
+    private void FindLayers(Box picture)
+    {
+        backdrops.Clear();
+        cover = (-1, 0);
+        firstShownBackdrop = 0;
+        if (projection.HasWorld && drawList.World.Count > 0 && drawList.World[0].Renderer is SpriteRenderer first)
+        {
+            var sprite = first.Sprite!;
+            var b = first.LocalBounds;
+            var (uvMin, uvMax) = UvRect(first);
+            var toCanvas = drawList.World[0].LocalToWorld * projection.WorldToCanvas;
+            AddBackdrop(picture, toCanvas, new Vector2(b.X, b.Y), new Vector2(b.Max.X, b.Max.Y), uvMin, uvMax,
+                textures.Get(sprite.Texture).Id, Premultiplied.From(first.Color));
+        }
+        for (int c = 0; c < drawList.CanvasCount; c++)
+        {
+            var graphics = drawList.GraphicsOf(c);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                if (graphics[i].Graphic is not Image { Type: ImageType.Simple } image
+                    || image.Node.GetComponent<RectTransform>() is not { } rectTransform) continue;
+                var rect = rectTransform.Rect;
+                var (texture, uvMin, uvMax) = SourceOf(image);
+                if (!AddBackdrop(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, uvMin, uvMax,
+                    texture, Premultiplied.From(image.Color)) || !Opaque(image)) continue;
+                cover = (c, i);
+                firstShownBackdrop = backdrops.Count - 1;
+            }
+        }
+    }
+
+    private bool AddBackdrop(Box picture, in Matrix4x4 toCanvas, Vector2 localMin, Vector2 localMax, Vector2 uvMin, Vector2 uvMax,
+        uint texture, Premultiplied color)
+    {
+        var min = CanvasProjection.Apply(toCanvas, localMin);
+        var max = CanvasProjection.Apply(toCanvas, localMax);
+        var across = CanvasProjection.Apply(toCanvas, new Vector2(localMin.X, localMax.Y));
+        if (!Backdrop.Covers(min, max, across, picture)) return false;
+        backdrops.Add(new Backdrop(texture, color, min, max, uvMin, uvMax));
+        return true;
+    }
+
+    // Fully opaque: a solid colour, or a picture without a single see-through texel.
+    private bool Opaque(Image image) =>
+        Color.ToByte(image.Color.A) == 255 && (image.Sprite is not { } sprite || opacity.GetValue(sprite.Texture, static _ => new Opacity()).Of(sprite.Texture));
 
     /// <summary>Frees every texture the renderer uploaded.</summary>
     public void Dispose() => textures.Dispose();
 
     private void DrawSprite(SpriteRenderer renderer, in Matrix4x4 toCanvas)
     {
+        quads++;
         var sprite = renderer.Sprite!;
         var b = renderer.LocalBounds;
-        var (uvMin, uvMax) = UvRect(sprite);
-        // A flipped sprite covers its mirrored bounds with its picture mirrored too.
-        if (renderer.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
-        if (renderer.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        var (uvMin, uvMax) = UvRect(renderer);
         Gpu.Quad(textures.Get(sprite.Texture).Id, Premultiplied.From(renderer.Color),
             CanvasProjection.Apply(toCanvas, new Vector2(b.X, b.Y)), uvMin,
             CanvasProjection.Apply(toCanvas, new Vector2(b.X, b.Max.Y)), new Vector2(uvMin.X, uvMax.Y),
             CanvasProjection.Apply(toCanvas, new Vector2(b.Max.X, b.Max.Y)), uvMax,
             CanvasProjection.Apply(toCanvas, new Vector2(b.Max.X, b.Y)), new Vector2(uvMax.X, uvMin.Y));
+    }
+
+    /// <summary>Texture coordinates of a sprite renderer's lower-left and upper-right corners.</summary>
+    private static (Vector2 Min, Vector2 Max) UvRect(SpriteRenderer renderer)
+    {
+        var (uvMin, uvMax) = UvRect(renderer.Sprite!);
+        // A flipped sprite covers its mirrored bounds with its picture mirrored too.
+        if (renderer.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
+        if (renderer.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        return (uvMin, uvMax);
     }
 
     /// <summary>Texture coordinates of a sprite's lower-left and upper-right corners (textures are stored top row first).</summary>
@@ -108,6 +220,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawLine(LineRenderer line, in Matrix4x4 localToWorld)
     {
+        lines++;
+        segments += line.PositionCount - 1;
         linePoints.Clear();
         var positions = line.Positions;
         for (int i = 0; i < positions.Count; i++)
@@ -143,12 +257,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Gpu.EndQuads();
     }
 
+    /// <summary>The texture an image is drawn with and the coordinates of its lower-left and upper-right corners; plain white without a sprite.</summary>
+    private (uint Texture, Vector2 UvMin, Vector2 UvMax) SourceOf(Image image) => image.Sprite is { } sprite
+        ? (textures.Get(sprite.Texture).Id, UvRect(sprite).Min, UvRect(sprite).Max)
+        : (Gpu.White, Vector2.Zero, Vector2.One);
+
     private void DrawImage(Image image, in Matrix4x4 toCanvas)
     {
         if (image.Node.GetComponent<RectTransform>() is not { } rectTransform) return;
         var rect = rectTransform.Rect;
-        var (uvMin, uvMax) = image.Sprite is { } sprite ? UvRect(sprite) : (Vector2.Zero, Vector2.One);
-        uint texture = image.Sprite is { } s ? textures.Get(s.Texture).Id : Gpu.White;
+        quads++;
+        var (texture, uvMin, uvMax) = SourceOf(image);
         var color = Premultiplied.From(image.Color);
         if (image.Type == ImageType.Simple)
         {
@@ -182,10 +301,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         // Text that is neither turned nor skewed lands on whole pixels, one texel to a pixel.
         bool upright = toCanvas.M12 == 0 && toCanvas.M21 == 0;
         var glyphs = layout.Glyphs;
+        quads += glyphs.Count;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var glyph = glyphs[i];
-            var atlas = fonts.Get(glyph.Bold, glyph.Italic, glyph.Size);
+            var atlas = fonts.Get(glyph.Bold, glyph.Italic, glyph.Size * textScale);
             var font = atlas.Font;
             int index = atlas.IndexOf(glyph.Codepoint);
             var source = font.Recs[index];
@@ -210,6 +330,23 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Gpu.Quad(font.Texture.Id, Premultiplied.From(glyph.Color),
                 topLeft, uvMin, topRight, new Vector2(uvMax.X, uvMin.Y),
                 bottomRight, uvMax, bottomLeft, new Vector2(uvMin.X, uvMax.Y));
+        }
+    }
+
+    /// <summary>Whether a texture has no see-through texel, worked out again only when it is repainted.</summary>
+    private sealed class Opacity
+    {
+        private int revision = -1;
+        private bool opaque;
+
+        public bool Of(Texture texture)
+        {
+            if (texture.Revision == revision) return opaque;
+            var pixels = texture.Pixels;
+            opaque = true;
+            for (int i = 3; i < pixels.Length && opaque; i += 4) opaque = pixels[i] == 255;
+            revision = texture.Revision;
+            return opaque;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Starlace.Desktop;
 using Starlace.Desktop.Rendering;
 using Starlace.Platform;
 
@@ -6,6 +7,8 @@ namespace Starlace.Tests.Desktop;
 
 public sealed class CanvasProjectionTests
 {
+    private static readonly Box FullCanvas = new(0, 0, 1080, 1920);
+
     private static Camera AddCamera(TestWorld world, Vector3 position, float degrees, float size)
     {
         var node = world.Add("camera");
@@ -28,7 +31,7 @@ public sealed class CanvasProjectionTests
     {
         var world = new TestWorld();
         var camera = AddCamera(world, new Vector3(camX, camY, camZ), degrees, size);
-        var projection = CanvasProjection.Create(camera, new Vector2(1080, 1920));
+        var projection = CanvasProjection.Create(camera, new Vector2(1080, 1920), FullCanvas);
 
         var point = new Vector3(x, y, z);
         var screen = camera.WorldToScreenPoint(point);
@@ -44,7 +47,7 @@ public sealed class CanvasProjectionTests
     public void Widths_in_world_units_scale_by_the_cameras_pixels_per_unit(float size, float pixelsPerUnit)
     {
         var world = new TestWorld();
-        var projection = CanvasProjection.Create(AddCamera(world, new Vector3(0, 0, -10), 0, size), new Vector2(1080, 1920));
+        var projection = CanvasProjection.Create(AddCamera(world, new Vector3(0, 0, -10), 0, size), new Vector2(1080, 1920), FullCanvas);
         Assert.Equal(pixelsPerUnit, projection.PixelsPerUnit, 3);
     }
 
@@ -55,7 +58,7 @@ public sealed class CanvasProjectionTests
     [InlineData(540, 960, 270, 480, 540, 960)]    // a smaller game screen is stretched over the canvas
     public void Screen_points_turn_y_down_and_fit_the_canvas(float width, float height, float x, float y, float canvasX, float canvasY)
     {
-        var projection = CanvasProjection.Create(null, new Vector2(width, height));
+        var projection = CanvasProjection.Create(null, new Vector2(width, height), FullCanvas);
         Assert.False(projection.HasWorld);
         var canvas = CanvasProjection.Apply(projection.ScreenToCanvas, new Vector2(x, y));
         Assert.Equal(new Vector2(canvasX, canvasY), canvas);
@@ -70,5 +73,33 @@ public sealed class CanvasProjectionTests
         var flat = CanvasProjection.Apply(m, local);
         Assert.Equal(full.X, flat.X, 4);
         Assert.Equal(full.Y, flat.Y, 4);
+    }
+
+    // A 1600x900 window shows the canvas 506x900 wide, 547 pixels in; a 540x960 one at half size.
+    [Theory]
+    [InlineData(547, 0, 506.25f, 900, 0, 1920, 547, 0)]
+    [InlineData(547, 0, 506.25f, 900, 1080, 0, 1053.25f, 900)]
+    [InlineData(547, 0, 506.25f, 900, 540, 960, 800.125f, 450)]
+    [InlineData(0, 0, 540, 960, 1080, 1920, 540, 0)]
+    public void Screen_points_land_in_the_picture_box_of_a_smaller_or_letterboxed_target(
+        float boxX, float boxY, float boxWidth, float boxHeight, float x, float y, float targetX, float targetY)
+    {
+        var projection = CanvasProjection.Create(null, new Vector2(1080, 1920), new Box(boxX, boxY, boxWidth, boxHeight));
+        var target = CanvasProjection.Apply(projection.ScreenToCanvas, new Vector2(x, y));
+        Assert.Equal(targetX, target.X, 3);
+        Assert.Equal(targetY, target.Y, 3);
+    }
+
+    [Fact]
+    public void World_and_widths_shrink_with_the_picture_box()
+    {
+        var world = new TestWorld();
+        var camera = AddCamera(world, new Vector3(0, 0, -10), 0, 5);
+        var half = CanvasProjection.Create(camera, new Vector2(1080, 1920), new Box(100, 20, 540, 960));
+        Assert.Equal(96, half.PixelsPerUnit, 3);
+        // The camera's centre is the box's centre, one world unit up is 96 pixels higher.
+        var centre = Vector3.Transform(new Vector3(0, 1, 0), half.WorldToCanvas);
+        Assert.Equal(370, centre.X, 3);
+        Assert.Equal(500 - 96, centre.Y, 3);
     }
 }

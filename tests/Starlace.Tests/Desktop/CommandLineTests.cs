@@ -25,7 +25,7 @@ public sealed class CommandLineTests
     public void Every_option_is_read()
     {
         var options = ParseOk("--data-dir", "/tmp/saves", "--scene", "Title", "--frames", "120",
-            "--screenshot", "/tmp/shots/last.PNG", "--autoplay", "--mute", "--fullscreen");
+            "--screenshot", "/tmp/shots/last.PNG", "--autoplay", "--mute", "--fullscreen", "--size", "1600x900", "--stats");
         Assert.Equal(new LaunchOptions
         {
             DataDirectory = "/tmp/saves",
@@ -35,6 +35,8 @@ public sealed class CommandLineTests
             Autoplay = true,
             Mute = true,
             Fullscreen = true,
+            Size = new WindowSize(1600, 900),
+            Stats = true,
         }, options);
     }
 
@@ -78,12 +80,30 @@ public sealed class CommandLineTests
     [InlineData("--write-icons needs a value", "--write-icons")]
     [InlineData("--write-icons is a command of its own", "progress", "--write-icons", "/tmp/icons")]
     [InlineData("--write-icons is a command of its own", "--write-icons", "/tmp/icons", "verify-stages")]
+    [InlineData("--size needs a window", "--headless", "--size", "540x960")]
+    [InlineData("WIDTHxHEIGHT in whole pixels, such as 540x960, not '540'", "--size", "540")]
+    [InlineData("not '540x'", "--size", "540x")]
+    [InlineData("not '540x960x2'", "--size", "540x960x2")]
+    [InlineData("not '540.5x960'", "--size", "540.5x960")]
+    [InlineData("not '-540x960'", "--size", "-540x960")]
+    [InlineData("from 16 to 16384 pixels, not '0x960'", "--size", "0x960")]
+    [InlineData("from 16 to 16384 pixels, not '540x20000'", "--size", "540x20000")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var result = CommandLine.Parse(args, DefaultData);
         Assert.Null(result.Options);
         Assert.False(result.HelpRequested);
         Assert.Contains(reason, result.Error);
+    }
+
+    [Theory]
+    [InlineData("16x16", 16, 16)]
+    [InlineData("1600X900", 1600, 900)]
+    [InlineData("16384x8", 0, 0)]
+    public void Window_sizes_are_read_in_pixels_within_bounds(string value, int width, int height)
+    {
+        var result = CommandLine.Parse(["--size", value], DefaultData);
+        Assert.Equal(width == 0 ? null : new WindowSize(width, height), result.Options?.Size);
     }
 
     [Theory]
@@ -120,6 +140,8 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen")]
     [InlineData("--write-icons DIR")]
     [InlineData("--version")]
+    [InlineData("--size WIDTHxHEIGHT")]
+    [InlineData("--stats")]
     [InlineData("--help")]
     [InlineData("verify-stages")]
     [InlineData("progress")]

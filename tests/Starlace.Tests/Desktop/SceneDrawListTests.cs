@@ -100,13 +100,13 @@ public sealed class SceneDrawListTests
         var back = Canvas.Create(ui.World.Scene, "back", sortOrder: -2);
         ui.Add<Image>("a", new Vector2(10, 10));
         var b = ui.Add<Image>("b", new Vector2(10, 10));
-        ui.Add<Label>("b child", new Vector2(10, 10), parent: b.Node);
+        ui.Add<Label>("b child", new Vector2(10, 10), parent: b.Node).Text = "b";
         ui.Add<Image>("disabled", new Vector2(10, 10)).Enabled = false;
         ui.Add<Image>("inactive", new Vector2(10, 10)).Node.SetActive(false);
         var nested = new Node("nested", ui.Canvas.Node).AddComponent(new Canvas { SortOrder = 1 });
         nested.Node.AddComponent<RectTransform>();
         ui.Add<Image>("in nested", new Vector2(10, 10), parent: nested.Node);
-        ui.Add<Label>("on top", new Vector2(10, 10), parent: top.Node);
+        ui.Add<Label>("on top", new Vector2(10, 10), parent: top.Node).Text = "top";
         ui.Add<Image>("at the back", new Vector2(10, 10), parent: back.Node);
         ui.Add<Image>("last", new Vector2(10, 10));
 
@@ -119,6 +119,66 @@ public sealed class SceneDrawListTests
         var expected = UiDrawOrder.Canvases(ui.World.Engine).SelectMany(UiDrawOrder.Graphics).Select(g => g.Node.Name).ToArray();
         Assert.Equal(new[] { "at the back", "a", "b", "b child", "last", "in nested", "on top" }, expected);
         Assert.Equal(expected, drawn);
+    }
+
+    [Fact]
+    public void What_is_faded_out_to_nothing_is_left_out()
+    {
+        AddSprite("seen");
+        AddSprite("faded sprite").Color = new Color(1, 1, 1, 0);
+        AddSprite("faint but seen").Color = new Color(1, 1, 1, 0.01f);
+        var line = world.Add("faded line").AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SharedMaterial = new Material { Color = new Color(1, 1, 1, 0.001f) };
+        Assert.Equal(new[] { "seen", "faint but seen" }, DrawnNames());
+
+        var ui = new UiWorld();
+        ui.Add<Image>("veil", new Vector2(10, 10)).Color = new Color(0, 0, 0, 0);
+        ui.Add<Image>("panel", new Vector2(10, 10));
+        ui.Add<Label>("empty label", new Vector2(10, 10));
+        var faded = ui.Add<Label>("faded label", new Vector2(10, 10));
+        faded.Text = "gone";
+        faded.Color = new Color(1, 1, 1, 0);
+        // A label's fade reaches the words its tags colour.
+        var tagged = ui.Add<Label>("faded label with a coloured word", new Vector2(10, 10));
+        tagged.Text = "<color=#ff0000ff>red</color>";
+        tagged.Color = new Color(1, 1, 1, 0);
+        var list = new SceneDrawList();
+        list.Collect(ui.World.Engine);
+        Assert.Equal(new[] { "panel" }, list.GraphicsOf(0).Select(g => g.Graphic.Node.Name));
+    }
+
+    [Fact]
+    public void The_signature_tells_a_moved_or_retexted_frame_from_a_recoloured_one()
+    {
+        var sprite = AddSprite("planet");
+        var ui = new UiWorld();
+        var label = ui.Add<Label>("hint", new Vector2(100, 20));
+        label.Text = "Tap anywhere";
+        var list = new SceneDrawList();
+        (int Shapes, int Colours) Sign()
+        {
+            list.Collect(world.Engine);
+            var sprites = list.Signature();
+            list.Collect(ui.World.Engine);
+            var labels = list.Signature();
+            return (HashCode.Combine(sprites.Shapes, labels.Shapes), HashCode.Combine(sprites.Colours, labels.Colours));
+        }
+
+        var before = Sign();
+        Assert.Equal(before, Sign());
+        label.Color = new Color(1, 1, 1, 0.5f);   // a pulsing hint only recolours
+        var pulsed = Sign();
+        Assert.Equal(before.Shapes, pulsed.Shapes);
+        Assert.NotEqual(before.Colours, pulsed.Colours);
+        sprite.Color = new Color(1, 0.9f, 0.9f);
+        Assert.Equal(before.Shapes, Sign().Shapes);
+
+        sprite.Node.LocalPosition = new Vector3(0.01f, 0, 0);
+        var moved = Sign();
+        Assert.NotEqual(before.Shapes, moved.Shapes);
+        label.Text = "Tap anywhere!";
+        Assert.NotEqual(moved.Shapes, Sign().Shapes);
     }
 
     [Fact]
