@@ -34,13 +34,20 @@ public sealed class SaveFileTests : IDisposable
         .Select(p => Path.GetFileName(p) == "starlace.lock" ? "lock" : $"{Path.GetFileName(p)}={Convert.ToHexString(File.ReadAllBytes(p))}")
         .ToArray();
 
+    // An fd listed a moment ago may be closed by the time it is read: that one is not the lock.
+    private static bool IsTheLockFile(string fd)
+    {
+        try { return File.ResolveLinkTarget(fd, false)?.Name == "starlace.lock"; }
+        catch (IOException) { return false; }
+    }
+
     // The program holds the lock once the lock file is among its open files (no probe that could race it).
     private static void WaitUntilItHoldsTheFolder(GameProcess game)
     {
         var fds = $"/proc/{game.Id}/fd";
         for (int i = 0; i < 300; i++)
         {
-            if (Directory.Exists(fds) && Directory.GetFiles(fds).Any(fd => File.ResolveLinkTarget(fd, false)?.Name == "starlace.lock"))
+            if (Directory.Exists(fds) && Directory.GetFiles(fds).Any(IsTheLockFile))
             {
                 // The signal handlers are set up just after the first scene starts loading.
                 Thread.Sleep(1000);
