@@ -282,7 +282,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ARenderedOnDemandClipIsMadeOnceAndOnlyWhenItsSamplesAreAskedFor()
+    public async Task ARenderedOnDemandClipIsMadeOnceAndOnlyWhenItsSamplesAreAskedFor()
     {
         int renders = 0;
         var clip = new AudioClip("bgm", 4410, 44100, () => { Interlocked.Increment(ref renders); return new float[4410]; });
@@ -297,7 +297,7 @@ public class AudioTests
         Assert.False(clip.IsRendered);
         Assert.Equal(0, renders);
 
-        Assert.True(clip.RenderInBackground().Wait(TimeSpan.FromSeconds(10)));
+        await clip.RenderInBackground().WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(4410, clip.Samples.Length);
         Assert.Same(clip.RenderInBackground(), clip.RenderInBackground());
         Assert.Equal(1, renders);
