@@ -41,6 +41,33 @@ public static class StageArt
             return canvas;
         });
 
+    /// <summary>
+    /// Paints, side by side, every picture that is the same in every stage: each planet kind in each
+    /// hue, the faces, the knobs, the hub, the sky and the beam's textures, and returns them (sprites
+    /// and textures). Pictures are only made here, never touched by the game, so this may run on
+    /// worker threads while a menu shows.
+    /// </summary>
+    public static IReadOnlyList<object> PaintShared()
+    {
+        var jobs = new List<Func<object>>();
+        foreach (var mode in System.Enum.GetValues<PlanetMode>())
+            for (int hue = 0; hue < HueCount; hue++)
+            {
+                var (m, h) = (mode, hue);
+                jobs.Add(() => Planet(m, h));
+            }
+        foreach (var face in System.Enum.GetValues<PlanetFace>())
+        {
+            jobs.Add(() => Face(face));
+            jobs.Add(() => Face(face, lightInk: true));
+        }
+        jobs.AddRange([() => Knob(true), () => Knob(false), () => Hub, () => Burst, () => Background,
+            () => Star, () => Veil, () => BeamGlow, () => OrbitDots]);
+        var painted = new object[jobs.Count];
+        Parallel.For(0, jobs.Count, i => painted[i] = jobs[i]());
+        return painted;
+    }
+
     /// <summary>Number of hues plain planets cycle through.</summary>
     public static int HueCount => PlanetPainter.Hues.Length;
 
