@@ -20,15 +20,24 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
         int length = MipChain.ChainLength(texture.Width, texture.Height);
         if (chain.Length < length) chain = new byte[length];
         PremultipliedPixels.Write(texture.Pixels, chain);
-        MipChain.Build(chain, texture.Width, texture.Height);
+        return UploadWithMipmaps(chain, texture.Width, texture.Height);
+    }
+
+    /// <summary>
+    /// A trilinear, edge-clamped texture of the premultiplied RGBA8 picture at the start of
+    /// <paramref name="chain"/>, whose mipmaps are made here after it (the buffer holds <see cref="MipChain.ChainLength"/> bytes).
+    /// </summary>
+    public static Texture2D UploadWithMipmaps(byte[] chain, int width, int height)
+    {
+        MipChain.Build(chain, width, height);
         fixed (byte* pixels = chain)
         {
             var image = new Image
             {
                 Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = MipChain.LevelCount(texture.Width, texture.Height),
+                Width = width,
+                Height = height,
+                Mipmaps = MipChain.LevelCount(width, height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var uploaded = Raylib.LoadTextureFromImage(image);
