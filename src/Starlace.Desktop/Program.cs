@@ -1,3 +1,4 @@
+using Starlace.Content;
 using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
@@ -8,6 +9,9 @@ internal static class Program
 {
     /// <summary>The game's data files, copied next to the program by the build.</summary>
     private static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The data folder's subfolder that keeps painted stage art between runs.</summary>
+    public const string ArtFolderName = "art-cache";
 
     private static int Main(string[] args)
     {
@@ -71,6 +75,8 @@ internal static class Program
             ResourceDirectory = AssetsDirectory,
             AudioBackend = audio == null ? null : new RaylibAudioBackend(audio),
         });
+        // Painted stage art is kept beside the saves, in a folder of its own; a read-only run only reads it.
+        StageArt.Files = new TextureFileCache(Path.Combine(options.DataDirectory, ArtFolderName), engine.Prefs.ReadOnly, Console.Error);
         if (lockProblem != null) engine.Notices.Post($"playing read-only, progress is not saved: {lockProblem}", lasting: true);
         GameScenes.Register(engine, AssetsDirectory, options.Autoplay);
         if (options.Scene != null && !engine.Scenes.Has(options.Scene))

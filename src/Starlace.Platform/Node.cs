@@ -95,7 +95,7 @@ public sealed class Node
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
         if (wasActive && !ActiveInHierarchy)
-            foreach (var c in EnumerateComponentsInChildren(includeInactive: true))
+            foreach (var c in GetComponentsInChildren<Component>(includeInactive: true))
                 c.StopAllRoutines();
         else if (!wasActive && ActiveInHierarchy)
             AwakeIfLive();
@@ -230,23 +230,32 @@ public sealed class Node
     /// <summary>The first component of type <typeparamref name="T"/> on this node or below it (active nodes unless asked).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in EnumerateComponentsInChildren(includeInactive))
-            if (c is T t) return t;
+        // Searched in place: nothing runs during the search that could change the tree.
+        if (IsDestroyed || (!includeInactive && !activeSelf)) return null;
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        foreach (var child in children)
+            if (child.GetComponentInChildren<T>(includeInactive) is { } found) return found;
         return null;
     }
 
-    /// <summary>Every component of type <typeparamref name="T"/> on this node and below it, depth first.</summary>
-    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
-        EnumerateComponentsInChildren(includeInactive).OfType<T>();
-
-    private IEnumerable<Component> EnumerateComponentsInChildren(bool includeInactive)
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> on this node and below it, depth first, as the
+    /// tree stood at the call: later changes to the tree do not show in the result.
+    /// </summary>
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (IsDestroyed || (!includeInactive && !activeSelf)) yield break;
-        foreach (var c in components.ToArray())
-            if (!c.IsDestroyed) yield return c;
-        foreach (var child in children.ToArray())
-            foreach (var c in child.EnumerateComponentsInChildren(includeInactive))
-                yield return c;
+        var found = new List<T>();
+        CollectComponentsInChildren(found, includeInactive);
+        return found;
+    }
+
+    private void CollectComponentsInChildren<T>(List<T> found, bool includeInactive) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !activeSelf)) return;
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) found.Add(t);
+        foreach (var child in children) child.CollectComponentsInChildren(found, includeInactive);
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
@@ -257,7 +266,7 @@ public sealed class Node
     internal void AwakeIfLive()
     {
         if (!IsLive || !ActiveInHierarchy) return;
-        foreach (var c in EnumerateComponentsInChildren(includeInactive: false).ToArray())
+        foreach (var c in GetComponentsInChildren<Component>())
             c.RunAwake();
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Starlace.Platform;
 
 /// <summary>How a load treats the scenes already loaded.</summary>
@@ -10,8 +12,8 @@ public enum LoadMode
 }
 
 /// <summary>
-/// Builds a scene's content. Each yielded value ends one frame's share of the work and reports the
-/// progress reached so far, in [0, 1]; the load is done when the sequence ends.
+/// Builds a scene's content. Each yielded value is a point where the load may pause until the next
+/// frame and reports the progress reached so far, in [0, 1]; the load is done when the sequence ends.
 /// </summary>
 public delegate IEnumerable<float> SceneBuilder(Scene scene);
 
@@ -48,6 +50,9 @@ public sealed class SceneManager
     /// <summary>Name of the scene that holds nodes kept across loads.</summary>
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
+    /// <summary>Default of <see cref="LoadBudget"/>: half a frame, leaving the rest to the frame's own work.</summary>
+    public static readonly TimeSpan DefaultLoadBudget = TimeSpan.FromMilliseconds(8);
+
     private readonly Engine engine;
     private readonly Dictionary<string, SceneBuilder> builders = new();
     private readonly List<Scene> loaded = new();
@@ -79,6 +84,12 @@ public sealed class SceneManager
     /// <summary>True while some asynchronous load is still running.</summary>
     public bool IsLoading => pending.Count > 0;
 
+    /// <summary>
+    /// How long an asynchronous load may work in one frame. Steps run until it is spent, so a scene
+    /// whose steps are quick appears in the frame it was asked for; a step is never cut short.
+    /// </summary>
+    public TimeSpan LoadBudget { get; set; } = DefaultLoadBudget;
+
     /// <summary>Registers the builder of the scene <paramref name="name"/>.</summary>
     public void Register(string name, SceneBuilder builder) => builders[name] = builder;
 
@@ -102,7 +113,7 @@ public sealed class SceneManager
         return op.Scene;
     }
 
-    /// <summary>Starts a load that does one step of its builder per frame.</summary>
+    /// <summary>Starts a load that runs its builder's steps within <see cref="LoadBudget"/> per frame.</summary>
     public SceneLoadOperation LoadSceneAsync(string name, LoadMode mode = LoadMode.Single)
     {
         var op = Begin(name, mode);
@@ -141,7 +152,10 @@ public sealed class SceneManager
     {
         if (pending.Count == 0) return;
         var op = pending.Peek();
-        Advance(op);
+        long start = Stopwatch.GetTimestamp();
+        do Advance(op);
+        while (!op.IsDone && Stopwatch.GetElapsedTime(start) < LoadBudget);
+        // One load ends per frame, so a scene runs at least one frame before a queued load replaces it.
         if (op.IsDone) pending.Dequeue();
     }
 

@@ -20,6 +20,14 @@ public sealed class Texture
         pixels = new byte[width * height * 4];
     }
 
+    /// <summary>Creates a texture holding a copy of <paramref name="rgba"/> (R, G, B, A bytes, rows from the top down).</summary>
+    public Texture(int width, int height, ReadOnlySpan<byte> rgba, string name = "Texture") : this(width, height, name)
+    {
+        if (rgba.Length != pixels.Length)
+            throw new ArgumentException($"texture '{name}' of {width}x{height} needs {pixels.Length} bytes, not {rgba.Length}", nameof(rgba));
+        rgba.CopyTo(pixels);
+    }
+
     /// <summary>The texture's name, for logs and resource paths.</summary>
     public string Name { get; set; }
 

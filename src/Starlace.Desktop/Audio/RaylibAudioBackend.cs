@@ -6,7 +6,9 @@ namespace Starlace.Desktop;
 /// <summary>
 /// The game's audio sources on the sound card. A short clip is loaded once as a Raylib sound and
 /// each voice plays an alias of it; a long clip (the music) is streamed, so that looping it has no
-/// seam. A length-only clip (no samples) plays nothing and is never playing.
+/// seam. A length-only clip (no samples) plays nothing and is never playing. A clip not rendered yet
+/// is rendered on a worker thread; its voice keeps what it was told and starts sounding once the
+/// samples are loaded in a later update.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -29,6 +31,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     /// <inheritdoc />
     public IAudioVoice CreateVoice(AudioClip clip)
     {
+        if (clip.IsRendered) return LoadVoice(clip);
+        var pending = new PendingVoice(this, clip);
+        voices.Add(pending);
+        return pending;
+    }
+
+    /// <inheritdoc />
+    public void Update()
+    {
+        // A pending voice adds the voice it waited for while this runs.
+        for (int i = 0; i < voices.Count; i++) voices[i].Update();
+    }
+
+    private IAudioVoice LoadVoice(AudioClip clip)
+    {
         if (clip.Samples.Length == 0) return new SilentVoice();
         IUpdatedVoice voice;
         if (clip.Length >= StreamFromSeconds)
@@ -45,10 +62,73 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         return voice;
     }
 
-    /// <inheritdoc />
-    public void Update()
+    private sealed class PendingVoice : IUpdatedVoice
     {
-        foreach (var voice in voices) voice.Update();
+        private readonly RaylibAudioBackend backend;
+        private readonly AudioClip clip;
+        private readonly Task rendering;
+        private IAudioVoice? loaded;
+        private bool playing;
+        private float volume = 1f;
+        private bool loop;
+
+        public PendingVoice(RaylibAudioBackend backend, AudioClip clip)
+        {
+            this.backend = backend;
+            this.clip = clip;
+            rendering = clip.RenderInBackground();
+        }
+
+        public float Volume
+        {
+            get => volume;
+            set
+            {
+                volume = value;
+                if (loaded != null) loaded.Volume = value;
+            }
+        }
+
+        public bool Loop
+        {
+            get => loop;
+            set
+            {
+                loop = value;
+                if (loaded != null) loaded.Loop = value;
+            }
+        }
+
+        public bool IsPlaying => loaded?.IsPlaying ?? playing;
+
+        public void Play()
+        {
+            playing = true;
+            loaded?.Play();
+        }
+
+        public void Stop()
+        {
+            playing = false;
+            loaded?.Stop();
+        }
+
+        public void Update()
+        {
+            if (loaded != null || !rendering.IsCompleted) return;
+            // A failed render is a fault in the game's synthesis: let it surface.
+            rendering.GetAwaiter().GetResult();
+            loaded = backend.LoadVoice(clip);
+            loaded.Volume = volume;
+            loaded.Loop = loop;
+            if (playing) loaded.Play();
+        }
+
+        public void Dispose()
+        {
+            backend.voices.Remove(this);
+            loaded?.Dispose();
+        }
     }
 
     private sealed class SoundVoice(RaylibAudioBackend backend, Sound sound) : IUpdatedVoice

@@ -150,12 +150,13 @@ internal sealed unsafe class FontAtlas : IDisposable
         this.ownsGlyphs = ownsGlyphs;
         var image = Raylib.LoadImageFromTexture(font.Texture);
         Raylib.ImageAlphaPremultiply(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         if (ownsGlyphs) Raylib.UnloadTexture(font.Texture);
-        font.Texture = Raylib.LoadTextureFromImage(image);
+        // The mipmaps are made on the CPU: the card's own are slow on a software renderer.
+        var chain = new byte[MipChain.ChainLength(image.Width, image.Height)];
+        new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
+        font.Texture = RaylibTextureUploader.UploadWithMipmaps(chain, image.Width, image.Height);
         Font = font;
         for (int i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
         fallbackIndex = glyphIndex.GetValueOrDefault('?', 0);

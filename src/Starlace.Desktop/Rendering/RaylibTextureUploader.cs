@@ -6,27 +6,41 @@ namespace Starlace.Desktop.Rendering;
 
 /// <summary>
 /// Uploads the game's textures to Raylib, premultiplied by alpha, with mipmaps and trilinear
-/// filtering (pictures are often drawn smaller than they were drawn), clamped at the edges.
+/// filtering (pictures are often drawn smaller than they were drawn), clamped at the edges. A new
+/// texture's mipmaps are made on the CPU (see <see cref="MipChain"/>).
 /// </summary>
 internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
 {
     private byte[] scratch = [];
+    private byte[] chain = [];
 
     /// <inheritdoc />
     public Texture2D Upload(Texture texture)
     {
-        fixed (byte* pixels = Premultiply(texture))
+        int length = MipChain.ChainLength(texture.Width, texture.Height);
+        if (chain.Length < length) chain = new byte[length];
+        PremultipliedPixels.Write(texture.Pixels, chain);
+        return UploadWithMipmaps(chain, texture.Width, texture.Height);
+    }
+
+    /// <summary>
+    /// A trilinear, edge-clamped texture of the premultiplied RGBA8 picture at the start of
+    /// <paramref name="chain"/>, whose mipmaps are made here after it (the buffer holds <see cref="MipChain.ChainLength"/> bytes).
+    /// </summary>
+    public static Texture2D UploadWithMipmaps(byte[] chain, int width, int height)
+    {
+        MipChain.Build(chain, width, height);
+        fixed (byte* pixels = chain)
         {
             var image = new Image
             {
                 Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
+                Width = width,
+                Height = height,
+                Mipmaps = MipChain.LevelCount(width, height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var uploaded = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref uploaded);
             Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
             return uploaded;
@@ -34,6 +48,7 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
     }
 
     /// <inheritdoc />
+    /// <remarks>Pictures are painted once; the rare one that changes has its mipmaps made by the card.</remarks>
     public void Update(Texture2D handle, Texture texture)
     {
         fixed (byte* pixels = Premultiply(texture)) Raylib.UpdateTexture(handle, pixels);

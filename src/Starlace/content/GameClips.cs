@@ -2,7 +2,10 @@ using Starlace.Platform;
 
 namespace Starlace.Content;
 
-/// <summary>The clips of the game in the order the audio manager indexes them, synthesised once per run.</summary>
+/// <summary>
+/// The clips of the game in the order the audio manager indexes them, synthesised once per run. The
+/// music, by far the longest to make, is rendered only when a sound device asks for it.
+/// </summary>
 public static class GameClips
 {
     private static readonly Lazy<AudioClip[]> clips = new(() =>
@@ -11,7 +14,7 @@ public static class GameClips
         new AudioClip("TabSnap", ClipSynth.TabSnap(), ClipSynth.SampleRate),
         new AudioClip("PlanetChime", ClipSynth.PlanetChime(), ClipSynth.SampleRate),
         new AudioClip("ResultButton", ClipSynth.ResultButton(), ClipSynth.SampleRate),
-        new AudioClip("NightMusic", ClipSynth.Music(), ClipSynth.SampleRate),
+        new AudioClip("NightMusic", (int)Math.Round(NightMusic.Seconds * ClipSynth.SampleRate), ClipSynth.SampleRate, ClipSynth.Music),
         new AudioClip("ClearPhrase", ClipSynth.ClearPhrase(), ClipSynth.SampleRate),
         new AudioClip("TimeUpPhrase", ClipSynth.TimeUpPhrase(), ClipSynth.SampleRate),
         new AudioClip("ButtonTap", ClipSynth.ButtonTap(), ClipSynth.SampleRate),

@@ -41,6 +41,33 @@ public static class StageArt
             return canvas;
         });
 
+    /// <summary>
+    /// Paints, side by side, every picture that is the same in every stage: each planet kind in each
+    /// hue, the faces, the knobs, the hub, the sky and the beam's textures, and returns them (sprites
+    /// and textures). Pictures are only made here, never touched by the game, so this may run on
+    /// worker threads while a menu shows.
+    /// </summary>
+    public static IReadOnlyList<object> PaintShared()
+    {
+        var jobs = new List<Func<object>>();
+        foreach (var mode in System.Enum.GetValues<PlanetMode>())
+            for (int hue = 0; hue < HueCount; hue++)
+            {
+                var (m, h) = (mode, hue);
+                jobs.Add(() => Planet(m, h));
+            }
+        foreach (var face in System.Enum.GetValues<PlanetFace>())
+        {
+            jobs.Add(() => Face(face));
+            jobs.Add(() => Face(face, lightInk: true));
+        }
+        jobs.AddRange([() => Knob(true), () => Knob(false), () => Hub, () => Burst, () => Background,
+            () => Star, () => Veil, () => BeamGlow, () => OrbitDots]);
+        var painted = new object[jobs.Count];
+        Parallel.For(0, jobs.Count, i => painted[i] = jobs[i]());
+        return painted;
+    }
+
     /// <summary>Number of hues plain planets cycle through.</summary>
     public static int HueCount => PlanetPainter.Hues.Length;
 
@@ -202,5 +229,20 @@ public static class StageArt
     }
 
     private static Texture GetTexture(string name, Func<SdfCanvas> draw) =>
-        (Texture)cache.GetOrAdd(name, _ => new Lazy<object>(() => draw().ToTexture(name))).Value;
+        (Texture)cache.GetOrAdd(name, _ => new Lazy<object>(() => Paint(name, draw))).Value;
+
+    /// <summary>
+    /// Where painted stage art is kept between runs; null (the default) paints every run. Set once,
+    /// before the first picture is asked for.
+    /// </summary>
+    public static TextureFileCache? Files { get; set; }
+
+    // A picture depends on its name (which carries its sizes) and on the painters' code: a build
+    // of the game with other painters has another identity, so its files are other files.
+    private static readonly string PainterVersion = typeof(StageArt).Assembly.ManifestModule.ModuleVersionId.ToString();
+
+    private static Texture Paint(string name, Func<SdfCanvas> draw) =>
+        Files is { } files
+            ? files.GetOrPaint(name, $"{name}\n{PainterVersion}", () => draw().ToTexture(name))
+            : draw().ToTexture(name);
 }

@@ -51,22 +51,8 @@ public static class StoryArt
     /// <summary>The names of the story's pictures.</summary>
     public static IEnumerable<string> Names => pictures.Keys;
 
-    /// <summary>
-    /// The picture named <paramref name="name"/>, or null when there is none. The first call paints
-    /// every picture, side by side: a story asks for several at once.
-    /// </summary>
-    public static Sprite? Find(string name)
-    {
-        _ = paintedAll.Value;
-        return pictures.TryGetValue(name, out var picture) ? picture.Value : null;
-    }
-
-    private static readonly Lazy<bool> paintedAll = new(() =>
-    {
-        Parallel.ForEach(pictures.Values, picture => _ = picture.Value);
-        return true;
-    });
-
+    /// <summary>The picture named <paramref name="name"/>, painted now if it was not yet, or null when there is none.</summary>
+    public static Sprite? Find(string name) => pictures.TryGetValue(name, out var picture) ? picture.Value : null;
     private static Lazy<Sprite> Portrait(string name, Func<System.Numerics.Vector2, Color> shade) =>
         new(() => UiPainter.Sprite("Sprite/" + name, PortraitWidth, PortraitHeight, shade));
 

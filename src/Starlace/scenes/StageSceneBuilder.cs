@@ -63,6 +63,8 @@ public static class StageSceneBuilder
     /// </summary>
     public static IEnumerable<float> Build(Scene scene, StageFile stage, bool autoplay = false)
     {
+        // The pictures are painted side by side first; the steps below then find them made.
+        PaintAhead(stage);
         ManagersBuilder.Add(scene);
         AddCamera(scene);
         AddSky(scene, (int)stage.Stage);
@@ -89,6 +91,17 @@ public static class StageSceneBuilder
         StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent);
         StoryPlayerBuilder.AddTutorials(scene, stage);
         if (autoplay) AddAutoplay(scene, stage, panels, presenter);
+    }
+
+    // The shared art, and the bars, slabs and tab arms of this stage (the arms of carried props are
+    // few and small, and painted as they are placed).
+    private static void PaintAhead(StageFile stage)
+    {
+        var jobs = new List<Action> { () => StageArt.PaintShared() };
+        foreach (var mirror in stage.Mirrors) jobs.Add(() => StageArt.Mirror(mirror.Length));
+        foreach (var obstacle in stage.Obstacles) jobs.Add(() => StageArt.Obstacle(obstacle.Size, backing: obstacle.Partner != null));
+        foreach (float radius in stage.Panels.SelectMany(p => p.Tabs).Select(t => t.Radius).Distinct()) jobs.Add(() => StageArt.Arm(radius));
+        Parallel.Invoke(jobs.ToArray());
     }
 
     private static void AddAutoplay(Scene scene, StageFile stage, Dictionary<string, Node> panels, PanelBeamConnectPresenter presenter)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Starlace.Platform;
 
 namespace Starlace.Scenes;
@@ -29,7 +30,12 @@ internal sealed class StageSearch
     /// <summary>Degrees between two snapped angles.</summary>
     public const float AngleStep = 15f;
 
+    /// <summary>Default of the placings of one shot fired in one engine; the rest go to engines of their own.</summary>
+    public const int DefaultShotsPerEngine = 576;
+
     private readonly StageFile stage;
+    private readonly Func<Engine> newEngine;
+    private readonly int shotsPerEngine;
     private readonly List<Dial> dials = new();
     private readonly List<Shot> shots = new();
     private readonly ShotRunner runner;
@@ -47,11 +53,18 @@ internal sealed class StageSearch
     // the snapped step of KeyDials[j], the first dial the lowest digit).
     private sealed record Shot(int Tab, int[] KeyDials, string[] PanelsAtStart, ShotOutcome[] Outcomes);
 
-    /// <summary>Fires every shot the settings of <paramref name="stage"/> need in its loaded scene.</summary>
-    public StageSearch(Engine engine, StageFile stage)
+    /// <summary>
+    /// Fires every shot the settings of <paramref name="stage"/> need in its loaded scene, made by
+    /// <paramref name="newEngine"/>; a shot with more than <paramref name="shotsPerEngine"/> placings
+    /// is fired in several such scenes side by side.
+    /// </summary>
+    public StageSearch(Func<Engine> newEngine, StageFile stage, int shotsPerEngine = DefaultShotsPerEngine)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(shotsPerEngine);
         this.stage = stage;
-        runner = new ShotRunner(engine, stage);
+        this.newEngine = newEngine;
+        this.shotsPerEngine = shotsPerEngine;
+        runner = new ShotRunner(newEngine(), stage);
         if (runner.Planets.Count > 64) throw new GameDataException($"{stage.Name}: more than 64 planets in the constellation");
         allPlanets = runner.Planets.Count == 64 ? ulong.MaxValue : (1UL << runner.Planets.Count) - 1;
         for (int i = 0; i < runner.Start.Count; i++)
@@ -184,19 +197,37 @@ internal sealed class StageSearch
 
     private ShotOutcome[] FireAll(int tab, int[] keys, string[] atStart)
     {
-        foreach (var panel in atStart) runner.Turn(panel, StartAngle(panel));
         var outcomes = new ShotOutcome[(int)Math.Pow(AngleCount, keys.Length)];
-        for (int index = 0; index < outcomes.Length; index++)
+        // Every shot starts from the stage as it starts, so the placings split into independent runs.
+        int runs = 1 + (outcomes.Length - 1) / shotsPerEngine;
+        try
+        {
+            Parallel.For(0, runs, run => FireRun(run, tab, keys, atStart, outcomes));
+        }
+        catch (AggregateException e) when (e.InnerExceptions[0] is GameDataException fault)
+        {
+            // A broken stage reports as it would from a single run.
+            ExceptionDispatchInfo.Throw(fault);
+        }
+        return outcomes;
+    }
+
+    private void FireRun(int run, int tab, int[] keys, string[] atStart, ShotOutcome[] outcomes)
+    {
+        var shooter = run == 0 ? runner : new ShotRunner(newEngine(), stage);
+        foreach (var panel in atStart) shooter.Turn(panel, StartAngle(panel));
+        int start = run * shotsPerEngine;
+        int end = start + Math.Min(shotsPerEngine, outcomes.Length - start);
+        for (int index = start; index < end; index++)
         {
             int rest = index;
             foreach (int key in keys)
             {
-                runner.Turn(dials[key].Panel, rest % AngleCount * AngleStep);
+                shooter.Turn(dials[key].Panel, rest % AngleCount * AngleStep);
                 rest /= AngleCount;
             }
-            outcomes[index] = runner.Fire(tab);
+            outcomes[index] = shooter.Fire(tab);
         }
-        return outcomes;
     }
 
     private float StartAngle(string panel) => stage.Panels.First(p => p.Id == panel).StartAngle;

@@ -77,27 +77,40 @@ public static class StageVerifier
     {
         if (loaded.Stage is not { } stage) return loaded;
         var clock = Stopwatch.StartNew();
-        try
-        {
-            string? failure = StoredSolutionCheck.Play(stage);
-            var search = new StageSearch(LoadStage(stage, autoplay: false, withOutcome: false), stage);
-            var solution = search.SettingOfSolution();
-            var (clearing, first) = search.CountClearing();
-            return loaded with
+        // The stored solution plays in game time, the slowest part of a check: the settings are
+        // counted beside it, each in an engine of its own.
+        string? failure = null;
+        StageReport? counted = null;
+        GameDataException? playFault = null, countFault = null;
+        Parallel.Invoke(
+            () =>
             {
-                Failure = failure,
-                ClearingSettings = clearing,
-                ClearingExample = first == null ? null : search.MovesOf(first),
-                Settings = search.SettingCount,
-                ShotsFired = search.ShotsFired,
-                SolutionCounted = solution == null ? null : search.Clears(solution),
-                Elapsed = loaded.Elapsed + clock.Elapsed,
-            };
-        }
-        catch (GameDataException e)
+                try { failure = StoredSolutionCheck.Play(stage); }
+                catch (GameDataException e) { playFault = e; }
+            },
+            () =>
+            {
+                try { counted = CountSettings(loaded, stage); }
+                catch (GameDataException e) { countFault = e; }
+            });
+        var elapsed = loaded.Elapsed + clock.Elapsed;
+        if ((playFault ?? countFault) is { } fault) return loaded with { Failure = fault.Message, Elapsed = elapsed };
+        return counted! with { Failure = failure, Elapsed = elapsed };
+    }
+
+    private static StageReport CountSettings(StageReport loaded, StageFile stage)
+    {
+        var search = new StageSearch(() => LoadStage(stage, autoplay: false, withOutcome: false), stage);
+        var solution = search.SettingOfSolution();
+        var (clearing, first) = search.CountClearing();
+        return loaded with
         {
-            return loaded with { Failure = e.Message, Elapsed = loaded.Elapsed + clock.Elapsed };
-        }
+            ClearingSettings = clearing,
+            ClearingExample = first == null ? null : search.MovesOf(first),
+            Settings = search.SettingCount,
+            ShotsFired = search.ShotsFired,
+            SolutionCounted = solution == null ? null : search.Clears(solution),
+        };
     }
 
     // A report that holds the loaded stage, or the loader's message for a broken file.

@@ -18,6 +18,8 @@ public static class TitleSceneBuilder
     /// <summary>Builds the title scene, a share of the work per step.</summary>
     public static IEnumerable<float> Build(Scene scene)
     {
+        // While the title shows, the art every stage shares is painted on worker threads.
+        _ = Task.Run(StageArt.PaintShared);
         ManagersBuilder.Add(scene);
         MenuUi.AddMainCamera(scene);
         var canvas = Canvas.Create(scene, "TitleCanvas").Node;

@@ -1,6 +1,7 @@
 using Starlace.Content;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Tests.Scenes;
 using PlanetFace = Starlace.Enum.PlanetFace;
 using PlanetMode = Starlace.Enum.PlanetMode;
 
@@ -158,5 +159,19 @@ public class StageArtTests
 
         Assert.All(alphas, a => Assert.InRange(a, 0.8f * (1 - twinkle.Depth) - 1e-4f, 0.8f + 1e-4f));
         Assert.True(alphas.Max() - alphas.Min() > 0.3f);
+    }
+
+    [Fact]
+    public void A_stage_built_after_the_shared_art_is_painted_draws_with_those_very_pictures()
+    {
+        var shared = StageArt.PaintShared().ToHashSet();
+        var engine = StageFixtures.NewEngine();
+        StageSceneBuilder.RegisterAll(engine, StageFixtures.StagesDirectory);
+        engine.Scenes.LoadScene("Sco");
+
+        var drawn = engine.FindComponents<SpriteRenderer>().Select(r => r.Sprite).OfType<Sprite>().ToList();
+        Assert.Contains(drawn, shared.Contains);
+        // Only the stage's own bars, slabs and arms are left to paint.
+        Assert.All(drawn.Where(s => !shared.Contains(s)), s => Assert.Matches("^(Mirror|Obstacle|Arm)/", s.Name));
     }
 }

@@ -153,6 +153,7 @@ public class HomeScreenTests
     [Fact]
     public void TheHomeScreenIsBuiltOverSeveralFrames()
     {
+        world.Engine.Scenes.LoadBudget = TimeSpan.Zero;
         var load = world.Engine.Scenes.LoadSceneAsync(Const.homeStageKey);
         var seen = new List<float>();
         while (!load.IsDone)

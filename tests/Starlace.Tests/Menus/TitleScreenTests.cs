@@ -34,6 +34,7 @@ public class TitleScreenTests
     {
         var title = Title;
         var spinner = title.LoadPlanetImage[0].Node;
+        world.Engine.Scenes.LoadBudget = TimeSpan.Zero;
         world.Step(20);
         world.Script.Press(new Vector2(900, 300)).Wait(10).Release().Wait(5).Press(new Vector2(100, 100)).Wait(90);
         world.Step();
@@ -52,7 +53,7 @@ public class TitleScreenTests
             angles.Add((load.Progress, spinner.EulerAngles.Z));
             world.Step();
         }
-        // One builder step per frame: the spinner stands at every share of the load in turn.
+        // With no time budget, one builder step per frame: the spinner stands at every share of the load in turn.
         Assert.Equal([0f, 0.2f, 0.4f, 0.6f, 0.8f], angles.Select(a => a.Progress));
         Assert.All(angles, a => Assert.Equal(Const.degAngle360 * a.Progress, a.Angle, 3));
         Assert.Equal(Const.homeStageKey, world.Engine.Scenes.ActiveSceneName);

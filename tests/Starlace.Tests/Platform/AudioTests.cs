@@ -280,4 +280,35 @@ public class AudioTests
         var e = Assert.Throws<ArgumentException>(() => new AudioClip("odd", new float[3], 44100, 2));
         Assert.Contains("odd", e.Message);
     }
+
+    [Fact]
+    public async Task ARenderedOnDemandClipIsMadeOnceAndOnlyWhenItsSamplesAreAskedFor()
+    {
+        int renders = 0;
+        var clip = new AudioClip("bgm", 4410, 44100, () => { Interlocked.Increment(ref renders); return new float[4410]; });
+        var world = new TestWorld();
+        var source = world.Add("Music").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        world.Engine.StepFrames(3);
+
+        Assert.Equal(0.1, clip.Length, 9);
+        Assert.True(source.IsPlaying);
+        Assert.False(clip.IsRendered);
+        Assert.Equal(0, renders);
+
+        await clip.RenderInBackground().WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(4410, clip.Samples.Length);
+        Assert.Same(clip.RenderInBackground(), clip.RenderInBackground());
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
+    public void ARenderOfTheWrongLengthNamesTheClip()
+    {
+        var clip = new AudioClip("bgm", 100, 44100, () => new float[99], channels: 1);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.Samples);
+        Assert.Contains("bgm", e.Message);
+        Assert.Contains("99", e.Message);
+    }
 }

@@ -173,4 +173,25 @@ public class NodeTests
         Assert.Same(world.Scene, copy.Find("inner")!.Scene);
         Assert.Null(template.Scene);
     }
+
+    [Fact]
+    public void ComponentSearchesSkipInactiveBranchesAndTheSingleSearchAllocatesNothing()
+    {
+        var root = world.Add("root");
+        var hidden = new Node("hidden", root);
+        hidden.AddComponent<Probe>();
+        hidden.SetActive(false);
+        Node leaf = root;
+        for (int depth = 0; depth < 20; depth++) leaf = new Node("level" + depth, leaf);
+        var deep = leaf.AddComponent<Probe>();
+
+        Assert.Same(deep, root.GetComponentInChildren<Probe>());
+        Assert.Equal([deep], root.GetComponentsInChildren<Probe>());
+        Assert.Equal(2, root.GetComponentsInChildren<Probe>(includeInactive: true).Count());
+
+        // Stages look up their managers every frame: a walk that allocated per node added up fast.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        root.GetComponentInChildren<Probe>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

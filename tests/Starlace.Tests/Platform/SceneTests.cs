@@ -54,10 +54,20 @@ public class SceneTests
         Assert.True(probes["B"].IsDestroyed);
     }
 
-    [Fact]
-    public void AsyncLoadReportsHonestProgressAndActivatesWhenDone()
+    public static TheoryData<double, float[]> ProgressByBudget => new()
+    {
+        // No budget: one step per frame, then a frame to activate.
+        { 0, [0.25f, 0.5f, 0.75f, 1f, 1f] },
+        // Quick steps within the budget: the scene is there in the frame it was asked for.
+        { 60_000, [1f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProgressByBudget))]
+    public void AsyncLoadReportsHonestProgressAndActivatesWhenDone(double budgetMs, float[] expected)
     {
         engine.Scenes.LoadScene("A");
+        engine.Scenes.LoadBudget = TimeSpan.FromMilliseconds(budgetMs);
         var op = engine.Scenes.LoadSceneAsync("Slow");
         var seen = new List<float>();
         while (!op.IsDone)
@@ -67,7 +77,7 @@ public class SceneTests
             Assert.True(seen.Count < 10);
         }
 
-        Assert.Equal([0.25f, 0.5f, 0.75f, 1f, 1f], seen);
+        Assert.Equal(expected, seen);
         Assert.Equal("Slow", engine.Scenes.ActiveSceneName);
         Assert.True(probes["A"].IsDestroyed);
         // The new scene's components start in the frame it was activated.
@@ -78,6 +88,7 @@ public class SceneTests
     public void NodesOfALoadingSceneGetNoCallbacksUntilActivation()
     {
         engine.Scenes.LoadScene("A");
+        engine.Scenes.LoadBudget = TimeSpan.Zero;
         var op = engine.Scenes.LoadSceneAsync("Slow");
         engine.StepFrames(2);
         var part1 = op.Scene.Roots[0].GetComponent<Probe>()!;

@@ -30,5 +30,7 @@ public class ManagersBuilderTests
         Assert.True(music.IsPlaying);
         Assert.Equal("NightMusic", music.Clip!.Name);
         Assert.True(music.Clip.Length >= 30);
+        // Without a sound device the loop only needs its length: making its samples would be wasted work.
+        Assert.False(music.Clip.IsRendered);
     }
 }

@@ -76,7 +76,7 @@ public class ShippedStageContentTests
     }
 
     private static StageSearch Search(StageFile stage) =>
-        new(StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
+        new(() => StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
 
     // A mirror's backing is an obstacle too, so only a free-standing one counts as an obstacle.
     private static readonly Dictionary<string, Predicate<StageFile>> FeatureChecks = new()

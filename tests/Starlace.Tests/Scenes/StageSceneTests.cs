@@ -244,6 +244,7 @@ public class StageSceneTests
     {
         var engine = StageFixtures.NewEngine();
         StageSceneBuilder.RegisterAll(engine, StageFixtures.StagesDirectory);
+        engine.Scenes.LoadBudget = TimeSpan.Zero;
 
         var load = engine.Scenes.LoadSceneAsync("Cmi");
         var progress = new List<float>();
@@ -256,5 +257,19 @@ public class StageSceneTests
         Assert.True(progress.Count > 2);
         Assert.Equal(progress.Order(), progress);
         Assert.Equal(1f, progress[^1]);
+    }
+
+    [Fact]
+    public void A_stage_whose_art_is_made_loads_within_two_frames()
+    {
+        var engine = StageFixtures.NewEngine();
+        StageSceneBuilder.RegisterAll(engine, StageFixtures.StagesDirectory);
+        engine.Scenes.LoadScene("Cmi");
+
+        var load = engine.Scenes.LoadSceneAsync("Cmi");
+        var stopwatch = System.Diagnostics.Stopwatch.StartNew();
+        engine.StepFrames(2);
+
+        Assert.True(load.IsDone, $"the load was at {load.Progress} after two frames and {stopwatch.ElapsedMilliseconds} ms");
     }
 }

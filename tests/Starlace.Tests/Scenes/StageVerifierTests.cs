@@ -214,11 +214,31 @@ public class StageVerifierTests
     }
 
     [Theory]
+    [InlineData("Argo")]
+    [InlineData("Tau")]
+    public void Fired_in_several_engines_the_search_counts_what_one_engine_counts(string name)
+    {
+        var stage = StageLoader.Load(ShippedFile(name));
+        Engine NewEngine() => StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false);
+        var whole = new StageSearch(NewEngine, stage, shotsPerEngine: int.MaxValue);
+        // Runs that do not divide the placings evenly: the last one is short.
+        var split = new StageSearch(NewEngine, stage, shotsPerEngine: 250);
+
+        Assert.True(whole.ShotsFired > 250, $"{name} fires only {whole.ShotsFired} shots");
+        Assert.Equal(whole.ShotsFired, split.ShotsFired);
+        var (count, first) = whole.CountClearing();
+        var (splitCount, splitFirst) = split.CountClearing();
+        Assert.Equal(count, splitCount);
+        Assert.Equal(first, splitFirst);
+        Assert.Equal(whole.SettingOfSolution(), split.SettingOfSolution());
+    }
+
+    [Theory]
     [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
     public void Sampled_settings_clear_in_real_play_exactly_when_the_search_says_so(string name)
     {
         var stage = StageLoader.Load(ShippedFile(name));
-        var search = new StageSearch(StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
+        var search = new StageSearch(() => StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
         var random = new Random(7);
         var samples = new List<(int[] Steps, bool Clears)>();
         for (int draw = 0; draw < 5000 && samples.Count < 8; draw++)

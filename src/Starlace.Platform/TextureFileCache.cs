@@ -1,0 +1,95 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Starlace.Platform;
+
+/// <summary>
+/// Painted textures kept in files, so a later run reads them instead of painting them again. A file
+/// is named by a hash of what the texture was drawn from and ends with a hash of its own contents;
+/// a file that is missing, too big, of another size or damaged is painted again (and rewritten),
+/// never trusted. A read-only cache reads but never writes.
+/// </summary>
+public sealed class TextureFileCache
+{
+    /// <summary>Largest side of a texture the cache keeps: bigger files are not read.</summary>
+    public const int MaxSide = 4096;
+
+    private const uint Magic = 0x5854534C; // "LSTX"
+    private const int HeaderLength = 12;
+    private const int HashLength = 32;
+
+    private readonly string folder;
+    private readonly bool readOnly;
+    private readonly TextWriter log;
+
+    /// <summary>A cache in <paramref name="folder"/>; <paramref name="readOnly"/> for a run that must not write.</summary>
+    public TextureFileCache(string folder, bool readOnly, TextWriter log)
+    {
+        this.folder = folder;
+        this.readOnly = readOnly;
+        this.log = log;
+    }
+
+    /// <summary>The file that keeps the texture drawn from <paramref name="drawnFrom"/>.</summary>
+    public string PathOf(string drawnFrom) =>
+        Path.Combine(folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(drawnFrom))) + ".tex");
+
+    /// <summary>
+    /// The texture drawn from <paramref name="drawnFrom"/> (everything its pixels depend on), read
+    /// from its file, or made by <paramref name="paint"/> and kept.
+    /// </summary>
+    public Texture GetOrPaint(string name, string drawnFrom, Func<Texture> paint)
+    {
+        string path = PathOf(drawnFrom);
+        if (TryRead(path, name) is { } kept) return kept;
+        var painted = paint();
+        if (!readOnly) TryWrite(path, painted);
+        return painted;
+    }
+
+    private static Texture? TryRead(string path, string name)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            long length = file.Length;
+            if (length < HeaderLength + HashLength || length > HeaderLength + 4L * MaxSide * MaxSide + HashLength) return null;
+            var bytes = new byte[length];
+            file.ReadExactly(bytes);
+            var body = bytes.AsSpan(0, bytes.Length - HashLength);
+            if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(body.Length))) return null;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(body) != Magic) return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(body[4..]), height = BinaryPrimitives.ReadInt32LittleEndian(body[8..]);
+            if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || body.Length - HeaderLength != 4L * width * height) return null;
+            return new Texture(width, height, body[HeaderLength..], name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void TryWrite(string path, Texture texture)
+    {
+        var bytes = new byte[HeaderLength + texture.Pixels.Length + HashLength];
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), texture.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), texture.Height);
+        texture.Pixels.CopyTo(bytes.AsSpan(HeaderLength));
+        SHA256.HashData(bytes.AsSpan(0, bytes.Length - HashLength), bytes.AsSpan(bytes.Length - HashLength));
+        string temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a slower next start is lost: the texture is painted again then.
+            log.WriteLine($"Starlace: could not keep painted texture '{texture.Name}' in {folder}: {e.Message}");
+            try { File.Delete(temporary); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using Starlace.Platform;
+
+namespace Starlace.Tests.Platform;
+
+public sealed class TextureFileCacheTests : IDisposable
+{
+    private readonly TempDirectory data = new();
+    private readonly StringWriter log = new();
+    private int paints;
+
+    private string Folder => Path.Combine(data.Path, "art");
+
+    private TextureFileCache Cache(bool readOnly = false) => new(Folder, readOnly, log);
+
+    private Texture Painted()
+    {
+        paints++;
+        var texture = new Texture(3, 2, "Dot");
+        texture.SetPixel(1, 0, new Color(1f, 0.5f, 0.25f, 0.75f));
+        texture.SetPixel(2, 1, Color.White);
+        return texture;
+    }
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void AKeptTextureIsReadBackPixelForPixelWithoutPainting()
+    {
+        var first = Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        var again = new TextureFileCache(Folder, readOnly: true, log).GetOrPaint("Dot", "Dot v1", Painted);
+
+        Assert.Equal(1, paints);
+        Assert.Equal((first.Width, first.Height, "Dot"), (again.Width, again.Height, again.Name));
+        Assert.Equal(first.Pixels.ToArray(), again.Pixels.ToArray());
+    }
+
+    [Fact]
+    public void OtherDrawingInputIsAnotherFile()
+    {
+        Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        Cache().GetOrPaint("Dot", "Dot v2", Painted);
+
+        Assert.NotEqual(Cache().PathOf("Dot v1"), Cache().PathOf("Dot v2"));
+        Assert.Equal(2, paints);
+        Assert.Equal(2, Directory.GetFiles(Folder).Length);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
+    {
+        { "empty", _ => [] },
+        { "cut short", b => b[..(b.Length - 5)] },
+        { "a pixel flipped", b => { b[14] ^= 0x40; return b; } },
+        { "the check flipped", b => { b[^1] ^= 1; return b; } },
+        { "a longer tail", b => [.. b, 0, 0, 0, 0] },
+        { "other text", _ => "not a texture at all, just some words"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedFileIsPaintedAgainAndRewritten(string what, Func<byte[], byte[]> damage)
+    {
+        var good = Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        string path = Cache().PathOf("Dot v1");
+        File.WriteAllBytes(path, damage(File.ReadAllBytes(path)));
+
+        var repainted = Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        Cache().GetOrPaint("Dot", "Dot v1", Painted);
+
+        Assert.True(paints == 2, $"{what}: painted {paints} times");
+        Assert.Equal(good.Pixels.ToArray(), repainted.Pixels.ToArray());
+    }
+
+    [Fact]
+    public void AFileClaimingAHugeTextureIsNotRead()
+    {
+        Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        string path = Cache().PathOf("Dot v1");
+        using (var file = File.OpenWrite(path)) file.SetLength(4L * TextureFileCache.MaxSide * TextureFileCache.MaxSide + 1000);
+
+        Cache().GetOrPaint("Dot", "Dot v1", Painted);
+
+        Assert.Equal(2, paints);
+        Assert.True(new FileInfo(path).Length < 1000);
+    }
+
+    [Fact]
+    public void AReadOnlyCacheWritesNothing()
+    {
+        Cache(readOnly: true).GetOrPaint("Dot", "Dot v1", Painted);
+        Cache(readOnly: true).GetOrPaint("Dot", "Dot v1", Painted);
+
+        Assert.Equal(2, paints);
+        Assert.False(Directory.Exists(Folder));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenOnlyCostsAPaint()
+    {
+        File.WriteAllText(Folder, "a file where the folder should be");
+
+        var texture = Cache().GetOrPaint("Dot", "Dot v1", Painted);
+
+        Assert.Equal(3, texture.Width);
+        Assert.Contains("Dot", log.ToString());
+        Assert.Equal("a file where the folder should be", File.ReadAllText(Folder));
+    }
+}
