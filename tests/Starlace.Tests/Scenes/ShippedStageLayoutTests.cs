@@ -65,9 +65,8 @@ public class ShippedStageLayoutTests
     }
 
     // Psa clears only with a last shot along the diameter through iota and Fomalhaut, whose tab
-    // then stands beside one of them; Lup's figure was shrunk to keep its bombing ring inside the
-    // frame, and its solved tabs now stand beside rock and zeta. Both are yet to be re-laid.
-    private static readonly HashSet<string> StillCrowdedOnceSolved = ["Psa", "Lup"];
+    // then stands beside one of them. It is yet to be re-laid.
+    private static readonly HashSet<string> StillCrowdedOnceSolved = ["Psa"];
 
     private static List<(string Name, Vector2 At)> TabsAt(StageFile stage, Func<PanelEntry, float> angleOf) =>
         stage.Panels.SelectMany(p => p.Tabs.Select(t => (Name: $"tab {t.Number} of {p.Id}", At: p.Pivot + t.OffsetAt(angleOf(p))))).ToList();
