@@ -56,18 +56,8 @@ public class ShippedStageLayoutTests
 
         var crowded = TabsOnPlanets(TabsAt(stage, p => finalAngles[p.Id]), stage.Planets).ToList();
 
-        if (StillCrowdedOnceSolved.Contains(name))
-        {
-            Assert.True(crowded.Count > 0, $"{name} now ends clear: take it off the list of stages still to re-lay");
-            return;
-        }
         Assert.True(crowded.Count == 0, $"{name}: too close once solved: {string.Join("; ", crowded)}");
     }
-
-    // Psa clears only with a last shot along the diameter through iota and Fomalhaut, whose tab
-    // then stands beside one of them; Lup's figure was shrunk to keep its bombing ring inside the
-    // frame, and its solved tabs now stand beside rock and zeta. Both are yet to be re-laid.
-    private static readonly HashSet<string> StillCrowdedOnceSolved = ["Psa", "Lup"];
 
     private static List<(string Name, Vector2 At)> TabsAt(StageFile stage, Func<PanelEntry, float> angleOf) =>
         stage.Panels.SelectMany(p => p.Tabs.Select(t => (Name: $"tab {t.Number} of {p.Id}", At: p.Pivot + t.OffsetAt(angleOf(p))))).ToList();
