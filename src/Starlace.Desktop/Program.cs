@@ -76,7 +76,7 @@ internal static class Program
             AudioBackend = audio == null ? null : new RaylibAudioBackend(audio),
         });
         // Painted stage art is kept beside the saves, in a folder of its own; a read-only run only reads it.
-        StageArt.Files = new TextureFileCache(Path.Combine(options.DataDirectory, ArtFolderName), engine.Prefs.ReadOnly, Console.Error);
+        StageArt.Files = new TextureFileCache(Path.Combine(options.DataDirectory, ArtFolderName), StageArt.PainterVersion, engine.Prefs.ReadOnly, Console.Error);
         if (lockProblem != null) engine.Notices.Post($"playing read-only, progress is not saved: {lockProblem}", lasting: true);
         GameScenes.Register(engine, AssetsDirectory, options.Autoplay);
         if (options.Scene != null && !engine.Scenes.Has(options.Scene))

@@ -18,22 +18,50 @@ public sealed class TextureFileCache
     private const uint Magic = 0x5854534C; // "LSTX"
     private const int HeaderLength = 12;
     private const int HashLength = 32;
+    private const string FileExtension = ".tex";
 
     private readonly string folder;
     private readonly bool readOnly;
     private readonly TextWriter log;
 
-    /// <summary>A cache in <paramref name="folder"/>; <paramref name="readOnly"/> for a run that must not write.</summary>
-    public TextureFileCache(string folder, bool readOnly, TextWriter log)
+    /// <summary>
+    /// A cache in the subfolder <paramref name="generation"/> (the painters' build) of
+    /// <paramref name="root"/>; <paramref name="readOnly"/> for a run that must not write. A writing
+    /// run removes what other builds kept there, so the cache never outgrows one build's pictures.
+    /// </summary>
+    public TextureFileCache(string root, string generation, bool readOnly, TextWriter log)
     {
-        this.folder = folder;
+        if (generation.Length == 0 || generation.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || generation is "." or "..")
+            throw new ArgumentException($"'{generation}' cannot name a folder", nameof(generation));
+        folder = Path.Combine(root, generation);
         this.readOnly = readOnly;
         this.log = log;
+        if (!readOnly) RemoveOtherGenerations(root, generation);
+    }
+
+    // Only the cache's own kind of entry is removed, and nothing behind a link is followed.
+    private void RemoveOtherGenerations(string root, string generation)
+    {
+        try
+        {
+            var info = new DirectoryInfo(root);
+            if (!info.Exists || info.LinkTarget != null) return;
+            foreach (var entry in info.EnumerateDirectories())
+            {
+                if (entry.Name == generation || entry.LinkTarget != null) continue;
+                if (entry.EnumerateFileSystemInfos().All(f => f is FileInfo { Extension: FileExtension, LinkTarget: null }))
+                    entry.Delete(recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"Starlace: could not clear older painted textures from {root}: {e.Message}");
+        }
     }
 
     /// <summary>The file that keeps the texture drawn from <paramref name="drawnFrom"/>.</summary>
     public string PathOf(string drawnFrom) =>
-        Path.Combine(folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(drawnFrom))) + ".tex");
+        Path.Combine(folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(drawnFrom))) + FileExtension);
 
     /// <summary>
     /// The texture drawn from <paramref name="drawnFrom"/> (everything its pixels depend on), read

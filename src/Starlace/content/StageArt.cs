@@ -237,9 +237,11 @@ public static class StageArt
     /// </summary>
     public static TextureFileCache? Files { get; set; }
 
-    // A picture depends on its name (which carries its sizes) and on the painters' code: a build
-    // of the game with other painters has another identity, so its files are other files.
-    private static readonly string PainterVersion = typeof(StageArt).Assembly.ManifestModule.ModuleVersionId.ToString();
+    /// <summary>
+    /// The painters' build: a picture depends on its name (which carries its sizes) and on the
+    /// painters' code, so a build of the game with other painters keeps other files.
+    /// </summary>
+    public static readonly string PainterVersion = typeof(StageArt).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     private static Texture Paint(string name, Func<SdfCanvas> draw) =>
         Files is { } files

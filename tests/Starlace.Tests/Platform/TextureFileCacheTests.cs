@@ -10,7 +10,7 @@ public sealed class TextureFileCacheTests : IDisposable
 
     private string Folder => Path.Combine(data.Path, "art");
 
-    private TextureFileCache Cache(bool readOnly = false) => new(Folder, readOnly, log);
+    private TextureFileCache Cache(bool readOnly = false, string build = "build1") => new(Folder, build, readOnly, log);
 
     private Texture Painted()
     {
@@ -27,7 +27,7 @@ public sealed class TextureFileCacheTests : IDisposable
     public void AKeptTextureIsReadBackPixelForPixelWithoutPainting()
     {
         var first = Cache().GetOrPaint("Dot", "Dot v1", Painted);
-        var again = new TextureFileCache(Folder, readOnly: true, log).GetOrPaint("Dot", "Dot v1", Painted);
+        var again = Cache(readOnly: true).GetOrPaint("Dot", "Dot v1", Painted);
 
         Assert.Equal(1, paints);
         Assert.Equal((first.Width, first.Height, "Dot"), (again.Width, again.Height, again.Name));
@@ -42,7 +42,7 @@ public sealed class TextureFileCacheTests : IDisposable
 
         Assert.NotEqual(Cache().PathOf("Dot v1"), Cache().PathOf("Dot v2"));
         Assert.Equal(2, paints);
-        Assert.Equal(2, Directory.GetFiles(Folder).Length);
+        Assert.Equal(2, Directory.GetFiles(Folder, "*", SearchOption.AllDirectories).Length);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
@@ -103,5 +103,22 @@ public sealed class TextureFileCacheTests : IDisposable
         Assert.Equal(3, texture.Width);
         Assert.Contains("Dot", log.ToString());
         Assert.Equal("a file where the folder should be", File.ReadAllText(Folder));
+    }
+
+    [Fact]
+    public void AWritingRunKeepsOnlyItsOwnBuildsPicturesAndTouchesNothingElse()
+    {
+        Cache(build: "old").GetOrPaint("Dot", "Dot v1", Painted);
+        var notOurs = Path.Combine(Folder, "notes");
+        Directory.CreateDirectory(notOurs);
+        File.WriteAllText(Path.Combine(notOurs, "keep.txt"), "a player's own file");
+
+        Cache(readOnly: true, build: "new");
+        Assert.True(Directory.Exists(Path.Combine(Folder, "old")), "a read-only run removed another build's pictures");
+
+        Cache(build: "new").GetOrPaint("Dot", "Dot v1", Painted);
+        Assert.False(Directory.Exists(Path.Combine(Folder, "old")));
+        Assert.Equal("a player's own file", File.ReadAllText(Path.Combine(notOurs, "keep.txt")));
+        Assert.Single(Directory.GetFiles(Path.Combine(Folder, "new")));
     }
 }
