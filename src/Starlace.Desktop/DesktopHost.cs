@@ -55,6 +55,7 @@ internal sealed class DesktopHost
                 int due = clock.Advance((float)(start - previousStart));
                 var letterbox = window.Letterbox;
                 PointerFeed.FeedWheel(engine.Input);
+                KeyFeed.Feed(engine.Input);
                 for (int i = 0; i < due && !BudgetSpent(engine); i++)
                 {
                     pointer.Feed(engine.Input, letterbox);

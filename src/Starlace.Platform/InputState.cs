@@ -7,7 +7,8 @@ namespace Starlace.Platform;
 /// space (the 1080×1920 reference space, origin bottom-left, y up). The host feeds the raw device
 /// state with <see cref="SetMouse"/>, <see cref="SetTouches"/> and <see cref="CancelTouches"/> before
 /// each <see cref="Engine.Step"/>; the frame's first step turns it into edges and phases by comparing
-/// it with the previous frame. The mouse wheel is fed as movement, gathered until a frame takes it.
+/// it with the previous frame. The mouse wheel is fed as movement and the keys as presses, both
+/// gathered until a frame takes them.
 /// While a <see cref="Script"/> is attached, the script feeds instead.
 /// </summary>
 public sealed class InputState
@@ -17,6 +18,8 @@ public sealed class InputState
     private readonly List<TouchPoint> fedTouches = new();
     private bool fedCancel;
     private float fedWheel;
+    private readonly HashSet<GameKey> fedKeys = new();
+    private readonly HashSet<GameKey> keysPressed = new();
 
     private readonly List<Touch> touches = new();
     private readonly List<TouchPoint> fingersDown = new();
@@ -48,6 +51,9 @@ public sealed class InputState
     /// <summary>Notches the mouse wheel turned this frame: positive away from the player, negative towards.</summary>
     public float MouseWheel { get; private set; }
 
+    /// <summary>True only on the frame that took a press of <paramref name="key"/>.</summary>
+    public bool KeyPressed(GameKey key) => keysPressed.Contains(key);
+
     /// <summary>The touch at <paramref name="index"/> (0 is the oldest finger).</summary>
     public Touch GetTouch(int index)
     {
@@ -73,6 +79,16 @@ public sealed class InputState
         fedWheel += notches;
     }
 
+    /// <summary>
+    /// Feeds a press of <paramref name="key"/>. Presses fed between two frames are read by the next
+    /// frame only, each key once however often it was fed.
+    /// </summary>
+    public void AddKeyPress(GameKey key)
+    {
+        if (!Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key the game knows");
+        fedKeys.Add(key);
+    }
+
     /// <summary>Feeds the fingers currently on the screen (none when empty). Kept until fed again.</summary>
     public void SetTouches(IReadOnlyList<TouchPoint> down)
     {
@@ -96,7 +112,11 @@ public sealed class InputState
     internal void BeginFrame()
     {
         // A script stands in for the devices: what the host fed meanwhile does not count.
-        if (Script != null) fedWheel = 0;
+        if (Script != null)
+        {
+            fedWheel = 0;
+            fedKeys.Clear();
+        }
         Script?.FeedNextFrame(this);
 
         MouseButtonDown = fedMouseHeld && !MouseButton;
@@ -105,6 +125,9 @@ public sealed class InputState
         MousePosition = fedMousePosition;
         MouseWheel = fedWheel;
         fedWheel = 0;
+        keysPressed.Clear();
+        keysPressed.UnionWith(fedKeys);
+        fedKeys.Clear();
 
         DeriveTouches();
         fedCancel = false;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Starlace.Platform;
 
 /// <summary>
-/// A queue of per-frame pointer states for tests and autoplay. Each step appends frames built from
+/// A queue of per-frame pointer states and key presses for tests and autoplay. Each step appends frames built from
 /// the state the previous steps left; attached as <see cref="InputState.Script"/>, one frame is fed
 /// at the start of every engine frame. When the queue runs out the mouse button is up and no finger
 /// is down; steps may be queued again at any time.
@@ -16,7 +16,7 @@ public sealed class ScriptedInput
     private readonly List<TouchPoint> fingers = new();
     private bool cancelNext;
 
-    private sealed record Frame(Vector2 MousePosition, bool MouseHeld, TouchPoint[] Fingers, bool Cancel, float Wheel);
+    private sealed record Frame(Vector2 MousePosition, bool MouseHeld, TouchPoint[] Fingers, bool Cancel, float Wheel, GameKey[] Keys);
 
     /// <summary>Number of queued frames not yet fed.</summary>
     public int FramesLeft => frames.Count;
@@ -67,6 +67,15 @@ public sealed class ScriptedInput
     {
         if (!float.IsFinite(notches)) throw new ArgumentOutOfRangeException(nameof(notches), notches, "a wheel turn must be a finite number of notches");
         return Enqueue(notches);
+    }
+
+    /// <summary>One frame: <paramref name="keys"/> are pressed; the pointer and the fingers stay as they are.</summary>
+    public ScriptedInput Key(params GameKey[] keys)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(keys.Length);
+        foreach (var key in keys)
+            if (!Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(keys), key, "not a key the game knows");
+        return Enqueue(keys: keys);
     }
 
     /// <summary>Two frames: button 0 goes down at <paramref name="position"/>, then up.</summary>
@@ -133,17 +142,18 @@ public sealed class ScriptedInput
             // Out of steps: let go of everything, and let later steps start from there.
             mouseHeld = false;
             fingers.Clear();
-            frame = new Frame(mousePosition, false, Array.Empty<TouchPoint>(), false, 0);
+            frame = new Frame(mousePosition, false, Array.Empty<TouchPoint>(), false, 0, Array.Empty<GameKey>());
         }
         input.SetMouse(frame.MousePosition, frame.MouseHeld);
         input.AddMouseWheel(frame.Wheel);
+        foreach (var key in frame.Keys) input.AddKeyPress(key);
         if (frame.Cancel) input.CancelTouches();
         input.SetTouches(frame.Fingers);
     }
 
-    private ScriptedInput Enqueue(float wheel = 0)
+    private ScriptedInput Enqueue(float wheel = 0, GameKey[]? keys = null)
     {
-        frames.Enqueue(new Frame(mousePosition, mouseHeld, fingers.ToArray(), cancelNext, wheel));
+        frames.Enqueue(new Frame(mousePosition, mouseHeld, fingers.ToArray(), cancelNext, wheel, keys ?? Array.Empty<GameKey>()));
         cancelNext = false;
         return this;
     }

@@ -5,7 +5,8 @@ namespace Starlace.Menus;
 /// <summary>
 /// The settings panel, on the panel's own node: slides the panel in and out over a backdrop,
 /// pauses the game while it is open, and sets either volume: its slider dragged, or stepped by 0.1
-/// with the minus and plus buttons.
+/// with the minus and plus buttons. While it is open, Up and Down move the focus between the two
+/// volumes and Left and Right step the focused one.
 /// </summary>
 public sealed class SettingManager : Component
 {
@@ -15,6 +16,9 @@ public sealed class SettingManager : Component
     /// <summary>Name of the marker the panel moves to when it closes.</summary>
     public const string IdlePointName = "IdleSettingPoint";
 
+    /// <summary>Name of the glow under each volume row that shows it has the keyboard's focus.</summary>
+    public const string FocusName = "Focus";
+
     /// <summary>Size of one volume step.</summary>
     public const float VolumeStep = 0.1f;
 
@@ -23,6 +27,9 @@ public sealed class SettingManager : Component
 
     /// <summary>True between <see cref="SettingOpen"/> and <see cref="SettingClose"/>.</summary>
     public bool IsOpen { get; private set; }
+
+    /// <summary>The source (0 music, 1 effects) whose volume the arrow keys change; music when the panel opens.</summary>
+    public int FocusedSource { get; private set; }
 
     /// <inheritdoc />
     protected override void Start()
@@ -34,6 +41,18 @@ public sealed class SettingManager : Component
             slider.SetValueWithoutNotify(RememberedVolume(source));
             slider.OnValueChanged += volume => Audio.ChangeVolume(volume, audioSourceNum);
         }
+        ShowFocus();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        var input = Engine.Input;
+        if (input.KeyPressed(GameKey.Up)) Focus(0);
+        if (input.KeyPressed(GameKey.Down)) Focus(1);
+        if (input.KeyPressed(GameKey.Left)) StepVolume(FocusedSource, -1);
+        if (input.KeyPressed(GameKey.Right)) StepVolume(FocusedSource, 1);
     }
 
     /// <summary>Pauses the game, fades the backdrop in and moves the panel into view.</summary>
@@ -41,6 +60,7 @@ public sealed class SettingManager : Component
     {
         IsOpen = true;
         Progress.isPauseGame = true;
+        Focus(0);
         var backdrop = Backdrop;
         backdrop.RaycastTarget = true;
         Engine.Tweens.Alpha(backdrop, 1f, 0.2f);
@@ -74,6 +94,22 @@ public sealed class SettingManager : Component
         float volume = RememberedVolume(audioSourceNum) + direction * VolumeStep;
         Audio.ChangeVolume(Math.Clamp(volume, 0f, 1f), audioSourceNum);
         SliderOf(audioSourceNum).SetValueWithoutNotify(RememberedVolume(audioSourceNum));
+    }
+
+    private void Focus(int audioSourceNum)
+    {
+        FocusedSource = audioSourceNum;
+        ShowFocus();
+    }
+
+    private void ShowFocus()
+    {
+        for (int source = 0; source <= 1; source++)
+        {
+            string path = (source == 0 ? "BGM/" : "SE/") + FocusName;
+            var glow = Node.Find(path) ?? throw new GameDataException($"the settings panel '{Node.Name}' has no focus glow {path}");
+            glow.SetActive(source == FocusedSource);
+        }
     }
 
     // A step starts from the volume the player set, not from the source, which the last sound on it

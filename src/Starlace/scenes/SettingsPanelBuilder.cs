@@ -78,6 +78,8 @@ public static class SettingsPanelBuilder
     private static void AddVolumeRow(Node panel, SettingManager manager, string name, string title, int source, Vector2 position)
     {
         var row = MenuUi.Rect(panel, name, MenuUi.Top, position, new Vector2(800, 200)).Node;
+        // First child, so it lights the row from behind.
+        MenuUi.Image(row, SettingManager.FocusName, MenuArt.Panel(880, 220, 44), MenuUi.Middle, new Vector2(0, 10), new Vector2(880, 220), MenuPalette.Accent);
         MenuUi.Label(row, "Label", title, 42, MenuUi.Top, new Vector2(0, -40), new Vector2(760, 60), MenuPalette.Ink, HorizontalAlignment.Left);
         MenuUi.IconButton(row, "Minus", MenuArt.Minus, MenuUi.Middle, new Vector2(-340, -40), 96).Bind(manager.MinusVolume, source);
         MenuUi.IconButton(row, "Plus", MenuArt.Plus, MenuUi.Middle, new Vector2(340, -40), 96).Bind(manager.PlusVolume, source);

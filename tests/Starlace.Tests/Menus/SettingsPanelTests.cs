@@ -145,4 +145,65 @@ public class SettingsPanelTests
         Assert.Equal(idle, settings.Node.Position);
         Assert.False(backdrop.RaycastTarget);
     }
+
+    private bool FocusShown(int source) => settings.Node.Find((source == 0 ? "BGM/" : "SE/") + SettingManager.FocusName)!.ActiveInHierarchy;
+
+    private void PressKeys(string keys)
+    {
+        foreach (var key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            world.Script.Key(System.Enum.Parse<GameKey>(key)).Wait(1);
+        world.Step(40);
+    }
+
+    public static TheoryData<string, int, float, float> KeySteps => new()
+    {
+        // keys pressed after opening, then the focused source, music and effects volumes
+        { "", 0, 0.2f, 0.8f },
+        { "Right", 0, 0.3f, 0.8f },
+        { "Left Left Left Left", 0, 0f, 0.8f },
+        { "Down Right Right Right", 1, 0.2f, 1f },
+        { "Down Left Up Right", 0, 0.3f, 0.7f },
+        { "Down Down Left", 1, 0.2f, 0.7f },
+        { "Up Up Left", 0, 0.1f, 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeySteps))]
+    public void TheArrowKeysFocusAVolumeAndStepItAsTheButtonsDo(string keys, int focused, float music, float effects)
+    {
+        settings.SettingOpen();
+        world.Step(40);
+        PressKeys(keys);
+
+        Assert.Equal(focused, settings.FocusedSource);
+        Assert.True(FocusShown(focused), $"{keys}: the focused volume shows no glow");
+        Assert.False(FocusShown(1 - focused), $"{keys}: the other volume glows too");
+        float[] expected = [music, effects];
+        float[] remembered = [Audio.volumeBGM, Audio.volumeSE];
+        for (int source = 0; source <= 1; source++)
+        {
+            Assert.Equal(expected[source], remembered[source], 5);
+            Assert.Equal(expected[source], Audio.AudioSources[source].Volume, 5);
+            Assert.Equal(expected[source], SliderOf(source).Value, 5);
+        }
+    }
+
+    [Fact]
+    public void TheArrowKeysDoNothingWhileThePanelIsClosedAndTheFocusStartsOnMusicEachTime()
+    {
+        PressKeys("Down Right Left Left");
+        Assert.Equal((0.2f, 0.8f), (Audio.volumeBGM, Audio.volumeSE));
+
+        settings.SettingOpen();
+        PressKeys("Down");
+        settings.SettingClose();
+        PressKeys("Right Left Left");
+        Assert.Equal((0.2f, 0.8f), (Audio.volumeBGM, Audio.volumeSE));
+
+        settings.SettingOpen();
+        PressKeys("Right");
+        Assert.Equal(0, settings.FocusedSource);
+        Assert.Equal(0.3f, Audio.volumeBGM, 5);
+        Assert.Equal(0.8f, Audio.volumeSE, 5);
+    }
 }

@@ -83,6 +83,45 @@ public class InputTests
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Input.AddMouseWheel(float.NaN));
     }
 
+    private static string PressedKeys(InputState input) =>
+        string.Join(",", System.Enum.GetValues<GameKey>().Where(input.KeyPressed));
+
+    [Theory]
+    // Keys fed before each frame (frames split by '|'), then the keys each frame reads.
+    [InlineData("Left|Left|", new[] { "Left", "Left", "" })]
+    [InlineData("Up,Up,Up||", new[] { "Up", "", "" })]
+    [InlineData("Right,Enter|Tab", new[] { "Right,Enter", "Tab" })]
+    [InlineData("|Escape,Space|", new[] { "", "Space,Escape", "" })]
+    public void AKeyFedBetweenFramesIsPressedInTheNextFrameOnlyAndOnce(string fed, string[] read)
+    {
+        var (engine, _) = StartScene();
+        var seen = new List<string>();
+        foreach (var frame in fed.Split('|'))
+        {
+            foreach (var key in frame.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                engine.Input.AddKeyPress(System.Enum.Parse<GameKey>(key));
+            engine.Step();
+            seen.Add(PressedKeys(engine.Input));
+        }
+        Assert.Equal(read, seen);
+    }
+
+    [Fact]
+    public void AScriptPressesKeysOnItsOwnFrameAndTheHostsPressesDoNotCount()
+    {
+        var (engine, _) = StartScene();
+        engine.Input.Script = new ScriptedInput().Wait(1).Key(GameKey.Down, GameKey.Left).Key(GameKey.Down);
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            engine.Input.AddKeyPress(GameKey.Up);
+            engine.Step();
+            seen.Add(PressedKeys(engine.Input));
+        }
+        Assert.Equal(["", "Left,Down", "Down", ""], seen);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Input.AddKeyPress((GameKey)99));
+    }
+
     [Fact]
     public void TouchPhasesFollowTheFedFingers()
     {
