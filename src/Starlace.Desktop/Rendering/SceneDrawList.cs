@@ -25,7 +25,9 @@ internal readonly record struct UiItem(Graphic Graphic, Matrix4x4 LocalToWorld);
 /// </para>
 /// <para>
 /// What would leave no trace is left out: a sprite, line, image or label whose alpha rounds to
-/// nothing in 8 bits (a faded-out veil or panel still costs its whole area to fill).
+/// nothing in 8 bits (a faded-out veil or panel still costs its whole area to fill). The
+/// signature still counts such items where they stand, so that fading to nothing and back, like a
+/// blinking cursor, is a change of colour and not of shape.
 /// </para>
 /// </summary>
 internal sealed class SceneDrawList
@@ -33,6 +35,9 @@ internal sealed class SceneDrawList
     private readonly List<WorldItem> world = new();
     private readonly List<(Canvas Canvas, Matrix4x4 LocalToWorld, int Sequence)> canvases = new();
     private readonly List<UiItem> ui = new();
+    // Everything found, faded out or not, in walk order: what the signature hashes.
+    private readonly List<WorldItem> walkedWorld = new();
+    private readonly List<UiItem> walkedUi = new();
     private int sequence;
 
     /// <summary>The world renderers of the last <see cref="Collect"/>, back to front.</summary>
@@ -45,6 +50,7 @@ internal sealed class SceneDrawList
     public void Collect(Engine engine)
     {
         world.Clear();
+        walkedWorld.Clear();
         canvases.Clear();
         sequence = 0;
         var scenes = engine.Scenes.Loaded;
@@ -60,6 +66,7 @@ internal sealed class SceneDrawList
     public IReadOnlyList<UiItem> GraphicsOf(int index)
     {
         ui.Clear();
+        walkedUi.Clear();
         var (canvas, toWorld, _) = canvases[index];
         AddGraphics(canvas.Node, toWorld, isRoot: true);
         return ui;
@@ -82,11 +89,11 @@ internal sealed class SceneDrawList
             if (c.IsDestroyed || !c.Enabled) continue;
             switch (c)
             {
-                case SpriteRenderer { Sprite: not null } sprite when !Invisible(sprite.Color):
-                    world.Add(new WorldItem(sprite, toWorld, sprite.SortingOrder, sequence++));
+                case SpriteRenderer { Sprite: not null } sprite:
+                    AddWorld(new WorldItem(sprite, toWorld, sprite.SortingOrder, sequence++), Invisible(sprite.Color));
                     break;
-                case LineRenderer { PositionCount: >= 2 } line when !Invisible(line.SharedMaterial?.Color ?? Color.White):
-                    world.Add(new WorldItem(line, toWorld, line.SortingOrder, sequence++));
+                case LineRenderer { PositionCount: >= 2 } line:
+                    AddWorld(new WorldItem(line, toWorld, line.SortingOrder, sequence++), Invisible(line.SharedMaterial?.Color ?? Color.White));
                     break;
                 case Canvas canvas:
                     canvases.Add((canvas, toWorld, sequence++));
@@ -97,14 +104,24 @@ internal sealed class SceneDrawList
         for (int i = 0; i < children.Count; i++) Walk(children[i], toWorld);
     }
 
+    private void AddWorld(WorldItem item, bool invisible)
+    {
+        walkedWorld.Add(item);
+        if (!invisible) world.Add(item);
+    }
+
     private void AddGraphics(Node node, in Matrix4x4 toWorld, bool isRoot)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         if (!isRoot && node.GetComponent<Canvas>() != null) return;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } graphic && !Invisible(graphic))
-                ui.Add(new UiItem(graphic, toWorld));
+            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } graphic)
+            {
+                var item = new UiItem(graphic, toWorld);
+                walkedUi.Add(item);
+                if (!Invisible(graphic)) ui.Add(item);
+            }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -135,10 +152,12 @@ internal sealed class SceneDrawList
     {
         var shapes = new HashCode();
         var colours = new HashCode();
-        for (int i = 0; i < world.Count; i++)
+        // The drawing order follows from the walk's order, sorting orders and matrices.
+        for (int i = 0; i < walkedWorld.Count; i++)
         {
-            var item = world[i];
+            var item = walkedWorld[i];
             shapes.Add(item.LocalToWorld);
+            shapes.Add(item.SortingOrder);
             switch (item.Renderer)
             {
                 case SpriteRenderer sprite:
@@ -158,10 +177,10 @@ internal sealed class SceneDrawList
         }
         for (int c = 0; c < canvases.Count; c++)
         {
-            var graphics = GraphicsOf(c);
-            for (int i = 0; i < graphics.Count; i++)
+            GraphicsOf(c);
+            for (int i = 0; i < walkedUi.Count; i++)
             {
-                var (graphic, toWorld) = graphics[i];
+                var (graphic, toWorld) = walkedUi[i];
                 shapes.Add(toWorld);
                 shapes.Add(graphic.Node.GetComponent<RectTransform>()?.Rect);
                 colours.Add(graphic.Color);

@@ -182,6 +182,54 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
+    public void Fading_to_nothing_and_back_only_recolours()
+    {
+        // A blinking cursor is left out of the drawing at alpha 0, yet must not count as a shape that
+        // comes and goes, or a screen at rest never rests.
+        var back = AddSprite("back", order: -1);
+        var cursor = AddSprite("cursor", z: 1);
+        AddSprite("front", order: 1);
+        var ui = new UiWorld();
+        ui.Add<Image>("panel", new Vector2(100, 100));
+        var hint = ui.Add<Image>("hint", new Vector2(50, 20));
+        ui.Add<Label>("label", new Vector2(100, 20)).Text = "Stage 1";
+        var list = new SceneDrawList();
+        (int Shapes, int Colours) Sign(Engine engine)
+        {
+            list.Collect(engine);
+            return list.Signature();
+        }
+
+        foreach (var (engine, fade) in new (Engine, Action<float>)[]
+        {
+            (world.Engine, a => cursor.Color = new Color(1, 1, 1, a)),
+            (ui.World.Engine, a => hint.Color = new Color(1, 1, 1, a)),
+        })
+        {
+            var shown = Sign(engine);
+            fade(0);
+            var faded = Sign(engine);
+            Assert.Equal(shown.Shapes, faded.Shapes);
+            Assert.NotEqual(shown.Colours, faded.Colours);
+            fade(1);
+            Assert.Equal(shown, Sign(engine));
+        }
+
+        // Where a faded item stands still counts: moving it or hiding its node changes the shapes.
+        cursor.Color = new Color(1, 1, 1, 0);
+        var before = Sign(world.Engine);
+        back.SortingOrder = 2;
+        Assert.NotEqual(before.Shapes, Sign(world.Engine).Shapes);
+        back.SortingOrder = -1;
+        cursor.Node.LocalPosition = new Vector3(5, 0, 1);
+        Assert.NotEqual(before.Shapes, Sign(world.Engine).Shapes);
+        cursor.Node.LocalPosition = new Vector3(0, 0, 1);
+        Assert.Equal(before, Sign(world.Engine));
+        cursor.Node.SetActive(false);
+        Assert.NotEqual(before.Shapes, Sign(world.Engine).Shapes);
+    }
+
+    [Fact]
     public void Ui_items_carry_their_screen_placement()
     {
         var ui = new UiWorld();

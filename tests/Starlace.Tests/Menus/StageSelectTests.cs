@@ -1,4 +1,5 @@
 using System.Numerics;
+using Starlace.Desktop.Rendering;
 using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
@@ -321,6 +322,29 @@ public class StageSelectTests
         Wheel.PressStage(Stage("Tri"));
         TryToTurn();
         Assert.Equal(before, wheel.LocalEulerAngles.Z);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(12)]
+    public void OnceSettledTheWheelOnlyBlinksItsCursorAndNothingMoves(int? cleared)
+    {
+        // The window redraws a still screen rarely; anything that counts as moving keeps it busy.
+        Open(cleared);
+        world.Step(300);
+        var list = new SceneDrawList();
+        var seen = new HashSet<int>();
+        var colours = new HashSet<int>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            world.Step();
+            list.Collect(world.Engine);
+            var (shapes, colour) = list.Signature();
+            seen.Add(shapes);
+            colours.Add(colour);
+        }
+        Assert.Single(seen);
+        Assert.True(colours.Count > 1, "the cursor blinks");
     }
 
     [Fact]
