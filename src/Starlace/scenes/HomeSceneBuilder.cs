@@ -59,24 +59,38 @@ public static class HomeSceneBuilder
         AddOverlay(canvas, Const.CollectionStageStr, "Collection", home);
         yield return 0.8f;
 
-        AddStoriesButton(canvas, home);
+        var stories = AddStoriesButton(canvas, home);
+        home.keyEntries.Add((stages.Node, () => home.OpenEntry(Const.StageSelectStageStr)));
+        home.keyEntries.Add((collection.Node, () => home.OpenEntry(Const.CollectionStageStr)));
+        home.keyEntries.Add((stories, () =>
+        {
+            AudioManager.Instance(scene.Engine)?.PlayEffect(AudioManager.ButtonTapClip);
+            home.PressStories();
+        }));
         SettingsPanelBuilder.Add(scene);
         home.storyReplay = HomeStoryPlayers.Add(scene);
     }
 
-    private static void AddStoriesButton(Node canvas, HomeManager home)
+    private static Node AddStoriesButton(Node canvas, HomeManager home)
     {
         var button = MenuUi.Rect(canvas, StoriesButtonName, MenuUi.Middle, new Vector2(0, -560), StoriesButtonSize).Node;
         button.AddComponent(new Image { Sprite = MenuArt.Pill((int)StoriesButtonSize.X, (int)StoriesButtonSize.Y), Color = MenuPalette.Panel.WithAlpha(0.18f) });
+        AddFocusLight(button, MenuArt.Pill((int)StoriesButtonSize.X, (int)StoriesButtonSize.Y), StoriesButtonSize);
         MenuUi.Label(button, "Title", "<b>Stories</b>", 52, MenuUi.Middle, new Vector2(0, 4), StoriesButtonSize - new Vector2(60, 20), MenuPalette.Ink);
         button.AddComponent<ButtonTapSound>();
         button.AddComponent<Button>().Bind(home.PressStories);
+        return button;
     }
+
+    // Laid over the entry's own plate, under its words: the plate lights up gold.
+    private static void AddFocusLight(Node entry, Sprite shape, Vector2 size) =>
+        MenuUi.Image(entry, HomeManager.FocusName, shape, MenuUi.Middle, Vector2.Zero, size, MenuPalette.Accent.WithAlpha(0.35f));
 
     private static RectTransform AddCard(Node canvas, string name, Vector2 position, Sprite icon, Vector2 iconSize, string title, string subtitle)
     {
         var card = MenuUi.Rect(canvas, name, MenuUi.Middle, position, CardSize);
         card.Node.AddComponent(new Image { Sprite = MenuArt.Panel((int)CardSize.X, (int)CardSize.Y, 56), Color = MenuPalette.Panel, RaycastTarget = false });
+        AddFocusLight(card.Node, MenuArt.Panel((int)CardSize.X, (int)CardSize.Y, 56), CardSize);
         MenuUi.Image(card.Node, "IconGlow", MenuArt.Glow, MenuUi.Middle, new Vector2(-290, 0), iconSize * 1.5f, MenuPalette.Accent.WithAlpha(0.16f));
         MenuUi.Image(card.Node, "Icon", icon, MenuUi.Middle, new Vector2(-290, 0), iconSize, Color.White);
         MenuUi.Label(card.Node, "Title", $"<b>{title}</b>", 62, MenuUi.Middle, new Vector2(110, 42), new Vector2(560, 90), MenuPalette.Ink, HorizontalAlignment.Left);

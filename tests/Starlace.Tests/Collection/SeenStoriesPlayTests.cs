@@ -131,4 +131,23 @@ public sealed class SeenStoriesPlayTests : IDisposable
         Assert.Equal(seen.Names, world.Progress.seenStories.Names);
         Assert.DoesNotContain(world.Engine.FindComponents<StoryManager>(), p => p.IsRunning);
     }
+
+    [Fact]
+    public void EnterOnTheFocusedStoriesControlPlaysTheChaptersAsItsTapDoes()
+    {
+        var world = new CollectionWorld(5);
+        var seen = new SeenStories();
+        for (int i = 0; i < 3; i++) seen.Add(HomeStoryPlayers.SeenName(i));
+        world.Engine.Prefs.SetString(SeenStories.Key, seen.ToJson());
+        Home(world);
+        world.Step(2);
+        var replay = world.Find<HomeManager>().storyReplay;
+        var first = HomeStoryPlayers.Chapters[0].FirstRow;
+
+        world.Script.Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Enter);
+        world.Step(5);
+        Assert.True(replay.IsRunning);
+        Assert.True(replay.storyObj.ActiveSelf);
+        Assert.Equal(CSVReader.Instance(world.Engine)!.getStoryText(first), replay.messageText.Text);
+    }
 }
