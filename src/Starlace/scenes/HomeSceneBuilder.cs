@@ -32,6 +32,8 @@ public static class HomeSceneBuilder
 
     private static readonly Vector2 StoriesButtonSize = new(560, 130);
 
+    private const int FocusMargin = 14;
+
     /// <summary>Builds the home scene, a share of the work per step.</summary>
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -75,22 +77,26 @@ public static class HomeSceneBuilder
     {
         var button = MenuUi.Rect(canvas, StoriesButtonName, MenuUi.Middle, new Vector2(0, -560), StoriesButtonSize).Node;
         button.AddComponent(new Image { Sprite = MenuArt.Pill((int)StoriesButtonSize.X, (int)StoriesButtonSize.Y), Color = MenuPalette.Panel.WithAlpha(0.18f) });
-        AddFocusLight(button, MenuArt.Pill((int)StoriesButtonSize.X, (int)StoriesButtonSize.Y), StoriesButtonSize);
+        AddFocusLight(button, StoriesButtonSize, (int)StoriesButtonSize.Y / 2);
         MenuUi.Label(button, "Title", "<b>Stories</b>", 52, MenuUi.Middle, new Vector2(0, 4), StoriesButtonSize - new Vector2(60, 20), MenuPalette.Ink);
         button.AddComponent<ButtonTapSound>();
         button.AddComponent<Button>().Bind(home.PressStories);
         return button;
     }
 
-    // Laid over the entry's own plate, under its words: the plate lights up gold.
-    private static void AddFocusLight(Node entry, Sprite shape, Vector2 size) =>
-        MenuUi.Image(entry, HomeManager.FocusName, shape, MenuUi.Middle, Vector2.Zero, size, MenuPalette.Accent.WithAlpha(0.35f));
+    // The settings panel's focus look: a gold-lit rounded plate a little larger than the entry,
+    // laid over the entry's own plate and under its words.
+    private static void AddFocusLight(Node entry, Vector2 size, int cornerRadius)
+    {
+        var lit = size + new Vector2(FocusMargin * 2);
+        MenuUi.Image(entry, HomeManager.FocusName, MenuArt.Panel((int)lit.X, (int)lit.Y, cornerRadius + FocusMargin), MenuUi.Middle, Vector2.Zero, lit, MenuPalette.Accent);
+    }
 
     private static RectTransform AddCard(Node canvas, string name, Vector2 position, Sprite icon, Vector2 iconSize, string title, string subtitle)
     {
         var card = MenuUi.Rect(canvas, name, MenuUi.Middle, position, CardSize);
         card.Node.AddComponent(new Image { Sprite = MenuArt.Panel((int)CardSize.X, (int)CardSize.Y, 56), Color = MenuPalette.Panel, RaycastTarget = false });
-        AddFocusLight(card.Node, MenuArt.Panel((int)CardSize.X, (int)CardSize.Y, 56), CardSize);
+        AddFocusLight(card.Node, CardSize, 56);
         MenuUi.Image(card.Node, "IconGlow", MenuArt.Glow, MenuUi.Middle, new Vector2(-290, 0), iconSize * 1.5f, MenuPalette.Accent.WithAlpha(0.16f));
         MenuUi.Image(card.Node, "Icon", icon, MenuUi.Middle, new Vector2(-290, 0), iconSize, Color.White);
         MenuUi.Label(card.Node, "Title", $"<b>{title}</b>", 62, MenuUi.Middle, new Vector2(110, 42), new Vector2(560, 90), MenuPalette.Ink, HorizontalAlignment.Left);
