@@ -89,6 +89,19 @@ public class HomeScreenTests
         Assert.Equal(opened != Stories, Home.isDisplayAnotherScene);
     }
 
+    [Fact]
+    public void TheEnterThatOpensTheWheelDoesNotAlsoStartTheStageOnIt()
+    {
+        world.RegisterStageStandIns();
+        OpenHome(realStageSelect: true);
+        world.Step(2);
+        world.Script.Key(GameKey.Enter);
+        world.Step(10);
+        var wheel = world.Find<StageSelectManager>();
+        Assert.False(wheel.isTransitionScene);
+        Assert.Equal("", wheel.NextSceneStr);
+    }
+
     [Theory]
     [InlineData("paused")]
     [InlineData("sub-scene shown")]
