@@ -15,6 +15,15 @@ public sealed class SeenStoriesPlayTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
+    // Stage 5 cleared reaches the prologue and chapters 1 and 2.
+    private static SeenStories SeeTheFirstThreeChapters(CollectionWorld world)
+    {
+        var seen = new SeenStories();
+        for (int i = 0; i < 3; i++) seen.Add(HomeStoryPlayers.SeenName(i));
+        world.Engine.Prefs.SetString(SeenStories.Key, seen.ToJson());
+        return seen;
+    }
+
     private static CollectionWorld Home(CollectionWorld world)
     {
         MenuScenes.Register(world.Engine);
@@ -97,9 +106,7 @@ public sealed class SeenStoriesPlayTests : IDisposable
     {
         // Stage 5 cleared: the prologue and chapters 1 and 2 are reached, all of them seen.
         var world = new CollectionWorld(5);
-        var seen = new SeenStories();
-        for (int i = 0; i < 3; i++) seen.Add(HomeStoryPlayers.SeenName(i));
-        world.Engine.Prefs.SetString(SeenStories.Key, seen.ToJson());
+        var seen = SeeTheFirstThreeChapters(world);
         Home(world);
         Assert.False(world.Progress.isPauseGame);
 
@@ -136,9 +143,7 @@ public sealed class SeenStoriesPlayTests : IDisposable
     public void EnterOnTheFocusedStoriesControlPlaysTheChaptersAsItsTapDoes()
     {
         var world = new CollectionWorld(5);
-        var seen = new SeenStories();
-        for (int i = 0; i < 3; i++) seen.Add(HomeStoryPlayers.SeenName(i));
-        world.Engine.Prefs.SetString(SeenStories.Key, seen.ToJson());
+        SeeTheFirstThreeChapters(world);
         Home(world);
         world.Step(2);
         var replay = world.Find<HomeManager>().storyReplay;

@@ -232,15 +232,21 @@ public class StageSelectTests
     public void EachNotchOfTheMouseWheelTurnsTheWheelOneStage(float[] notches, string top)
     {
         Open(0);
+        foreach (float n in notches) world.Script.Wheel(n);
+        AssertGlidesTo(top, notches.Length);
+    }
+
+    // Runs the queued turns of a wheel that starts at Tri: it turns over several frames, as a
+    // drag does, not at once, and comes to rest with <paramref name="top"/> at the top.
+    private void AssertGlidesTo(string top, int turns)
+    {
         var wheel = world.Node(StageSelectManager.WheelName);
         float start = wheel.LocalEulerAngles.Z;
-        foreach (float n in notches) world.Script.Wheel(n);
-        world.Step(notches.Length + 3);
+        world.Step(turns + 3);
         float partway = wheel.LocalEulerAngles.Z;
 
         world.Step(60);
         AssertAtTop(top);
-        // It turns as a drag does, over several frames, not at once.
         if (top != "Tri") Assert.True(partway != start && partway != wheel.LocalEulerAngles.Z, $"the wheel jumped: {start} {partway} {wheel.LocalEulerAngles.Z}");
     }
 
@@ -257,15 +263,8 @@ public class StageSelectTests
     {
         Open(0);
         var audio = AudioManager.Instance(world.Engine)!;
-        var wheel = world.Node(StageSelectManager.WheelName);
-        float start = wheel.LocalEulerAngles.Z;
         foreach (var key in turns) world.Script.Key(key);
-        world.Step(turns.Length + 3);
-        float partway = wheel.LocalEulerAngles.Z;
-        world.Step(60);
-        AssertAtTop(top);
-        // It turns as a notch does, over several frames.
-        if (top != "Tri") Assert.True(partway != start && partway != wheel.LocalEulerAngles.Z, $"the wheel jumped: {start} {partway} {wheel.LocalEulerAngles.Z}");
+        AssertGlidesTo(top, turns.Length);
 
         world.Script.Key(press);
         world.Step();
