@@ -10,7 +10,9 @@ namespace Starlace.Collection;
 /// whose cleared entries fill in their cover when the screen opens. Pressing a cleared entry opens
 /// a pop-up with the constellation's pictures, title and explanation, and redraws the figure the
 /// player laced: one mark per saved planet position, joined by lines that fade in. The close
-/// control closes it again, and the marks and lines are removed.
+/// control closes it again, and the marks and lines are removed. The arrow keys move a focus over
+/// the grid, scrolling to keep it in view; Enter presses the focused entry, and Enter closes the
+/// pop-up as its close control does.
 /// </summary>
 public sealed class CollectionManager : Component
 {
@@ -36,6 +38,9 @@ public sealed class CollectionManager : Component
 
     /// <summary>Canvas units the list moves per notch of the mouse wheel: about a row of cards.</summary>
     public const float NotchScroll = 250f;
+
+    /// <summary>Name of the light on each entry that shows it has the keyboard's focus.</summary>
+    public const string FocusName = "Focus";
 
     /// <summary>Seconds the list glides for a notch of the mouse wheel.</summary>
     public const float NotchSeconds = 0.2f;
@@ -82,6 +87,16 @@ public sealed class CollectionManager : Component
     /// <summary>True while the pop-up is opening or open.</summary>
     public bool isPop;
 
+    /// <summary>Entries per row of the grid, for the arrow keys.</summary>
+    public int columns = 1;
+
+    /// <summary>Index in <see cref="collectionImageList"/> of the entry with the keyboard's focus; the first at start.</summary>
+    public int FocusedEntry { get; private set; }
+
+    // The pop-up's opening or closing, while it runs: the keys wait for it, as the close control
+    // only shows once the pop-up is open.
+    private Routine? popMotion;
+
     // How far the current press has scrolled the list: a press that scrolled it picks no entry.
     private readonly PressTravel pressTravel = new();
 
@@ -93,6 +108,7 @@ public sealed class CollectionManager : Component
     {
         SetPopScreenObjects();
         StartRoutine(FillCollectionImage());
+        ShowFocus();
     }
 
     /// <inheritdoc />
@@ -106,15 +122,76 @@ public sealed class CollectionManager : Component
     {
         var tap = getTapInfo();
         bool pressed = pressTravel.Observe(tap);
-        if (isPop || Progress.isPauseGame) return;
+        if (Progress.isPauseGame) return;
+        if (isPop)
+        {
+            if (Engine.Input.KeyPressed(GameKey.Enter) && ClosePopUp()) PlayTapSound();
+            return;
+        }
         if (pressed)
         {
             // The finger takes the list from a glide under way.
             wheelScroll?.Kill();
             ScrollScreen(tap!);
         }
-        else ScrollByNotches(InputManager.Instance(Engine)?.wheelNotches ?? 0f);
+        else
+        {
+            ScrollByNotches(InputManager.Instance(Engine)?.wheelNotches ?? 0f);
+            ObserveKeys();
+        }
     }
+
+    private void ObserveKeys()
+    {
+        var input = Engine.Input;
+        int step = (input.KeyPressed(GameKey.Right) ? 1 : 0) - (input.KeyPressed(GameKey.Left) ? 1 : 0)
+            + ((input.KeyPressed(GameKey.Down) ? 1 : 0) - (input.KeyPressed(GameKey.Up) ? 1 : 0)) * columns;
+        if (step != 0 && collectionImageList.Count > 0)
+        {
+            FocusedEntry = Math.Clamp(FocusedEntry + step, 0, collectionImageList.Count - 1);
+            ShowFocus();
+            ScrollToShow(collectionImageList[FocusedEntry]);
+        }
+        if (input.KeyPressed(GameKey.Enter) && popMotion is not { IsDone: false } && collectionImageList.Count > 0)
+        {
+            // The entry's button sounds its tap first; a locked entry's "no" replaces it.
+            PlayTapSound();
+            PressCollection(collectionImageList[FocusedEntry]);
+        }
+    }
+
+    /// <summary>
+    /// Closes the open pop-up as its close control does, once it has finished opening: Esc and Enter.
+    /// False when no pop-up is open, or it is still moving.
+    /// </summary>
+    public bool ClosePopUp()
+    {
+        if (!isPop || popMotion is { IsDone: false }) return false;
+        PressCross();
+        return true;
+    }
+
+    // The first entry stands at the top of the view unscrolled and the last at the bottom fully
+    // scrolled: the list glides just far enough to bring the entry between those two places.
+    private void ScrollToShow(Node entry)
+    {
+        float y = entry.LocalPosition.Y;
+        float top = collectionImageList[0].LocalPosition.Y - y;
+        float bottom = collectionImageList[^1].LocalPosition.Y + ScrollLimit - y;
+        GlideTo(Math.Clamp(ScrollTarget, bottom, top));
+    }
+
+    private void ShowFocus()
+    {
+        for (int i = 0; i < collectionImageList.Count; i++)
+        {
+            var entry = collectionImageList[i];
+            var light = entry.Find(FocusName) ?? throw new GameDataException($"the entry '{entry.Name}' has no focus light {FocusName}");
+            light.SetActive(i == FocusedEntry);
+        }
+    }
+
+    private void PlayTapSound() => AudioManager.Instance(Engine)?.PlayEffect(AudioManager.ButtonTapClip);
 
     /// <summary>
     /// Glides the list by the mouse wheel's turn, within the scroll range: towards the player shows
@@ -123,10 +200,17 @@ public sealed class CollectionManager : Component
     public void ScrollByNotches(float notches)
     {
         if (notches == 0) return;
+        GlideTo(ScrollTarget - notches * NotchScroll);
+    }
+
+    // A glide under way is built on from where it is heading.
+    private float ScrollTarget => wheelScroll is { IsPlaying: true } ? wheelTargetY : CollectionParent.LocalPosition.Y;
+
+    private void GlideTo(float y)
+    {
         var parent = CollectionParent;
-        float from = wheelScroll is { IsPlaying: true } ? wheelTargetY : parent.LocalPosition.Y;
-        wheelTargetY = Math.Clamp(from - notches * NotchScroll, 0f, ScrollLimit);
-        wheelScroll = Engine.Tweens.Float(() => parent.LocalPosition.Y, y => parent.LocalPosition = parent.LocalPosition with { Y = y },
+        wheelTargetY = Math.Clamp(y, 0f, ScrollLimit);
+        wheelScroll = Engine.Tweens.Float(() => parent.LocalPosition.Y, v => parent.LocalPosition = parent.LocalPosition with { Y = v },
             wheelTargetY, NotchSeconds, parent);
     }
 
@@ -158,14 +242,14 @@ public sealed class CollectionManager : Component
             return;
         }
         isPop = true;
-        StartRoutine(PopUpCollectionScreen());
+        popMotion = StartRoutine(PopUpCollectionScreen());
     }
 
     /// <summary>The close control's operation.</summary>
     public void PressCross()
     {
         if (!isPop) return;
-        StartRoutine(PopDownCollectionScreen());
+        popMotion = StartRoutine(PopDownCollectionScreen());
         isPop = false;
     }
 

@@ -10,7 +10,7 @@ namespace Starlace.Collection;
 /// text. A tutorial plays on entering its stage while that stage is not cleared; a story plays as
 /// soon as the highest cleared stage equals its number. The game is paused while it plays, and
 /// each player plays at most once in the life of its scene, and a story once seen (read to its end
-/// or skipped) never plays by itself again. A tap moves on to the next message; the Skip control or
+/// or skipped) never plays by itself again. A tap, Enter or Space moves on to the next message; the Skip control or
 /// <see cref="Skip"/> ends the story as its last tap would. A player can also play on request only.
 /// </summary>
 public sealed class StoryManager : Component
@@ -245,7 +245,8 @@ public sealed class StoryManager : Component
     }
 
     private bool IsPressed() =>
-        InputManager.Instance(Engine)?.tapinfo is { is_tap: true } && Engine.UiPointer.Pressed != skipButton;
+        (InputManager.Instance(Engine)?.tapinfo is { is_tap: true } && Engine.UiPointer.Pressed != skipButton)
+        || Engine.Input.KeyPressed(GameKey.Enter) || Engine.Input.KeyPressed(GameKey.Space);
 
     private GameManager Progress => GameManager.Instance(Engine) ?? throw new GameDataException("no GameManager is loaded");
 

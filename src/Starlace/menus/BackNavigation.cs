@@ -8,7 +8,7 @@ namespace Starlace.Menus;
 public static class BackNavigation
 {
     /// <summary>
-    /// Skips the story on screen, as its Skip control does; otherwise closes the open settings panel; otherwise closes the sub-scene shown over the home screen, as
+    /// Skips the story on screen, as its Skip control does; otherwise closes the open settings panel; otherwise closes the collection's pop-up, as its close control does; otherwise closes the sub-scene shown over the home screen, as
     /// its back control does; in a stage, opens the settings panel, the way out mid-play. Nothing
     /// goes back while a scene is loading. True when something opened or closed.
     /// </summary>
@@ -24,6 +24,8 @@ public static class BackNavigation
             settings.SettingClose();
             return true;
         }
+        // A pop-up still opening holds Esc back, so the collection under it is not closed instead.
+        if (engine.FindComponent<CollectionManager>() is { isPop: true } collection) return collection.ClosePopUp();
         if (engine.FindComponent<HomeManager>() is { isDisplayAnotherScene: true } home)
         {
             home.UnloadScene();

@@ -5,7 +5,8 @@ namespace Starlace.Menus;
 /// <summary>
 /// The home hub: a tap on its entry "StageSelect" or "Collection" loads that scene on top of the
 /// home scene and shows the matching overlay; the back control closes it again. One at a time.
-/// Its stories control plays the chapters reached so far again.
+/// Its stories control plays the chapters reached so far again. The arrow keys move a focus over
+/// the cards and the stories control, and Enter opens the focused one as its tap does.
 /// </summary>
 public sealed class HomeManager : Component
 {
@@ -27,15 +28,29 @@ public sealed class HomeManager : Component
     /// <summary>The player of the chapters reached so far, played on request.</summary>
     public Collection.StoryManager storyReplay = null!;
 
+    /// <summary>Name of the light on each entry that shows it has the keyboard's focus.</summary>
+    public const string FocusName = "Focus";
+
+    /// <summary>What the arrow keys move the focus over, top to bottom, each with what Enter does there.</summary>
+    public readonly List<(Node Entry, Action Open)> keyEntries = new();
+
+    /// <summary>Index in <see cref="keyEntries"/> of the entry with the keyboard's focus; the first at start.</summary>
+    public int FocusedEntry { get; private set; }
+
     /// <inheritdoc />
     protected override void Start()
     {
         stageSelectObj = Overlay(Const.StageSelectStageStr);
         collectionObj = Overlay(Const.CollectionStageStr);
+        ShowFocus();
     }
 
     /// <inheritdoc />
-    protected override void Update() => ObserveSceneTransitionInput();
+    protected override void Update()
+    {
+        ObserveSceneTransitionInput();
+        ObserveKeys();
+    }
 
     /// <summary>Opens the entry under a press, unless paused or a sub-scene is already shown.</summary>
     public void ObserveSceneTransitionInput()
@@ -45,9 +60,40 @@ public sealed class HomeManager : Component
         if (GameManager.Instance(Engine) is not { isPauseGame: false }) return;
         if (tap.tap_Obj is not { } tapped) return;
         if (tapped.Name != Const.CollectionStageStr && tapped.Name != Const.StageSelectStageStr) return;
+        OpenEntry(tapped.Name);
+    }
+
+    /// <summary>Opens the card <paramref name="sceneName"/> with the tap sound, unless a sub-scene is already shown.</summary>
+    public void OpenEntry(string sceneName)
+    {
         if (isDisplayAnotherScene) return;
         AudioManager.Instance(Engine)?.PlayEffect(AudioManager.ButtonTapClip);
-        SceneTransition(tapped.Name);
+        SceneTransition(sceneName);
+    }
+
+    // The keys belong to the sub-scene while one is shown, and to the story or the panel holding the pause.
+    private void ObserveKeys()
+    {
+        if (keyEntries.Count == 0 || isDisplayAnotherScene || GameManager.Instance(Engine) is not { isPauseGame: false }) return;
+        var input = Engine.Input;
+        int step = (input.KeyPressed(GameKey.Down) || input.KeyPressed(GameKey.Right) ? 1 : 0)
+            - (input.KeyPressed(GameKey.Up) || input.KeyPressed(GameKey.Left) ? 1 : 0);
+        if (step != 0)
+        {
+            FocusedEntry = Math.Clamp(FocusedEntry + step, 0, keyEntries.Count - 1);
+            ShowFocus();
+        }
+        if (input.KeyPressed(GameKey.Enter)) keyEntries[FocusedEntry].Open();
+    }
+
+    private void ShowFocus()
+    {
+        for (int i = 0; i < keyEntries.Count; i++)
+        {
+            var entry = keyEntries[i].Entry;
+            var light = entry.Find(FocusName) ?? throw new GameDataException($"the home entry '{entry.Name}' has no focus light {FocusName}");
+            light.SetActive(i == FocusedEntry);
+        }
     }
 
     /// <summary>Shows the overlay of <paramref name="sceneName"/> and loads that scene on top.</summary>

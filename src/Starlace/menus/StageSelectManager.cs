@@ -8,6 +8,8 @@ namespace Starlace.Menus;
 /// The stage-select wheel: the player turns it by dragging around its centre; cleared stages get
 /// their cover filled, the next stage carries a blinking cursor, and an open stage, once pressed,
 /// fades in the loading layer and loads the stage in place of the home screen and the wheel.
+/// Left and Right turn it a stage as a notch of the mouse wheel does; Enter or Space presses the
+/// stage at the top as a tap on it does.
 /// </summary>
 public sealed class StageSelectManager : Component
 {
@@ -109,7 +111,30 @@ public sealed class StageSelectManager : Component
         // The settings panel's backdrop keeps every tap from the wheel while it is open.
         if (isTransitionScene || Progress.isPauseGame) return;
         if (pressed) RotateStagePanel(tap!);
-        else TurnByNotches(InputManager.Instance(Engine)?.wheelNotches ?? 0f);
+        else
+        {
+            TurnByNotches(InputManager.Instance(Engine)?.wheelNotches ?? 0f);
+            ObserveKeys();
+        }
+    }
+
+    private void ObserveKeys()
+    {
+        var input = Engine.Input;
+        if (input.KeyPressed(GameKey.Left)) TurnByNotches(1);
+        if (input.KeyPressed(GameKey.Right)) TurnByNotches(-1);
+        if (!input.KeyPressed(GameKey.Enter) && !input.KeyPressed(GameKey.Space)) return;
+        // The stage's button sounds its tap first; a locked stage's "no" replaces it.
+        AudioManager.Instance(Engine)?.PlayEffect(AudioManager.ButtonTapClip);
+        PressStage(StageAtTop());
+    }
+
+    /// <summary>The stage standing at the top of the wheel, or the one it is turning to.</summary>
+    public Node StageAtTop()
+    {
+        int count = stageSprites.Count;
+        int index = (int)MathF.Round(Heading(Wheel) / stageTurn) % count;
+        return stageSprites[index < 0 ? index + count : index];
     }
 
     /// <summary>

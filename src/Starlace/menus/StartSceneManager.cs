@@ -5,7 +5,8 @@ namespace Starlace.Menus;
 
 /// <summary>
 /// The title screen: blinks the prompt until the first press anywhere, then plays the loading
-/// animation and loads the home screen, turning the spinner with the load's progress.
+/// animation and loads the home screen, turning the spinner with the load's progress. Any of the
+/// game's keys starts it as a press does.
 /// </summary>
 public sealed class StartSceneManager : Component
 {
@@ -37,11 +38,12 @@ public sealed class StartSceneManager : Component
     /// <inheritdoc />
     protected override void Update() => ObserveInput();
 
-    /// <summary>Starts the transition on the first press, wherever it lands.</summary>
+    /// <summary>Starts the transition on the first press, wherever it lands, or the first key.</summary>
     public void ObserveInput()
     {
         var tap = InputManager.Instance(Engine)?.tapinfo;
-        if (tap is { is_tap: true } && !isSceneTransition) StartRoutine(SceneTransition());
+        bool pressed = tap is { is_tap: true } || System.Enum.GetValues<GameKey>().Any(Engine.Input.KeyPressed);
+        if (pressed && !isSceneTransition) StartRoutine(SceneTransition());
     }
 
     private IEnumerator SceneTransition()

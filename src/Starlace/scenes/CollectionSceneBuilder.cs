@@ -32,6 +32,7 @@ public static class CollectionSceneBuilder
     private static readonly Vector2 EntrySize = new(226, 236);
     private static readonly Vector2 PopUpSize = new(1040, 1700);
     private const float CoverSize = 170f;
+    private const int FocusMargin = 10;
     // Wide enough for the longer titles at a good size, narrow enough to stay clear of the close cross.
     private const float TitleWidth = 720f;
 
@@ -42,7 +43,7 @@ public static class CollectionSceneBuilder
         MenuUi.AddMainCamera(scene);
         var canvas = Canvas.Create(scene, CanvasName, HomeSceneBuilder.SubSceneSortOrder).Node;
         MenuUi.AddSky(canvas, seed: 41);
-        var manager = new Node("CollectionManager", scene).AddComponent(new CollectionManager { canvasObj = canvas });
+        var manager = new Node("CollectionManager", scene).AddComponent(new CollectionManager { canvasObj = canvas, columns = Columns });
         yield return 0.1f;
 
         CollectionArt.PaintStagePictures();
@@ -73,6 +74,9 @@ public static class CollectionSceneBuilder
         var entry = MenuUi.Rect(content, name, MenuUi.Middle, at, EntrySize).Node;
         // The card takes the press for its entry's button.
         entry.AddComponent(new Image { Sprite = MenuArt.Panel((int)EntrySize.X, (int)EntrySize.Y, 36), Color = MenuPalette.Panel });
+        // The keyboard's focus: the home screen's gold-lit plate, over the card and under its picture.
+        var lit = EntrySize + new Vector2(FocusMargin * 2);
+        MenuUi.Image(entry, CollectionManager.FocusName, MenuArt.Panel((int)lit.X, (int)lit.Y, 36 + FocusMargin), MenuUi.Middle, Vector2.Zero, lit, MenuPalette.Accent);
         entry.AddComponent<ButtonTapSound>();
         entry.AddComponent<Button>().Bind(manager.PressCollection, entry);
 

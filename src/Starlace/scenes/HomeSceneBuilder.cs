@@ -32,6 +32,8 @@ public static class HomeSceneBuilder
 
     private static readonly Vector2 StoriesButtonSize = new(560, 130);
 
+    private const int FocusMargin = 14;
+
     /// <summary>Builds the home scene, a share of the work per step.</summary>
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -59,24 +61,42 @@ public static class HomeSceneBuilder
         AddOverlay(canvas, Const.CollectionStageStr, "Collection", home);
         yield return 0.8f;
 
-        AddStoriesButton(canvas, home);
+        var stories = AddStoriesButton(canvas, home);
+        home.keyEntries.Add((stages.Node, () => home.OpenEntry(Const.StageSelectStageStr)));
+        home.keyEntries.Add((collection.Node, () => home.OpenEntry(Const.CollectionStageStr)));
+        home.keyEntries.Add((stories, () =>
+        {
+            AudioManager.Instance(scene.Engine)?.PlayEffect(AudioManager.ButtonTapClip);
+            home.PressStories();
+        }));
         SettingsPanelBuilder.Add(scene);
         home.storyReplay = HomeStoryPlayers.Add(scene);
     }
 
-    private static void AddStoriesButton(Node canvas, HomeManager home)
+    private static Node AddStoriesButton(Node canvas, HomeManager home)
     {
         var button = MenuUi.Rect(canvas, StoriesButtonName, MenuUi.Middle, new Vector2(0, -560), StoriesButtonSize).Node;
         button.AddComponent(new Image { Sprite = MenuArt.Pill((int)StoriesButtonSize.X, (int)StoriesButtonSize.Y), Color = MenuPalette.Panel.WithAlpha(0.18f) });
+        AddFocusLight(button, StoriesButtonSize, (int)StoriesButtonSize.Y / 2);
         MenuUi.Label(button, "Title", "<b>Stories</b>", 52, MenuUi.Middle, new Vector2(0, 4), StoriesButtonSize - new Vector2(60, 20), MenuPalette.Ink);
         button.AddComponent<ButtonTapSound>();
         button.AddComponent<Button>().Bind(home.PressStories);
+        return button;
+    }
+
+    // The settings panel's focus look: a gold-lit rounded plate a little larger than the entry,
+    // laid over the entry's own plate and under its words.
+    private static void AddFocusLight(Node entry, Vector2 size, int cornerRadius)
+    {
+        var lit = size + new Vector2(FocusMargin * 2);
+        MenuUi.Image(entry, HomeManager.FocusName, MenuArt.Panel((int)lit.X, (int)lit.Y, cornerRadius + FocusMargin), MenuUi.Middle, Vector2.Zero, lit, MenuPalette.Accent);
     }
 
     private static RectTransform AddCard(Node canvas, string name, Vector2 position, Sprite icon, Vector2 iconSize, string title, string subtitle)
     {
         var card = MenuUi.Rect(canvas, name, MenuUi.Middle, position, CardSize);
         card.Node.AddComponent(new Image { Sprite = MenuArt.Panel((int)CardSize.X, (int)CardSize.Y, 56), Color = MenuPalette.Panel, RaycastTarget = false });
+        AddFocusLight(card.Node, CardSize, 56);
         MenuUi.Image(card.Node, "IconGlow", MenuArt.Glow, MenuUi.Middle, new Vector2(-290, 0), iconSize * 1.5f, MenuPalette.Accent.WithAlpha(0.16f));
         MenuUi.Image(card.Node, "Icon", icon, MenuUi.Middle, new Vector2(-290, 0), iconSize, Color.White);
         MenuUi.Label(card.Node, "Title", $"<b>{title}</b>", 62, MenuUi.Middle, new Vector2(110, 42), new Vector2(560, 90), MenuPalette.Ink, HorizontalAlignment.Left);

@@ -109,6 +109,86 @@ public sealed class CollectionScreenTests
         Assert.Equal(expectedY, list.LocalPosition.Y, 3);
     }
 
+    private static int[] LitEntries(CollectionWorld world) =>
+        Enumerable.Range(0, StageNames.Count).Where(i => Manager(world).collectionImageList[i].Find(CollectionManager.FocusName)!.ActiveSelf).ToArray();
+
+    // Keys on consecutive frames from the first entry, four to a row; the list glides just far
+    // enough to keep the focused row between the first row's place and the last row's fully scrolled.
+    [Theory]
+    [InlineData(new GameKey[0], 0, 0f)]
+    [InlineData(new[] { GameKey.Right }, 1, 0f)]
+    [InlineData(new[] { GameKey.Left, GameKey.Up }, 0, 0f)]
+    [InlineData(new[] { GameKey.Right, GameKey.Down }, 5, 0f)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down }, 20, 0f)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down }, 24, 250f * 6 - 1290f)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down }, 44, 1460f)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down }, 46, 1460f)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Up, GameKey.Up, GameKey.Up, GameKey.Up, GameKey.Up, GameKey.Up }, 8, 250f * 2)]
+    public void TheArrowsMoveTheFocusOverTheGridAndTheListKeepsItInView(GameKey[] keys, int focused, float scrolled)
+    {
+        var world = Opened(-1);
+        var list = Manager(world).CollectionParent;
+        foreach (var key in keys) world.Script.Key(key);
+        world.Step(keys.Length + 1);
+        world.Run(CollectionManager.NotchSeconds + 0.1f);
+
+        Assert.Equal(focused, Manager(world).FocusedEntry);
+        Assert.Equal([focused], LitEntries(world));
+        Assert.Equal(scrolled, list.LocalPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Esc")]
+    public void EnterOpensTheFocusedEntryAndEnterOrEscClosesItOnceOpen(string closeWith)
+    {
+        var world = Opened(0, new() { [0] = Triangle });
+        var manager = Manager(world);
+        var audio = AudioManager.Instance(world.Engine)!;
+        world.Script.Key(GameKey.Enter);
+        world.Step(2);
+        Assert.True(manager.isPop);
+        Assert.Equal("Cmi", manager.collectionStr);
+        Assert.Equal(audio.AudioClips[AudioManager.ButtonTapClip], audio.AudioSources[1].Clip);
+
+        // Still opening: neither key closes it, nor does Esc fall through to what lies below.
+        world.Script.Key(GameKey.Enter);
+        world.Step(2);
+        Assert.False(BackNavigation.GoBack(world.Engine));
+        Assert.True(manager.isPop);
+
+        world.Run(1.5f);
+        // The arrows belong to the pop-up while it is open.
+        world.Script.Key(GameKey.Right);
+        world.Step(2);
+        Assert.Equal(0, manager.FocusedEntry);
+        var marks = manager.collectionPlanetObjects.ToList();
+        Assert.NotEmpty(marks);
+        if (closeWith == "Enter")
+        {
+            world.Script.Key(GameKey.Enter);
+            world.Step();
+        }
+        else Assert.True(BackNavigation.GoBack(world.Engine));
+        Assert.False(manager.isPop);
+        world.Run(1f);
+        Assert.All(marks, mark => Assert.True(mark.IsDestroyed));
+        Assert.Equal(0f, manager.popUpScreen.GetComponent<Image>()!.Color.A);
+    }
+
+    [Fact]
+    public void EnterOnALockedEntryShakesItAndSaysNo()
+    {
+        var world = Opened(0);
+        var audio = AudioManager.Instance(world.Engine)!;
+        world.Script.Key(GameKey.Right).Key(GameKey.Enter);
+        world.Step(3);
+        Assert.False(Manager(world).isPop);
+        Assert.Equal("Tri", Manager(world).collectionStr);
+        Assert.NotNull(Entry(world, "Tri").GetComponent<Shake>());
+        Assert.Equal(audio.AudioClips[AudioManager.NoClip], audio.AudioSources[1].Clip);
+    }
+
     [Fact]
     public void TheListHoldsStillUnderTheSettingsPanel()
     {
@@ -118,6 +198,12 @@ public sealed class CollectionScreenTests
         world.Script.Wheel(-1).Press(new Vector2(540, 700)).DragTo(new Vector2(540, 892), 1).Release();
         world.Run(0.5f);
         Assert.Equal(0f, list.LocalPosition.Y);
+        // Nor do the keys move the focus or open an entry.
+        world.Engine.Prefs.SetInt(Const.clearStageNumKey, 46);
+        world.Script.Key(GameKey.Down).Key(GameKey.Enter);
+        world.Run(0.5f);
+        Assert.Equal(0, Manager(world).FocusedEntry);
+        Assert.False(Manager(world).isPop);
     }
 
     [Fact]

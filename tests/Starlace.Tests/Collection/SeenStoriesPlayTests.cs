@@ -15,6 +15,15 @@ public sealed class SeenStoriesPlayTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
+    // Stage 5 cleared reaches the prologue and chapters 1 and 2.
+    private static SeenStories SeeTheFirstThreeChapters(CollectionWorld world)
+    {
+        var seen = new SeenStories();
+        for (int i = 0; i < 3; i++) seen.Add(HomeStoryPlayers.SeenName(i));
+        world.Engine.Prefs.SetString(SeenStories.Key, seen.ToJson());
+        return seen;
+    }
+
     private static CollectionWorld Home(CollectionWorld world)
     {
         MenuScenes.Register(world.Engine);
@@ -97,9 +106,7 @@ public sealed class SeenStoriesPlayTests : IDisposable
     {
         // Stage 5 cleared: the prologue and chapters 1 and 2 are reached, all of them seen.
         var world = new CollectionWorld(5);
-        var seen = new SeenStories();
-        for (int i = 0; i < 3; i++) seen.Add(HomeStoryPlayers.SeenName(i));
-        world.Engine.Prefs.SetString(SeenStories.Key, seen.ToJson());
+        var seen = SeeTheFirstThreeChapters(world);
         Home(world);
         Assert.False(world.Progress.isPauseGame);
 
@@ -130,5 +137,22 @@ public sealed class SeenStoriesPlayTests : IDisposable
         Assert.False(replay.storyObj.ActiveSelf);
         Assert.Equal(seen.Names, world.Progress.seenStories.Names);
         Assert.DoesNotContain(world.Engine.FindComponents<StoryManager>(), p => p.IsRunning);
+    }
+
+    [Fact]
+    public void EnterOnTheFocusedStoriesControlPlaysTheChaptersAsItsTapDoes()
+    {
+        var world = new CollectionWorld(5);
+        SeeTheFirstThreeChapters(world);
+        Home(world);
+        world.Step(2);
+        var replay = world.Find<HomeManager>().storyReplay;
+        var first = HomeStoryPlayers.Chapters[0].FirstRow;
+
+        world.Script.Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Enter);
+        world.Step(5);
+        Assert.True(replay.IsRunning);
+        Assert.True(replay.storyObj.ActiveSelf);
+        Assert.Equal(CSVReader.Instance(world.Engine)!.getStoryText(first), replay.messageText.Text);
     }
 }

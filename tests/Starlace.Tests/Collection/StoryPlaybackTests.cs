@@ -156,6 +156,36 @@ public sealed class StoryPlaybackTests
         Assert.True(world.Find<SettingManager>().IsOpen);
     }
 
+    // Cmi's tutorial has four messages.
+    [Theory]
+    [InlineData(GameKey.Enter, true)]
+    [InlineData(GameKey.Space, true)]
+    [InlineData(GameKey.Right, false)]
+    [InlineData(GameKey.Up, false)]
+    [InlineData(GameKey.Tab, false)]
+    public void EnterAndSpaceMoveOnAsATapDoesAndNoOtherKeyDoes(GameKey key, bool movesOn)
+    {
+        StageSceneBuilder.RegisterAll(world.Engine);
+        var player = OpenPlayer("Cmi", -1);
+        var reader = CSVReader.Instance(world.Engine)!;
+        world.Step(2);
+        for (int i = 1; i < player.storyNumbers.Count; i++)
+        {
+            world.Script.Key(key);
+            world.Step(2);
+            Assert.Equal(reader.getStoryText(player.storyNumbers[movesOn ? i : 0]), player.messageText.Text);
+        }
+        world.Script.Key(key);
+        world.Step(2);
+        Assert.Equal(!movesOn, player.storyObj.ActiveSelf);
+        Assert.True(world.Progress.isPauseGame);
+        if (movesOn)
+        {
+            Assert.True(world.Engine.StepUntil(() => !world.Progress.isPauseGame, 120));
+            Assert.Equal(["tutorial Cmi"], SeenStories.Load(world.Engine.Prefs).Names);
+        }
+    }
+
     [Fact]
     public void AStorySpokenOnlyOnTheRightLeavesTheLeftPortraitEmpty()
     {

@@ -53,6 +53,73 @@ public class HomeScreenTests
         Assert.Equal(0, world.Builds[other]);
     }
 
+    private const string Stories = "Stories";
+
+    private string[] LitEntries() =>
+        Home.keyEntries.Where(e => e.Entry.Find(HomeManager.FocusName)!.ActiveSelf).Select(e => e.Entry.Name).ToArray();
+
+    // The focus runs top to bottom over the two cards and the stories control, and stops at either end.
+    [Theory]
+    [InlineData(new GameKey[0], StageSelect)]
+    [InlineData(new[] { GameKey.Down }, Collection)]
+    [InlineData(new[] { GameKey.Right }, Collection)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down }, Stories)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down }, Stories)]
+    [InlineData(new[] { GameKey.Down, GameKey.Up }, StageSelect)]
+    [InlineData(new[] { GameKey.Up }, StageSelect)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Left }, Collection)]
+    public void TheArrowsMoveTheLitFocusAndEnterOpensTheFocusedEntry(GameKey[] arrows, string opened)
+    {
+        OpenHome();
+        world.Step(2);
+        foreach (var key in arrows) world.Script.Key(key);
+        world.Step(arrows.Length + 1);
+        string focusedName = opened switch
+        {
+            StageSelect => "StageSelectCard",
+            Collection => "CollectionCard",
+            _ => HomeSceneBuilder.StoriesButtonName,
+        };
+        Assert.Equal([focusedName], LitEntries());
+
+        world.Script.Key(GameKey.Enter);
+        world.Step(2);
+        foreach (var scene in new[] { StageSelect, Collection })
+            Assert.Equal(scene == opened ? 1 : 0, world.Builds[scene]);
+        Assert.Equal(opened != Stories, Home.isDisplayAnotherScene);
+    }
+
+    [Fact]
+    public void TheEnterThatOpensTheWheelDoesNotAlsoStartTheStageOnIt()
+    {
+        world.RegisterStageStandIns();
+        OpenHome(realStageSelect: true);
+        world.Step(2);
+        world.Script.Key(GameKey.Enter);
+        world.Step(10);
+        var wheel = world.Find<StageSelectManager>();
+        Assert.False(wheel.isTransitionScene);
+        Assert.Equal("", wheel.NextSceneStr);
+    }
+
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("sub-scene shown")]
+    public void TheKeysLeaveTheHomeEntriesAloneWhileSomethingElseHasThem(string why)
+    {
+        OpenHome();
+        world.Step(2);
+        if (why == "paused") world.Progress.isPauseGame = true;
+        else Home.OpenEntry(Collection);
+        world.Script.Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Enter);
+        world.Step(5);
+
+        Assert.Equal(0, Home.FocusedEntry);
+        Assert.Equal(0, world.Builds[StageSelect]);
+        Assert.Equal(why == "paused" ? 0 : 1, world.Builds[Collection]);
+        Assert.False(Home.storyReplay.IsRunning);
+    }
+
     [Fact]
     public void ThePauseFlagBlocksTheEntries()
     {

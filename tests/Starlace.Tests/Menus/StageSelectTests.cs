@@ -233,16 +233,56 @@ public class StageSelectTests
     public void EachNotchOfTheMouseWheelTurnsTheWheelOneStage(float[] notches, string top)
     {
         Open(0);
+        foreach (float n in notches) world.Script.Wheel(n);
+        AssertGlidesTo(top, notches.Length);
+    }
+
+    // Runs the queued turns of a wheel that starts at Tri: it turns over several frames, as a
+    // drag does, not at once, and comes to rest with <paramref name="top"/> at the top.
+    private void AssertGlidesTo(string top, int turns)
+    {
         var wheel = world.Node(StageSelectManager.WheelName);
         float start = wheel.LocalEulerAngles.Z;
-        foreach (float n in notches) world.Script.Wheel(n);
-        world.Step(notches.Length + 3);
+        world.Step(turns + 3);
         float partway = wheel.LocalEulerAngles.Z;
 
         world.Step(60);
         AssertAtTop(top);
-        // It turns as a drag does, over several frames, not at once.
         if (top != "Tri") Assert.True(partway != start && partway != wheel.LocalEulerAngles.Z, $"the wheel jumped: {start} {partway} {wheel.LocalEulerAngles.Z}");
+    }
+
+    // Stage 0 cleared, so the wheel starts with Tri (1) at the top and Cmi and Tri are open; keys on
+    // consecutive frames, then the press; the stage at the top then, and whether it starts.
+    [Theory]
+    [InlineData(new GameKey[0], GameKey.Enter, "Tri", true)]
+    [InlineData(new[] { GameKey.Left }, GameKey.Space, "Cmi", true)]
+    [InlineData(new[] { GameKey.Right }, GameKey.Enter, "Cyg", false)]
+    [InlineData(new[] { GameKey.Right, GameKey.Right, GameKey.Right }, GameKey.Space, "Crt", false)]
+    [InlineData(new[] { GameKey.Right, GameKey.Left }, GameKey.Space, "Tri", true)]
+    [InlineData(new[] { GameKey.Left, GameKey.Left }, GameKey.Enter, "Argo", false)]
+    public void LeftAndRightTurnAStageAndEnterOrSpacePressesTheStageAtTheTop(GameKey[] turns, GameKey press, string top, bool starts)
+    {
+        Open(0);
+        var audio = AudioManager.Instance(world.Engine)!;
+        foreach (var key in turns) world.Script.Key(key);
+        AssertGlidesTo(top, turns.Length);
+
+        world.Script.Key(press);
+        world.Step();
+        Assert.Equal(top, Wheel.NextSceneStr);
+        Assert.Equal(starts, Wheel.isTransitionScene);
+        Assert.Equal(audio.AudioClips[starts ? AudioManager.ButtonTapClip : AudioManager.NoClip], audio.AudioSources[1].Clip);
+        Assert.Equal(!starts, Stage(top).GetComponent<Shake>() != null);
+    }
+
+    [Fact]
+    public void APressRightAfterATurnStartsTheStageTheWheelIsTurningTo()
+    {
+        Open(0);
+        world.Script.Key(GameKey.Left).Key(GameKey.Enter);
+        world.Step(3);
+        Assert.Equal("Cmi", Wheel.NextSceneStr);
+        Assert.True(Wheel.isTransitionScene);
     }
 
     [Fact]
@@ -306,17 +346,21 @@ public class StageSelectTests
         Open(0);
         var wheel = world.Node(StageSelectManager.WheelName);
         float before = wheel.LocalEulerAngles.Z;
-        // Neither a drag nor the mouse wheel turns it.
+        // Neither a drag, the mouse wheel nor the arrow keys turn it.
         void TryToTurn()
         {
             DragAround(wheel, -45, 45);
-            world.Script.Wheel(-1);
+            world.Script.Wheel(-1).Key(GameKey.Right).Key(GameKey.Left).Key(GameKey.Right);
             world.Step(30);
         }
 
         world.Progress.isPauseGame = true;
         TryToTurn();
         Assert.Equal(before, wheel.LocalEulerAngles.Z);
+        // Nor does Enter start a stage while paused.
+        world.Script.Key(GameKey.Enter);
+        world.Step(30);
+        Assert.False(Wheel.isTransitionScene);
 
         world.Progress.isPauseGame = false;
         Wheel.PressStage(Stage("Tri"));

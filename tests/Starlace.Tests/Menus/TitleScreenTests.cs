@@ -80,4 +80,19 @@ public class TitleScreenTests
         world.Step(10);
         Assert.Equal(0f, prompt.Color.A);
     }
+
+    public static TheoryData<GameKey> EveryKey() => new(System.Enum.GetValues<GameKey>());
+
+    [Theory]
+    [MemberData(nameof(EveryKey))]
+    public void AnyKeyStartsAsAPressDoesAndOnlyOnce(GameKey key)
+    {
+        world.Step(20);
+        world.Script.Key(key).Wait(5).Key(GameKey.Enter);
+        world.Step();
+        Assert.True(Title.isSceneTransition);
+        world.Engine.StepUntil(() => world.Engine.Scenes.ActiveSceneName == Const.homeStageKey, 300);
+        Assert.Equal(Const.homeStageKey, world.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(1, world.Builds[Const.homeStageKey]);
+    }
 }
