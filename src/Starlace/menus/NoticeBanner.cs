@@ -33,6 +33,8 @@ public sealed partial class NoticeBanner : Component
     /// <summary>The text on <see cref="lastingLine"/>.</summary>
     public Label? lastingText;
 
+    private readonly Dictionary<Label, (string Source, float Height)> laidOut = new();
+
     /// <inheritdoc />
     protected override void Update()
     {
@@ -67,11 +69,15 @@ public sealed partial class NoticeBanner : Component
         else Hide(banner, bannerText);
     }
 
-    // Sets the label's text and returns the height of a panel `width` wide that holds it wrapped, with `padding` letter heights.
-    private static float Fit(Label label, string text, float fontSize, float width, float padding)
+    // Sets the label's text and returns the height of a panel `width` wide that holds it wrapped, with
+    // `padding` letter heights. A notice stays up for many frames: it is shortened and measured once.
+    private float Fit(Label label, string text, float fontSize, float width, float padding)
     {
+        if (laidOut.TryGetValue(label, out var done) && done.Source == text) return done.Height;
         label.Text = ForScreen(text);
-        return MathF.Round(LineCount(label.Text, fontSize, width) * fontSize * 1.3f + fontSize * padding);
+        float height = MathF.Round(LineCount(label.Text, fontSize, width) * fontSize * 1.3f + fontSize * padding);
+        laidOut[label] = (text, height);
+        return height;
     }
 
     // Sizes the panel and stands it at `bottom` above the screen's lower edge; true when its size changed.
