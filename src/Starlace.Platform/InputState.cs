@@ -54,6 +54,9 @@ public sealed class InputState
     /// <summary>True only on the frame that took a press of <paramref name="key"/>.</summary>
     public bool KeyPressed(GameKey key) => keysPressed.Contains(key);
 
+    /// <summary>True when any of the game's keys was pressed this frame.</summary>
+    public bool AnyKeyPressed => keysPressed.Count > 0;
+
     /// <summary>The touch at <paramref name="index"/> (0 is the oldest finger).</summary>
     public Touch GetTouch(int index)
     {

@@ -154,9 +154,8 @@ public sealed class CollectionManager : Component
         }
         if (input.KeyPressed(GameKey.Enter) && popMotion is not { IsDone: false } && collectionImageList.Count > 0)
         {
-            // The entry's button sounds its tap first; a locked entry's "no" replaces it.
-            PlayTapSound();
-            PressCollection(collectionImageList[FocusedEntry]);
+            // Exactly a tap on the entry's button: its tap sound, then PressCollection (a locked entry's "no" wins).
+            collectionImageList[FocusedEntry].GetComponent<Button>()?.Click();
         }
     }
 

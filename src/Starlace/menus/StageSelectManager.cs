@@ -124,9 +124,8 @@ public sealed class StageSelectManager : Component
         if (input.KeyPressed(GameKey.Left)) TurnByNotches(1);
         if (input.KeyPressed(GameKey.Right)) TurnByNotches(-1);
         if (!input.KeyPressed(GameKey.Enter) && !input.KeyPressed(GameKey.Space)) return;
-        // The stage's button sounds its tap first; a locked stage's "no" replaces it.
-        AudioManager.Instance(Engine)?.PlayEffect(AudioManager.ButtonTapClip);
-        PressStage(StageAtTop());
+        // Exactly a tap on the stage's button: its tap sound, then PressStage (a locked stage's "no" wins).
+        StageAtTop().GetComponent<Button>()?.Click();
     }
 
     /// <summary>The stage standing at the top of the wheel, or the one it is turning to.</summary>

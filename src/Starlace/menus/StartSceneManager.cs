@@ -42,7 +42,7 @@ public sealed class StartSceneManager : Component
     public void ObserveInput()
     {
         var tap = InputManager.Instance(Engine)?.tapinfo;
-        bool pressed = tap is { is_tap: true } || System.Enum.GetValues<GameKey>().Any(Engine.Input.KeyPressed);
+        bool pressed = tap is { is_tap: true } || Engine.Input.AnyKeyPressed;
         if (pressed && !isSceneTransition) StartRoutine(SceneTransition());
     }
 

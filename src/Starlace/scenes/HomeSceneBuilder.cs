@@ -64,11 +64,8 @@ public static class HomeSceneBuilder
         var stories = AddStoriesButton(canvas, home);
         home.keyEntries.Add((stages.Node, () => home.OpenEntry(Const.StageSelectStageStr)));
         home.keyEntries.Add((collection.Node, () => home.OpenEntry(Const.CollectionStageStr)));
-        home.keyEntries.Add((stories, () =>
-        {
-            AudioManager.Instance(scene.Engine)?.PlayEffect(AudioManager.ButtonTapClip);
-            home.PressStories();
-        }));
+        var storiesButton = stories.GetComponent<Button>()!;
+        home.keyEntries.Add((stories, () => storiesButton.Click()));
         SettingsPanelBuilder.Add(scene);
         home.storyReplay = HomeStoryPlayers.Add(scene);
     }

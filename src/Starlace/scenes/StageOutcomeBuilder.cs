@@ -60,7 +60,7 @@ public static class StageOutcomeBuilder
     {
         StageNames.TryNumberOf(scene.Name, out int stage);
         var canvas = Canvas.Create(scene, CanvasName, CanvasSortOrder).Node;
-        var badge = AddClock(canvas);
+        var (badge, number, rim) = AddClock(canvas);
         var plate = AddPlate(canvas, stage);
 
         var watcher = new Node(nameof(PlanetManager), scene).AddComponent<PlanetManager>();
@@ -73,8 +73,8 @@ public static class StageOutcomeBuilder
         badge.AddComponent(new TimeLeftDisplay
         {
             production = production,
-            number = badge.Find(TimeLeftName)!.GetComponent<Label>()!,
-            rim = badge.Find("Rim")!.GetComponent<Image>()!,
+            number = number,
+            rim = rim,
         });
         watcher.planetList = planetList.ToList();
         watcher.beamComponent = beam;
@@ -100,7 +100,7 @@ public static class StageOutcomeBuilder
     }
 
     // Returns the badge at the hand's pivot, which shows the seconds left.
-    private static Node AddClock(Node canvas)
+    private static (Node Badge, Label Number, Image Rim) AddClock(Node canvas)
     {
         var bar = MenuUi.Rect(canvas, StageProduction.DownUIName, MenuUi.Bottom, new Vector2(0, ClockPlateMargin + ClockPlateSize.Y / 2), ClockPlateSize).Node;
         bar.AddComponent(new Image { Sprite = MenuArt.Panel((int)ClockPlateSize.X, (int)ClockPlateSize.Y, 56), Color = MenuPalette.Panel, RaycastTarget = false });
@@ -113,9 +113,10 @@ public static class StageOutcomeBuilder
         MenuUi.Image(hand, "Hand", StageUiArt.Hand, MenuUi.Middle, new Vector2(0, StageUiArt.HandSize.Y / 2 - 12), StageUiArt.HandSize, Color.White);
 
         var badge = MenuUi.Image(bar, "Badge", MenuArt.Disc, MenuUi.Middle, centre, new Vector2(BadgeSize), MenuPalette.SkyTop).Node;
-        MenuUi.Image(badge, "Rim", MenuArt.Ring, MenuUi.Middle, Vector2.Zero, new Vector2(BadgeSize), MenuPalette.Ink);
-        MenuUi.Label(badge, TimeLeftName, "", 40, MenuUi.Middle, Vector2.Zero, new Vector2(BadgeSize), MenuPalette.Ink).WordWrap = false;
-        return badge;
+        var rim = MenuUi.Image(badge, "Rim", MenuArt.Ring, MenuUi.Middle, Vector2.Zero, new Vector2(BadgeSize), MenuPalette.Ink);
+        var number = MenuUi.Label(badge, TimeLeftName, "", 40, MenuUi.Middle, Vector2.Zero, new Vector2(BadgeSize), MenuPalette.Ink);
+        number.WordWrap = false;
+        return (badge, number, rim);
     }
 
     private static Node AddPlate(Node canvas, int stage)
