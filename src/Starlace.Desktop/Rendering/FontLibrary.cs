@@ -17,6 +17,7 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
     private readonly TextWriter log;
     private readonly Dictionary<(bool Bold, bool Italic, int Raster), FontAtlas> loaded = new();
     private readonly Dictionary<(bool Bold, bool Italic, int Raster), GlyphAdvances?> advances = new();
+    private readonly Dictionary<string, byte[]?> fontFiles = new();
     private readonly HashSet<string> reportedMissing = new();
 
     /// <summary>A library reading the TTF files in <paramref name="folder"/>; problems are written to <paramref name="log"/>.</summary>
@@ -57,13 +58,24 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
         var key = (bold, italic, raster);
         if (!advances.TryGetValue(key, out var table))
         {
-            string path = Path.Combine(folder, FileName(bold, italic));
-            table = File.Exists(path) ? GlyphAdvances.Read(File.ReadAllBytes(path), raster, GlyphSet.Codepoints) : null;
+            table = FontFile(bold, italic) is { } file ? GlyphAdvances.Read(file, raster, GlyphSet.Codepoints) : null;
             advances[key] = table;
         }
         if (table != null) return table.Of(codepoint) * size * Metrics.RasterHeightPerEm / raster;
         var atlas = Get(bold, italic, size);
         return atlas.Advance(codepoint) * Scale(atlas, size);
+    }
+
+    // Text that shrinks to fit is measured at many sizes: each face's file is read from disk once.
+    private byte[]? FontFile(bool bold, bool italic)
+    {
+        string name = FileName(bold, italic);
+        if (!fontFiles.TryGetValue(name, out var bytes))
+        {
+            string path = Path.Combine(folder, name);
+            fontFiles[name] = bytes = File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        return bytes;
     }
 
     private int RasterOf(float size) => Math.Clamp((int)MathF.Round(size * Metrics.RasterHeightPerEm), MinRaster, MaxRaster);
