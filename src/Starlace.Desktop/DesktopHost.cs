@@ -38,6 +38,7 @@ internal sealed class DesktopHost
         var sky = new NightSky();
         using var scenes = new SceneRenderer(fonts, sky);
         var pointer = new PointerFeed();
+        var keyFeed = new KeyFeed();
         var clock = new FixedStepClock(Engine.FixedDelta);
         var pacer = new FramePacer(TargetFrameRate);
         var stats = options.Stats ? new FrameStats() : null;
@@ -55,7 +56,7 @@ internal sealed class DesktopHost
                 int due = clock.Advance((float)(start - previousStart));
                 var letterbox = window.Letterbox;
                 PointerFeed.FeedWheel(engine.Input);
-                KeyFeed.Feed(engine.Input);
+                backPending |= keyFeed.Feed(engine.Input);
                 for (int i = 0; i < due && !BudgetSpent(engine); i++)
                 {
                     pointer.Feed(engine.Input, letterbox);

@@ -33,6 +33,9 @@ public sealed class PanelBeamConnectPresenter : Component
     /// <summary>True from the release of a shooting tab until its beam is requested.</summary>
     public bool controlCorrect;
 
+    /// <summary>Raised with the tab's number as each shot leaves its tab.</summary>
+    public event Action<int>? ShotFired;
+
     /// <summary>Drag, release, fire: in this order every frame.</summary>
     protected override void Update()
     {
@@ -129,6 +132,7 @@ public sealed class PanelBeamConnectPresenter : Component
         var origin = new Vector3(p.X + v.X / share, p.Y + v.Y / share, Const.rayDepth);
         var direction = v * Const.radius;
         beamComponent.shot_beam_coroutine = StartRoutine(beamComponent.ShotBeam(origin, direction, TabNum));
+        ShotFired?.Invoke(TabNum);
     }
 
     // The clock and the controls stop while the stage is over or paused.

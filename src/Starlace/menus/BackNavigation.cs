@@ -40,4 +40,24 @@ public static class BackNavigation
         }
         return false;
     }
+
+    /// <summary>
+    /// What the settings key (a gamepad's Start) does: closes the open settings panel, or opens it
+    /// wherever its gear could be pressed: not while a scene loads, a story plays or a stage has ended.
+    /// True when the panel opened or closed.
+    /// </summary>
+    public static bool ToggleSettings(Engine engine)
+    {
+        if (engine.FindComponents<SettingManager>().FirstOrDefault() is not { } panel) return false;
+        if (engine.FindComponents<StageSelectManager>().Any(s => s.isTransitionScene)) return false;
+        if (engine.FindComponent<StageProduction>() is { gameEnd: true }) return false;
+        if (panel.IsOpen)
+        {
+            panel.SettingClose();
+            return true;
+        }
+        if (GameManager.Instance(engine) is { isPauseGame: true }) return false;
+        panel.SettingOpen();
+        return true;
+    }
 }

@@ -47,8 +47,9 @@ public sealed class SettingManager : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!IsOpen) return;
         var input = Engine.Input;
+        if (input.KeyPressed(GameKey.Settings) && BackNavigation.ToggleSettings(Engine)) return;
+        if (!IsOpen) return;
         if (input.KeyPressed(GameKey.Up)) Focus(0);
         if (input.KeyPressed(GameKey.Down)) Focus(1);
         if (input.KeyPressed(GameKey.Left)) StepVolume(FocusedSource, -1);

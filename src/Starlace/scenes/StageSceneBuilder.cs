@@ -331,6 +331,7 @@ public static class StageSceneBuilder
         var control = new Node(PanelControlNodeName, scene);
         var mover = control.AddComponent<PanelMoveManagement>();
         var presenter = control.AddComponent<PanelBeamConnectPresenter>();
+        control.AddComponent<StageAttempt>();
         presenter.panelMovement = mover;
         presenter.beamComponent = beam;
         return presenter;

@@ -28,5 +28,10 @@ public class StageAutoplayTests
         Assert.True(GameManager.Instance(engine)!.isClearGame, $"{name}: the stage did not end");
         Assert.True(engine.Time.Time < Const.limitedTime, $"{name}: took {engine.Time.Time:F1} s");
         Assert.True(engine.StepUntil(() => GameManager.Instance(engine)!.clearStageNum == (int)stage.Stage, 60 * 5), $"{name}: the clear was not recorded");
+
+        int shots = stage.Solution.Count(move => stage.Panels.Single(p => p.Id == move.Panel).Tabs.Single(t => t.Number == move.Tab).Shoots);
+        var attempt = engine.FindComponent<StageAttempt>()!;
+        Assert.Equal(shots, attempt.ShotsFired);
+        Assert.False(attempt.UsedHint || attempt.UsedUndo);
     }
 }

@@ -67,4 +67,27 @@ public class StagePauseTests
         Assert.True(stage.Progress.isPauseGame);
     }
 
+    [Fact]
+    public void TheSettingsKeyOpensAndClosesThePanelButLeavesAStoryPauseAndAnEndedStageAlone()
+    {
+        stage.Step(60);
+        stage.Script.Key(GameKey.Settings).Wait(1);
+        stage.Step(3);
+        Assert.True(Settings.IsOpen);
+        Assert.True(stage.Progress.isPauseGame);
+        stage.Script.Key(GameKey.Settings).Wait(1);
+        stage.Step(3);
+        Assert.False(Settings.IsOpen);
+        Assert.False(stage.Progress.isPauseGame);
+
+        stage.Progress.isPauseGame = true;
+        stage.Script.Key(GameKey.Settings).Wait(1);
+        stage.Step(3);
+        Assert.False(Settings.IsOpen);
+
+        stage.Progress.isPauseGame = false;
+        stage.Production.gameEnd = true;
+        Assert.False(BackNavigation.ToggleSettings(stage.Engine));
+        Assert.False(Settings.IsOpen);
+    }
 }
