@@ -18,8 +18,14 @@ public sealed class Material
     /// <summary>The texture, or null for a plain colour.</summary>
     public Texture? Texture { get; set; }
 
-    /// <summary>A new material with the same name, colour and texture.</summary>
-    public Material Copy() => new(Name) { Color = Color, Texture = Texture };
+    /// <summary>
+    /// How brightly a line drawn with this material glows around itself, as a share of the usual
+    /// glow: 1 in full, 0 for none.
+    /// </summary>
+    public float Glow { get; set; } = 1f;
+
+    /// <summary>A new material with the same name, colour, texture and glow.</summary>
+    public Material Copy() => new(Name) { Color = Color, Texture = Texture, Glow = Glow };
 
     /// <inheritdoc />
     public override string ToString() => $"Material({Name})";

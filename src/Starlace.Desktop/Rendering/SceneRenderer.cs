@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>The glow ribbon's width as a multiple of the line's.</summary>
     private const float GlowWidth = 5f;
 
-    /// <summary>The glow's brightness at its middle, as a fraction of the line's alpha.</summary>
+    /// <summary>The glow's brightness at its middle, as a fraction of the line's alpha, for a material of full glow.</summary>
     private const float GlowStrength = 0.7f;
 
     private readonly FontLibrary fonts;
@@ -235,10 +235,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var material = line.SharedMaterial;
         var color = material?.Color ?? Color.White;
 
-        strip.Build(linePoints, start * GlowWidth, end * GlowWidth);
-        Gpu.BlendAdd();
-        DrawStrip(textures.Get(lineGlow).Id, Premultiplied.From(color, GlowStrength));
-        Gpu.BlendOver();
+        float glow = GlowStrength * (material?.Glow ?? 1f);
+        if (glow > 0)
+        {
+            strip.Build(linePoints, start * GlowWidth, end * GlowWidth);
+            Gpu.BlendAdd();
+            DrawStrip(textures.Get(lineGlow).Id, Premultiplied.From(color, glow));
+            Gpu.BlendOver();
+        }
 
         strip.Build(linePoints, start, end, line.TextureMode == LineTextureMode.Tile ? projection.PixelsPerUnit : null);
         DrawStrip(textures.Get(material?.Texture ?? lineCore).Id, Premultiplied.From(color));

@@ -75,6 +75,30 @@ internal static class SkyPainter
         });
     }
 
+    /// <summary>
+    /// The earlier beam's texture: x runs along the line, three soft-ended dashes per tile; y runs
+    /// across it, a core narrower than the beam's with a fainter halo. Broken and thin, the earlier
+    /// beam reads apart from the latest one without its colour.
+    /// </summary>
+    public static void BeamDash(SdfCanvas canvas)
+    {
+        const int dashes = 3;
+        const float dashShare = 0.5f;
+        float period = canvas.Width / (float)dashes;
+        float halfDash = period * dashShare / 2;
+        float h = canvas.Height;
+        canvas.Paint(p =>
+        {
+            float v = (p.Y / h) * 2 - 1;
+            float fromDashMiddle = MathF.Abs(p.X % period - period / 2);
+            float dash = 1 - Sdf.SmoothStep(halfDash - 2f, halfDash + 1f, fromDashMiddle);
+            float core = MathF.Exp(-MathF.Pow(v / 0.12f, 2));
+            float glow = MathF.Exp(-MathF.Pow(v / 0.28f, 2)) * 0.3f;
+            float a = Math.Clamp(core + glow, 0f, 1f) * dash * (1 - Sdf.SmoothStep(0.85f, 1f, MathF.Abs(v)));
+            return Color.White.WithAlpha(a);
+        });
+    }
+
     /// <summary>A dotted track texture for tab orbits: x along the line (four dots per tile), y across.</summary>
     public static void OrbitDots(SdfCanvas canvas)
     {

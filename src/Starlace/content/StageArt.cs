@@ -62,7 +62,7 @@ public static class StageArt
             jobs.Add(() => Face(face, lightInk: true));
         }
         jobs.AddRange([() => Knob(true), () => Knob(false), () => Hub, () => Burst, () => Background,
-            () => Star, () => Veil, () => BeamGlow, () => OrbitDots]);
+            () => Star, () => Veil, () => BeamGlow, () => BeamDash, () => OrbitDots]);
         var painted = new object[jobs.Count];
         Parallel.For(0, jobs.Count, i => painted[i] = jobs[i]());
         return painted;
@@ -174,6 +174,15 @@ public static class StageArt
     {
         var canvas = new SdfCanvas(32, 32);
         SkyPainter.BeamGlow(canvas);
+        return canvas;
+    });
+
+    /// <summary>The dashed, thinner texture of a tab's earlier beam.</summary>
+    public static Texture BeamDash => GetTexture("BeamDash", () =>
+    {
+        // Three dashes per tile: as wide as a multiple of three, the dashes repeat without a seam.
+        var canvas = new SdfCanvas(96, 32);
+        SkyPainter.BeamDash(canvas);
         return canvas;
     });
 

@@ -17,7 +17,7 @@ public class LineRendererTests
     [Fact]
     public void OwnMaterialIsACopyMadeOnceAndTintingItLeavesOthersAlone()
     {
-        var shared = new Material("Beam") { Color = Color.Red, Texture = new Texture(4, 4) };
+        var shared = new Material("Beam") { Color = Color.Red, Texture = new Texture(4, 4), Glow = 0.3f };
         var a = AddLine("a", shared);
         var b = AddLine("b", shared);
 
@@ -27,6 +27,7 @@ public class LineRendererTests
         Assert.Same(own, a.SharedMaterial);
         Assert.Equal(Color.Red, own.Color);
         Assert.Same(shared.Texture, own.Texture);
+        Assert.Equal(0.3f, own.Glow);
 
         own.Color = Color.White.WithAlpha(0);
         Assert.Equal(Color.Red, shared.Color);

@@ -219,6 +219,65 @@ public class StageSceneTests
         Assert.Same(beam, presenter.beamComponent);
     }
 
+    // The two beams of a tab must read apart without their hues: by pattern along the line, width
+    // across it and brightness, which a colour-blind player sees as well.
+    [Fact]
+    public void The_earlier_beam_is_dashed_thinner_and_dimmer_than_the_latest()
+    {
+        var (_, scene, _) = Fixture();
+        var beam = Find(scene, StageSceneBuilder.BeamNodeName).GetComponent<BeamComponent>()!;
+        Material latest = beam.currentLineMaterial, earlier = beam.beforeLineMaterial;
+
+        var latestAlong = Along(latest.Texture!);
+        Assert.True(latestAlong.Min() > 0.9f, $"the latest beam has a gap: {latestAlong.Min()}");
+        var runs = LitRuns(Along(earlier.Texture!));
+        Assert.True(runs.Count >= 4, $"the earlier beam is not dashed: {runs.Count} runs along a tile");
+        // Tiles repeat end to end: a dash or gap cut by the tile's edge would show a seam every unit.
+        Assert.True(runs.Max() - runs.Min() <= 2, $"dashes and gaps of uneven length: {string.Join(", ", runs)}");
+
+        Assert.True(LitRows(earlier.Texture!) <= LitRows(latest.Texture!) * 0.7f,
+            $"the earlier beam is {LitRows(earlier.Texture!)} rows wide, the latest {LitRows(latest.Texture!)}");
+        Assert.True(Brightness(earlier) < Brightness(latest) * 0.5f);
+        Assert.True(earlier.Glow < latest.Glow);
+    }
+
+    private static float[] Along(Texture t) =>
+        Enumerable.Range(0, t.Width).Select(x => t.GetPixel(x, t.Height / 2).A).ToArray();
+
+    // Lengths of the runs of lit and unlit texels along a tile, the run across its ends counted once.
+    private static List<int> LitRuns(float[] along)
+    {
+        int start = Array.FindIndex(along, a => (a > 0.5f) != (along[0] > 0.5f));
+        if (start < 0) return [along.Length];
+        var runs = new List<int> { 0 };
+        for (int i = 0; i < along.Length; i++)
+        {
+            bool lit = along[(start + i) % along.Length] > 0.5f, before = along[(start + i - 1 + along.Length) % along.Length] > 0.5f;
+            if (i > 0 && lit != before) runs.Add(0);
+            runs[^1]++;
+        }
+        return runs;
+    }
+
+    // Rows across the line that are at least half lit, in the brightest column.
+    private static int LitRows(Texture t)
+    {
+        int brightest = Enumerable.Range(0, t.Width).MaxBy(x => t.GetPixel(x, t.Height / 2).A);
+        return Enumerable.Range(0, t.Height).Count(y => t.GetPixel(brightest, y).A > 0.5f);
+    }
+
+    // Mean light a line of the material gives over a tile: luminance times coverage.
+    private static float Brightness(Material m)
+    {
+        var t = m.Texture!;
+        float coverage = 0;
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+                coverage += t.GetPixel(x, y).A;
+        var c = m.Color;
+        return (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) * c.A * coverage / (t.Width * t.Height);
+    }
+
     [Fact]
     public void Sorting_puts_the_sky_behind_panels_behind_objects_behind_planets_behind_tabs_behind_beams()
     {
