@@ -35,8 +35,14 @@ mkdir -p "$out"
 # chapters marked seen so the home screen opens on its cards rather than a story.
 dotnet "$game" --headless --data-dir "$work/progress" --mute --scene Cmi --autoplay --frames 8000 >/dev/null
 rm -f "$work/progress/starlace.lock" "$work/progress"/*.png
-chapters="$(printf '\\"chapter %d\\",' $(seq 0 12))"
-sed -i "s/\"seenStories\": \"\\[/\"seenStories\": \"[${chapters}/" "$work/progress/prefs.json"
+python3 - "$work/progress/prefs.json" <<'PY'
+import json, sys
+path = sys.argv[1]
+prefs = json.load(open(path))
+seen = json.loads(prefs.get("seenStories", "[]"))
+prefs["seenStories"] = json.dumps(seen + [f"chapter {n}" for n in range(48)])
+json.dump(prefs, open(path, "w"), indent=2)
+PY
 
 window=""
 # Opens the game in a window on a copy of the progress, with the given options, and waits for it.
@@ -92,16 +98,24 @@ screen_title() { open_game; snap title; }
 screen_home-focus() { open_game --scene Home; press Right; snap home-focus; }
 screen_stage-select() { open_game --scene Home; press Return; sleep 2; snap stage-select; }
 screen_collection-focus() { open_game --scene Home; press Right; press Return; sleep 2; press Right 2; snap collection-focus; }
-# Sco: tab 0 (upper left, radius 2.5 units = 240 pixels) shot twice, so its earlier beam shows
-# beside its latest, with some planets reached and some not.
+# Sco: tab 0 (upper left, radius 2.5 units = 240 pixels) shot twice, the second time where the
+# stored solution shoots it, so its earlier beam shows beside its latest, with some planets reached
+# and some not.
 screen_stage-play() {
     open_game --scene Sco
-    drag_arc 240 300 345; sleep 6
-    drag_arc 240 345 30; sleep 6
+    drag_arc 240 300 375; sleep 6
+    drag_arc 240 15 135; sleep 6
     snap stage-play
 }
 screen_settings-focus() { open_game --scene Sco; press Escape; press Down; snap settings-focus; }
-screen_result() { open_game --scene Sco --autoplay; sleep 14; snap result; }
+# Sco cleared by hand as its stored solution does it (autoplay would press NEXT at once): tab 0
+# to bearing 135, then tab 1 (opposite it on the dial) to the top.
+screen_result() {
+    open_game --scene Sco
+    drag_arc 240 300 495; sleep 6
+    drag_arc 240 315 360; sleep 12
+    snap result
+}
 
 all=(title home-focus stage-select collection-focus stage-play settings-focus result)
 shots=("${@:2}")

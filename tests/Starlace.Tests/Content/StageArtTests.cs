@@ -33,7 +33,6 @@ public class StageArtTests
 
     // Kinds that play differently must differ in shape or pattern, not only in hue: these checks
     // look at outlines (alpha) and brightness only, which a colour-blind player sees as well.
-    private static float Brightness(Color c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) * c.A;
 
     [Fact]
     public void Cover_and_shooting_knobs_have_different_outlines()
@@ -75,7 +74,7 @@ public class StageArtTests
         static int Crossings(Sprite sprite)
         {
             var t = sprite.Texture;
-            var along = Enumerable.Range(t.Width / 5, t.Width * 3 / 5).Select(x => Brightness(t.GetPixel(x, t.Height / 2))).ToList();
+            var along = Enumerable.Range(t.Width / 5, t.Width * 3 / 5).Select(x => Brightness.Of(t.GetPixel(x, t.Height / 2))).ToList();
             float mean = along.Average();
             return along.Zip(along.Skip(1)).Count(pair => (pair.First > mean) != (pair.Second > mean));
         }

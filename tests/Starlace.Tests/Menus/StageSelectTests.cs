@@ -39,6 +39,23 @@ public class StageSelectTests
         Assert.Equal(!open, Stage(stage).Find("Planet/Lock") != null);
     }
 
+    // A colour-blind player tells a locked stage by its lock and by brightness, not by its hue.
+    [Theory]
+    [InlineData("Planet")]
+    [InlineData("Number")]
+    [InlineData("Name")]
+    public void ALockedStageIsDarkerThanAnOpenOne(string part)
+    {
+        Open(0);
+        float BrightnessOf(string stage)
+        {
+            var node = Stage(stage).Find(part)!;
+            return Brightness.Of(node.GetComponent<Image>()?.Color ?? node.GetComponent<Label>()!.Color);
+        }
+        Assert.True(BrightnessOf("Cyg") < BrightnessOf("Tri") * 0.7f,
+            $"locked {BrightnessOf("Cyg")}, open {BrightnessOf("Tri")}");
+    }
+
     [Theory]
     [InlineData("Cmi", "Canis Minor")]
     [InlineData("Crb", "Corona Borealis")]

@@ -237,7 +237,7 @@ public class StageSceneTests
 
         Assert.True(LitRows(earlier.Texture!) <= LitRows(latest.Texture!) * 0.7f,
             $"the earlier beam is {LitRows(earlier.Texture!)} rows wide, the latest {LitRows(latest.Texture!)}");
-        Assert.True(Brightness(earlier) < Brightness(latest) * 0.5f);
+        Assert.True(LightOver(earlier) < LightOver(latest) * 0.5f);
         Assert.True(earlier.Glow < latest.Glow);
     }
 
@@ -267,15 +267,14 @@ public class StageSceneTests
     }
 
     // Mean light a line of the material gives over a tile: luminance times coverage.
-    private static float Brightness(Material m)
+    private static float LightOver(Material m)
     {
         var t = m.Texture!;
         float coverage = 0;
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
                 coverage += t.GetPixel(x, y).A;
-        var c = m.Color;
-        return (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) * c.A * coverage / (t.Width * t.Height);
+        return Brightness.Of(m.Color) * coverage / (t.Width * t.Height);
     }
 
     [Fact]
