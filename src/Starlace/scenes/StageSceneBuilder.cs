@@ -310,7 +310,7 @@ public static class StageSceneBuilder
     {
         // The earlier beam is dashed, thinner and dimmer as well as bluer: it reads apart without colour.
         var current = new Material("BeamCurrent") { Color = new Color(1f, 0.93f, 0.76f), Texture = StageArt.BeamGlow };
-        var before = new Material("BeamBefore") { Color = new Color(0.55f, 0.70f, 1f, 0.7f), Texture = StageArt.BeamDash, Glow = 0.3f };
+        var before = new Material("BeamBefore") { Color = new Color(0.55f, 0.70f, 1f, 0.85f), Texture = StageArt.BeamDash, Glow = 0.3f };
 
         // A detached template: the beam copies it into the scene for every line it draws.
         var template = new Node("BeamLine");
