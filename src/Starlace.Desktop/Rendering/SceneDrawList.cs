@@ -171,6 +171,9 @@ internal sealed class SceneDrawList
                     for (int k = 0; k < positions.Count; k++) shapes.Add(positions[k]);
                     shapes.Add(line.StartWidth * line.WidthMultiplier);
                     shapes.Add(line.EndWidth * line.WidthMultiplier);
+                    // A beam that is dimmed may keep its colour and change only its pattern.
+                    shapes.Add(line.SharedMaterial?.Texture);
+                    shapes.Add(line.SharedMaterial?.Glow);
                     colours.Add(line.SharedMaterial?.Color);
                     break;
             }

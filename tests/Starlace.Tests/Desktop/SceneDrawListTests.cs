@@ -182,6 +182,31 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
+    public void A_line_given_a_material_of_the_same_colour_with_another_texture_or_glow_is_redrawn()
+    {
+        var line = world.Add("beam").AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(1, Vector3.UnitX);
+        var solid = new Material("solid") { Texture = new Texture(2, 2) };
+        line.SharedMaterial = solid;
+        var list = new SceneDrawList();
+        (int Shapes, int Colours) Sign()
+        {
+            list.Collect(world.Engine);
+            return list.Signature();
+        }
+
+        var before = Sign();
+        foreach (var other in new[] { new Material("dashed") { Texture = new Texture(2, 2) }, new Material("faint") { Texture = solid.Texture, Glow = 0.3f } })
+        {
+            line.SharedMaterial = other;
+            Assert.NotEqual(before, Sign());
+        }
+        line.SharedMaterial = solid;
+        Assert.Equal(before, Sign());
+    }
+
+    [Fact]
     public void Fading_to_nothing_and_back_only_recolours()
     {
         // A blinking cursor is left out of the drawing at alpha 0, yet must not count as a shape that
