@@ -52,7 +52,8 @@ open_game() {
     dotnet "$game" --data-dir "$work/data" --mute "$@" >"$work/game.log" 2>&1 &
     pid=$!
     window="$(xdotool search --sync --onlyvisible --name '^Starlace$' | head -1)"
-    sleep 2
+    # The window shows before the first scene takes keys.
+    sleep 3
     # Keys reach the game only with the pointer over its window.
     xdotool mousemove --window "$window" 270 900
 }
