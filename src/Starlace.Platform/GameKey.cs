@@ -6,13 +6,21 @@ namespace Starlace.Platform;
 /// </summary>
 public enum GameKey
 {
+    /// <summary>The left arrow (a gamepad's d-pad or stick left).</summary>
     Left,
+    /// <summary>The right arrow.</summary>
     Right,
+    /// <summary>The up arrow.</summary>
     Up,
+    /// <summary>The down arrow.</summary>
     Down,
+    /// <summary>Enter or keypad Enter (a gamepad's A).</summary>
     Enter,
+    /// <summary>The space bar.</summary>
     Space,
+    /// <summary>Esc: back (a gamepad's B).</summary>
     Escape,
+    /// <summary>Tab: the next one of what Tab steps through (a gamepad's right shoulder).</summary>
     Tab,
     /// <summary>Shift+Tab: the previous one of what Tab steps through.</summary>
     BackTab,
