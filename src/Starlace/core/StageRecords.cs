@@ -26,10 +26,6 @@ public sealed class StageRecords
     /// <summary>The best clear of stage <paramref name="stage"/>, or null when it has none.</summary>
     public StageRecord? Of(int stage) => best[stage];
 
-    /// <summary>How many stages have a starred best clear, given each stage's fewest shots (0 where unknown: no star).</summary>
-    public int StarredCount(IReadOnlyList<int> fewestShots) =>
-        Enumerable.Range(0, StageNames.Count).Count(n => best[n] is { } record && fewestShots[n] > 0 && record.IsStarred(fewestShots[n]));
-
     /// <summary>Keeps <paramref name="record"/> as stage <paramref name="stage"/>'s best when it beats the one kept; true when it did.</summary>
     public bool Offer(int stage, StageRecord record)
     {
