@@ -23,7 +23,10 @@ public sealed class FewestShots
     /// <summary>True when <paramref name="record"/> earns stage <paramref name="stage"/>'s star.</summary>
     public bool IsStarred(int stage, StageRecord record) => counts[stage] is { } fewest && record.IsStarred(fewest);
 
-    /// <summary>How many stages of <paramref name="records"/> have a starred best clear.</summary>
-    public int StarredCount(StageRecords records) =>
-        Enumerable.Range(0, StageNames.Count).Count(n => records.Of(n) is { } record && IsStarred(n, record));
+    /// <summary>
+    /// How many stages up to <paramref name="clearStageNum"/> have a starred best clear in
+    /// <paramref name="records"/> (a record past the cleared stages was not made by a clear).
+    /// </summary>
+    public int StarredCount(StageRecords records, int clearStageNum) =>
+        Enumerable.Range(0, Math.Clamp(clearStageNum + 1, 0, StageNames.Count)).Count(n => records.Of(n) is { } record && IsStarred(n, record));
 }

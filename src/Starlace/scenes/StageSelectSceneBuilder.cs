@@ -55,7 +55,7 @@ public static class StageSelectSceneBuilder
         MenuUi.Label(canvas, "Heading", "Choose a constellation", 48, MenuUi.Top, new Vector2(0, -300), new Vector2(900, 70), MenuPalette.Muted);
         MenuUi.Label(canvas, "Progress", $"<b>{cleared + 1}</b> of {StageNames.Count} linked", 40, MenuUi.Top, new Vector2(0, -372), new Vector2(900, 60), MenuPalette.Accent);
         var records = StageRecords.Load(scene.Engine.Prefs);
-        MenuUi.Label(canvas, StarredCountName, $"<b>{fewestShots.StarredCount(records)}</b> of {StageNames.Count} starred", 34, MenuUi.Top, new Vector2(0, -428), new Vector2(900, 50), MenuPalette.Muted);
+        MenuUi.Label(canvas, StarredCountName, $"<b>{fewestShots.StarredCount(records, cleared)}</b> of {StageNames.Count} starred", 34, MenuUi.Top, new Vector2(0, -428), new Vector2(900, 50), MenuPalette.Muted);
         MenuUi.Label(canvas, "Hint", "Drag to turn the wheel · tap a planet to play", 32, MenuUi.Bottom, new Vector2(0, 360), new Vector2(1000, 50), MenuPalette.Muted.WithAlpha(0.8f));
 
         var wheel = MenuUi.Rect(canvas, StageSelectManager.WheelName, MenuUi.Bottom, Vector2.Zero, new Vector2(10, 10)).Node;
