@@ -82,16 +82,7 @@ public sealed class StageRecords
             problems.Add($"it is {json.Length} characters long, far more than the records can take");
             return records;
         }
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            problems.Add($"\"{PrefsUtility.Shorten(json)}\" is not JSON ({e.Message})");
-            return records;
-        }
+        if (PrefsUtility.ParseSalvaging(json, problems) is not { } document) return records;
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)

@@ -6,21 +6,10 @@ namespace Starlace.Tests.Core;
 
 public sealed class StageRecordsTests : IDisposable
 {
-    private const string KeptKey = StageRecords.Key + ProgressRepair.DamagedSuffix;
-
-    private readonly TempDirectory data = new();
+    private readonly ProgressFolder data = new();
 
     public void Dispose() => data.Dispose();
 
-    private Engine NewEngine() => new(new EngineOptions { DataDirectory = data.Path, Log = TextWriter.Null });
-
-    private static GameManager Start(Engine engine)
-    {
-        engine.Scenes.Register("Boot", s => new Node("Managers", s).AddComponent<GameManager>());
-        engine.Scenes.LoadScene("Boot");
-        engine.Step();
-        return GameManager.Instance(engine)!;
-    }
 
     private static StageRecord Record(int secondsLeft, int shots, bool hint = false, bool undo = false) => new(secondsLeft, shots, hint, undo);
 
@@ -51,7 +40,7 @@ public sealed class StageRecordsTests : IDisposable
     [Fact]
     public void OnlyABetterClearReplacesTheRecordAndItSurvivesARestart()
     {
-        var game = Start(NewEngine());
+        var game = ProgressFolder.Start(data.NewEngine());
 
         Assert.True(game.SaveStageRecord(3, Record(20, 2)));
         Assert.False(game.SaveStageRecord(3, Record(20, 2)));
@@ -59,7 +48,7 @@ public sealed class StageRecordsTests : IDisposable
         Assert.True(game.SaveStageRecord(3, Record(25, 2)));
         Assert.True(game.SaveStageRecord(46, Record(0, 1, hint: true)));
 
-        var restarted = Start(NewEngine()).stageRecords;
+        var restarted = ProgressFolder.Start(data.NewEngine()).stageRecords;
         Assert.Equal(Record(25, 2), restarted.Of(3));
         Assert.Equal(Record(0, 1, hint: true), restarted.Of(46));
         Assert.Null(restarted.Of(0));
@@ -68,8 +57,8 @@ public sealed class StageRecordsTests : IDisposable
     [Fact]
     public void TwoRunsOnOneFolderKeepTheBetterClearOfEachStage()
     {
-        var first = Start(NewEngine());
-        var second = Start(NewEngine());
+        var first = ProgressFolder.Start(data.NewEngine());
+        var second = ProgressFolder.Start(data.NewEngine());
 
         first.SaveStageRecord(0, Record(30, 1));
         first.SaveStageRecord(1, Record(30, 4));
@@ -77,7 +66,7 @@ public sealed class StageRecordsTests : IDisposable
         second.SaveStageRecord(1, Record(12, 2));
         second.SaveStageRecord(2, Record(5, 3, undo: true));
 
-        var merged = Start(NewEngine()).stageRecords;
+        var merged = ProgressFolder.Start(data.NewEngine()).stageRecords;
         Assert.Equal(Record(30, 1), merged.Of(0));
         Assert.Equal(Record(12, 2), merged.Of(1));
         Assert.Equal(Record(5, 3, undo: true), merged.Of(2));
@@ -134,35 +123,25 @@ public sealed class StageRecordsTests : IDisposable
     public void DamagedRecordsAreKeptAsideAndRepairedWithANoticeLeavingTheRestOfTheProgress(string row, object stored, int kept, string? notice)
     {
         var seenStories = JsonSerializer.Serialize(new[] { "chapter 0" });
-        File.WriteAllText(Path.Combine(data.Path, PreferenceStore.FileName), JsonSerializer.Serialize(new Dictionary<string, object>
+        data.WritePrefs(new Dictionary<string, object>
         {
             [Const.clearStageNumKey] = 5,
             [SeenStories.Key] = seenStories,
             [StageRecords.Key] = stored,
-        }));
-        var engine = NewEngine();
+        });
+        var engine = data.NewEngine();
 
-        var game = Start(engine);
+        var game = ProgressFolder.Start(engine);
 
         Assert.Equal(kept, Enumerable.Range(0, StageNames.Count).Count(n => game.stageRecords.Of(n) != null));
         Assert.Equal(5, game.clearStageNum);
         Assert.Equal(["chapter 0"], game.seenStories.Names);
-        if (notice == null)
-        {
-            Assert.Empty(engine.Notices.All);
-            Assert.False(engine.Prefs.HasKey(KeptKey), row);
-            return;
-        }
-        var text = Assert.Single(engine.Notices.All).Text;
-        Assert.Contains(notice, text);
-        Assert.Contains($"kept under \"{KeptKey}\"", text);
+        if (!ProgressFolder.CheckRepairNotice(engine, StageRecords.Key, notice, row)) return;
 
         // The next clear writes a good record, which a second start reads without a word.
         game.SaveStageRecord(1, Record(44, 3));
-        var reopened = NewEngine();
-        object keptValue = stored is int ? reopened.Prefs.GetInt(KeptKey, -99) : reopened.Prefs.GetString(KeptKey, "missing");
-        Assert.Equal(stored, keptValue);
-        var records = Start(reopened).stageRecords;
+        var reopened = data.ReopenKeeping(StageRecords.Key, stored);
+        var records = ProgressFolder.Start(reopened).stageRecords;
         Assert.Equal(Record(44, 3), records.Of(1));
         Assert.Empty(reopened.Notices.All);
         Assert.Equal(5, reopened.Prefs.GetInt(Const.clearStageNumKey, -1));
