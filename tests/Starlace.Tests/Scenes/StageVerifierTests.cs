@@ -15,6 +15,11 @@ public class StageVerifierTests
           {"number": 1, "tag": "Tab", "radius": 2.4, "angle": 180}]}
         """;
 
+    // Tab 0 turns near the bottom edge: its rays run all but upright through the centre.
+    private const string LowTab = """{"id": "low", "pivot": [0, -3.0], "startAngle": 0, "tabs": [{"number": 0, "tag": "Tab", "radius": 0.5, "angle": 0}]}""";
+    private const string DialWithTabOne = """{"id": "dial", "pivot": [0, 0], "startAngle": 0, "tabs": [{"number": 1, "tag": "Tab", "radius": 2.4, "angle": 0}]}""";
+    private const string Left = """{"id": "left", "position": [-1.6, 0], "mode": "SinglePlanet"}""";
+
     private const string Top = """{"id": "top", "position": [0, 1.6], "mode": "SinglePlanet"}""";
     private const string Bottom = """{"id": "bottom", "position": [0, -1.6], "mode": "SinglePlanet"}""";
     private const string Right = """{"id": "right", "position": [1.6, 0], "mode": "SinglePlanet"}""";
@@ -67,6 +72,11 @@ public class StageVerifierTests
             "two tabs, a vertical pair and a planet on the horizontal: one shot along each line, either way round",
             Stage([Top, Bottom, Right], [DialWithTwoTabs], """{"panel": "dial", "tab": 0, "targetAngle": 0}, {"panel": "dial", "tab": 1, "targetAngle": 90}""", 2),
             2 * 2 + 2 * 2, 24 * 24, 2
+        },
+        {
+            "a pair on the horizontal that only tab 1 reaches: tab 1 alone clears, after tab 0 at any angle",
+            Stage([Left, Right], [LowTab, DialWithTabOne], """{"panel": "low", "tab": 0, "targetAngle": 0}, {"panel": "dial", "tab": 1, "targetAngle": 90}""", 1),
+            24 * 2, 24 * 24, 1
         },
         {
             "two twice planets on the vertical line need both shots along it",
