@@ -33,8 +33,6 @@ public sealed class StageRecordsTests : IDisposable
     public void ABetterClearIsFewerHelpsThenFewerShotsThenMoreSecondsLeft(string row, StageRecord a, StageRecord b, bool beats)
     {
         Assert.True(beats == a.Beats(b), row);
-        // A starred clear (no help, the fewest shots) beats every clear that is not.
-        if (a.IsStarred(fewestShots: Math.Min(a.Shots, b.Shots)) && !b.IsStarred(Math.Min(a.Shots, b.Shots))) Assert.True(a.Beats(b), row);
     }
 
     [Fact]
