@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Starlace;
+using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
 using Starlace.Stage;
@@ -7,7 +8,7 @@ using Starlace.Tests.Scenes;
 
 namespace Starlace.Tests.Stage;
 
-/// <summary>Plays Cmi's stored solution through the input path and looks at the record it leaves and the clear panel's badge.</summary>
+/// <summary>Plays Cmi's stored solution through the input path and looks at the record it leaves, the clear panel's badge and the wheel after a restart.</summary>
 public sealed class NewBestTests : IDisposable
 {
     private const string StageName = "Cmi";
@@ -58,6 +59,21 @@ public sealed class NewBestTests : IDisposable
         var reopened = PreferenceStore.OpenReadOnly(data.Path, TextWriter.Null);
         Assert.Equal(record, StageRecords.Load(reopened).Of(0));
         Assert.Equal(0, reopened.GetInt(Const.clearStageNumKey, -1));
+    }
+
+    [Fact]
+    public void AfterARestartTheWheelStarsTheClearWithTheFewestShots()
+    {
+        Play(data.Path);
+
+        var engine = new Engine(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null, DataDirectory = data.Path });
+        GameScenes.Register(engine, RepositoryPaths.Assets);
+        engine.Scenes.LoadScene(Const.StageSelectStageStr);
+        engine.Step();
+
+        var canvas = engine.Find(StageSelectManager.CanvasName)!;
+        Assert.NotNull(canvas.Find($"{StageSelectManager.WheelName}/Stages/{StageName}/{StageSelectSceneBuilder.RecordName}/{StageSelectSceneBuilder.StarName}"));
+        Assert.Equal("<b>1</b> of 47 starred", canvas.Find(StageSelectSceneBuilder.StarredCountName)!.GetComponent<Label>()!.Text);
     }
 
     public static TheoryData<string, int, int, bool, bool, bool> Seeds => new()
