@@ -90,6 +90,12 @@ public sealed class CollectionManager : Component
     /// <summary>Entries per row of the grid, for the arrow keys.</summary>
     public int columns = 1;
 
+    /// <summary>The pop-up's line with the open stage's best clear, fading with its texts; none in a pop-up without it.</summary>
+    public Label? recordLabel;
+
+    /// <summary>The fewest shots of each stage, which tell a starred record.</summary>
+    public FewestShots fewestShots = FewestShots.Unknown;
+
     /// <summary>Index in <see cref="collectionImageList"/> of the entry with the keyboard's focus; the first at start.</summary>
     public int FocusedEntry { get; private set; }
 
@@ -301,6 +307,8 @@ public sealed class CollectionManager : Component
         var reader = CSVReader.Instance(Engine) ?? throw new GameDataException("no CSVReader is loaded");
         Child("Name").GetComponent<Label>()!.Text = reader.getCollectionTitle(stage);
         Child("Explanation").GetComponent<Label>()!.Text = reader.getCollectionExplanation(stage);
+        if (recordLabel != null)
+            recordLabel.Text = Progress.stageRecords.Of(stage) is { } record ? StageRecordText.Summary(record, fewestShots.Of(stage)) : "";
         foreach (var graphic in FadingGraphics()) Engine.Tweens.Alpha(graphic, 1f, 0.2f);
     }
 
@@ -401,6 +409,7 @@ public sealed class CollectionManager : Component
             yield return popScreenChildImage[i].GetComponent<Label>() ?? throw new GameDataException($"'{popScreenChildImage[i].Name}' has no label");
         for (int i = Const.collectionUIImageFirstArray; i < Const.collectionUIImageEndArray; i++)
             yield return popScreenChildImage[i].GetComponent<Image>() ?? throw new GameDataException($"'{popScreenChildImage[i].Name}' has no image");
+        if (recordLabel != null) yield return recordLabel;
     }
 
     private static Image CoverOf(Node entry) =>

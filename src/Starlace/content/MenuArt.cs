@@ -161,6 +161,12 @@ public static class MenuArt
 
     private static readonly Lazy<Sprite> constellation = new(() => PaintConstellation());
 
+    private static readonly Lazy<Sprite> recordStar = new(() => Sprite("Menu/RecordStar", 64, 64,
+        p => Color.White.WithAlpha(Coverage(FivePointStar(p - new Vector2(32, 30), 29f)))));
+
+    private static readonly Lazy<Sprite> recordStarOutline = new(() => Sprite("Menu/RecordStarOutline", 64, 64,
+        p => Color.White.WithAlpha(Coverage(MathF.Abs(FivePointStar(p - new Vector2(32, 30), 26.5f)) - 2.4f))));
+
     private static readonly ConcurrentDictionary<(int W, int H, int R), Sprite> panels = new();
     private static readonly ConcurrentDictionary<(int W, int H, int R), Sprite> dialogs = new();
     private static readonly ConcurrentDictionary<(int W, int H), Sprite> pills = new();
@@ -218,6 +224,12 @@ public static class MenuArt
 
     /// <summary>A small star figure joined by lines: the collection's icon.</summary>
     public static Sprite Constellation => constellation.Value;
+
+    /// <summary>A solid five-pointed star: the mark of a starred clear.</summary>
+    public static Sprite RecordStar => recordStar.Value;
+
+    /// <summary>The outline of <see cref="RecordStar"/>: the mark of a clear that earned no star.</summary>
+    public static Sprite RecordStarOutline => recordStarOutline.Value;
 
     /// <summary>
     /// A translucent panel with rounded corners and a fine light border, painted at its size on
@@ -278,6 +290,23 @@ public static class MenuArt
             body = Lerp(body, colours.Rim, rim * 0.75f);
             return body.WithAlpha(cover);
         });
+    }
+
+    // Signed distance to a five-pointed star with one point up, its points <paramref name="radius"/> from the centre.
+    private static float FivePointStar(Vector2 p, float radius)
+    {
+        const float innerRatio = 0.48f;
+        var k1 = new Vector2(0.809017f, -0.587785f);
+        var k2 = new Vector2(-k1.X, k1.Y);
+        // Fold the plane into one tenth of the star, then measure to its edge.
+        p.X = MathF.Abs(p.X);
+        p -= 2 * MathF.Max(Vector2.Dot(k1, p), 0) * k1;
+        p -= 2 * MathF.Max(Vector2.Dot(k2, p), 0) * k2;
+        p.X = MathF.Abs(p.X);
+        p.Y -= radius;
+        var edge = innerRatio * new Vector2(-k1.Y, k1.X) - new Vector2(0, 1);
+        float h = Math.Clamp(Vector2.Dot(p, edge) / Vector2.Dot(edge, edge), 0f, radius);
+        return (p - edge * h).Length() * MathF.Sign(p.Y * edge.X - p.X * edge.Y);
     }
 
     private static Sprite PaintConstellation()

@@ -4,7 +4,7 @@ using Starlace.Platform;
 namespace Starlace;
 
 /// <summary>
-/// Holds the progress (highest cleared stage, planet positions per cleared stage, the stories seen)
+/// Holds the progress (highest cleared stage, planet positions per cleared stage, the stories seen, the best clear per stage)
 /// and the run's two flags; loads the progress when it starts and saves it on request.
 /// </summary>
 public sealed class GameManager : SingletonComponent<GameManager>
@@ -23,6 +23,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     /// <summary>The stories read to their end or skipped: they play again only on request.</summary>
     public SeenStories seenStories = new();
+
+    /// <summary>The best clear of each stage.</summary>
+    public StageRecords stageRecords = new();
 
     /// <inheritdoc />
     protected override void Start()
@@ -44,10 +47,12 @@ public sealed class GameManager : SingletonComponent<GameManager>
         clearStageNum = store.GetInt(Const.clearStageNumKey, -1);
         planetPosList = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
         seenStories = SeenStories.Load(store);
+        stageRecords = StageRecords.Load(store);
         var progressMerge = new ProgressMerge(planetPosList);
         store.SetMerge(Const.clearStageNumKey, progressMerge);
         store.SetMerge(Const.planetCollectionPosKey, progressMerge);
         store.SetMerge(SeenStories.Key, new SeenStoriesMerge());
+        store.SetMerge(StageRecords.Key, new StageRecordsMerge());
     }
 
     /// <summary>Remembers the story named <paramref name="storyName"/> as seen and writes the store at once.</summary>
@@ -56,6 +61,20 @@ public sealed class GameManager : SingletonComponent<GameManager>
         if (!seenStories.Add(storyName)) return;
         Engine.Prefs.SetString(SeenStories.Key, seenStories.ToJson());
         Engine.Prefs.Save();
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="record"/> as stage <paramref name="stage"/>'s best clear and writes the
+    /// store at once when it beats the one kept; true when it did.
+    /// </summary>
+    public bool SaveStageRecord(int stage, StageRecord record)
+    {
+        if (!stageRecords.Offer(stage, record)) return false;
+        Engine.Prefs.SetString(StageRecords.Key, stageRecords.ToJson());
+        Engine.Prefs.Save();
+        // The save merged in what another running copy kept meanwhile: show that too.
+        stageRecords = StageRecords.Load(Engine.Prefs);
+        return true;
     }
 
     /// <summary>Stores the cleared-stage number and writes the store to disk at once.</summary>

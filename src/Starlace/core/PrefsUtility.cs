@@ -112,6 +112,23 @@ public static class PrefsUtility
         return NrbfStringList.Read(bytes);
     }
 
+    /// <summary>
+    /// The JSON document of <paramref name="json"/>, or null, with a line in <paramref name="problems"/>,
+    /// when it is not JSON. The caller disposes the document.
+    /// </summary>
+    internal static JsonDocument? ParseSalvaging(string json, List<string> problems)
+    {
+        try
+        {
+            return JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"\"{Shorten(json)}\" is not JSON ({e.Message})");
+            return null;
+        }
+    }
+
     /// <summary>The start of a text that may be long, for a message.</summary>
     internal static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
 }

@@ -6,7 +6,8 @@ namespace Starlace;
 
 /// <summary>
 /// The saved progress as one JSON object:
-/// {"clearStage": n, "constellations": [[[x, y], ...], ...], "seenStories": ["name", ...]}.
+/// {"clearStage": n, "constellations": [[[x, y], ...], ...], "seenStories": ["name", ...],
+/// "stageRecords": {"Cmi": {"secondsLeft": s, "shots": n, "hint": false, "undo": false}, ...}}.
 /// </summary>
 public static class ProgressReport
 {
@@ -26,6 +27,7 @@ public static class ProgressReport
         int clearStage = store.GetInt(Const.clearStageNumKey, -1);
         var positions = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
         var seen = SeenStories.Load(store);
+        var records = StageRecords.Load(store);
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -49,6 +51,8 @@ public static class ProgressReport
             w.WriteStartArray("seenStories");
             foreach (var name in seen.Names) w.WriteStringValue(name);
             w.WriteEndArray();
+            w.WritePropertyName("stageRecords");
+            w.WriteRawValue(records.ToJson());
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

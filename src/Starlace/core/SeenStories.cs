@@ -50,16 +50,7 @@ public sealed class SeenStories
     public static SeenStories Salvage(string json, List<string> problems)
     {
         var seen = new SeenStories();
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            problems.Add($"\"{PrefsUtility.Shorten(json)}\" is not JSON ({e.Message})");
-            return seen;
-        }
+        if (PrefsUtility.ParseSalvaging(json, problems) is not { } document) return seen;
         using (document)
         {
             var root = document.RootElement;

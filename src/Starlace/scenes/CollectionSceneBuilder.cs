@@ -10,7 +10,7 @@ namespace Starlace.Scenes;
 /// The collection scene, shown over the home screen: a grid of the 47 constellations in stage
 /// order, each a card whose cover fills in once the stage is cleared, scrolled by dragging; and
 /// the pop-up of a cleared constellation with its picture, the figure redrawn from the saved
-/// planet positions, its title, explanation and character picture, and the close control.
+/// planet positions, its title, explanation, best clear and character picture, and the close control.
 /// </summary>
 public static class CollectionSceneBuilder
 {
@@ -36,14 +36,17 @@ public static class CollectionSceneBuilder
     // Wide enough for the longer titles at a good size, narrow enough to stay clear of the close cross.
     private const float TitleWidth = 720f;
 
-    /// <summary>Builds the collection scene, a share of the work per step.</summary>
-    public static IEnumerable<float> Build(Scene scene)
+    /// <summary>Name of the pop-up's line with the stage's best clear.</summary>
+    public const string RecordName = "Record";
+
+    /// <summary>Builds the collection scene, a share of the work per step; <paramref name="fewestShots"/> tells a starred record.</summary>
+    public static IEnumerable<float> Build(Scene scene, FewestShots fewestShots)
     {
         ManagersBuilder.Add(scene);
         MenuUi.AddMainCamera(scene);
         var canvas = Canvas.Create(scene, CanvasName, HomeSceneBuilder.SubSceneSortOrder).Node;
         MenuUi.AddSky(canvas, seed: 41);
-        var manager = new Node("CollectionManager", scene).AddComponent(new CollectionManager { canvasObj = canvas, columns = Columns });
+        var manager = new Node("CollectionManager", scene).AddComponent(new CollectionManager { canvasObj = canvas, columns = Columns, fewestShots = fewestShots });
         yield return 0.1f;
 
         CollectionArt.PaintStagePictures();
@@ -117,8 +120,12 @@ public static class CollectionSceneBuilder
         var title = MenuUi.Label(popUp, "Name", "", 58, MenuUi.Top, new Vector2(0, -70), new Vector2(TitleWidth, 90), MenuPalette.Ink.WithAlpha(0));
         title.WordWrap = false;
         title.MinFontSize = 36;
-        var explanation = MenuUi.Label(popUp, "Explanation", "", 34, MenuUi.Middle, new Vector2(0, -300), new Vector2(900, 420), MenuPalette.Ink.WithAlpha(0));
+        var explanation = MenuUi.Label(popUp, "Explanation", "", 34, MenuUi.Middle, new Vector2(0, -330), new Vector2(900, 420), MenuPalette.Ink.WithAlpha(0));
         explanation.VerticalAlignment = VerticalAlignment.Top;
+        // Between the picture's frame and the explanation.
+        var record = MenuUi.Label(popUp, RecordName, "", 32, MenuUi.Middle, new Vector2(0, -92), new Vector2(960, 46), MenuPalette.Accent.WithAlpha(0));
+        record.WordWrap = false;
+        manager.recordLabel = record;
 
         // The figure's area: marks sit at the saved world positions as the camera shows them, at half size.
         var planet = MenuUi.Image(popUp, "Planet", CollectionArt.FigureGlow, MenuUi.Middle, PicturePosition, new Vector2(1080, 1920) / Const.shrinkPersantage, Color.White.WithAlpha(0));

@@ -13,9 +13,10 @@ public static class GameScenes
     public static void Register(Engine engine, string assetsDirectory, bool autoplay = false)
     {
         ProgressRepair.Apply(engine);
-        MenuScenes.Register(engine);
-        CollectionScenes.Register(engine);
-        StageSceneBuilder.RegisterAll(engine, Path.Combine(assetsDirectory, StageLoader.StagesFolder), autoplay);
+        var stages = StageSceneBuilder.RegisterAll(engine, Path.Combine(assetsDirectory, StageLoader.StagesFolder), autoplay);
+        var fewestShots = new FewestShots(stages.Select(stage => ((int)stage.Stage, stage.FewestShots)));
+        MenuScenes.Register(engine, fewestShots);
+        CollectionScenes.Register(engine, fewestShots);
     }
 
     /// <summary>The scene the game opens with when no scene is asked for.</summary>

@@ -5,11 +5,14 @@ namespace Starlace.Scenes;
 /// <summary>The menu scenes: the title, the home hub and the stage-select wheel.</summary>
 public static class MenuScenes
 {
-    /// <summary>Registers "Title", "Home" and "StageSelect" with <paramref name="engine"/>.</summary>
-    public static void Register(Engine engine)
+    /// <summary>
+    /// Registers "Title", "Home" and "StageSelect" with <paramref name="engine"/>; the wheel stars the
+    /// clears that match <paramref name="fewestShots"/> (none when it is not given).
+    /// </summary>
+    public static void Register(Engine engine, FewestShots? fewestShots = null)
     {
         engine.Scenes.Register(TitleSceneBuilder.SceneName, TitleSceneBuilder.Build);
         engine.Scenes.Register(Const.homeStageKey, HomeSceneBuilder.Build);
-        engine.Scenes.Register(Const.StageSelectStageStr, StageSelectSceneBuilder.Build);
+        engine.Scenes.Register(Const.StageSelectStageStr, scene => StageSelectSceneBuilder.Build(scene, fewestShots ?? FewestShots.Unknown));
     }
 }

@@ -20,6 +20,12 @@ public sealed record StageFile(
 {
     /// <summary>The stage's scene name.</summary>
     public string Name => Stage.ToString();
+
+    /// <summary>
+    /// The fewest shots that clear the stage, as the file states them (the stage checks compare it
+    /// with the solver's count); null when the file does not say.
+    /// </summary>
+    public int? FewestShots { get; init; }
 }
 
 /// <summary>A planet: where it sits, its kind, the count and angle its kind reads, its partner and first face.</summary>

@@ -153,7 +153,7 @@ public static partial class StageLoader
 
         public StageFile Read(StageJson json)
         {
-            var root = json.Object("name", "planets", "mirrors", "obstacles", "panels", "planetList", "cover", "stories", "solution");
+            var root = json.Object("name", "planets", "mirrors", "obstacles", "panels", "planetList", "cover", "stories", "fewestShots", "solution");
             var stage = ReadName(root.Required("name"));
 
             var planets = root.Required("planets").Array(MaxPlanets).Select(ReadPlanet).ToList();
@@ -169,9 +169,10 @@ public static partial class StageLoader
             var planetList = ReadPlanetList(root.Required("planetList"));
             bool cover = root.Optional("cover")?.Bool() ?? false;
             var stories = ItemsOf(root.Optional("stories"), MaxStories).Select(ReadStory).ToList();
+            int? fewestShots = root.Optional("fewestShots")?.Int(0, StageRecord.MaxShots, "the fewest shots");
             var solution = ReadSolution(root.Required("solution"));
 
-            return new StageFile(stage, planets, mirrors, obstacles, panels, planetList, cover, stories, solution);
+            return new StageFile(stage, planets, mirrors, obstacles, panels, planetList, cover, stories, solution) { FewestShots = fewestShots };
         }
 
         private Enum.Stage ReadName(StageJson field)

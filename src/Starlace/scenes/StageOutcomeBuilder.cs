@@ -14,7 +14,8 @@ namespace Starlace.Scenes;
 /// the bottom holding the clock (a dial and the hand "ClockParent", turning from +70° to −70° over
 /// the time limit, round a badge with the seconds left); "Plate", the stage's name at the top; "ClearUI", a translucent panel over the
 /// stopped clock, below the field, so the whole new constellation stays in view, with "STAGE CLEAR"
-/// in gold and the buttons HOME, RETRY and NEXT (FINISH on the last stage, which leads home);
+/// in gold and the buttons HOME, RETRY and NEXT (FINISH on the last stage, which leads home), and
+/// "NewBest", a gold badge on its top edge shown only when the clear beat the stage's record;
 /// "GameOverUI", a panel in the middle with "TIME UP", HOME and RETRY; and "TransitionUI", the
 /// night-sky loading layer with its spinner first, on a nested canvas over the settings panel. Both result panels start transparent and take no taps. A button's cover is
 /// a gold bar that fills from the left when it is pressed; the main button's label is gold.
@@ -39,6 +40,7 @@ public static class StageOutcomeBuilder
 
     private static readonly Vector2 ClearPanelSize = new(1000, 224);
     private static readonly Vector2 ClearButtonSize = new(260, 100);
+    private static readonly Vector2 NewBestSize = new(230, 58);
     private static readonly Vector2 GameOverPanelSize = new(860, 520);
     private static readonly Vector2 GameOverButtonSize = new(270, 124);
     private static readonly Vector2 ClockPlateSize = new(440, 230);
@@ -139,6 +141,15 @@ public static class StageOutcomeBuilder
         AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle, 0);
         AddHeading(panel, StageProduction.ClearHeadingName, $"<b>STAGE CLEAR</b>  <size=40>·  {CollectionArt.FigureName(stage)}</size>",
             new Vector2(0, 56), 56, MenuPalette.Accent);
+        AddNewBestBadge(panel);
+    }
+
+    // A gold pill astride the panel's top edge, transparent until a record falls.
+    private static void AddNewBestBadge(Node panel)
+    {
+        var badge = MenuUi.Image(panel, StageProduction.NewBestName, MenuArt.Pill((int)NewBestSize.X, (int)NewBestSize.Y),
+            MenuUi.Top, new Vector2(ClearPanelSize.X / 2 - NewBestSize.X / 2 - 40, 0), NewBestSize, MenuPalette.Accent.WithAlpha(0));
+        MenuUi.Label(badge.Node, "NewBestLabel", "<b>NEW BEST</b>", 34, MenuUi.Middle, Vector2.Zero, NewBestSize, MenuPalette.SkyTop.WithAlpha(0));
     }
 
     private static void AddGameOverPanel(Node canvas, StageProduction production)

@@ -34,6 +34,9 @@ public sealed record StageReport
     /// <summary>The moves of one clearing setting, for a designer whose stored solution fails; null when none clears.</summary>
     public IReadOnlyList<SolutionMove>? ClearingExample { get; init; }
 
+    /// <summary>The fewest shots that clear the stage, as the solver counts them; null when none clears.</summary>
+    public int? FewestShots { get; init; }
+
     /// <summary>How many settings there are.</summary>
     public long Settings { get; init; }
 
@@ -70,6 +73,7 @@ public sealed record StageReport
         string line = $"{Stage.Name,-9} {PlanetCount(Stage),2} planets  " +
                       $"{(mechanics.Count == 0 ? "no mechanics" : string.Join(", ", mechanics)),-48}  " +
                       $"{ClearingSettings,7} of {Settings,-7} settings clear  " +
+                      $"fewest {FewestShots?.ToString() ?? "-"} shots  " +
                       $"solution {solution + counted,-38}  " +
                       $"{(Passed ? "ok  " : "FAIL")} {time,7} {ShotsFired,6} shots";
         if (Passed) return line;

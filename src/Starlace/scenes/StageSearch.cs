@@ -134,6 +134,38 @@ internal sealed class StageSearch
     }
 
     /// <summary>
+    /// The fewest shots that clear the stage, or null when no setting clears it: 0 when every planet
+    /// starts reached, 1 when one tab's shot alone clears (the other shooting panels still at their
+    /// start angles, any cover panel turned first), otherwise one shot per shooting tab.
+    /// </summary>
+    public int? FewestShots()
+    {
+        if (surprisedAtStart == allPlanets) return 0;
+        if (shots.Any(ClearsAlone)) return 1;
+        return CountClearing().First != null ? shots.Count : null;
+    }
+
+    private bool ClearsAlone(Shot shot)
+    {
+        for (int index = 0; index < shot.Outcomes.Length; index++)
+            if (shot.Outcomes[index].Surprised == allPlanets && LeavesOtherTabsAtStart(shot, index)) return true;
+        return false;
+    }
+
+    // A placing a lone shot can have: every panel placed by another shooting tab's release stands at its start.
+    private bool LeavesOtherTabsAtStart(Shot shot, int index)
+    {
+        foreach (int key in shot.KeyDials)
+        {
+            int step = index % AngleCount;
+            index /= AngleCount;
+            var dial = dials[key];
+            if (dial.Tab is { } tab && tab != shot.Tab && StepOf(StartAngle(dial.Panel)) != step) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// The moves that play the setting with these snapped steps: each cover panel turned by its
     /// first cover tab, then each shooting tab released in tab order.
     /// </summary>

@@ -8,7 +8,9 @@ namespace Starlace.Scenes;
 /// <summary>
 /// The stage-select scene: the 47 stages as planets on a great wheel whose centre lies at the
 /// bottom of the screen, so that its upper arc runs across the middle. The circular layout places
-/// the stages once, here; the wheel opens turned so that the next stage stands at its top.
+/// the stages once, here; the wheel opens turned so that the next stage stands at its top. Under
+/// each cleared stage with a record stand its mark and the seconds its best clear left; the
+/// heading counts the starred stages.
 /// </summary>
 public static class StageSelectSceneBuilder
 {
@@ -23,8 +25,23 @@ public static class StageSelectSceneBuilder
 
     private const float PlanetSize = 128f;
 
-    /// <summary>Builds the stage-select scene, a share of the work per step.</summary>
-    public static IEnumerable<float> Build(Scene scene)
+    /// <summary>Name of the line under a cleared stage with its best clear's mark and time.</summary>
+    public const string RecordName = "Record";
+
+    /// <summary>Name of the mark of a starred clear, under <see cref="RecordName"/>.</summary>
+    public const string StarName = "Star";
+
+    /// <summary>Name of the mark of a clear that earned no star, under <see cref="RecordName"/>.</summary>
+    public const string PlainMarkName = "Cleared";
+
+    /// <summary>Name of the line that counts the starred stages.</summary>
+    public const string StarredCountName = "Starred";
+
+    /// <summary>
+    /// Builds the stage-select scene, a share of the work per step; a clear that needed no more than
+    /// <paramref name="fewestShots"/> and no help shows a star.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene, FewestShots fewestShots)
     {
         ManagersBuilder.Add(scene);
         MenuUi.AddMainCamera(scene);
@@ -37,6 +54,8 @@ public static class StageSelectSceneBuilder
         int next = Math.Min(cleared + 1, StageNames.Count - 1);
         MenuUi.Label(canvas, "Heading", "Choose a constellation", 48, MenuUi.Top, new Vector2(0, -300), new Vector2(900, 70), MenuPalette.Muted);
         MenuUi.Label(canvas, "Progress", $"<b>{cleared + 1}</b> of {StageNames.Count} linked", 40, MenuUi.Top, new Vector2(0, -372), new Vector2(900, 60), MenuPalette.Accent);
+        var records = StageRecords.Load(scene.Engine.Prefs);
+        MenuUi.Label(canvas, StarredCountName, $"<b>{fewestShots.StarredCount(records, cleared)}</b> of {StageNames.Count} starred", 34, MenuUi.Top, new Vector2(0, -428), new Vector2(900, 50), MenuPalette.Muted);
         MenuUi.Label(canvas, "Hint", "Drag to turn the wheel · tap a planet to play", 32, MenuUi.Bottom, new Vector2(0, 360), new Vector2(1000, 50), MenuPalette.Muted.WithAlpha(0.8f));
 
         var wheel = MenuUi.Rect(canvas, StageSelectManager.WheelName, MenuUi.Bottom, Vector2.Zero, new Vector2(10, 10)).Node;
@@ -45,7 +64,9 @@ public static class StageSelectSceneBuilder
         var ring = MenuUi.Rect(wheel, "Stages", MenuUi.Middle, Vector2.Zero, new Vector2(10, 10)).Node;
         for (int stage = 0; stage < StageNames.Count; stage++)
         {
-            manager.stageSprites.Add(AddStage(ring, stage, cleared, manager));
+            var node = AddStage(ring, stage, cleared, manager);
+            if (stage <= cleared && records.Of(stage) is { } record) AddRecord(node, record, fewestShots.IsStarred(stage, record));
+            manager.stageSprites.Add(node);
             if (stage % 12 == 11) yield return 0.2f + 0.6f * stage / StageNames.Count;
         }
         ring.AddComponent(new CircleLayoutGroup
@@ -106,6 +127,17 @@ public static class StageSelectSceneBuilder
         label.VerticalAlignment = VerticalAlignment.Top;
         label.Node.LocalEulerAngles = new Vector3(0, 0, 180);
         return node;
+    }
+
+    // Under the stage's name: a star for a starred clear, its outline otherwise, and the seconds the best clear left.
+    private static void AddRecord(Node stageNode, StageRecord record, bool starred)
+    {
+        var line = MenuUi.Rect(stageNode, RecordName, MenuUi.Middle, new Vector2(0, 236), new Vector2(170, 40)).Node;
+        line.LocalEulerAngles = new Vector3(0, 0, 180);
+        MenuUi.Image(line, starred ? StarName : PlainMarkName, starred ? MenuArt.RecordStar : MenuArt.RecordStarOutline,
+            MenuUi.Middle, new Vector2(-72, 1), new Vector2(34), starred ? MenuPalette.Accent : MenuPalette.Muted);
+        MenuUi.Label(line, "Time", StageRecordText.TimeLeft(record), 26, MenuUi.Middle, new Vector2(6, 0), new Vector2(120, 40),
+            MenuPalette.Ink, HorizontalAlignment.Left).WordWrap = false;
     }
 
     // On its own canvas over the home overlays and the settings, so a running load takes every tap.

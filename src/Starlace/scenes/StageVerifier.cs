@@ -7,8 +7,8 @@ namespace Starlace.Scenes;
 
 /// <summary>
 /// Checks every stage file headless, through the real stage scene: every stage has its file, the file
-/// loads, its stored solution played through the real input path clears the stage in time, and the
-/// stage's clearing settings are counted with the real beam (see <see cref="StageSearch"/> for what a
+/// loads, its stored solution played through the real input path clears the stage in time, the
+/// fewest shots it states are the solver's, and the stage's clearing settings are counted with the real beam (see <see cref="StageSearch"/> for what a
 /// setting is). Each check runs in a fresh engine of its own, so stages are checked side by side.
 /// </summary>
 public static class StageVerifier
@@ -95,7 +95,7 @@ public static class StageVerifier
             });
         var elapsed = loaded.Elapsed + clock.Elapsed;
         if ((playFault ?? countFault) is { } fault) return loaded with { Failure = fault.Message, Elapsed = elapsed };
-        return counted! with { Failure = failure, Elapsed = elapsed };
+        return counted! with { Failure = failure ?? StaleFewestShots(stage, counted.FewestShots), Elapsed = elapsed };
     }
 
     private static StageReport CountSettings(StageReport loaded, StageFile stage)
@@ -110,7 +110,16 @@ public static class StageVerifier
             Settings = search.SettingCount,
             ShotsFired = search.ShotsFired,
             SolutionCounted = solution == null ? null : search.Clears(solution),
+            FewestShots = search.FewestShots(),
         };
+    }
+
+    // The file's count of the fewest shots decides the stars players earn: it must be the solver's.
+    private static string? StaleFewestShots(StageFile stage, int? counted)
+    {
+        if (stage.FewestShots == counted) return null;
+        string stated = stage.FewestShots is { } shots ? $"says {shots}" : "does not say";
+        return $"its fewestShots {stated}, but the fewest shots that clear it are {counted?.ToString() ?? "none"}";
     }
 
     // A report that holds the loaded stage, or the loader's message for a broken file.

@@ -33,6 +33,8 @@ public sealed class StageProduction : Component
     public const string GameOverHeadingName = "TIMEUP";
     /// <summary>Name of the next-stage button's label.</summary>
     public const string NextLabelName = "NEXT";
+    /// <summary>Name of the clear panel's badge that says a record fell; its label is its only child.</summary>
+    public const string NewBestName = "NewBest";
     /// <summary>Name of the retry button's label.</summary>
     public const string RetryLabelName = "RETRY";
     /// <summary>Name of the home button's label.</summary>
@@ -92,6 +94,9 @@ public sealed class StageProduction : Component
 
     /// <summary>The running load of the next scene, once begun.</summary>
     public SceneLoadOperation? asyncLoad;
+
+    /// <summary>True once this clear beat the stage's best and was kept as its record.</summary>
+    public bool IsNewBest { get; private set; }
 
     /// <inheritdoc />
     protected override void Start()
@@ -172,7 +177,8 @@ public sealed class StageProduction : Component
 
     /// <summary>
     /// Routine: the planets smile, the cleared-stage number rises to this stage's (saved at once)
-    /// unless it is already there or higher, the clock fades out, then the clear panel fades in over it.
+    /// unless it is already there or higher, the clear is kept as the stage's record when it beats
+    /// it, the clock fades out, then the clear panel fades in over it, saying so when a record fell.
     /// </summary>
     public IEnumerator ClearProduction(List<Node> planetObjects)
     {
@@ -185,10 +191,22 @@ public sealed class StageProduction : Component
             progress.clearStageNum = stage;
             progress.SaveClearStageNum();
         }
+        IsNewBest = RecordClear(progress, stage);
+        // The badge joins the panel only when a record fell, and so fades in and out with it.
+        if (IsNewBest) clearCanvasObjects.AddRange(Child(clearCanvasObjects[0], NewBestName).SelfAndDescendants());
         // The panel is translucent and sits over the stopped clock, which would show through it.
         ChangeImageActiveState(clockObjects, 0, ClockFadeOut);
         yield return Wait.Seconds(PanelDelay);
         ShowPanel(clearCanvasObjects, gameoverCanvasObjects);
+    }
+
+    // Written after the clear's own progress: a stop in between may lose a record, but never leaves
+    // one for a stage that is not cleared on disk.
+    private bool RecordClear(GameManager progress, int stage)
+    {
+        if (Engine.FindComponent<StageAttempt>() is not { } attempt) return false;
+        var record = new StageRecord(TimeLeftDisplay.WholeSecondsLeft(currentTime), attempt.ShotsFired, attempt.UsedHint, attempt.UsedUndo);
+        return progress.SaveStageRecord(stage, record);
     }
 
     /// <summary>Result button: back to the home screen.</summary>

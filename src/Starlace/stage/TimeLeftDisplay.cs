@@ -28,11 +28,14 @@ public sealed class TimeLeftDisplay : Component
 
     private int shownSeconds = -1;
 
+    /// <summary>The seconds left as the badge shows them after <paramref name="currentTime"/> seconds of play: rounded up, never below 0.</summary>
+    public static int WholeSecondsLeft(float currentTime) => (int)MathF.Ceiling(MathF.Max(0f, Const.limitedTime - currentTime));
+
     /// <inheritdoc />
     protected override void Update()
     {
         float left = MathF.Max(0f, Const.limitedTime - production.currentTime);
-        int seconds = (int)MathF.Ceiling(left);
+        int seconds = WholeSecondsLeft(production.currentTime);
         if (seconds != shownSeconds)
         {
             shownSeconds = seconds;

@@ -19,6 +19,7 @@ public sealed class ProgressReportTests : IDisposable
         Assert.Equal(-1, json.GetProperty("clearStage").GetInt32());
         Assert.Equal(47, json.GetProperty("constellations").GetArrayLength());
         Assert.Equal(0, json.GetProperty("seenStories").GetArrayLength());
+        Assert.Empty(json.GetProperty("stageRecords").EnumerateObject());
         Assert.Empty(Directory.GetFiles(data.Path));
     }
 
@@ -67,6 +68,24 @@ public sealed class ProgressReportTests : IDisposable
 
         Assert.Equal(reported, json.GetProperty("seenStories").EnumerateArray().Select(n => n.GetString()));
         Assert.Equal(damaged, log.ToString().Contains("stories you have seen was damaged"));
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+    }
+
+    [Theory]
+    [InlineData("{\"Tri\": {\"secondsLeft\": 42, \"shots\": 2, \"hint\": true, \"undo\": false}}", 42, false)]
+    [InlineData("{\"Tri\": {\"secondsLeft\": 42, \"shots\": 2, \"hint\": true, \"undo\": false}, \"Pluto\": {}}", 42, true)]
+    [InlineData("{\"Tri\": {\"secondsLeft\": 99, \"shots\": 2, \"hint\": true, \"undo\": false}}", null, true)]
+    public void TheStageRecordsAreReportedAsTheGameWouldLoadThem(string stored, int? secondsLeft, bool damaged)
+    {
+        var prefs = Path.Combine(data.Path, "prefs.json");
+        File.WriteAllText(prefs, JsonSerializer.Serialize(new Dictionary<string, string> { [StageRecords.Key] = stored }));
+        var before = File.ReadAllBytes(prefs);
+
+        var json = JsonDocument.Parse(ProgressReport.FromDataDirectory(data.Path, log)).RootElement;
+
+        var records = json.GetProperty("stageRecords");
+        Assert.Equal(secondsLeft, records.TryGetProperty("Tri", out var tri) ? tri.GetProperty("secondsLeft").GetInt32() : null);
+        Assert.Equal(damaged, log.ToString().Contains("stage records were damaged"));
         Assert.Equal(before, File.ReadAllBytes(prefs));
     }
 }

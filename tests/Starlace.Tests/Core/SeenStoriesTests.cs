@@ -6,24 +6,15 @@ namespace Starlace.Tests.Core;
 
 public sealed class SeenStoriesTests : IDisposable
 {
-    private const string KeptKey = SeenStories.Key + ProgressRepair.DamagedSuffix;
-
-    private readonly TempDirectory data = new();
+    private readonly ProgressFolder data = new();
 
     public void Dispose() => data.Dispose();
 
-    private Engine NewEngine() => new(new EngineOptions { DataDirectory = data.Path, Log = TextWriter.Null });
+    private Engine NewEngine() => data.NewEngine();
 
-    private static GameManager Start(Engine engine)
-    {
-        engine.Scenes.Register("Boot", s => new Node("Managers", s).AddComponent<GameManager>());
-        engine.Scenes.LoadScene("Boot");
-        engine.Step();
-        return GameManager.Instance(engine)!;
-    }
+    private static GameManager Start(Engine engine) => ProgressFolder.Start(engine);
 
-    private void WritePrefs(object seen) =>
-        File.WriteAllText(Path.Combine(data.Path, PreferenceStore.FileName), JsonSerializer.Serialize(new Dictionary<string, object> { [SeenStories.Key] = seen }));
+    private void WritePrefs(object seen) => data.WritePrefs(new Dictionary<string, object> { [SeenStories.Key] = seen });
 
     private static string Names(IEnumerable<string> names) => JsonSerializer.Serialize(names);
 
@@ -57,19 +48,9 @@ public sealed class SeenStoriesTests : IDisposable
         var game = Start(engine);
 
         Assert.Equal(kept, game.seenStories.Names);
-        if (notice == null)
-        {
-            Assert.Empty(engine.Notices.All);
-            Assert.False(engine.Prefs.HasKey(KeptKey), row);
-            return;
-        }
-        var text = Assert.Single(engine.Notices.All).Text;
-        Assert.Contains(notice, text);
-        Assert.Contains($"kept under \"{KeptKey}\"", text);
+        if (!ProgressFolder.CheckRepairNotice(engine, SeenStories.Key, notice, row)) return;
         // On disk: the original beside the repaired list, which a second start reads without a word.
-        var reopened = NewEngine();
-        object keptValue = stored is int ? reopened.Prefs.GetInt(KeptKey, -99) : reopened.Prefs.GetString(KeptKey, "missing");
-        Assert.Equal(stored, keptValue);
+        var reopened = data.ReopenKeeping(SeenStories.Key, stored);
         Assert.Equal(kept, Start(reopened).seenStories.Names);
         Assert.Empty(reopened.Notices.All);
     }

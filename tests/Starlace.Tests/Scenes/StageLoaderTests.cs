@@ -151,6 +151,8 @@ public class StageLoaderTests
         { "stories[0].first", "-1", "stories[0].first", "a story row must be from 0 to 9999, not -1" },
         { "stories[0].last", "2", "stories[0].last", "comes before the first" },
         { "cover", "\"yes\"", "cover", "true or false" },
+        { "fewestShots", "-1", "fewestShots", "the fewest shots must be from 0 to 999, not -1" },
+        { "fewestShots", "\"two\"", "fewestShots", "expected a whole number" },
         { "solution[0].panel", "\"nope\"", "solution[0].panel", "'nope' names no object" },
         { "solution[0].panel", "\"a\"", "solution[0].panel", "not a panel" },
         { "solution[1].tab", "2", "solution[1].tab", "panel 'dial' has no tab 2" },

@@ -15,18 +15,24 @@ public class StageVerifierTests
           {"number": 1, "tag": "Tab", "radius": 2.4, "angle": 180}]}
         """;
 
+    // Tab 0 turns near the bottom edge: its rays run all but upright through the centre.
+    private const string LowTab = """{"id": "low", "pivot": [0, -3.0], "startAngle": 0, "tabs": [{"number": 0, "tag": "Tab", "radius": 0.5, "angle": 0}]}""";
+    private const string DialWithTabOne = """{"id": "dial", "pivot": [0, 0], "startAngle": 0, "tabs": [{"number": 1, "tag": "Tab", "radius": 2.4, "angle": 0}]}""";
+    private const string Left = """{"id": "left", "position": [-1.6, 0], "mode": "SinglePlanet"}""";
+
     private const string Top = """{"id": "top", "position": [0, 1.6], "mode": "SinglePlanet"}""";
     private const string Bottom = """{"id": "bottom", "position": [0, -1.6], "mode": "SinglePlanet"}""";
     private const string Right = """{"id": "right", "position": [1.6, 0], "mode": "SinglePlanet"}""";
     private const string TwiceTop = """{"id": "top", "position": [0, 1.6], "mode": "TwicePlanet", "count": 2}""";
     private const string TwiceBottom = """{"id": "bottom", "position": [0, -1.6], "mode": "TwicePlanet", "count": 2}""";
 
-    /// <summary>A stage file named Cmi with these planets (all on the constellation path), panels, solution and extra sections.</summary>
-    private static string Stage(string[] planets, string[] panels, string solution, string extra = "") => $$"""
+    /// <summary>A stage file named Cmi with these planets (all on the constellation path), panels, solution, fewest shots and extra sections.</summary>
+    private static string Stage(string[] planets, string[] panels, string solution, int fewestShots, string extra = "") => $$"""
         {
           "name": "Cmi",
           "planets": [{{string.Join(", ", planets)}}],
           "panels": [{{string.Join(", ", panels)}}],
+          "fewestShots": {{fewestShots}},
           {{extra}}
           "planetList": [{{string.Join(", ", planets.Select(p => JsonNode.Parse(p)!["id"]!.ToJsonString()))}}],
           "solution": [{{solution}}]
@@ -44,53 +50,72 @@ public class StageVerifierTests
         Assert.True(report.Passed, report.Failure);
         Assert.True(report.SolutionCounted, $"{name}: the search does not count the stored solution's setting");
         Assert.InRange(report.ClearingSettings, 1, report.Settings);
+        Assert.Equal(report.FewestShots, report.Stage!.FewestShots);
     }
 
-    public static TheoryData<string, string, long, long> HandCounts => new()
+    public static TheoryData<string, string, long, long, int> HandCounts => new()
     {
         // The first ray runs through the centre and on for 0.9 of the tab's distance: it covers both
         // planets of a line through the centre only when it runs along that line.
         {
             "one tab, two planets on a line through the centre: the two angles along it",
-            Stage([Top, Bottom], [DialWithOneTab], """{"panel": "dial", "tab": 0, "targetAngle": 0}"""),
-            2, 24
+            Stage([Top, Bottom], [DialWithOneTab], """{"panel": "dial", "tab": 0, "targetAngle": 0}""", 1),
+            2, 24, 1
         },
         {
             "a cover panel that carries nothing multiplies every setting by its 24 angles",
             Stage([Top, Bottom], [DialWithOneTab, """{"id": "idle", "pivot": [1.8, -3.0], "startAngle": 0, "tabs": [{"number": 2, "tag": "CoverTab", "radius": 0.5, "angle": 0}]}"""],
-                """{"panel": "dial", "tab": 0, "targetAngle": 0}"""),
-            2 * 24, 24 * 24
+                """{"panel": "dial", "tab": 0, "targetAngle": 0}""", 1),
+            2 * 24, 24 * 24, 1
         },
         {
             "two tabs, a vertical pair and a planet on the horizontal: one shot along each line, either way round",
-            Stage([Top, Bottom, Right], [DialWithTwoTabs], """{"panel": "dial", "tab": 0, "targetAngle": 0}, {"panel": "dial", "tab": 1, "targetAngle": 90}"""),
-            2 * 2 + 2 * 2, 24 * 24
+            Stage([Top, Bottom, Right], [DialWithTwoTabs], """{"panel": "dial", "tab": 0, "targetAngle": 0}, {"panel": "dial", "tab": 1, "targetAngle": 90}""", 2),
+            2 * 2 + 2 * 2, 24 * 24, 2
+        },
+        {
+            "a pair on the horizontal that only tab 1 reaches: tab 1 alone clears, after tab 0 at any angle",
+            Stage([Left, Right], [LowTab, DialWithTabOne], """{"panel": "low", "tab": 0, "targetAngle": 0}, {"panel": "dial", "tab": 1, "targetAngle": 90}""", 1),
+            24 * 2, 24 * 24, 1
         },
         {
             "two twice planets on the vertical line need both shots along it",
-            Stage([TwiceTop, TwiceBottom], [DialWithTwoTabs], """{"panel": "dial", "tab": 0, "targetAngle": 0}, {"panel": "dial", "tab": 1, "targetAngle": 180}"""),
-            2 * 2, 24 * 24
+            Stage([TwiceTop, TwiceBottom], [DialWithTwoTabs], """{"panel": "dial", "tab": 0, "targetAngle": 0}, {"panel": "dial", "tab": 1, "targetAngle": 180}""", 2),
+            2 * 2, 24 * 24, 2
         },
         {
             // From above, the beam meets the bar first and the twice planet behind it is surprised
             // without a hit being counted; from below it takes the hit and still needs another.
             "a twice planet behind an obstacle is surprised by one shot from that side only",
-            Stage([Top, TwiceBottom], [DialWithOneTab], """{"panel": "dial", "tab": 0, "targetAngle": 0}""",
+            Stage([Top, TwiceBottom], [DialWithOneTab], """{"panel": "dial", "tab": 0, "targetAngle": 0}""", 1,
                 """ "obstacles": [{"id": "bar", "position": [0, 0.5], "angle": 0, "size": [0.4, 0.05]}], """),
-            1, 24
+            1, 24, 1
         },
     };
 
     [Theory]
     [MemberData(nameof(HandCounts))]
-    public void Clearing_settings_of_small_stages_match_a_count_by_hand(string because, string json, long clearing, long settings)
+    public void Clearing_settings_and_fewest_shots_of_small_stages_match_a_count_by_hand(string because, string json, long clearing, long settings, int fewestShots)
     {
         using var folder = new TempDirectory();
 
         var report = StageVerifier.VerifyFile(folder.Write("Cmi.json", json));
 
         Assert.True(report.Passed, $"{because}: {report.Failure}");
-        Assert.Equal((clearing, settings), (report.ClearingSettings, report.Settings));
+        Assert.Equal((clearing, settings, fewestShots), (report.ClearingSettings, report.Settings, report.FewestShots));
+    }
+
+    [Theory]
+    [InlineData("\"fewestShots\": 2,", "its fewestShots says 2, but the fewest shots that clear it are 1")]
+    [InlineData("", "its fewestShots does not say, but the fewest shots that clear it are 1")]
+    public void A_stage_whose_fewest_shots_are_not_the_solvers_fails(string stated, string failure)
+    {
+        using var folder = new TempDirectory();
+        string cmi = File.ReadAllText(ShippedFile("Cmi")).Replace("\"fewestShots\": 1,", stated);
+
+        var report = StageVerifier.VerifyFile(folder.Write("Cmi.json", cmi));
+
+        Assert.Equal(failure, report.Failure);
     }
 
     [Fact]
