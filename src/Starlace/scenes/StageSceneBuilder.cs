@@ -88,6 +88,7 @@ public static class StageSceneBuilder
 
         if (stage.Cover) AddCover(scene);
         var presenter = AddBeamMachinery(scene, edge);
+        StageAidsBuilder.Add(scene, stage, presenter);
         StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent);
         StoryPlayerBuilder.AddTutorials(scene, stage);
         if (autoplay) AddAutoplay(scene, stage, panels, presenter);
