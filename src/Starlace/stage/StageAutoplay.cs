@@ -5,9 +5,6 @@ using Starlace.Platform;
 
 namespace Starlace.Stage;
 
-/// <summary>One stored move: drag this tab until its panel stands at this angle, then let go.</summary>
-public readonly record struct AutoplayMove(Node Tab, float TargetAngle);
-
 /// <summary>
 /// Plays a stage's stored solution through the real input path, as a player would: a press on the
 /// tab, drag samples along the tab's circle, a release, then the snap and the shot. Each move waits
@@ -19,7 +16,7 @@ public sealed class StageAutoplay : Component
     public const int StoryReadingFrames = 40;
 
     /// <summary>The moves to play, in order.</summary>
-    public List<AutoplayMove> moves = new();
+    public List<TabMove> moves = new();
 
     /// <summary>The stage's tab control, whose state tells when the stage is idle.</summary>
     public PanelBeamConnectPresenter presenter = null!;

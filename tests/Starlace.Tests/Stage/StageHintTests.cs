@@ -1,0 +1,133 @@
+using System.Numerics;
+using Starlace.Platform;
+using Starlace.Stage;
+
+namespace Starlace.Tests.Stage;
+
+/// <summary>The hint key: ghosts of the next moves of a clearing setting, found with the real beam.</summary>
+public class StageHintTests
+{
+    private static StageHint HintOf(AidStage stage) => stage.Engine.FindComponent<StageHint>()!;
+
+    private static void AskHint(AidStage stage)
+    {
+        stage.Press(GameKey.Hint);
+        // The search runs on other threads, in its own time: headless frames can outrun it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (HintOf(stage).IsWaiting)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the hint's search did not end");
+            Thread.Sleep(5);
+            stage.Engine.Step();
+        }
+        stage.Engine.Step();
+    }
+
+    [Theory]
+    [InlineData("Cet")]
+    [InlineData("Agr")]
+    [InlineData("Tau")]
+    public void EachPressShowsOneMoreMoveOfTheStoredSolutionWhereItsTabWouldStand(string name)
+    {
+        var stage = new AidStage(name);
+        var solution = stage.File.Solution;
+        for (int presses = 1; presses <= solution.Count + 1; presses++)
+        {
+            AskHint(stage);
+            var ghosts = HintOf(stage).Ghosts.ToList();
+            Assert.Equal(Math.Min(presses, solution.Count), ghosts.Count);
+            for (int i = 0; i < ghosts.Count; i++)
+            {
+                var move = solution[i];
+                var panel = stage.File.Panels.Single(p => p.Id == move.Panel);
+                var expected = panel.Pivot + panel.Tabs.Single(t => t.Number == move.Tab).OffsetAt(move.TargetAngle);
+                var at = new Vector2(ghosts[i].Position.X, ghosts[i].Position.Y);
+                Assert.True(Vector2.Distance(expected, at) < 1e-3f, $"{name}: ghost {i} at {at}, its tab would stand at {expected}");
+            }
+        }
+        Assert.True(stage.Attempt.UsedHint);
+        Assert.Equal(0, stage.Attempt.ShotsFired);
+    }
+
+    // Stages without tutorials, each with another mix: two tabs on one panel, tabs on panels of
+    // their own, cover panels carrying mirrors or obstacles, twice planets, black holes, bombings.
+    public static TheoryData<string, float?> Followed => new()
+    {
+        { "Cet", null }, { "Cet", 45 },
+        { "Agr", null }, { "Agr", 60 },
+        { "Tau", null }, { "Tau", 30 },
+        { "Argo", null }, { "Argo", 90 },
+        { "Sco", 15 }, { "Uma", 120 }, { "Per", 45 }, { "Sge", 180 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Followed))]
+    public void FollowingTheHintsClearsTheStage(string name, float? firstShotOff)
+    {
+        var stage = new AidStage(name);
+        if (firstShotOff is { } off)
+        {
+            // A shot of tab 0 somewhere else first: the hints start from a stage already played on.
+            float angle = stage.Panel(stage.PanelOf(0)).LocalEulerAngles.Z + off;
+            stage.Move(0, angle);
+        }
+        for (int step = 0; step < 8 && !stage.Game.isClearGame; step++)
+        {
+            AskHint(stage);
+            var move = Assert.Single(HintOf(stage).ShownMoves);
+            TabDrag.Queue(stage.Script, stage.Engine, move.Tab, move.TargetAngle);
+            stage.SettleDown();
+        }
+        Assert.True(stage.Game.isClearGame, $"{name}: following the hints did not clear the stage");
+        Assert.True(stage.Attempt.UsedHint);
+    }
+
+    [Fact]
+    public void AShotAnotherWayOrAnUndoTakesTheGhostsAwayAndTheNextPressPlansFromThere()
+    {
+        var stage = new AidStage("Agr");
+        AskHint(stage);
+        var first = Assert.Single(HintOf(stage).ShownMoves);
+
+        // The hinted tab fired exactly there: the ghost goes, the next press shows the next move.
+        TabDrag.Queue(stage.Script, stage.Engine, first.Tab, first.TargetAngle);
+        stage.SettleDown();
+        Assert.Empty(HintOf(stage).Ghosts);
+        AskHint(stage);
+        var second = Assert.Single(HintOf(stage).ShownMoves);
+        Assert.NotEqual(first.Tab, second.Tab);
+
+        // Undone, the plan goes with the shot.
+        stage.Press(GameKey.Undo);
+        stage.SettleDown();
+        Assert.Empty(HintOf(stage).Ghosts);
+
+        // Fired elsewhere, the hint departs too.
+        AskHint(stage);
+        var again = Assert.Single(HintOf(stage).ShownMoves);
+        stage.Move(int.Parse(again.Tab.Name), again.TargetAngle + 45);
+        Assert.Empty(HintOf(stage).Ghosts);
+    }
+
+    [Fact]
+    public void APressWhilePausedShowsNothingAndTheClearTakesTheGhostsAway()
+    {
+        var stage = new AidStage("Cet");
+        stage.Game.isPauseGame = true;
+        stage.Press(GameKey.Hint);
+        Assert.Empty(HintOf(stage).Ghosts);
+        Assert.False(stage.Attempt.UsedHint);
+        stage.Game.isPauseGame = false;
+
+        float clock = stage.Engine.FindComponent<StageProduction>()!.currentTime;
+        AskHint(stage);
+        Assert.Single(HintOf(stage).Ghosts);
+        Assert.True(stage.Engine.FindComponent<StageProduction>()!.currentTime > clock, "the clock runs on");
+
+        foreach (var move in stage.File.Solution) stage.Move(move.Tab, move.TargetAngle);
+        Assert.True(stage.Game.isClearGame);
+        Assert.Empty(HintOf(stage).Ghosts);
+        stage.Press(GameKey.Hint);
+        Assert.Empty(HintOf(stage).Ghosts);
+    }
+}
