@@ -8,20 +8,20 @@ namespace Starlace.Stage;
 /// <summary>
 /// Draws hinted moves over the field: a translucent, softly pulsing copy of each tab's knob where the
 /// move puts it, and a dotted arc in the tab's colour along its circle from where the tab is now,
-/// the way a drag would take it, ending in an arrowhead.
+/// the way a drag would take it. A later move of a panel an earlier shown
+/// move turns starts where that move leaves it, and is drawn fainter.
 /// </summary>
 internal sealed class HintGhosts
 {
-    private const float ArcWidth = 0.06f;
+    private const float ArcWidth = 0.07f;
     private const float DegreesPerArcPoint = 3f;
-    private const float ArrowLength = 0.16f;
-    private const float ArrowSpread = 0.55f;
+    private const float LaterMoveShare = 0.75f;
     private const float PulseSeconds = 1.4f;
 
     private readonly Node parent;
     private readonly List<Ghost> ghosts = new();
 
-    private sealed record Ghost(Node Node, SpriteRenderer Knob, LineRenderer Arc, LineRenderer Arrow, Material Material);
+    private sealed record Ghost(Node Node, SpriteRenderer Knob, LineRenderer Arc);
 
     public HintGhosts(Node parent) => this.parent = parent;
 
@@ -32,47 +32,46 @@ internal sealed class HintGhosts
     public void Show(IReadOnlyList<TabMove> moves, float time)
     {
         while (ghosts.Count < moves.Count) ghosts.Add(NewGhost(ghosts.Count));
-        float alpha = 0.5f + 0.2f * MathF.Sin(MathF.Tau * time / PulseSeconds);
+        float pulse = 0.5f + 0.2f * MathF.Sin(MathF.Tau * time / PulseSeconds);
+        var left = new Dictionary<Node, float>();
         for (int i = 0; i < ghosts.Count; i++)
         {
             bool shown = i < moves.Count;
             ghosts[i].Node.SetActive(shown);
-            if (shown) Place(ghosts[i], moves[i], alpha);
+            if (!shown) continue;
+            var panel = moves[i].Panel;
+            float now = panel.LocalEulerAngles.Z;
+            float start = left.GetValueOrDefault(panel, now);
+            Place(ghosts[i], moves[i], start - now, i == 0 ? pulse : pulse * LaterMoveShare);
+            left[panel] = moves[i].TargetAngle;
         }
     }
 
-    private static void Place(Ghost ghost, TabMove move, float alpha)
+    // Places the ghost of a move whose panel starts turned by ahead degrees from where it stands now.
+    private static void Place(Ghost ghost, TabMove move, float ahead, float alpha)
     {
         var tab = move.Tab;
         var pivot = Flat(tab.Parent!.Parent!.Parent!.Position);
-        var from = Flat(tab.Position) - pivot;
+        var from = Turned(Flat(tab.Position) - pivot, ahead);
         // The panel turns the short way, as a drag there would.
-        float turn = -TabDrag.ShortTurn(move.Panel.LocalEulerAngles.Z, move.TargetAngle);
+        float turn = -TabDrag.ShortTurn(move.Panel.LocalEulerAngles.Z + ahead, move.TargetAngle);
 
         var renderer = tab.GetComponent<SpriteRenderer>();
         ghost.Knob.Sprite = renderer?.Sprite;
         ghost.Knob.Color = Color.White.WithAlpha(alpha);
         var knob = ghost.Knob.Node;
         knob.Position = new Vector3(pivot + Turned(from, turn), 0);
-        knob.Rotation = tab.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * Angles.Deg2Rad);
+        knob.Rotation = tab.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (ahead + turn) * Angles.Deg2Rad);
 
         var tint = tab.Tag == Const.tabStr ? StageArt.ShootingTint : StageArt.CoverTint;
-        ghost.Material.Color = tint.WithAlpha(0.35f + alpha * 0.6f);
+        ghost.Arc.SharedMaterial!.Color = tint.WithAlpha(0.35f + alpha * 0.6f);
         int points = (int)MathF.Ceiling(MathF.Abs(turn) / DegreesPerArcPoint);
         // The arc stops short of the ghost, so the knob's outline stays clean.
         float stop = StageArt.KnobRadius / MathF.Max(from.Length(), StageArt.KnobRadius) * Angles.Rad2Deg * MathF.Sign(turn);
         ghost.Arc.PositionCount = points < 2 ? 0 : points + 1;
-        ghost.Arrow.PositionCount = points < 2 ? 0 : 3;
         if (points < 2) return;
         for (int k = 0; k <= points; k++)
             ghost.Arc.SetPosition(k, new Vector3(pivot + Turned(from, (turn - stop) * k / points), 0));
-
-        var tip = pivot + Turned(from, turn - stop);
-        var along = Vector2.Normalize(tip - (pivot + Turned(from, turn - stop - MathF.Sign(turn) * DegreesPerArcPoint)));
-        var back = -along * ArrowLength;
-        ghost.Arrow.SetPosition(0, new Vector3(tip + Turned(back, ArrowSpread * Angles.Rad2Deg), 0));
-        ghost.Arrow.SetPosition(1, new Vector3(tip, 0));
-        ghost.Arrow.SetPosition(2, new Vector3(tip + Turned(back, -ArrowSpread * Angles.Rad2Deg), 0));
     }
 
     private Ghost NewGhost(int index)
@@ -80,8 +79,9 @@ internal sealed class HintGhosts
         var node = new Node($"Ghost {index}", parent);
         var knob = new Node("Knob", node).AddComponent<SpriteRenderer>();
         knob.SortingOrder = StageSortingOrder.Hint;
-        var material = new Material("HintArc") { Texture = StageArt.OrbitDots };
-        return new Ghost(node, knob, NewLine(new Node("Arc", node), material), NewLine(new Node("Arrow", node), material), material);
+        // Dotted like a tab's orbit, in the tab's own colour.
+        var arc = NewLine(new Node("Arc", node), new Material("HintArc") { Texture = StageArt.OrbitDots });
+        return new Ghost(node, knob, arc);
     }
 
     private static LineRenderer NewLine(Node node, Material material)
