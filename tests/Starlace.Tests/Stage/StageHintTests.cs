@@ -51,26 +51,24 @@ public class StageHintTests
 
     // Stages without tutorials, each with another mix: two tabs on one panel, tabs on panels of
     // their own, cover panels carrying mirrors or obstacles, twice planets, black holes, bombings.
-    public static TheoryData<string, float?> Followed => new()
+    // Before the hints, shots of the listed tabs with their panels turned on by the given degrees.
+    public static TheoryData<string, int[], float> Followed => new()
     {
-        { "Cet", null }, { "Cet", 45 },
-        { "Agr", null }, { "Agr", 60 },
-        { "Tau", null }, { "Tau", 30 },
-        { "Argo", null }, { "Argo", 90 },
-        { "Sco", 15 }, { "Uma", 120 }, { "Per", 45 }, { "Sge", 180 },
+        { "Cet", [], 0 }, { "Cet", [0], 45 }, { "Cet", [1, 0], 90 },
+        { "Agr", [], 0 }, { "Agr", [0], 60 }, { "Agr", [1, 0], 30 },
+        { "Tau", [], 0 }, { "Tau", [0], 30 }, { "Tau", [1], 120 },
+        { "Argo", [], 0 }, { "Argo", [0], 90 }, { "Argo", [1, 0], 150 },
+        { "Sco", [0], 15 }, { "Uma", [0], 120 }, { "Per", [1, 0], 45 }, { "Sge", [0], 180 },
     };
 
     [Theory]
     [MemberData(nameof(Followed))]
-    public void FollowingTheHintsClearsTheStage(string name, float? firstShotOff)
+    public void FollowingTheHintsClearsTheStage(string name, int[] shotsFirst, float turnedBy)
     {
         var stage = new AidStage(name);
-        if (firstShotOff is { } off)
-        {
-            // A shot of tab 0 somewhere else first: the hints start from a stage already played on.
-            float angle = stage.Panel(stage.PanelOf(0)).LocalEulerAngles.Z + off;
-            stage.Move(0, angle);
-        }
+        foreach (int tab in shotsFirst)
+            stage.Move(tab, stage.Panel(stage.PanelOf(tab)).LocalEulerAngles.Z + turnedBy);
+        Assert.False(stage.Game.isClearGame);
         for (int step = 0; step < 8 && !stage.Game.isClearGame; step++)
         {
             AskHint(stage);
