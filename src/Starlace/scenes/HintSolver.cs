@@ -28,7 +28,7 @@ internal sealed class HintSolver
     public IReadOnlyList<TabMove>? Plan()
     {
         search ??= Task.Run(() => new StageSearch(() => StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage));
-        if (stage.Panels.All(p => Stands(p.Id, p.StartAngle))) return Stored();
+        if (stage.Panels.All(p => TabMove.PanelStands(panels[p.Id], p.StartAngle))) return Stored();
         if (!search.IsCompleted) return null;
         // A stage the search cannot fire through could not have been loaded; keep the stored moves then.
         if (!search.IsCompletedSuccessfully) return Stored();
@@ -38,8 +38,6 @@ internal sealed class HintSolver
     }
 
     private List<TabMove> Stored() => TabMoves.Resolve(stage, panels, stage.Solution);
-
-    private bool Stands(string panel, float angle) => MathF.Abs(TabDrag.ShortTurn(panels[panel].LocalEulerAngles.Z, angle)) < 0.01f;
 
     private static int StepOf(float angle) => (int)MathF.Round(Angles.Normalize360(angle) / StageSearch.AngleStep) % StageSearch.AngleCount;
 }

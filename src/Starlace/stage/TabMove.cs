@@ -8,6 +8,9 @@ public readonly record struct TabMove(Node Tab, float TargetAngle)
     /// <summary>The panel the tab turns.</summary>
     public Node Panel => Tab.Parent!;
 
-    /// <summary>True when the panel stands at the target angle (within a hundredth of a degree).</summary>
-    public bool Stands => MathF.Abs(TabDrag.ShortTurn(Panel.LocalEulerAngles.Z, TargetAngle)) < 0.01f;
+    /// <summary>True when the panel stands at the target angle.</summary>
+    public bool Stands => PanelStands(Panel, TargetAngle);
+
+    /// <summary>True when <paramref name="panel"/> stands at <paramref name="angle"/> degrees, within a hundredth of a degree.</summary>
+    public static bool PanelStands(Node panel, float angle) => MathF.Abs(TabDrag.ShortTurn(panel.LocalEulerAngles.Z, angle)) < 0.01f;
 }

@@ -128,4 +128,24 @@ public class StageHintTests
         stage.Press(GameKey.Hint);
         Assert.Empty(HintOf(stage).Ghosts);
     }
+
+    [Theory]
+    [InlineData("Cet", 45)]
+    [InlineData("Tau", 90)]
+    public void AwayFromTheStartTheGhostsShowTheClearingSettingNearestToWhereThePanelsStand(string name, float turnedBy)
+    {
+        var stage = new AidStage(name);
+        stage.Move(0, stage.Panel(stage.PanelOf(0)).LocalEulerAngles.Z + turnedBy);
+        for (int press = 0; press < stage.File.Panels.Sum(p => p.Tabs.Count); press++) AskHint(stage);
+
+        var search = new Starlace.Scenes.StageSearch(() => Starlace.Scenes.StageVerifier.LoadStage(stage.File, autoplay: false, withOutcome: false), stage.File);
+        var from = search.Dials.Select(d => (int)MathF.Round(Angles.Normalize360(stage.Panel(d.Panel).LocalEulerAngles.Z) / 15f) % 24).ToArray();
+        // A cover already standing where the setting wants it shows no ghost.
+        var expected = search.MovesOf(search.NearestClearing(from)!)
+            .Where(m => stage.File.Panels.Single(p => p.Id == m.Panel).Tabs.Single(t => t.Number == m.Tab).Shoots
+                || MathF.Abs(TabDrag.ShortTurn(stage.Panel(m.Panel).LocalEulerAngles.Z, m.TargetAngle)) > 0.01f)
+            .Select(m => $"{m.Tab} {Angles.Normalize360(m.TargetAngle):0}");
+        var shown = HintOf(stage).ShownMoves.Select(m => $"{m.Tab.Name} {Angles.Normalize360(m.TargetAngle):0}");
+        Assert.Equal(expected, shown);
+    }
 }
