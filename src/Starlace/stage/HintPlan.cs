@@ -15,6 +15,14 @@ internal sealed class HintPlan
 
     public HintPlan(IReadOnlyList<TabMove> moves) => this.moves = moves;
 
+    /// <summary>
+    /// The same moves from the first again. Played from a stage already played on, a setting can end
+    /// short of the clear: a tab's release takes back its earlier shot, and with it planets the
+    /// other tab's new shot had reached. Played once more, each shot's release takes back only that
+    /// tab's own new shot.
+    /// </summary>
+    public HintPlan Again() => new(moves);
+
     /// <summary>True once a shot went another way than the plan.</summary>
     public bool Departed { get; private set; }
 

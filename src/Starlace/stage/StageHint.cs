@@ -7,7 +7,8 @@ namespace Starlace.Stage;
 /// The hint key in a stage: each press shows one more move of a clearing setting as a ghost of the
 /// tab where the move puts it, with an arc from where the tab is now. The moves come from
 /// <see cref="findPlan"/>; once a shot goes another way, or a shot is undone, the shown moves go and
-/// the next press plans afresh from where the panels stand. The clock keeps running; presses while
+/// the next press plans afresh from where the panels stand. A plan played to its end without the
+/// clear is shown again from its first move. The clock keeps running; presses while
 /// paused or after the stage ended do nothing.
 /// </summary>
 public sealed class StageHint : Component
@@ -65,7 +66,8 @@ public sealed class StageHint : Component
 
     private void Answer()
     {
-        if (plan == null || plan.IsDone)
+        if (plan is { IsDone: true }) plan = plan.Again();
+        if (plan == null)
         {
             if (findPlan() is not { } moves) return;
             plan = new HintPlan(moves);

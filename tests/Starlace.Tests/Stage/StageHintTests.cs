@@ -78,6 +78,10 @@ public class StageHintTests
         }
         Assert.True(stage.Game.isClearGame, $"{name}: following the hints did not clear the stage");
         Assert.True(stage.Attempt.UsedHint);
+        // A release takes back the tab's earlier shot, and with it planets the other tab's new shot
+        // reached: from a stage played on, the setting may need its first shot once more.
+        int shooting = stage.File.Panels.Sum(p => p.Tabs.Count(t => t.Shoots));
+        Assert.InRange(stage.Attempt.ShotsFired - shotsFirst.Length, 1, shooting + 1);
     }
 
     [Fact]
