@@ -152,4 +152,31 @@ public class StageHintTests
         var shown = HintOf(stage).ShownMoves.Select(m => $"{m.Tab.Name} {Angles.Normalize360(m.TargetAngle):0}");
         Assert.Equal(expected, shown);
     }
+
+    [Fact]
+    public void APlanPlayedToItsEndWithoutTheClearIsShownAgainFromItsFirstMove()
+    {
+        // Cet with both tabs fired elsewhere first: the release of tab 1 takes back its earlier
+        // shot, and with it planets tab 0's new shot had reached.
+        var stage = new AidStage("Cet");
+        foreach (int tab in new[] { 1, 0 }) stage.Move(tab, stage.Panel(stage.PanelOf(tab)).LocalEulerAngles.Z + 90);
+        var played = new List<TabMove>();
+        int before = stage.Attempt.ShotsFired;
+        while (stage.Attempt.ShotsFired < before + 2)
+        {
+            AskHint(stage);
+            played.Add(Assert.Single(HintOf(stage).ShownMoves));
+            TabDrag.Queue(stage.Script, stage.Engine, played[^1].Tab, played[^1].TargetAngle);
+            stage.SettleDown();
+        }
+        Assert.False(stage.Game.isClearGame, "the fixture no longer ends short of the clear");
+
+        // The cover still stands where the plan put it: the first move left is tab 0's.
+        var first = played.First(m => m.Tab.Tag == Const.tabStr);
+        AskHint(stage);
+        Assert.Equal(first, Assert.Single(HintOf(stage).ShownMoves));
+        TabDrag.Queue(stage.Script, stage.Engine, first.Tab, first.TargetAngle);
+        stage.SettleDown();
+        Assert.True(stage.Game.isClearGame);
+    }
 }
