@@ -124,6 +124,52 @@ internal sealed class StageSearch
     }
 
     /// <summary>
+    /// The moves that play the setting with these snapped steps: each cover panel turned by its
+    /// first cover tab, then each shooting tab released in tab order.
+    /// </summary>
+    public IReadOnlyList<SolutionMove> MovesOf(IReadOnlyList<int> steps) =>
+        dials.Select((dial, d) => new SolutionMove(
+            dial.Panel,
+            dial.Tab ?? stage.Panels.First(p => p.Id == dial.Panel).Tabs[0].Number,
+            steps[d] * AngleStep)).ToList();
+
+    /// <summary>
+    /// The setting the stored solution plays, as snapped steps per dial, or null when it plays none:
+    /// its shooting tabs must fire once each in tab order, and every panel a shot depends on must
+    /// stand where the setting puts it.
+    /// </summary>
+    public int[]? SettingOfSolution()
+    {
+        var angles = stage.Panels.ToDictionary(p => p.Id, p => p.StartAngle);
+        var atShot = new Dictionary<int, Dictionary<string, float>>();
+        var order = new List<int>();
+        foreach (var move in stage.Solution)
+        {
+            angles[move.Panel] = move.TargetAngle;
+            if (!shots.Any(s => s.Tab == move.Tab)) continue;
+            order.Add(move.Tab);
+            atShot[move.Tab] = new Dictionary<string, float>(angles);
+        }
+        if (!order.SequenceEqual(shots.Select(s => s.Tab))) return null;
+
+        var setting = new int[dials.Count];
+        for (int d = 0; d < dials.Count; d++)
+        {
+            var dial = dials[d];
+            float angle = dial.Tab is { } tab ? atShot[tab][dial.Panel] : angles[dial.Panel];
+            if (StepOf(angle) is not { } step) return null;
+            setting[d] = step;
+        }
+        foreach (var shot in shots)
+        {
+            var seen = atShot[shot.Tab];
+            if (shot.KeyDials.Any(key => StepOf(seen[dials[key].Panel]) != setting[key])) return null;
+            if (shot.PanelsAtStart.Any(p => seen[p] != StartAngle(p))) return null;
+        }
+        return setting;
+    }
+
+    /// <summary>
     /// The clearing setting that turns the panels least from <paramref name="from"/> (the snapped
     /// step each dial's panel stands at now), or null when none clears. A panel set by two dials
     /// turns from the first setting to the second; dials no shot depends on stay where they are.
@@ -182,52 +228,6 @@ internal sealed class StageSearch
     }
 
     private int[] WalkedDials() => shots.SelectMany(s => s.KeyDials).Distinct().Order().ToArray();
-
-    /// <summary>
-    /// The moves that play the setting with these snapped steps: each cover panel turned by its
-    /// first cover tab, then each shooting tab released in tab order.
-    /// </summary>
-    public IReadOnlyList<SolutionMove> MovesOf(IReadOnlyList<int> steps) =>
-        dials.Select((dial, d) => new SolutionMove(
-            dial.Panel,
-            dial.Tab ?? stage.Panels.First(p => p.Id == dial.Panel).Tabs[0].Number,
-            steps[d] * AngleStep)).ToList();
-
-    /// <summary>
-    /// The setting the stored solution plays, as snapped steps per dial, or null when it plays none:
-    /// its shooting tabs must fire once each in tab order, and every panel a shot depends on must
-    /// stand where the setting puts it.
-    /// </summary>
-    public int[]? SettingOfSolution()
-    {
-        var angles = stage.Panels.ToDictionary(p => p.Id, p => p.StartAngle);
-        var atShot = new Dictionary<int, Dictionary<string, float>>();
-        var order = new List<int>();
-        foreach (var move in stage.Solution)
-        {
-            angles[move.Panel] = move.TargetAngle;
-            if (!shots.Any(s => s.Tab == move.Tab)) continue;
-            order.Add(move.Tab);
-            atShot[move.Tab] = new Dictionary<string, float>(angles);
-        }
-        if (!order.SequenceEqual(shots.Select(s => s.Tab))) return null;
-
-        var setting = new int[dials.Count];
-        for (int d = 0; d < dials.Count; d++)
-        {
-            var dial = dials[d];
-            float angle = dial.Tab is { } tab ? atShot[tab][dial.Panel] : angles[dial.Panel];
-            if (StepOf(angle) is not { } step) return null;
-            setting[d] = step;
-        }
-        foreach (var shot in shots)
-        {
-            var seen = atShot[shot.Tab];
-            if (shot.KeyDials.Any(key => StepOf(seen[dials[key].Panel]) != setting[key])) return null;
-            if (shot.PanelsAtStart.Any(p => seen[p] != StartAngle(p))) return null;
-        }
-        return setting;
-    }
 
     private bool Clears(ShotOutcome[] outcomes)
     {
