@@ -36,6 +36,15 @@ public sealed class PanelBeamConnectPresenter : Component
     /// <summary>Raised with the tab's number as each shot leaves its tab.</summary>
     public event Action<int>? ShotFired;
 
+    /// <summary>
+    /// Raised with the tab's number when a shooting tab is let go, just before its earlier shot is
+    /// taken back for the new one.
+    /// </summary>
+    public event Action<int>? ShotReleasing;
+
+    /// <summary>True when no tab is turning, snapping or waiting to fire, and no beam is running.</summary>
+    public bool IsAtRest => !panelMovement.isMoved && !panelMovement.isCorrecting && !controlCorrect && !beamComponent.isDrawLine;
+
     /// <summary>Drag, release, fire: in this order every frame.</summary>
     protected override void Update()
     {
@@ -93,6 +102,7 @@ public sealed class PanelBeamConnectPresenter : Component
 
         CorrectionRotate(-tapObj.Parent!.LocalEulerAngles.Z, tapObj);
         if (TabNode.IsCover(tapObj) || !TabNode.TryGetNumber(tapObj, out int tab)) return;
+        ShotReleasing?.Invoke(tab);
         beamComponent.ThinAndDestroyLine(tab);
         beamComponent.RestPlanetState(tab);
         controlCorrect = true;

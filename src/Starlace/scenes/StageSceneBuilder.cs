@@ -88,6 +88,7 @@ public static class StageSceneBuilder
 
         if (stage.Cover) AddCover(scene);
         var presenter = AddBeamMachinery(scene, edge);
+        StageAidsBuilder.Add(scene, stage, panels, presenter);
         StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent);
         StoryPlayerBuilder.AddTutorials(scene, stage);
         if (autoplay) AddAutoplay(scene, stage, panels, presenter);
@@ -108,12 +109,7 @@ public static class StageSceneBuilder
     {
         var autoplay = new Node(AutoplayNodeName, scene).AddComponent<StageAutoplay>();
         autoplay.presenter = presenter;
-        foreach (var move in stage.Solution)
-        {
-            var tab = panels[move.Panel].Find(move.Tab.ToString(System.Globalization.CultureInfo.InvariantCulture))
-                ?? throw new GameDataException($"{stage.Name}.json: solution names tab {move.Tab} of panel '{move.Panel}', which the scene lacks");
-            autoplay.moves.Add(new AutoplayMove(tab, move.TargetAngle));
-        }
+        autoplay.moves.AddRange(TabMoves.Resolve(stage, panels, stage.Solution));
     }
 
     private static void AddCamera(Scene scene)

@@ -112,25 +112,15 @@ internal sealed class StageSearch
     /// </summary>
     public (long Count, int[]? First) CountClearing()
     {
-        var walked = shots.SelectMany(s => s.KeyDials).Distinct().Order().ToArray();
-        long free = (long)Math.Pow(AngleCount, dials.Count - walked.Length);
-        var steps = new int[dials.Count];
-        var outcomes = new ShotOutcome[shots.Count];
+        long free = (long)Math.Pow(AngleCount, dials.Count - WalkedDials().Length);
         long clearing = 0;
         int[]? first = null;
-        while (true)
+        foreach (var steps in ClearingSettings(new int[dials.Count]))
         {
-            for (int s = 0; s < shots.Count; s++) outcomes[s] = shots[s].Outcomes[IndexOf(shots[s], steps)];
-            if (Clears(outcomes))
-            {
-                clearing += free;
-                first ??= (int[])steps.Clone();
-            }
-            // Next placing of the walked dials, odometer style.
-            int d = 0;
-            while (d < walked.Length && ++steps[walked[d]] == AngleCount) steps[walked[d++]] = 0;
-            if (d == walked.Length) return (clearing, first);
+            clearing += free;
+            first ??= (int[])steps.Clone();
         }
+        return (clearing, first);
     }
 
     /// <summary>
@@ -210,6 +200,66 @@ internal sealed class StageSearch
         }
         return setting;
     }
+
+    /// <summary>
+    /// The clearing setting that turns the panels least from <paramref name="from"/> (the snapped
+    /// step each dial's panel stands at now), or null when none clears. A panel set by two dials
+    /// turns from the first setting to the second; dials no shot depends on stay where they are.
+    /// </summary>
+    public int[]? NearestClearing(IReadOnlyList<int> from)
+    {
+        if (from.Count != dials.Count) throw new ArgumentException($"{stage.Name} has {dials.Count} dials, not {from.Count}");
+        int[]? nearest = null;
+        int least = int.MaxValue;
+        foreach (var steps in ClearingSettings(from.ToArray()))
+        {
+            int turning = Turning(from, steps);
+            if (turning >= least) continue;
+            least = turning;
+            nearest = (int[])steps.Clone();
+        }
+        return nearest;
+    }
+
+    // Steps turned in all to play the setting: each dial's panel from where the dial before it on the
+    // same panel left it, or from where it stands now.
+    private int Turning(IReadOnlyList<int> from, int[] steps)
+    {
+        int total = 0;
+        for (int d = 0; d < dials.Count; d++)
+        {
+            int start = from[d];
+            for (int e = d - 1; e >= 0; e--)
+            {
+                if (dials[e].Panel != dials[d].Panel) continue;
+                start = steps[e];
+                break;
+            }
+            int apart = Math.Abs(steps[d] - start) % AngleCount;
+            total += Math.Min(apart, AngleCount - apart);
+        }
+        return total;
+    }
+
+    // Every clearing placing of the walked dials, odometer style, the other dials as in start; the
+    // array yielded is reused.
+    private IEnumerable<int[]> ClearingSettings(int[] start)
+    {
+        var walked = WalkedDials();
+        var steps = start;
+        foreach (int d in walked) steps[d] = 0;
+        var outcomes = new ShotOutcome[shots.Count];
+        while (true)
+        {
+            for (int s = 0; s < shots.Count; s++) outcomes[s] = shots[s].Outcomes[IndexOf(shots[s], steps)];
+            if (Clears(outcomes)) yield return steps;
+            int d = 0;
+            while (d < walked.Length && ++steps[walked[d]] == AngleCount) steps[walked[d++]] = 0;
+            if (d == walked.Length) yield break;
+        }
+    }
+
+    private int[] WalkedDials() => shots.SelectMany(s => s.KeyDials).Distinct().Order().ToArray();
 
     private bool Clears(ShotOutcome[] outcomes)
     {

@@ -30,6 +30,8 @@ public static class StageSortingOrder
     public const int PlanetEffect = 8;
     /// <summary>The veil over the field.</summary>
     public const int Cover = 15;
+    /// <summary>A hint's ghost tabs and their arcs, over the veil, under the real tabs.</summary>
+    public const int Hint = 18;
     /// <summary>Tab knobs.</summary>
     public const int Tab = 20;
     /// <summary>Beam lines, over everything on the field.</summary>

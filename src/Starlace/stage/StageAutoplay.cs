@@ -5,9 +5,6 @@ using Starlace.Platform;
 
 namespace Starlace.Stage;
 
-/// <summary>One stored move: drag this tab until its panel stands at this angle, then let go.</summary>
-public readonly record struct AutoplayMove(Node Tab, float TargetAngle);
-
 /// <summary>
 /// Plays a stage's stored solution through the real input path, as a player would: a press on the
 /// tab, drag samples along the tab's circle, a release, then the snap and the shot. Each move waits
@@ -15,14 +12,11 @@ public readonly record struct AutoplayMove(Node Tab, float TargetAngle);
 /// </summary>
 public sealed class StageAutoplay : Component
 {
-    /// <summary>Degrees the pointer travels along the tab's circle per frame.</summary>
-    public const float DegreesPerFrame = 4f;
-
     /// <summary>Frames spent on each dialogue message before the next tap, so a watcher can read along.</summary>
     public const int StoryReadingFrames = 40;
 
     /// <summary>The moves to play, in order.</summary>
-    public List<AutoplayMove> moves = new();
+    public List<TabMove> moves = new();
 
     /// <summary>The stage's tab control, whose state tells when the stage is idle.</summary>
     public PanelBeamConnectPresenter presenter = null!;
@@ -52,7 +46,7 @@ public sealed class StageAutoplay : Component
         {
             yield return Wait.Until(() => IsIdle() || StageEnded());
             if (StageEnded()) break;
-            QueueDrag(move);
+            TabDrag.Queue(script, Engine, move.Tab, move.TargetAngle);
             yield return Wait.Until(() => script.IsFinished);
         }
         yield return Wait.Until(() => IsIdle() || StageEnded());
@@ -96,39 +90,6 @@ public sealed class StageAutoplay : Component
     private bool IsIdle()
     {
         if (GameManager.Instance(Engine) is { isPauseGame: true }) return false;
-        var mover = presenter.panelMovement;
-        return script.IsFinished && !mover.isMoved && !mover.isCorrecting && !presenter.controlCorrect && !presenter.beamComponent.isDrawLine;
+        return script.IsFinished && presenter.IsAtRest;
     }
-
-    private void QueueDrag(AutoplayMove move)
-    {
-        var panel = move.Tab.Parent!;
-        var pivot = panel.Parent!.Parent!;
-        var centre = Flat(pivot.Position);
-        var offset = Flat(move.Tab.Position) - centre;
-        float radius = offset.Length();
-        float bearing = MathF.Atan2(offset.X, offset.Y) * Angles.Rad2Deg;
-
-        // The panel turns by minus the change of bearing: turning it to the target means moving the
-        // pointer by (current - target) degrees of bearing, the short way round.
-        float turn = Angles.Normalize360(panel.LocalEulerAngles.Z - move.TargetAngle);
-        if (turn > 180f) turn -= 360f;
-        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / DegreesPerFrame));
-
-        script.Press(ToScreen(centre, radius, bearing)).Wait(1);
-        for (int i = 1; i <= steps; i++)
-            script.DragTo(ToScreen(centre, radius, bearing + turn * i / steps), 1);
-        script.Wait(1).Release();
-    }
-
-    private Vector2 ToScreen(Vector2 centre, float radius, float bearingDegrees)
-    {
-        float b = bearingDegrees * Angles.Deg2Rad;
-        var world = centre + new Vector2(MathF.Sin(b), MathF.Cos(b)) * radius;
-        var camera = Engine.MainCamera ?? throw new GameDataException("autoplay needs a main camera");
-        var screen = camera.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(screen.X, screen.Y);
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
