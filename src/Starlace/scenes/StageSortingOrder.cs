@@ -30,6 +30,8 @@ public static class StageSortingOrder
     public const int PlanetEffect = 8;
     /// <summary>The veil over the field.</summary>
     public const int Cover = 15;
+    /// <summary>The ring round the tab the keys act on, just under its knob.</summary>
+    public const int TabRing = 18;
     /// <summary>Tab knobs.</summary>
     public const int Tab = 20;
     /// <summary>Beam lines, over everything on the field.</summary>
