@@ -21,7 +21,7 @@ public static class StageKeysBuilder
     /// <summary>What the reminder says.</summary>
     public const string ReminderText = "<b>Tab</b> picks a tab  ·  <b>Left</b> / <b>Right</b> turn it  ·  <b>Enter</b> fires  ·  <b>F1</b> all keys";
 
-    private static readonly Vector2 ReminderSize = new(1000, 76);
+    private static readonly Vector2 ReminderSize = new(1000, 80);
 
     /// <summary>
     /// Adds the keys beside <paramref name="presenter"/> for the tabs of <paramref name="panels"/>:
@@ -40,11 +40,11 @@ public static class StageKeysBuilder
         return keys;
     }
 
-    // A quiet pill under the stage's name, clear of the field's first stage.
+    // A plate like the stage name's, at the top of the field, clear of the first stage's ring.
     private static void AddReminder(Node canvas)
     {
-        var pill = MenuUi.Rect(canvas, ReminderName, MenuUi.Top, new Vector2(0, -222), ReminderSize).Node;
-        var plate = pill.AddComponent(new Image { Sprite = MenuArt.Pill((int)ReminderSize.X, (int)ReminderSize.Y), Color = MenuPalette.SkyTop.WithAlpha(0.72f), RaycastTarget = false });
+        var pill = MenuUi.Rect(canvas, ReminderName, MenuUi.Top, new Vector2(0, -310), ReminderSize).Node;
+        var plate = pill.AddComponent(new Image { Sprite = MenuArt.Panel((int)ReminderSize.X, (int)ReminderSize.Y, (int)ReminderSize.Y / 2), Color = MenuPalette.Panel, RaycastTarget = false });
         var text = MenuUi.Label(pill, "Text", ReminderText, 32, MenuUi.Middle, Vector2.Zero, ReminderSize - new Vector2(40, 0), MenuPalette.Ink);
         text.WordWrap = false;
         pill.AddComponent(new KeyReminder { plate = plate, text = text });
