@@ -2,17 +2,18 @@
 # Plays the game in a real window under Xvfb with keys only (xdotool), each run in a fresh data folder:
 #   cmi:   --scene Cmi, Enter through the tutorial, Right three times, Space: the stage is cleared;
 #   title: from the title to the first clear: Enter on the title, through the prologue, on the
-#          Stage Select card, on the first stage, through its tutorial, then Right three times and Space.
+#          Stage Select card, on the first stage, through its tutorial, then Right three times and Space;
+#   restart: --scene Ara: Tab, Right, Enter, then R mid-play: the stage starts again.
 # Each run checks the saved progress with the game's own `progress` command and takes screenshots
 # (F12) of what a keyboard player sees: the reminder and the tab ring, the keys panel (F1), the
 # turned tab, the result panel's focus before and after an arrow.
-# Usage: bash tools/keys-run.sh [cmi|title|all] [SHOTS_DIR]   (default: all, /tmp/shots-stagekeys)
+# Usage: bash tools/keys-run.sh [cmi|title|restart|all] [SHOTS_DIR]   (default: all, /tmp/shots-stagekeys)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 which="${1:-all}"
 shots="${2:-/tmp/shots-stagekeys}"
-case "$which" in cmi|title|all) ;; *) echo "keys-run: no run named '$which'; known: cmi, title, all" >&2; exit 2 ;; esac
+case "$which" in cmi|title|restart|all) ;; *) echo "keys-run: no run named '$which'; known: cmi, title, restart, all" >&2; exit 2 ;; esac
 for tool in Xvfb xdotool; do
     command -v "$tool" >/dev/null || { echo "keys-run: needs $tool (apt-get install xvfb xdotool)" >&2; exit 2; }
 done
@@ -131,4 +132,19 @@ if [[ "$which" == title || "$which" == all ]]; then
     read_tutorial
     clear_first_stage title
     expect_cleared title
+fi
+
+if [[ "$which" == restart || "$which" == all ]]; then
+    echo "restart: --scene Ara, R mid-play"
+    start_game --scene Ara
+    key Tab; key Right; key Return 1.5
+    shot restart-ring
+    key r 0.5
+    shot restart-pressed
+    sleep 4
+    # The stage loaded again: a fresh clock and no beam.
+    shot restart-reloaded
+    grep -q "Starlace: screenshot saved" "$data/log.txt" || { echo "restart: the game logged no screenshots" >&2; exit 1; }
+    stop_game
+    echo "restart: see $shots/restart-reloaded.png (a fresh clock, no beam)"
 fi

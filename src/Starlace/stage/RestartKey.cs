@@ -4,11 +4,11 @@ using Starlace.Platform;
 namespace Starlace.Stage;
 
 /// <summary>
-/// R starts the stage again exactly as RETRY does, by pressing a RETRY button: the settings
-/// panel's while that panel is open, a result panel's once it takes taps, and mid-play the time-up
-/// panel's, whose label and filling cover then show over the field as it fades. It waits while the
-/// settings panel slides, while a dialogue or the keys hold the pause, once the stage has ended and
-/// its panel is not up yet (the clear is still being recorded), and once a transition has begun.
+/// R starts the stage again exactly as RETRY does, by pressing a RETRY button: a result panel's once
+/// it takes taps, otherwise the settings panel's, which opens for it mid-play so the player sees
+/// what R does. It waits while the settings panel slides, while a dialogue or the keys hold the
+/// pause, once the stage has ended and its panel is not up yet (the clear is still being recorded),
+/// and once a transition has begun.
 /// </summary>
 public sealed class RestartKey : Component
 {
@@ -24,19 +24,21 @@ public sealed class RestartKey : Component
     /// <summary>The clear panel's RETRY.</summary>
     public Button clearRetry = null!;
 
-    /// <summary>The time-up panel's RETRY, pressed mid-play too.</summary>
+    /// <summary>The time-up panel's RETRY.</summary>
     public Button gameOverRetry = null!;
 
     /// <summary>The stage's settings panel.</summary>
     public SettingManager settings = null!;
 
-    /// <summary>The settings panel's RETRY.</summary>
+    /// <summary>The settings panel's RETRY, pressed mid-play.</summary>
     public Button settingsRetry = null!;
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (Engine.Input.KeyPressed(GameKey.Restart)) RetryButton()?.Click();
+        if (!Engine.Input.KeyPressed(GameKey.Restart) || RetryButton() is not { } retry) return;
+        if (retry == settingsRetry && !settings.IsOpen) settings.SettingOpen();
+        retry.Click();
     }
 
     /// <summary>The RETRY that R presses now, or null while it waits.</summary>
@@ -48,6 +50,6 @@ public sealed class RestartKey : Component
         if (game.isPauseGame) return null;
         if (clearPanel.IsOpen) return clearRetry;
         if (gameOverPanel.IsOpen) return gameOverRetry;
-        return game.isClearGame ? null : gameOverRetry;
+        return game.isClearGame ? null : settingsRetry;
     }
 }

@@ -114,14 +114,15 @@ public class ResultKeysTests
     }
 
     [Fact]
-    public void RMidPlayRunsTheRetryTransitionThroughTheTimeUpPanelsRetry()
+    public void RMidPlayOpensTheSettingsPanelAndRunsTheRetryTransitionThroughItsRetry()
     {
         stage.Step(30);
         Keys(GameKey.Restart);
+        Assert.True(Settings.IsOpen);
         Assert.True(stage.Production.gameEnd);
         Assert.Equal(Stage, stage.Production.nextSceneStr);
         Assert.Same(stage.Audio.AudioClips[AudioManager.ResultButtonClip], stage.Audio.AudioSources[1].Clip);
-        var cover = stage.Ui($"{StageProduction.GameOverPanelName}/{StageProduction.RetryButtonName}/{StageOutcomeBuilder.ButtonCoverName}").GetComponent<Image>()!;
+        var cover = Settings.Node.Find($"Stage/{SettingsPanelBuilder.RetryButtonName}/{StageOutcomeBuilder.ButtonCoverName}")!.GetComponent<Image>()!;
         stage.Step(30);
         Assert.True(cover.FillAmount > 0, "the pressed RETRY's cover fills");
         Assert.Equal(Stage, Outcome());
