@@ -128,11 +128,14 @@ public sealed class StageKeys : Component
         // A turn still running goes on from where it was heading; a turn of another panel ends first.
         bool goingOn = IsTurning && turningPanel == panel;
         if (!goingOn) FinishTurn();
-        float from = goingOn ? turnTarget : MathF.Round(panel.LocalEulerAngles.Z / StepDegrees) * StepDegrees;
+        var r = panel.LocalEulerAngles;
+        float target = (goingOn ? turnTarget : MathF.Round(r.Z / StepDegrees) * StepDegrees) + direction * StepDegrees;
         turn?.Kill();
         turningPanel = panel;
-        turnTarget = from + direction * StepDegrees;
-        var r = panel.LocalEulerAngles;
+        // The tween runs along the numbers from the angle as read back, in [0, 360): aim at the
+        // same orientation the short way from there, or the panel would spin a whole turn.
+        float ahead = Angles.Normalize360(target - r.Z);
+        turnTarget = r.Z + (ahead > 180 ? ahead - 360 : ahead);
         turn = Engine.Tweens.LocalEulerAngles(panel, new Vector3(r.X, r.Y, turnTarget), TurnSeconds);
         presenter.panelMovement.PlayDragSound();
     }

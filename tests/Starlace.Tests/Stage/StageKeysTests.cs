@@ -53,6 +53,29 @@ public class StageKeysTests
         Assert.Equal(cleared, stage.Game.isClearGame);
     }
 
+    [Theory]
+    [InlineData(GameKey.Right, 270f)]
+    [InlineData(GameKey.Left, 90f)]
+    public void QuickPressesTurnThePanelSmoothlyOneWayAndTheShortWay(GameKey key, float end)
+    {
+        var stage = new KeyedStage("Cmi").ReadTutorial();
+        var panel = stage.Tab("dial", 0).Parent!;
+        float sign = key == GameKey.Left ? 1 : -1;
+        for (int i = 0; i < 6; i++) stage.Script.Key(key).Wait(1);
+        float last = panel.LocalEulerAngles.Z;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            stage.Engine.Step();
+            float z = panel.LocalEulerAngles.Z;
+            float moved = Angles.Normalize360(z - last);
+            if (moved > 180) moved -= 360;
+            // Never against the key, never a whole spin, never more than a step in a frame.
+            Assert.InRange(moved * sign, -1e-3f, StageKeys.StepDegrees);
+            last = z;
+        }
+        Assert.Equal(end, panel.LocalEulerAngles.Z, 1e-3f);
+    }
+
     [Fact]
     public void TheTutorialsLastEnterDoesNotAlsoFireTheTab()
     {
