@@ -5,14 +5,14 @@
 #          Stage Select card, on the first stage, through its tutorial, then Right three times and Space;
 #   restart: --scene Ara: Tab, Right, Enter, then R mid-play: the stage starts again.
 # Each run checks the saved progress with the game's own `progress` command and takes screenshots
-# (F12) of what a keyboard player sees: the reminder and the tab ring, the keys panel (F1), the
-# turned tab, the result panel's focus before and after an arrow.
-# Usage: bash tools/keys-run.sh [cmi|title|restart|all] [SHOTS_DIR]   (default: all, /tmp/shots-stagekeys)
+# (F12) of what a keyboard player sees: the reminder and the tab ring, the keys panel (F1) in a
+# stage and on the home screen, the turned tab, the result panel's focus before and after an arrow.
+# Usage: bash tools/keys-run.sh [cmi|title|restart|all] [SHOTS_DIR]   (default: all, /tmp/starlace-keys)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 which="${1:-all}"
-shots="${2:-/tmp/shots-stagekeys}"
+shots="${2:-/tmp/starlace-keys}"
 case "$which" in cmi|title|restart|all) ;; *) echo "keys-run: no run named '$which'; known: cmi, title, restart, all" >&2; exit 2 ;; esac
 for tool in Xvfb xdotool; do
     command -v "$tool" >/dev/null || { echo "keys-run: needs $tool (apt-get install xvfb xdotool)" >&2; exit 2; }
@@ -126,6 +126,9 @@ if [[ "$which" == title || "$which" == all ]]; then
     for _ in $(seq 7); do key Return 0.8; done   # the prologue's seven messages
     sleep 1
     shot title-home-focus
+    key F1 0.6            # the keys over the home screen, and away again
+    shot title-home-keys
+    key F1 0.6
     key Return 3          # the focused card: Stage Select
     shot title-stage-select
     key Return 4          # the first stage, under the cursor

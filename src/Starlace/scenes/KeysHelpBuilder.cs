@@ -31,7 +31,7 @@ public static class KeysHelpBuilder
         ("Show these keys", "—", "F1", "Back"),
     ];
 
-    private static readonly Vector2 PanelSize = new(1020, 1250);
+    private static readonly Vector2 PanelSize = new(1020, 1190);
     private const float RowHeight = 82f;
     private const float FontSize = 34f;
     private const float TableTop = -250f;
