@@ -14,7 +14,7 @@ public static class BackNavigation
     /// </summary>
     public static bool GoBack(Engine engine)
     {
-        if (engine.FindComponents<KeysHelp>().FirstOrDefault(h => h.IsShown) is { } help) return help.Hide();
+        if (KeysHelp.Shown(engine) is { } help) return help.Hide();
         if (engine.FindComponents<StageSelectManager>().Any(s => s.isTransitionScene)) return false;
         // A story closing still holds the pause: Esc then waits for it like a tap would.
         if (engine.FindComponents<StoryManager>().FirstOrDefault(s => s.IsRunning) is { } story) return story.Skip();

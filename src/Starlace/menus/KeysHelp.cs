@@ -5,8 +5,8 @@ namespace Starlace.Menus;
 
 /// <summary>
 /// The keys shown over the game: F1 shows and hides the panel, Esc or a tap hides it too. While
-/// it shows the game is paused, so a stage's clock holds; a pause that the settings panel or a
-/// dialogue holds stays theirs to release. It lives with the scene-lasting managers, so it shows
+/// it shows the game is paused, so a stage's clock holds, and a dialogue under it waits; a pause
+/// that the settings panel or a dialogue holds stays theirs to release. It lives with the scene-lasting managers, so it shows
 /// on every screen.
 /// </summary>
 public sealed class KeysHelp : Component
@@ -18,6 +18,9 @@ public sealed class KeysHelp : Component
 
     /// <summary>True while the keys are shown.</summary>
     public bool IsShown { get; private set; }
+
+    /// <summary>The keys shown over <paramref name="engine"/>'s screens, or null while they are hidden.</summary>
+    public static KeysHelp? Shown(Engine engine) => engine.FindComponents<KeysHelp>().FirstOrDefault(h => h.IsShown);
 
     /// <inheritdoc />
     protected override void Update()

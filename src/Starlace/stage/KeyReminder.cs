@@ -17,9 +17,6 @@ public sealed class KeyReminder : Component
     /// <summary>The words.</summary>
     public Label text = null!;
 
-    // The press that closes a dialogue lands in the frame its pause ends.
-    private bool wasHalted = true;
-
     /// <summary>True once the reminder has been dismissed.</summary>
     public bool IsDismissed { get; private set; }
 
@@ -27,11 +24,9 @@ public sealed class KeyReminder : Component
     protected override void Update()
     {
         if (IsDismissed) return;
-        bool halted = GameManager.Instance(Engine) is { isClearGame: true } or { isPauseGame: true };
-        bool inPlay = !halted && !wasHalted;
-        wasHalted = halted;
+        if (GameManager.Instance(Engine) is { isClearGame: true } or { isPauseGame: true }) return;
         var input = Engine.Input;
-        if (!inPlay || !(input.AnyKeyPressed || input.MouseButtonDown || input.TouchCount > 0)) return;
+        if (!(input.AnyKeyPressed || input.MouseButtonDown || input.TouchCount > 0)) return;
         IsDismissed = true;
         Engine.Tweens.Alpha(plate, 0, FadeSeconds);
         Engine.Tweens.Alpha(text, 0, FadeSeconds);

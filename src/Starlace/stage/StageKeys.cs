@@ -42,8 +42,6 @@ public sealed class StageKeys : Component
     private Node? turningPanel;
     private float turnTarget;
     private Node? releasing;
-    // A key that ended a pause (the last Enter of a dialogue) is not also a key for the stage.
-    private bool wasHalted = true;
 
     /// <summary>The tab the keys act on; null in a stage without tabs.</summary>
     public Node? PickedTab { get; private set; }
@@ -72,9 +70,7 @@ public sealed class StageKeys : Component
         bool halted = game is { isClearGame: true } or { isPauseGame: true };
         if (PickedTab != null) ring.SetActive(game is not { isClearGame: true });
         FollowPointer();
-        bool listening = !halted && !wasHalted && PickedTab != null;
-        wasHalted = halted;
-        if (!listening)
+        if (halted || PickedTab == null)
         {
             releasing = null;
             return;

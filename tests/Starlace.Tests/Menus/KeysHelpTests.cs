@@ -1,4 +1,5 @@
 using System.Numerics;
+using Starlace.Collection;
 using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
@@ -98,6 +99,24 @@ public class KeysHelpTests
         Key(GameKey.Help);
         Assert.True(Settings.IsOpen);
         Assert.True(stage.Progress.isPauseGame);
+    }
+
+    [Fact]
+    public void ADialogueUnderTheKeysWaitsForThemToGo()
+    {
+        var tutorial = new KeyedStage("Cmi");
+        var story = tutorial.Engine.FindComponents<StoryManager>().Single();
+        Assert.True(tutorial.Engine.StepUntil(() => story.storyObj is { ActiveSelf: true } && story.messageText is { Text: not "" }, 60));
+        string first = story.messageText.Text;
+
+        tutorial.Press("Help Enter Space");
+        tutorial.Engine.StepFrames(3);
+        Assert.Equal(first, story.messageText.Text);
+
+        tutorial.Press("Help Enter");
+        tutorial.Engine.StepFrames(3);
+        Assert.NotEqual(first, story.messageText.Text);
+        Assert.True(tutorial.Game.isPauseGame); // still the dialogue's
     }
 
     [Fact]

@@ -16,7 +16,8 @@ internal sealed class KeyedStage
     /// <summary>Frames between two scripted key presses, about what a quick player manages.</summary>
     public const int FramesBetweenKeys = 2;
 
-    public KeyedStage(string name) : this(StageFixtures.Load(name)) { }
+    /// <summary>The shipped stage <paramref name="name"/>, with the game's tables, so its tutorial plays.</summary>
+    public KeyedStage(string name) : this(LoadWithTables(name)) { }
 
     public KeyedStage(string fileName, string json) : this(StageFixtures.Load(fileName, json)) { }
 
@@ -25,6 +26,13 @@ internal sealed class KeyedStage
         (Engine, _, File) = loaded;
         Engine.Input.Script = Script;
         Engine.Step();
+    }
+
+    private static (Engine, Scene, StageFile) LoadWithTables(string name)
+    {
+        var engine = new Engine(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null, ResourceDirectory = RepositoryPaths.Assets });
+        var stage = StageSceneBuilder.RegisterAll(engine, StageFixtures.StagesDirectory).Single(s => s.Name == name);
+        return (engine, engine.Scenes.LoadScene(name), stage);
     }
 
     public Engine Engine { get; }

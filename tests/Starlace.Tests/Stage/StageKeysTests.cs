@@ -80,6 +80,7 @@ public class StageKeysTests
     public void TheTutorialsLastEnterDoesNotAlsoFireTheTab()
     {
         var stage = new KeyedStage("Cmi").ReadTutorial();
+        Assert.True(stage.Game.seenStories.Contains("tutorial Cmi"), "the tutorial did not play");
         stage.Engine.StepFrames(60);
         Assert.Equal(0, stage.Attempt.ShotsFired);
         Assert.False(stage.Presenter.panelMovement.isMoved);
