@@ -44,13 +44,27 @@ public sealed class PanelMoveManagement : Component
         float moved = (tap.end_tapPosition - tap.start_tapPosition).Length();
         Engine.Tweens.LocalEulerAngles(panel, new Vector3(r.X, r.Y, r.Z - angle), moved * DragSecondsPerUnit);
 
+        MarkTurned(tapTab, number);
+        if (tap.start_tapPosition != tap.end_tapPosition) PlayDragSound();
+    }
+
+    /// <summary>
+    /// Records <paramref name="tab"/> (numbered <paramref name="number"/>) as the tab turned last, as
+    /// every drag sample does: the tab control lets go of it once nothing holds it any more.
+    /// </summary>
+    public void MarkTurned(Node tab, int number)
+    {
         isMoved = true;
         TabNum = number;
-        previousTab = tapTab;
+        previousTab = tab;
+    }
 
+    /// <summary>The soft tick of a turning panel, unless the effect source is still playing.</summary>
+    public void PlayDragSound()
+    {
         // Every stage runs with the audio manager; a scene without one stays silent.
         var audio = AudioManager.Instance(Engine);
-        if (audio != null && !audio.AudioSources[1].IsPlaying && tap.start_tapPosition != tap.end_tapPosition)
+        if (audio != null && !audio.AudioSources[1].IsPlaying)
             audio.PlayAudio(audio.AudioClips[AudioManager.TabDragClip], audio.AudioSources[1], audio.volumeSE * DragVolumeShare, false);
     }
 

@@ -244,9 +244,11 @@ public sealed class StoryManager : Component
         coverImage.RectTransform.AnchoredPosition = CoverOffset;
     }
 
+    // The keys shown over the story hold it: a press then is meant for them.
     private bool IsPressed() =>
-        (InputManager.Instance(Engine)?.tapinfo is { is_tap: true } && Engine.UiPointer.Pressed != skipButton)
-        || Engine.Input.KeyPressed(GameKey.Enter) || Engine.Input.KeyPressed(GameKey.Space);
+        Menus.KeysHelp.Shown(Engine) == null
+        && ((InputManager.Instance(Engine)?.tapinfo is { is_tap: true } && Engine.UiPointer.Pressed != skipButton)
+            || Engine.Input.KeyPressed(GameKey.Enter) || Engine.Input.KeyPressed(GameKey.Space));
 
     private GameManager Progress => GameManager.Instance(Engine) ?? throw new GameDataException("no GameManager is loaded");
 

@@ -111,6 +111,21 @@ internal static class PropPainter
         }
     }
 
+    /// <summary>
+    /// The ring round the tab the keys act on: a bright line of <paramref name="radius"/> pixels,
+    /// <paramref name="width"/> wide, in a soft glow of <paramref name="tint"/> on both sides.
+    /// </summary>
+    public static void FocusRing(SdfCanvas canvas, float radius, float width, Color tint)
+    {
+        var c = canvas.Center;
+        canvas.Paint(p =>
+        {
+            float d = MathF.Abs(Sdf.Circle(p, c, radius));
+            return tint.WithAlpha(0.55f * MathF.Exp(-d / (width * 1.4f)) * canvas.BorderFade(p));
+        });
+        canvas.Stroke(p => Sdf.Circle(p, c, radius), width, Sdf.Mix(tint, Color.White, 0.35f));
+    }
+
     /// <summary>The small ring a panel turns about.</summary>
     public static void Hub(SdfCanvas canvas, float radius, Color tint)
     {

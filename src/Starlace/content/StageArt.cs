@@ -61,7 +61,7 @@ public static class StageArt
             jobs.Add(() => Face(face));
             jobs.Add(() => Face(face, lightInk: true));
         }
-        jobs.AddRange([() => Knob(true), () => Knob(false), () => Hub, () => Burst, () => Background,
+        jobs.AddRange([() => Knob(true), () => Knob(false), () => TabRing, () => Hub, () => Burst, () => Background,
             () => Star, () => Veil, () => BeamGlow, () => BeamDash, () => OrbitDots]);
         var painted = new object[jobs.Count];
         Parallel.For(0, jobs.Count, i => painted[i] = jobs[i]());
@@ -109,6 +109,17 @@ public static class StageArt
             PropPainter.Knob(canvas, KnobRadius * PixelsPerUnit, shoots ? ShootingTint : CoverTint, shoots);
             return canvas;
         });
+
+    /// <summary>Radius in world units of the ring round the tab the keys act on.</summary>
+    public const float TabRingRadius = 0.31f;
+
+    /// <summary>The glowing gold ring round the tab the keys act on, centred on the knob.</summary>
+    public static Sprite TabRing => Get("TabRing", () =>
+    {
+        var canvas = new SdfCanvas(190, 190);
+        PropPainter.FocusRing(canvas, TabRingRadius * PixelsPerUnit, 8, MenuPalette.Accent);
+        return canvas;
+    });
 
     /// <summary>The ring at a panel's pivot.</summary>
     public static Sprite Hub => Get("Hub", () =>

@@ -8,12 +8,13 @@ namespace Starlace.Menus;
 public static class BackNavigation
 {
     /// <summary>
-    /// Skips the story on screen, as its Skip control does; otherwise closes the open settings panel; otherwise closes the collection's pop-up, as its close control does; otherwise closes the sub-scene shown over the home screen, as
+    /// Hides the keys shown over the game; otherwise skips the story on screen, as its Skip control does; otherwise closes the open settings panel; otherwise closes the collection's pop-up, as its close control does; otherwise closes the sub-scene shown over the home screen, as
     /// its back control does; in a stage, opens the settings panel, the way out mid-play. Nothing
     /// goes back while a scene is loading. True when something opened or closed.
     /// </summary>
     public static bool GoBack(Engine engine)
     {
+        if (KeysHelp.Shown(engine) is { } help) return help.Hide();
         if (engine.FindComponents<StageSelectManager>().Any(s => s.isTransitionScene)) return false;
         // A story closing still holds the pause: Esc then waits for it like a tap would.
         if (engine.FindComponents<StoryManager>().FirstOrDefault(s => s.IsRunning) is { } story) return story.Skip();

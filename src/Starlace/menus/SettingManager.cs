@@ -28,6 +28,11 @@ public sealed class SettingManager : Component
     /// <summary>True between <see cref="SettingOpen"/> and <see cref="SettingClose"/>.</summary>
     public bool IsOpen { get; private set; }
 
+    /// <summary>True while the panel slides in or out.</summary>
+    public bool IsSliding => slide is { IsPlaying: true };
+
+    private Tween? slide;
+
     /// <summary>The source (0 music, 1 effects) whose volume the arrow keys change; music when the panel opens.</summary>
     public int FocusedSource { get; private set; }
 
@@ -65,7 +70,7 @@ public sealed class SettingManager : Component
         var backdrop = Backdrop;
         backdrop.RaycastTarget = true;
         Engine.Tweens.Alpha(backdrop, 1f, 0.2f);
-        Engine.Tweens.Position(Node, Marker(ActivePointName).Position, 0.5f);
+        slide = Engine.Tweens.Position(Node, Marker(ActivePointName).Position, 0.5f);
     }
 
     /// <summary>Lets the game run on, moves the panel away and fades the backdrop out.</summary>
@@ -73,7 +78,7 @@ public sealed class SettingManager : Component
     {
         IsOpen = false;
         Progress.isPauseGame = false;
-        Engine.Tweens.Position(Node, Marker(IdlePointName).Position, 0.5f);
+        slide = Engine.Tweens.Position(Node, Marker(IdlePointName).Position, 0.5f);
         var backdrop = Backdrop;
         backdrop.RaycastTarget = false;
         Engine.Tweens.Alpha(backdrop, 0f, 0.2f);

@@ -38,12 +38,16 @@ public sealed class StartSceneManager : Component
     /// <inheritdoc />
     protected override void Update() => ObserveInput();
 
-    /// <summary>Starts the transition on the first press, wherever it lands, or the first key.</summary>
+    /// <summary>
+    /// Starts the transition on the first press, wherever it lands, or the first key but F1, which
+    /// shows the keys over the title; while they show, the title waits.
+    /// </summary>
     public void ObserveInput()
     {
         var tap = InputManager.Instance(Engine)?.tapinfo;
-        bool pressed = tap is { is_tap: true } || Engine.Input.AnyKeyPressed;
-        if (pressed && !isSceneTransition) StartRoutine(SceneTransition());
+        var input = Engine.Input;
+        bool pressed = tap is { is_tap: true } || (input.AnyKeyPressed && !input.KeyPressed(GameKey.Help));
+        if (pressed && !isSceneTransition && GameManager.Instance(Engine) is not { isPauseGame: true }) StartRoutine(SceneTransition());
     }
 
     private IEnumerator SceneTransition()

@@ -33,6 +33,7 @@ public static class ManagersBuilder
         audio.AudioClips = GameClips.All;
         node.AddComponent<CSVReader>();
         AddNoticeBanner(node);
+        KeysHelpBuilder.Add(node);
         return node;
     }
 

@@ -49,6 +49,10 @@ public static class StageOutcomeBuilder
     private static readonly Vector2 DialPosition = new(0, 11);
     private const float BadgeSize = 84f;
 
+    /// <summary>Name of a result panel's focus plate, behind its focused button.</summary>
+    public const string FocusName = "Focus";
+    private const int FocusMargin = 12;
+
     /// <summary>Name of the clock badge's number.</summary>
     public const string TimeLeftName = "TimeLeft";
     private static readonly Vector2 PlateSize = new(690, 116);
@@ -84,10 +88,21 @@ public static class StageOutcomeBuilder
         watcher.lineRendererObjPrefab = ConstellationLineTemplate();
         watcher.lineRendererMaterial = new Material("ConstellationLine") { Color = Color.White };
 
-        AddClearPanel(canvas, production, stage);
-        AddGameOverPanel(canvas, production);
+        var (clearKeys, clearRetry) = AddClearPanel(canvas, production, stage);
+        var (gameOverKeys, gameOverRetry) = AddGameOverPanel(canvas, production);
         AddTransitionLayer(canvas, stage);
-        SettingsPanelBuilder.Add(scene, production: production);
+        var settings = SettingsPanelBuilder.Add(scene, production: production);
+        production.Node.AddComponent(new RestartKey
+        {
+            production = production,
+            clearPanel = clearKeys,
+            gameOverPanel = gameOverKeys,
+            clearRetry = clearRetry,
+            gameOverRetry = gameOverRetry,
+            settings = settings,
+            settingsRetry = settings.Node.Find($"Stage/{SettingsPanelBuilder.RetryButtonName}")?.GetComponent<Button>()
+                ?? throw new GameDataException("the stage's settings panel has no RETRY"),
+        });
         return watcher;
     }
 
@@ -130,18 +145,20 @@ public static class StageOutcomeBuilder
         return plate;
     }
 
-    private static void AddClearPanel(Node canvas, StageProduction production, int stage)
+    // Returns the panel's keys and its RETRY.
+    private static (ResultPanelKeys Keys, Button Retry) AddClearPanel(Node canvas, StageProduction production, int stage)
     {
         bool isLastStage = StageNames.SceneOf(stage + 1) == null;
         // Below the field, over the stopped clock: the figure fills the field, so nothing of it is hidden.
         var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Bottom, new Vector2(0, 14 + ClearPanelSize.Y / 2), ClearPanelSize);
         float row = -46;
-        AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext, 0);
-        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry, 0);
-        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle, 0);
+        var next = AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext, 0);
+        var retry = AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry, 0);
+        var home = AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle, 0);
         AddHeading(panel, StageProduction.ClearHeadingName, $"<b>STAGE CLEAR</b>  <size=40>·  {CollectionArt.FigureName(stage)}</size>",
             new Vector2(0, 56), 56, MenuPalette.Accent);
         AddNewBestBadge(panel);
+        return (AddPanelKeys(panel, production, [home, retry, next], next, ClearButtonSize), retry);
     }
 
     // A gold pill astride the panel's top edge, transparent until a record falls.
@@ -152,13 +169,37 @@ public static class StageOutcomeBuilder
         MenuUi.Label(badge.Node, "NewBestLabel", "<b>NEW BEST</b>", 34, MenuUi.Middle, Vector2.Zero, NewBestSize, MenuPalette.SkyTop.WithAlpha(0));
     }
 
-    private static void AddGameOverPanel(Node canvas, StageProduction production)
+    // Returns the panel's keys and its RETRY.
+    private static (ResultPanelKeys Keys, Button Retry) AddGameOverPanel(Node canvas, StageProduction production)
     {
         var panel = AddPanel(canvas, StageProduction.GameOverPanelName, MenuUi.Middle, Vector2.Zero, GameOverPanelSize);
         float row = -120;
-        AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), GameOverButtonSize, false, production.PressTitle, 0);
-        AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), GameOverButtonSize, true, production.PressRetry, 0);
+        var home = AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), GameOverButtonSize, false, production.PressTitle, 0);
+        var retry = AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), GameOverButtonSize, true, production.PressRetry, 0);
         AddHeading(panel, StageProduction.GameOverHeadingName, "<b>TIME UP</b>", new Vector2(0, 90), 84, MenuPalette.Ink);
+        return (AddPanelKeys(panel, production, [home, retry], retry, GameOverButtonSize), retry);
+    }
+
+    /// <summary>
+    /// The keys of a result panel with <paramref name="buttons"/> (left to right) of
+    /// <paramref name="buttonSize"/>, <paramref name="main"/> focused first. The focus is a gold pill a
+    /// little larger than a button, behind everything on the panel, so the focused button glows
+    /// through its plate; it stays transparent until the panel takes taps.
+    /// </summary>
+    private static ResultPanelKeys AddPanelKeys(Node panel, StageProduction production, List<Button> buttons, Button main, Vector2 buttonSize)
+    {
+        var lit = buttonSize + new Vector2(FocusMargin * 2);
+        var focus = MenuUi.Image(panel, FocusName, MenuArt.Pill((int)lit.X, (int)lit.Y), MenuUi.Middle, Vector2.Zero, lit, MenuPalette.Accent.WithAlpha(0));
+        focus.Node.SetSiblingIndex(0);
+        var keys = panel.AddComponent(new ResultPanelKeys
+        {
+            production = production,
+            mainButton = buttons.IndexOf(main),
+            next = buttons.Find(b => b.Node.Name == StageProduction.NextButtonName),
+            focus = focus,
+        });
+        keys.buttons.AddRange(buttons);
+        return keys;
     }
 
     // A result panel starts fully transparent; its production fades it in.
@@ -182,7 +223,7 @@ public static class StageOutcomeBuilder
     /// A translucent pill taking the tap, its cover (child 0, filled from the left) and its label
     /// (child 1), at <paramref name="alpha"/>; a click calls <paramref name="press"/> with the pill's image.
     /// </summary>
-    private static void AddButton(Node panel, string name, string labelName, string text, Vector2 position, Vector2 size, bool main, Action<Image> press, float alpha)
+    private static Button AddButton(Node panel, string name, string labelName, string text, Vector2 position, Vector2 size, bool main, Action<Image> press, float alpha)
     {
         var button = MenuUi.Rect(panel, name, MenuUi.Middle, position, size).Node;
         var image = button.AddComponent(new Image { Sprite = MenuArt.Panel((int)size.X, (int)size.Y, (int)size.Y / 2), Color = MenuPalette.Panel.WithAlpha(alpha) });
@@ -192,7 +233,9 @@ public static class StageOutcomeBuilder
         cover.FillOrigin = 0;
         cover.FillAmount = 0;
         MenuUi.Label(button, labelName, $"<b>{text}</b>", 44, MenuUi.Middle, Vector2.Zero, size, (main ? MenuPalette.Accent : MenuPalette.Ink).WithAlpha(alpha));
-        button.AddComponent<Button>().Bind(press, image);
+        var control = button.AddComponent<Button>();
+        control.Bind(press, image);
+        return control;
     }
 
     // The loading layer: the night sky, the spinner (first), a glow and the stage's planet, all transparent.

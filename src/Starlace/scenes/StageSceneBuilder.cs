@@ -89,7 +89,8 @@ public static class StageSceneBuilder
         if (stage.Cover) AddCover(scene);
         var presenter = AddBeamMachinery(scene, edge);
         StageAidsBuilder.Add(scene, stage, panels, presenter);
-        StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent);
+        var watcher = StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent);
+        StageKeysBuilder.Add(scene, presenter, panels.Values, watcher.stageProduction.canvas, (int)stage.Stage);
         StoryPlayerBuilder.AddTutorials(scene, stage);
         if (autoplay) AddAutoplay(scene, stage, panels, presenter);
     }

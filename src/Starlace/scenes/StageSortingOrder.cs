@@ -31,7 +31,9 @@ public static class StageSortingOrder
     /// <summary>The veil over the field.</summary>
     public const int Cover = 15;
     /// <summary>A hint's ghost tabs and their arcs, over the veil, under the real tabs.</summary>
-    public const int Hint = 18;
+    public const int Hint = 17;
+    /// <summary>The ring round the tab the keys act on, just under its knob.</summary>
+    public const int TabRing = 18;
     /// <summary>Tab knobs.</summary>
     public const int Tab = 20;
     /// <summary>Beam lines, over everything on the field.</summary>

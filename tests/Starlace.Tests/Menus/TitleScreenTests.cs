@@ -81,7 +81,8 @@ public class TitleScreenTests
         Assert.Equal(0f, prompt.Color.A);
     }
 
-    public static TheoryData<GameKey> EveryKey() => new(System.Enum.GetValues<GameKey>());
+    // F1 shows the keys over the title instead.
+    public static TheoryData<GameKey> EveryKey() => new(System.Enum.GetValues<GameKey>().Where(k => k != GameKey.Help));
 
     [Theory]
     [MemberData(nameof(EveryKey))]
@@ -94,5 +95,20 @@ public class TitleScreenTests
         world.Engine.StepUntil(() => world.Engine.Scenes.ActiveSceneName == Const.homeStageKey, 300);
         Assert.Equal(Const.homeStageKey, world.Engine.Scenes.ActiveSceneName);
         Assert.Equal(1, world.Builds[Const.homeStageKey]);
+    }
+
+    [Fact]
+    public void F1ShowsTheKeysOverTheTitleWhichWaitsUntilTheyGo()
+    {
+        world.Step(20);
+        world.Script.Key(GameKey.Help).Wait(5).Key(GameKey.Enter).Wait(5);
+        world.Step(12);
+        Assert.True(world.Find<KeysHelp>().IsShown);
+        Assert.False(Title.isSceneTransition);
+
+        world.Script.Key(GameKey.Help).Wait(5).Key(GameKey.Enter);
+        world.Step(7);
+        Assert.False(world.Find<KeysHelp>().IsShown);
+        Assert.True(Title.isSceneTransition);
     }
 }
