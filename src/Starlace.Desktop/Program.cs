@@ -2,6 +2,8 @@ using Starlace.Content;
 using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Solver;
+using Starlace.StageFiles;
 
 namespace Starlace.Desktop;
 

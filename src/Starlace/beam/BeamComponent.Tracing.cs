@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Stage;
 
 namespace Starlace.Beam;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Starlace.Menus;
 using Starlace.Platform;
 
 namespace Starlace.Collection;

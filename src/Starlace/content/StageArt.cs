@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Starlace.Platform;
-using Starlace.Scenes;
+using Starlace.StageFiles;
 using PlanetFace = Starlace.Enum.PlanetFace;
 using PlanetMode = Starlace.Enum.PlanetMode;
 

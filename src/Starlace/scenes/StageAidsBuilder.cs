@@ -1,6 +1,8 @@
 using Starlace.Beam;
 using Starlace.Platform;
+using Starlace.Solver;
 using Starlace.Stage;
+using Starlace.StageFiles;
 
 namespace Starlace.Scenes;
 

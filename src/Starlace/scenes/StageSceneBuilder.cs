@@ -1,8 +1,11 @@
 using System.Numerics;
 using Starlace.Beam;
 using Starlace.Content;
+using Starlace.Planets;
 using Starlace.Platform;
+using Starlace.Solver;
 using Starlace.Stage;
+using Starlace.StageFiles;
 using ObjType = Starlace.Enum.ObjType;
 using PlanetFace = Starlace.Enum.PlanetFace;
 using PlanetMode = Starlace.Enum.PlanetMode;

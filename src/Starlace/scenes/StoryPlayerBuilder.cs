@@ -3,6 +3,7 @@ using Starlace.Collection;
 using Starlace.Content;
 using Starlace.Menus;
 using Starlace.Platform;
+using Starlace.StageFiles;
 
 namespace Starlace.Scenes;
 

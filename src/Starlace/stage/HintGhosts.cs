@@ -1,7 +1,7 @@
 using System.Numerics;
 using Starlace.Content;
 using Starlace.Platform;
-using Starlace.Scenes;
+using Starlace.Solver;
 
 namespace Starlace.Stage;
 

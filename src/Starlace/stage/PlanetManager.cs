@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
 
 namespace Starlace.Stage;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
+using Starlace.Solver;
 
 namespace Starlace.Stage;
 

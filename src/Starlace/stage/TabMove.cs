@@ -1,4 +1,5 @@
 using Starlace.Platform;
+using Starlace.Solver;
 
 namespace Starlace.Stage;
 

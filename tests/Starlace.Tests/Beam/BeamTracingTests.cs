@@ -1,6 +1,6 @@
 using System.Numerics;
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Stage;
 using static Starlace.Enum;
 
 namespace Starlace.Tests.Beam;

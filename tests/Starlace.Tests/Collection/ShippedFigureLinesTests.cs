@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Collection;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Stage;
 using Starlace.Tests.Beam;
@@ -50,7 +51,7 @@ public sealed class ShippedFigureLinesTests
     // The positions a clear of the stage records: its planets in line order.
     private static Vector2[] SavedAtClear(string name)
     {
-        var file = Starlace.Scenes.StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
+        var file = Starlace.StageFiles.StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
         var planets = file.Planets.ToDictionary(p => p.Id, p => p.Position);
         return file.PlanetList.Select(id => planets[id]).ToArray();
     }

@@ -1,6 +1,7 @@
 using Starlace.Content;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
 using PlanetFace = Starlace.Enum.PlanetFace;
 using PlanetMode = Starlace.Enum.PlanetMode;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Starlace.Beam;
 using Starlace.Content;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
-using Starlace.Stage;
+using Starlace.StageFiles;
+using Starlace.Tests.StageFiles;
 
 namespace Starlace.Tests.Scenes;
 

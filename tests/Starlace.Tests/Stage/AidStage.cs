@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Solver;
 using Starlace.Stage;
+using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
 
 namespace Starlace.Tests.Stage;

@@ -1,8 +1,10 @@
 using Starlace.Beam;
 using Starlace.Collection;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
 using Starlace.Stage;
+using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
 
 namespace Starlace.Tests.Stage;

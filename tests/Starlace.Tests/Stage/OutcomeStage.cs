@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
 using Starlace.Stage;

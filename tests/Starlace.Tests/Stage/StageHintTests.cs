@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Platform;
+using Starlace.Solver;
 using Starlace.Stage;
 
 namespace Starlace.Tests.Stage;
@@ -142,7 +143,7 @@ public class StageHintTests
         stage.Move(0, stage.Panel(stage.PanelOf(0)).LocalEulerAngles.Z + turnedBy);
         for (int press = 0; press < stage.File.Panels.Sum(p => p.Tabs.Count); press++) AskHint(stage);
 
-        var search = new Starlace.Scenes.StageSearch(() => Starlace.Scenes.StageVerifier.LoadStage(stage.File, autoplay: false, withOutcome: false), stage.File);
+        var search = new Starlace.Solver.StageSearch(() => Starlace.Solver.StageVerifier.LoadStage(stage.File, autoplay: false, withOutcome: false), stage.File);
         var from = search.Dials.Select(d => (int)MathF.Round(Angles.Normalize360(stage.Panel(d.Panel).LocalEulerAngles.Z) / 15f) % 24).ToArray();
         // A cover already standing where the setting wants it shows no ghost.
         var expected = search.MovesOf(search.NearestClearing(from)!)

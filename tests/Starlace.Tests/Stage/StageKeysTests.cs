@@ -1,6 +1,8 @@
 using System.Numerics;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Solver;
 using Starlace.Stage;
 using Starlace.Tests.Scenes;
 using PlanetFace = Starlace.Enum.PlanetFace;

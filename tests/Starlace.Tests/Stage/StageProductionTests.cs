@@ -1,6 +1,5 @@
 using System.Numerics;
 using Starlace.Platform;
-using Starlace.Scenes;
 using Starlace.Stage;
 using PlanetFace = Starlace.Enum.PlanetFace;
 
