@@ -125,4 +125,8 @@ public sealed class PlanetComponent : Component
 
     private static Node EffectOf(Node piece) =>
         piece.Find(PieceEffectName) ?? throw new GameDataException($"planet piece '{piece.Name}' has no '{PieceEffectName}' child");
+
+    /// <summary>The planet component of a node of the planet list.</summary>
+    internal static PlanetComponent OfListed(Node node) =>
+        node.GetComponent<PlanetComponent>() ?? throw new GameDataException($"'{node.Name}' is in the planet list but has no PlanetComponent");
 }

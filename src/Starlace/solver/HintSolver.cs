@@ -14,12 +14,15 @@ internal sealed class HintSolver
 {
     private readonly StageFile stage;
     private readonly IReadOnlyDictionary<string, Node> panels;
+    private readonly Func<Engine> newEngine;
     private Task<StageSearch>? search;
 
-    public HintSolver(StageFile stage, IReadOnlyDictionary<string, Node> panels)
+    /// <summary>A solver for <paramref name="stage"/> with its turning <paramref name="panels"/> by id, searching in engines from <paramref name="newEngine"/>.</summary>
+    public HintSolver(StageFile stage, IReadOnlyDictionary<string, Node> panels, Func<Engine> newEngine)
     {
         this.stage = stage;
         this.panels = panels;
+        this.newEngine = newEngine;
     }
 
     /// <summary>True once the search has ended.</summary>
@@ -28,7 +31,7 @@ internal sealed class HintSolver
     /// <summary>The moves of a clearing setting from the stage as it stands now, or null while the search that finds them runs.</summary>
     public IReadOnlyList<TabMove>? Plan()
     {
-        search ??= Task.Run(() => new StageSearch(() => StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage));
+        search ??= Task.Run(() => new StageSearch(newEngine, stage));
         if (stage.Panels.All(p => TabMove.PanelStands(panels[p.Id], p.StartAngle))) return Stored();
         if (!search.IsCompleted) return null;
         // A stage the search cannot fire through could not have been loaded; keep the stored moves then.

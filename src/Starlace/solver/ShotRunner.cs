@@ -3,7 +3,7 @@ using System.Numerics;
 using Starlace.Beam;
 using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Scenes;
+using Starlace.Stage;
 using Starlace.StageFiles;
 
 namespace Starlace.Solver;
@@ -103,6 +103,6 @@ internal sealed class ShotRunner
     }
 
     private static Node PanelNode(Engine engine, string id) =>
-        engine.Find(id)?.Find($"{StageSceneBuilder.ArmNodeName}/{StageSceneBuilder.PanelNodeName}")
+        PanelNodes.Find(engine, id)
         ?? throw new GameDataException($"the scene has no panel '{id}'");
 }

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Starlace.Platform;
-using Starlace.Scenes;
-using Starlace.Stage;
 using Starlace.StageFiles;
 
 namespace Starlace.Solver;
@@ -15,20 +13,18 @@ namespace Starlace.Solver;
 /// </summary>
 public static class StageVerifier
 {
-    private const int RandomSeed = 1;
-
     /// <summary>
     /// Verifies the stage folder <paramref name="directory"/> and writes one line per stage file and
     /// per missing stage, then "N/47 stages solvable", where N counts the stages whose file is there
     /// and passes. A *.json file that is no stage's file fails the run too: the game refuses a folder
     /// that holds one. Returns 0 only when every stage is there and passes and nothing else is.
     /// </summary>
-    public static int Run(string directory, TextWriter output)
+    public static int Run(string directory, TextWriter output, StageLoad load)
     {
         var clock = Stopwatch.StartNew();
         int passed = 0;
         var failures = new List<StageReport>();
-        foreach (var report in VerifyDirectory(directory))
+        foreach (var report in VerifyDirectory(directory, load))
         {
             output.WriteLine(report.ToLine());
             if (!report.Passed) failures.Add(report);
@@ -46,7 +42,7 @@ public static class StageVerifier
     /// The reports of the stage folder <paramref name="directory"/> as they are ready: the stages that
     /// load, in play order; then the files that do not, by name; then the stages that have no file.
     /// </summary>
-    public static IEnumerable<StageReport> VerifyDirectory(string directory)
+    public static IEnumerable<StageReport> VerifyDirectory(string directory, StageLoad load)
     {
         if (!Directory.Exists(directory)) throw new GameDataException($"stage folder '{directory}' does not exist");
         var paths = StageLoader.StageFilesIn(directory);
@@ -60,13 +56,13 @@ public static class StageVerifier
             .Concat(StageLoader.MissingStages(paths).Select(StageReport.MissingFile))
             .ToList();
         // The stage art and sounds are made once per process: make them before the clocks run.
-        if (files.FirstOrDefault(f => f.Stage != null)?.Stage is { } first) LoadStage(first, autoplay: false, withOutcome: true);
-        return files.AsParallel().AsOrdered().WithMergeOptions(ParallelMergeOptions.NotBuffered).Select(Verify);
+        if (files.FirstOrDefault(f => f.Stage != null)?.Stage is { } first) load(first, autoplay: false, withOutcome: true);
+        return files.AsParallel().AsOrdered().WithMergeOptions(ParallelMergeOptions.NotBuffered).Select(file => Verify(file, load));
     }
 
     /// <summary>Verifies one stage file.</summary>
-    public static StageReport VerifyFile(string path) =>
-        Verify(Load(path, StoryRowsBeside(Path.GetDirectoryName(Path.GetFullPath(path))!)));
+    public static StageReport VerifyFile(string path, StageLoad load) =>
+        Verify(Load(path, StoryRowsBeside(Path.GetDirectoryName(Path.GetFullPath(path))!)), load);
 
     // The stage folder sits in the game's resource folder, beside the text tables its stories name.
     private static int? StoryRowsBeside(string directory)
@@ -75,7 +71,7 @@ public static class StageVerifier
         return StageLoader.StoryRowsIn(new Engine(new EngineOptions { ResourceDirectory = resources, Log = TextWriter.Null }).Resources);
     }
 
-    private static StageReport Verify(StageReport loaded)
+    private static StageReport Verify(StageReport loaded, StageLoad load)
     {
         if (loaded.Stage is not { } stage) return loaded;
         var clock = Stopwatch.StartNew();
@@ -87,12 +83,12 @@ public static class StageVerifier
         Parallel.Invoke(
             () =>
             {
-                try { failure = StoredSolutionCheck.Play(stage); }
+                try { failure = StoredSolutionCheck.Play(stage, load); }
                 catch (GameDataException e) { playFault = e; }
             },
             () =>
             {
-                try { counted = CountSettings(loaded, stage); }
+                try { counted = CountSettings(loaded, stage, load); }
                 catch (GameDataException e) { countFault = e; }
             });
         var elapsed = loaded.Elapsed + clock.Elapsed;
@@ -100,9 +96,9 @@ public static class StageVerifier
         return counted! with { Failure = failure ?? StaleFewestShots(stage, counted.FewestShots), Elapsed = elapsed };
     }
 
-    private static StageReport CountSettings(StageReport loaded, StageFile stage)
+    private static StageReport CountSettings(StageReport loaded, StageFile stage, StageLoad load)
     {
-        var search = new StageSearch(() => LoadStage(stage, autoplay: false, withOutcome: false), stage);
+        var search = new StageSearch(() => load(stage, autoplay: false, withOutcome: false), stage);
         var solution = search.SettingOfSolution();
         var (clearing, first) = search.CountClearing();
         return loaded with
@@ -137,24 +133,5 @@ public static class StageVerifier
         {
             return new StageReport { FileName = fileName, Failure = e.Message, Elapsed = clock.Elapsed };
         }
-    }
-
-    /// <summary>
-    /// A fresh headless engine with the scene of <paramref name="stage"/> loaded and its components
-    /// started. Without <paramref name="withOutcome"/> the clear watch and the stage clock are
-    /// switched off: they would end the stage while shots are being tried.
-    /// </summary>
-    internal static Engine LoadStage(StageFile stage, bool autoplay, bool withOutcome)
-    {
-        var engine = new Engine(new EngineOptions { Log = new StringWriter(), RandomSeed = RandomSeed });
-        engine.Scenes.Register(stage.Name, scene => StageSceneBuilder.Build(scene, stage, autoplay));
-        engine.Scenes.LoadScene(stage.Name);
-        if (!withOutcome)
-        {
-            foreach (var watch in engine.FindComponents<PlanetManager>()) watch.Enabled = false;
-            foreach (var production in engine.FindComponents<StageProduction>()) production.Enabled = false;
-        }
-        engine.Step();
-        return engine;
     }
 }

@@ -14,9 +14,9 @@ internal static class StoredSolutionCheck
     private static readonly int MaxFrames = (int)MathF.Ceiling((Const.limitedTime + 1f) / Engine.FixedDelta);
 
     /// <summary>Null when the stored solution of <paramref name="stage"/> clears it; otherwise what went wrong.</summary>
-    public static string? Play(StageFile stage)
+    public static string? Play(StageFile stage, StageLoad load)
     {
-        var engine = StageVerifier.LoadStage(stage, autoplay: true, withOutcome: true);
+        var engine = load(stage, autoplay: true, withOutcome: true);
         var autoplay = engine.FindComponent<StageAutoplay>()!;
         if (!engine.StepUntil(() => autoplay.IsFinished, MaxFrames))
             return $"the stored solution did not end within {Const.limitedTime:0} s of game time";

@@ -20,11 +20,11 @@ public static class TabDrag
         var centre = Flat(pivot.Position);
         var offset = Flat(tab.Position) - centre;
         float radius = offset.Length();
-        float bearing = MathF.Atan2(offset.X, offset.Y) * Angles.Rad2Deg;
+        float bearing = Angles.Bearing(offset.X, offset.Y);
 
         // The panel turns by minus the change of bearing: turning it to the target means moving the
         // pointer by (current - target) degrees of bearing.
-        float turn = ShortTurn(panel.LocalEulerAngles.Z, targetAngle);
+        float turn = Angles.ShortTurn(panel.LocalEulerAngles.Z, targetAngle);
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(turn) / DegreesPerFrame));
 
         script.Press(ToScreen(engine, centre, radius, bearing)).Wait(1);
@@ -33,12 +33,6 @@ public static class TabDrag
         script.Wait(1).Release();
     }
 
-    /// <summary>The change of a tab's bearing, in (-180, 180], that brings its panel from <paramref name="from"/> to <paramref name="to"/> degrees.</summary>
-    public static float ShortTurn(float from, float to)
-    {
-        float turn = Angles.Normalize360(from - to);
-        return turn > 180f ? turn - 360f : turn;
-    }
 
     private static Vector2 ToScreen(Engine engine, Vector2 centre, float radius, float bearingDegrees)
     {

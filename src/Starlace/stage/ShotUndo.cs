@@ -2,7 +2,6 @@ using System.Numerics;
 using Starlace.Beam;
 using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Solver;
 
 namespace Starlace.Stage;
 
@@ -101,7 +100,7 @@ public sealed class ShotUndo : Component
         {
             settled[panel] = angle;
             float now = panel.LocalEulerAngles.Z;
-            float turn = -TabDrag.ShortTurn(now, angle);
+            float turn = -Angles.ShortTurn(now, angle);
             if (turn != 0) turns.Add(Engine.Tweens.LocalEulerAngles(panel, new Vector3(0, 0, now + turn), TurnBackSeconds));
         }
         AudioManager.Instance(Engine)?.PlayEffect(AudioManager.TabSnapClip);

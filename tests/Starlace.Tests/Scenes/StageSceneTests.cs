@@ -4,6 +4,7 @@ using Starlace.Content;
 using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Stage;
 using Starlace.StageFiles;
 using Starlace.Tests.StageFiles;
 
@@ -176,9 +177,9 @@ public class StageSceneTests
         {
             var pivot = Find(scene, given.Id);
             Assert.Equal(new Vector3(given.Pivot, 0), pivot.Position);
-            var arm = pivot.Find(StageSceneBuilder.ArmNodeName)!;
+            var arm = pivot.Find(PanelNodes.ArmName)!;
             Assert.Equal(Vector3.Zero, arm.LocalPosition);
-            var panel = arm.Find(StageSceneBuilder.PanelNodeName)!;
+            var panel = arm.Find(PanelNodes.PanelName)!;
             Assert.Equal(Angles.Normalize360(given.StartAngle), panel.LocalEulerAngles.Z, 3);
 
             foreach (var tabEntry in given.Tabs)

@@ -1,3 +1,4 @@
+using Starlace.Scenes;
 using Starlace.Solver;
 using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
@@ -17,7 +18,7 @@ public class NearestClearingTests
     public void NoClearingSettingTurnsThePanelsLess(string name, int[] from)
     {
         var stage = StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
-        var search = new StageSearch(() => StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
+        var search = new StageSearch(() => HeadlessStage.Load(stage, autoplay: false, withOutcome: false), stage);
         Assert.Equal(search.Dials.Count, from.Length);
 
         var nearest = search.NearestClearing(from);

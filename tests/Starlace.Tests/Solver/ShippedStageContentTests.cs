@@ -1,3 +1,4 @@
+using Starlace.Scenes;
 using Starlace.Solver;
 using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
@@ -78,7 +79,7 @@ public class ShippedStageContentTests
     }
 
     private static StageSearch Search(StageFile stage) =>
-        new(() => StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
+        new(() => HeadlessStage.Load(stage, autoplay: false, withOutcome: false), stage);
 
     // A mirror's backing is an obstacle too, so only a free-standing one counts as an obstacle.
     private static readonly Dictionary<string, Predicate<StageFile>> FeatureChecks = new()

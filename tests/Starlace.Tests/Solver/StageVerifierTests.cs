@@ -49,7 +49,7 @@ public class StageVerifierTests
     [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
     public void Every_shipped_stage_passes_and_its_stored_solution_is_one_of_its_clearing_settings(string name)
     {
-        var report = StageVerifier.VerifyFile(ShippedFile(name));
+        var report = StageVerifier.VerifyFile(ShippedFile(name), HeadlessStage.Load);
 
         Assert.True(report.Passed, report.Failure);
         Assert.True(report.SolutionCounted, $"{name}: the search does not count the stored solution's setting");
@@ -103,7 +103,7 @@ public class StageVerifierTests
     {
         using var folder = new TempDirectory();
 
-        var report = StageVerifier.VerifyFile(folder.Write("Cmi.json", json));
+        var report = StageVerifier.VerifyFile(folder.Write("Cmi.json", json), HeadlessStage.Load);
 
         Assert.True(report.Passed, $"{because}: {report.Failure}");
         Assert.Equal((clearing, settings, fewestShots), (report.ClearingSettings, report.Settings, report.FewestShots));
@@ -117,7 +117,7 @@ public class StageVerifierTests
         using var folder = new TempDirectory();
         string cmi = File.ReadAllText(ShippedFile("Cmi")).Replace("\"fewestShots\": 1,", stated);
 
-        var report = StageVerifier.VerifyFile(folder.Write("Cmi.json", cmi));
+        var report = StageVerifier.VerifyFile(folder.Write("Cmi.json", cmi), HeadlessStage.Load);
 
         Assert.Equal(failure, report.Failure);
     }
@@ -133,7 +133,7 @@ public class StageVerifierTests
         folder.Write("Cas.json", File.ReadAllText(ShippedFile("Cas")));
         var output = new StringWriter();
 
-        int exit = StageVerifier.Run(folder.Path, output);
+        int exit = StageVerifier.Run(folder.Path, output, HeadlessStage.Load);
 
         var lines = output.ToString().TrimEnd().Split(Environment.NewLine);
         Assert.Equal(1, exit);
@@ -188,7 +188,7 @@ public class StageVerifierTests
             File.Copy(ShippedFile(source), Path.Combine(stages, name));
         var output = new StringWriter();
 
-        int code = StageVerifier.Run(stages, output);
+        int code = StageVerifier.Run(stages, output, HeadlessStage.Load);
 
         var lines = output.ToString().TrimEnd().Split(Environment.NewLine);
         Assert.True(exit == code, $"{what}: exit {code}\n{output}");
@@ -228,7 +228,7 @@ public class StageVerifierTests
     {
         // Every kind of planet, a turned mirror and a wall: splits, bombings, black holes and twice planets.
         var stage = StageLoader.Parse("Cmi.json", StageLoaderTests.Fixture);
-        var runner = new ShotRunner(StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
+        var runner = new ShotRunner(HeadlessStage.Load(stage, autoplay: false, withOutcome: false), stage);
 
         for (int step = 0; step < StageSearch.AngleCount; step++)
         {
@@ -248,7 +248,7 @@ public class StageVerifierTests
     public void Fired_in_several_engines_the_search_counts_what_one_engine_counts(string name)
     {
         var stage = StageLoader.Load(ShippedFile(name));
-        Engine NewEngine() => StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false);
+        Engine NewEngine() => HeadlessStage.Load(stage, autoplay: false, withOutcome: false);
         var whole = new StageSearch(NewEngine, stage, shotsPerEngine: int.MaxValue);
         // Runs that do not divide the placings evenly: the last one is short.
         var split = new StageSearch(NewEngine, stage, shotsPerEngine: 250);
@@ -267,7 +267,7 @@ public class StageVerifierTests
     public void Sampled_settings_clear_in_real_play_exactly_when_the_search_says_so(string name)
     {
         var stage = StageLoader.Load(ShippedFile(name));
-        var search = new StageSearch(() => StageVerifier.LoadStage(stage, autoplay: false, withOutcome: false), stage);
+        var search = new StageSearch(() => HeadlessStage.Load(stage, autoplay: false, withOutcome: false), stage);
         var random = new Random(7);
         var samples = new List<(int[] Steps, bool Clears)>();
         for (int draw = 0; draw < 5000 && samples.Count < 8; draw++)
@@ -291,7 +291,7 @@ public class StageVerifierTests
         foreach (var (steps, clears) in samples)
         {
             var moves = search.MovesOf(steps);
-            string? failure = StoredSolutionCheck.Play(stage with { Solution = moves });
+            string? failure = StoredSolutionCheck.Play(stage with { Solution = moves }, HeadlessStage.Load);
             Assert.True(clears == (failure == null),
                 $"{name} {string.Join(" ", moves.Select(m => $"{m.Panel}/{m.Tab}={m.TargetAngle}"))}: search says {(clears ? "clears" : "does not clear")}, play says {failure ?? "clears"}");
         }
@@ -300,7 +300,7 @@ public class StageVerifierTests
     // The planets after the stage has played these moves through the input path, read like a shot.
     private static ShotOutcome Play(StageFile stage, ShotRunner runner)
     {
-        var engine = StageVerifier.LoadStage(stage, autoplay: true, withOutcome: false);
+        var engine = HeadlessStage.Load(stage, autoplay: true, withOutcome: false);
         var autoplay = engine.FindComponent<StageAutoplay>()!;
         Assert.True(engine.StepUntil(() => autoplay.IsFinished, 60 * 30), "the move did not finish");
         var now = runner.Planets.Select(id => PlanetReading.Of(engine.Find(id)!.GetComponent<PlanetComponent>()!)).ToList();

@@ -32,7 +32,7 @@ internal sealed class AidStage
     public StageAttempt Attempt => Engine.FindComponent<StageAttempt>()!;
     public GameManager Game => GameManager.Instance(Engine)!;
 
-    public Node Panel(string id) => Engine.Find(id)!.Find($"{StageSceneBuilder.ArmNodeName}/{StageSceneBuilder.PanelNodeName}")!;
+    public Node Panel(string id) => PanelNodes.Find(Engine, id)!;
 
     public string PanelOf(int tab) => File.Panels.Single(p => p.Tabs.Any(t => t.Number == tab)).Id;
 

@@ -49,7 +49,7 @@ internal sealed class KeyedStage
 
     public PlanetComponent Planet(string id) => Engine.Find(id)!.GetComponent<PlanetComponent>()!;
 
-    public Node Tab(string panel, int number) => Engine.Find(panel)!.Find($"{StageSceneBuilder.ArmNodeName}/{StageSceneBuilder.PanelNodeName}/{number}")!;
+    public Node Tab(string panel, int number) => PanelNodes.Find(Engine, panel)!.Find($"{number}")!;
 
     /// <summary>Enter on every message of the tutorial, until it lets the stage go on.</summary>
     public KeyedStage ReadTutorial()
