@@ -52,7 +52,7 @@ public static class CollectionSceneBuilder
         CollectionArt.PaintStagePictures();
         yield return 0.5f;
 
-        int cleared = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+        int cleared = StoredProgress.ClearedStage(scene.Engine.Prefs);
         var content = MenuUi.Rect(canvas, "CollectionParent", MenuUi.Middle, Vector2.Zero, new Vector2(Columns * EntryPitch, 10)).Node;
         manager.CollectionParent = content;
         for (int stage = 0; stage < StageNames.Count; stage++)

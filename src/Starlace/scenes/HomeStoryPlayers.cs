@@ -44,7 +44,7 @@ public static class HomeStoryPlayers
             var chapter = Chapters[i];
             StoryPlayerBuilder.Add(scene, Enum.StoryType.story, chapter.FirstRow, chapter.LastRow, chapter.ClearNumber, SeenName(i));
         }
-        int cleared = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+        int cleared = StoredProgress.ClearedStage(scene.Engine.Prefs);
         return StoryPlayerBuilder.AddOnRequest(scene, ReplayName, ReachedRows(cleared));
     }
 
