@@ -6,7 +6,7 @@ namespace Starlace.Planets;
 public sealed class HitObjComponent : Component
 {
     /// <summary>The kind of object.</summary>
-    public Enum.ObjType objType;
+    public Enums.ObjType objType;
 
     /// <summary>Set once the current beam has dealt with the object; the beam's casts then skip it.</summary>
     public bool isChecked;

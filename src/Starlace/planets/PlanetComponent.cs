@@ -16,10 +16,10 @@ public sealed class PlanetComponent : Component
     private static readonly Vector3 EffectIdleScale = new(0.4f, 0.4f, 1f);
 
     /// <summary>The face shown now.</summary>
-    public Enum.PlanetFace planetFace;
+    public Enums.PlanetFace planetFace;
 
     /// <summary>The planet's kind.</summary>
-    public Enum.PlanetMode planetMode;
+    public Enums.PlanetMode planetMode;
 
     /// <summary>Beams sent on (double planet), divisions allowed (range), hits still needed (twice planet).</summary>
     public int planetCount;
@@ -57,9 +57,9 @@ public sealed class PlanetComponent : Component
     /// Shows <paramref name="face"/> in every face group, hiding the face shown before; a planet
     /// that turns surprised rings the chime.
     /// </summary>
-    public void ChangeFace(Enum.PlanetFace face)
+    public void ChangeFace(Enums.PlanetFace face)
     {
-        bool reached = face == Enum.PlanetFace.surprise && planetFace != face && FaceParent.Count > 0;
+        bool reached = face == Enums.PlanetFace.surprise && planetFace != face && FaceParent.Count > 0;
         for (int i = 0; i < FaceParent.Count; i++)
         {
             currentFace[i].SetActive(false);

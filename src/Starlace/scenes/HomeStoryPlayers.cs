@@ -42,7 +42,7 @@ public static class HomeStoryPlayers
         for (int i = 0; i < Chapters.Count; i++)
         {
             var chapter = Chapters[i];
-            StoryPlayerBuilder.Add(scene, Enum.StoryType.story, chapter.FirstRow, chapter.LastRow, chapter.ClearNumber, SeenName(i));
+            StoryPlayerBuilder.Add(scene, Enums.StoryType.story, chapter.FirstRow, chapter.LastRow, chapter.ClearNumber, SeenName(i));
         }
         int cleared = StoredProgress.ClearedStage(scene.Engine.Prefs);
         return StoryPlayerBuilder.AddOnRequest(scene, ReplayName, ReachedRows(cleared));

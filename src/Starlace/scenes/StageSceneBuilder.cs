@@ -6,9 +6,9 @@ using Starlace.Platform;
 using Starlace.Solver;
 using Starlace.Stage;
 using Starlace.StageFiles;
-using ObjType = Starlace.Enum.ObjType;
-using PlanetFace = Starlace.Enum.PlanetFace;
-using PlanetMode = Starlace.Enum.PlanetMode;
+using ObjType = Starlace.Enums.ObjType;
+using PlanetFace = Starlace.Enums.PlanetFace;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Scenes;
 
@@ -285,7 +285,7 @@ public static class StageSceneBuilder
 
         bool dark = given.Mode is PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut;
         var faces = new Node("Face", node);
-        foreach (var face in System.Enum.GetValues<PlanetFace>())
+        foreach (var face in Enum.GetValues<PlanetFace>())
         {
             var child = new Node(FaceNames[(int)face], faces);
             AddSprite(child, StageArt.Face(face, dark), StageSortingOrder.PlanetFace);

@@ -18,7 +18,7 @@ internal sealed class ShotOutcome
         for (int i = 0; i < start.Count; i++)
         {
             ulong bit = 1UL << i;
-            bool surprised = now[i].Face == Enum.PlanetFace.surprise;
+            bool surprised = now[i].Face == Enums.PlanetFace.surprise;
             if (surprised) Surprised |= bit;
             int hits = start[i].HitsNeeded - now[i].HitsNeeded;
             Hits[i] = hits;
@@ -59,9 +59,9 @@ internal sealed class ShotOutcome
 }
 
 /// <summary>A planet's face and, for a twice planet, the hits it still needs (0 for other kinds).</summary>
-internal readonly record struct PlanetReading(Enum.PlanetFace Face, int HitsNeeded)
+internal readonly record struct PlanetReading(Enums.PlanetFace Face, int HitsNeeded)
 {
     /// <summary>Reads <paramref name="planet"/> now.</summary>
     public static PlanetReading Of(PlanetComponent planet) =>
-        new(planet.planetFace, planet.planetMode == Enum.PlanetMode.TwicePlanet ? planet.planetCount : 0);
+        new(planet.planetFace, planet.planetMode == Enums.PlanetMode.TwicePlanet ? planet.planetCount : 0);
 }

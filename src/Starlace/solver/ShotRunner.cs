@@ -98,7 +98,7 @@ internal sealed class ShotRunner
         {
             if (PlanetReading.Of(planets[i]) == start[i]) continue;
             planets[i].ChangeFace(start[i].Face);
-            if (planets[i].planetMode == Enum.PlanetMode.TwicePlanet) planets[i].planetCount = start[i].HitsNeeded;
+            if (planets[i].planetMode == Enums.PlanetMode.TwicePlanet) planets[i].planetCount = start[i].HitsNeeded;
         }
     }
 

@@ -1,4 +1,4 @@
-using PlanetMode = Starlace.Enum.PlanetMode;
+using PlanetMode = Starlace.Enums.PlanetMode;
 using Starlace.StageFiles;
 
 namespace Starlace.Solver;

@@ -7,7 +7,7 @@ namespace Starlace.Solver;
 public sealed record StageReport
 {
     /// <summary>The report on a stage whose file is not in the stage folder.</summary>
-    public static StageReport MissingFile(Enum.Stage stage) => new()
+    public static StageReport MissingFile(Enums.Stage stage) => new()
     {
         FileName = StageLoader.FileNameOf(stage),
         Failure = $"no file {StageLoader.FileNameOf(stage)} in the stage folder",
@@ -24,7 +24,7 @@ public sealed record StageReport
     public bool IsMissing { get; init; }
 
     /// <summary>True when <see cref="FileName"/> is the name of a stage's file (whether or not it loads).</summary>
-    public bool IsStageFile => System.Enum.GetValues<Enum.Stage>().Any(s => StageLoader.FileNameOf(s) == FileName);
+    public bool IsStageFile => Enum.GetValues<Enums.Stage>().Any(s => StageLoader.FileNameOf(s) == FileName);
 
     /// <summary>Why the stage fails (a broken file, a stored solution that does not clear it, a shot that never ends); null when it passes.</summary>
     public string? Failure { get; init; }

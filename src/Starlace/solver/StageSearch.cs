@@ -69,7 +69,7 @@ internal sealed class StageSearch
         if (runner.Planets.Count > 64) throw new GameDataException($"{stage.Name}: more than 64 planets in the constellation");
         allPlanets = runner.Planets.Count == 64 ? ulong.MaxValue : (1UL << runner.Planets.Count) - 1;
         for (int i = 0; i < runner.Start.Count; i++)
-            if (runner.Start[i].Face == Enum.PlanetFace.surprise) surprisedAtStart |= 1UL << i;
+            if (runner.Start[i].Face == Enums.PlanetFace.surprise) surprisedAtStart |= 1UL << i;
 
         foreach (var panel in stage.Panels.Where(p => !p.Tabs.Any(t => t.Shoots)))
             dials.Add(new Dial(panel.Id, null));

@@ -24,7 +24,7 @@ internal static class StoredSolutionCheck
         engine.Step();
 
         var unreached = stage.PlanetList.Distinct()
-            .Where(id => engine.Find(id)!.GetComponent<PlanetComponent>()!.planetFace == Enum.PlanetFace.nomal)
+            .Where(id => engine.Find(id)!.GetComponent<PlanetComponent>()!.planetFace == Enums.PlanetFace.nomal)
             .ToList();
         bool ended = GameManager.Instance(engine)!.isClearGame;
         if (ended && unreached.Count == 0) return null;

@@ -91,7 +91,7 @@ public sealed class PlanetManager : Component
     private bool AllPlanetsReached()
     {
         bool all = true;
-        foreach (var planet in planetList) all &= PlanetComponent.OfListed(planet).planetFace == Enum.PlanetFace.surprise;
+        foreach (var planet in planetList) all &= PlanetComponent.OfListed(planet).planetFace == Enums.PlanetFace.surprise;
         return all;
     }
 

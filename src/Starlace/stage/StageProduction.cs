@@ -172,7 +172,7 @@ public sealed class StageProduction : Component, IStagePlay
     /// <summary>Routine: every planet back to its normal face, then the time-up panel fades in.</summary>
     public IEnumerator GameOverProduction()
     {
-        foreach (var planet in planets) PlanetComponent.OfListed(planet).ChangeFace(Enum.PlanetFace.nomal);
+        foreach (var planet in planets) PlanetComponent.OfListed(planet).ChangeFace(Enums.PlanetFace.nomal);
         Audio.PlayEffect(AudioManager.TimeUpPhraseClip);
         yield return Wait.Seconds(PanelDelay);
         ShowPanel(gameoverCanvasObjects, clearCanvasObjects);
@@ -185,7 +185,7 @@ public sealed class StageProduction : Component, IStagePlay
     /// </summary>
     public IEnumerator ClearProduction(List<Node> planetObjects)
     {
-        foreach (var planet in planetObjects) PlanetComponent.OfListed(planet).ChangeFace(Enum.PlanetFace.smile);
+        foreach (var planet in planetObjects) PlanetComponent.OfListed(planet).ChangeFace(Enums.PlanetFace.smile);
         Audio.PlayEffect(AudioManager.ClearPhraseClip);
         int stage = StageNames.NumberOf(Engine.Scenes.ActiveSceneName);
         var progress = Progress;

@@ -8,7 +8,7 @@ namespace Starlace.StageFiles;
 /// Ids share one namespace across planets, mirrors, obstacles and panels.
 /// </summary>
 public sealed record StageFile(
-    Enum.Stage Stage,
+    Enums.Stage Stage,
     IReadOnlyList<PlanetEntry> Planets,
     IReadOnlyList<MirrorEntry> Mirrors,
     IReadOnlyList<ObstacleEntry> Obstacles,
@@ -32,11 +32,11 @@ public sealed record StageFile(
 public sealed record PlanetEntry(
     string Id,
     Vector2 Position,
-    Enum.PlanetMode Mode,
+    Enums.PlanetMode Mode,
     int Count,
     float Angle,
     string? Partner,
-    Enum.PlanetFace StartFace);
+    Enums.PlanetFace StartFace);
 
 /// <summary>
 /// A mirror: its centre, the angle of its surface in degrees (the z angle of the node it hangs from),

@@ -118,12 +118,12 @@ internal readonly struct StageJson
     }
 
     /// <summary>A string naming a value of <typeparamref name="T"/> exactly (letter case counts, numbers are refused).</summary>
-    public T EnumName<T>() where T : struct, System.Enum
+    public T EnumName<T>() where T : struct, Enum
     {
         string text = String();
-        if (!System.Enum.GetNames<T>().Contains(text, StringComparer.Ordinal))
+        if (!Enum.GetNames<T>().Contains(text, StringComparer.Ordinal))
             throw Error($"'{text}' is not a {typeof(T).Name}");
-        return System.Enum.Parse<T>(text);
+        return Enum.Parse<T>(text);
     }
 
     private StageJson? TryMember(string name) =>

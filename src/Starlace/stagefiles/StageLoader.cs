@@ -6,8 +6,8 @@ using Starlace.Platform;
 
 namespace Starlace.StageFiles;
 
-using PlanetFace = Starlace.Enum.PlanetFace;
-using PlanetMode = Starlace.Enum.PlanetMode;
+using PlanetFace = Starlace.Enums.PlanetFace;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 /// <summary>
 /// Reads stage files strictly: a missing, unknown or malformed field, a number out of its bounds, or
@@ -77,14 +77,14 @@ public static partial class StageLoader
     }
 
     /// <summary>The stages, in play order, that have no file among <paramref name="paths"/>.</summary>
-    public static IReadOnlyList<Enum.Stage> MissingStages(IEnumerable<string> paths)
+    public static IReadOnlyList<Enums.Stage> MissingStages(IEnumerable<string> paths)
     {
         var present = paths.Select(Path.GetFileName).ToHashSet(StringComparer.Ordinal);
-        return System.Enum.GetValues<Enum.Stage>().Where(stage => !present.Contains(FileNameOf(stage))).ToList();
+        return Enum.GetValues<Enums.Stage>().Where(stage => !present.Contains(FileNameOf(stage))).ToList();
     }
 
     /// <summary>The name of the file that holds <paramref name="stage"/>, e.g. "Cmi.json".</summary>
-    public static string FileNameOf(Enum.Stage stage) => $"{stage}.json";
+    public static string FileNameOf(Enums.Stage stage) => $"{stage}.json";
 
     /// <summary>
     /// The number of rows of the story table in <paramref name="resources"/>, which the stages' stories
@@ -175,14 +175,14 @@ public static partial class StageLoader
             return new StageFile(stage, planets, mirrors, obstacles, panels, planetList, cover, stories, solution) { FewestShots = fewestShots };
         }
 
-        private Enum.Stage ReadName(StageJson field)
+        private Enums.Stage ReadName(StageJson field)
         {
             string name = field.String();
-            if (!System.Enum.GetNames<Enum.Stage>().Contains(name, StringComparer.Ordinal))
+            if (!Enum.GetNames<Enums.Stage>().Contains(name, StringComparer.Ordinal))
                 throw field.Error($"'{name}' is not a stage name");
             string expected = Path.GetFileNameWithoutExtension(fileName);
             if (name != expected) throw field.Error($"'{name}' does not match the file name '{fileName}'");
-            return System.Enum.Parse<Enum.Stage>(name);
+            return Enum.Parse<Enums.Stage>(name);
         }
 
         private static IReadOnlyList<StageJson> ItemsOf(StageJson? field, int most) => field?.Array(most) ?? [];

@@ -20,7 +20,7 @@ public sealed class ShippedFigureLinesTests
         var (engine, _, _) = StageFixtures.Load(name);
         engine.Step();
         var watcher = engine.FindComponent<PlanetManager>()!;
-        foreach (var planet in engine.FindComponents<PlanetComponent>()) planet.ChangeFace(Enum.PlanetFace.surprise);
+        foreach (var planet in engine.FindComponents<PlanetComponent>()) planet.ChangeFace(Enums.PlanetFace.surprise);
         engine.StepFrames(3 * 60);
 
         var stars = watcher.planetList.Select(p => new Vector2(p.Position.X, p.Position.Y)).ToList();

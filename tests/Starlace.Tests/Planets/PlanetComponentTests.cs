@@ -1,9 +1,9 @@
 using System.Numerics;
+using Starlace.Enums;
 using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Tests.Beam;
 using Starlace.Tests.Stage;
-using static Starlace.Enum;
 
 namespace Starlace.Tests.Planets;
 

@@ -2,7 +2,7 @@ using Starlace.Scenes;
 using Starlace.Solver;
 using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
-using PlanetMode = Starlace.Enum.PlanetMode;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Tests.Solver;
 
@@ -16,7 +16,7 @@ public class ShippedStageContentTests
     {
         var used = Stages.SelectMany(s => s.Planets).Select(p => p.Mode).ToHashSet();
 
-        var missing = System.Enum.GetValues<PlanetMode>().Where(m => !used.Contains(m));
+        var missing = Enum.GetValues<PlanetMode>().Where(m => !used.Contains(m));
 
         Assert.Empty(missing);
     }

@@ -25,7 +25,7 @@ public class StageAutoplayTests
 
         // Time-up would also end the stage, but it turns every face back to normal.
         var unreached = stage.PlanetList.Distinct()
-            .Where(id => engine.Find(id)!.GetComponent<PlanetComponent>()!.planetFace == Enum.PlanetFace.nomal)
+            .Where(id => engine.Find(id)!.GetComponent<PlanetComponent>()!.planetFace == Enums.PlanetFace.nomal)
             .ToList();
         Assert.True(unreached.Count == 0, $"{name}: {string.Join(", ", unreached)} not reached");
         Assert.True(GameManager.Instance(engine)!.isClearGame, $"{name}: the stage did not end");

@@ -3,7 +3,7 @@ using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
-using PlanetMode = Starlace.Enum.PlanetMode;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Tests.Solver;
 

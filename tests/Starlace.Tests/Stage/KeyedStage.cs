@@ -73,7 +73,7 @@ internal sealed class KeyedStage
         foreach (var token in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = token.Split('*');
-            var key = System.Enum.Parse<GameKey>(parts[0]);
+            var key = Enum.Parse<GameKey>(parts[0]);
             int times = parts.Length == 2 ? int.Parse(parts[1]) : 1;
             for (int i = 0; i < times; i++) Script.Key(key).Wait(FramesBetweenKeys - 1);
         }

@@ -109,7 +109,7 @@ public class ShotUndoTests
 
         Assert.True(stage.Engine.StepUntil(() => stage.Game.isClearGame, 600), "the winning shot cleared the stage");
         stage.Press(GameKey.Undo, frames: 60);
-        Assert.All(stage.Engine.FindComponents<Starlace.Planets.PlanetComponent>(), p => Assert.NotEqual(Enum.PlanetFace.nomal, p.planetFace));
+        Assert.All(stage.Engine.FindComponents<Starlace.Planets.PlanetComponent>(), p => Assert.NotEqual(Enums.PlanetFace.nomal, p.planetFace));
         Assert.False(stage.Attempt.UsedUndo);
     }
 

@@ -5,7 +5,7 @@ using Starlace.Scenes;
 using Starlace.Solver;
 using Starlace.Stage;
 using Starlace.Tests.Scenes;
-using PlanetFace = Starlace.Enum.PlanetFace;
+using PlanetFace = Starlace.Enums.PlanetFace;
 
 namespace Starlace.Tests.Stage;
 

@@ -64,18 +64,18 @@ public class StageLoaderTests
     }
 
     private static bool IsHelper(PlanetEntry planet) =>
-        planet.Mode is Enum.PlanetMode.BlackHoleSafe or Enum.PlanetMode.BlackHoleOut or Enum.PlanetMode.Asteroid;
+        planet.Mode is Enums.PlanetMode.BlackHoleSafe or Enums.PlanetMode.BlackHoleOut or Enums.PlanetMode.Asteroid;
 
     [Fact]
     public void The_fixture_reads_into_its_records()
     {
         var stage = StageLoader.Parse("Cmi.json", Fixture);
 
-        Assert.Equal(Enum.Stage.Cmi, stage.Stage);
+        Assert.Equal(Enums.Stage.Cmi, stage.Stage);
         var range = stage.Planets[1];
-        Assert.Equal((Enum.PlanetMode.Range, 2, 1.5f, "c"), (range.Mode, range.Count, range.Angle, range.Partner));
-        Assert.Equal(Enum.PlanetFace.smile, stage.Planets[5].StartFace);
-        Assert.Equal(Enum.PlanetFace.nomal, stage.Planets[0].StartFace);
+        Assert.Equal((Enums.PlanetMode.Range, 2, 1.5f, "c"), (range.Mode, range.Count, range.Angle, range.Partner));
+        Assert.Equal(Enums.PlanetFace.smile, stage.Planets[5].StartFace);
+        Assert.Equal(Enums.PlanetFace.nomal, stage.Planets[0].StartFace);
         Assert.Equal(("mBack", "turn"), (stage.Mirrors[0].Partner, stage.Mirrors[0].Panel));
         Assert.Null(stage.Obstacles[1].Partner);
         Assert.Equal(new Vector2(0.6f, 0.2f), stage.Obstacles[1].Size);
@@ -272,7 +272,7 @@ public class StageLoaderTests
         string path = Path.Combine(folder.Path, "Cmi.json");
         File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.Preamble, .. System.Text.Encoding.UTF8.GetBytes(Fixture)]);
 
-        Assert.Equal(Enum.Stage.Cmi, StageLoader.Load(path).Stage);
+        Assert.Equal(Enums.Stage.Cmi, StageLoader.Load(path).Stage);
     }
 
     [Fact]
