@@ -138,8 +138,8 @@ public static class CollectionSceneBuilder
         MenuUi.Rect(cross, "Reach", MenuUi.Middle, Vector2.Zero, new Vector2(130)).Node.AddComponent(new Image { Color = Color.Clear });
         cross.AddComponent<ButtonTapSound>();
         cross.AddComponent<Button>().Bind(manager.PressCross);
-        var chara = MenuUi.Image(popUp, "Chara", null, MenuUi.Bottom, new Vector2(0, 180), new Vector2(280), Color.White.WithAlpha(0));
-        chara.Node.AddComponent<HideWithoutSprite>();
+        var character = MenuUi.Image(popUp, "Chara", null, MenuUi.Bottom, new Vector2(0, 180), new Vector2(280), Color.White.WithAlpha(0));
+        character.Node.AddComponent<HideWithoutSprite>();
 
         // Before its first opening the pop-up looks as it does after a closing.
         foreach (var name in CollectionManager.PopUpChildNames) popUp.Find(name)!.LocalScale = Vector3.Zero;
