@@ -3,7 +3,6 @@ using System.Text;
 using Starlace.Beam;
 using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Scenes;
 using Starlace.Solver;
 using Starlace.Stage;
 using Starlace.StageFiles;
