@@ -1,7 +1,7 @@
 using System.Numerics;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Stage;
 
 namespace Starlace.Bench;
 
@@ -33,7 +33,7 @@ internal sealed class BenchStage
         var chain = edge.AddComponent<EdgeCollider2D>();
         chain.Points = [new(-FrameX, -FrameY), new(FrameX, -FrameY), new(FrameX, FrameY), new(-FrameX, FrameY)];
         chain.Closed = true;
-        edge.AddComponent<HitObjComponent>().objType = Enum.ObjType.Edge;
+        edge.AddComponent<HitObjComponent>().objType = Enums.ObjType.Edge;
 
         var lineTemplate = new Node("BeamLine");
         lineTemplate.AddComponent<LineRenderer>();
@@ -52,16 +52,16 @@ internal sealed class BenchStage
 
         Vector2[] stars = [new(-1.8f, -3.6f), new(1.9f, 3.8f), new(-1.5f, 3.2f), new(2.0f, -1.0f), new(1.2f, 2.2f),
             new(-2.1f, -1.2f), new(0.4f, -1.2f), new(1.9f, 0.6f), new(-0.6f, 3.9f), new(2.1f, -3.8f)];
-        foreach (var star in stars) Planet("Star", star, Enum.PlanetMode.SinglePlanet);
+        foreach (var star in stars) Planet("Star", star, Enums.PlanetMode.SinglePlanet);
 
         // Tilted mirror: a ray along +x off it runs along (-4, 8) through the range planet and its asteroid.
         Mirror(new Vector2(1, -3), 45);
         Mirror(new Vector2(2, 3), 90);
         Mirror(new Vector2(-2.2f, 3), 270);
-        range = Planet("Range", new Vector2(-0.614f, 0.2f), Enum.PlanetMode.Range, count: 1, angle: 1f);
+        range = Planet("Range", new Vector2(-0.614f, 0.2f), Enums.PlanetMode.Range, count: 1, angle: 1f);
         pieceTemplate = new Node("Prefab", range.Node);
         new Node("Effect", pieceTemplate) { LocalScale = new Vector3(0.4f, 0.4f, 1) }.SetActive(false);
-        var asteroid = Planet("Asteroid", new Vector2(-1.214f, 1.4f), Enum.PlanetMode.Asteroid);
+        var asteroid = Planet("Asteroid", new Vector2(-1.214f, 1.4f), Enums.PlanetMode.Asteroid);
         range.Node.GetComponent<HitObjComponent>()!.pairObj = asteroid.Node;
 
         Engine.Step();
@@ -125,13 +125,13 @@ internal sealed class BenchStage
         tab.AddComponent<CircleCollider2D>().Radius = 0.3f;
     }
 
-    private PlanetComponent Planet(string name, Vector2 position, Enum.PlanetMode mode, int count = 0, float angle = 0)
+    private PlanetComponent Planet(string name, Vector2 position, Enums.PlanetMode mode, int count = 0, float angle = 0)
     {
         var node = new Node(name, scene) { LocalPosition = new Vector3(position, 0), Layer = Layers.BeamCollision };
         node.AddComponent<CircleCollider2D>().Radius = 0.2f;
-        node.AddComponent<HitObjComponent>().objType = Enum.ObjType.Planet;
+        node.AddComponent<HitObjComponent>().objType = Enums.ObjType.Planet;
         var face = new Node("Face", node);
-        foreach (var f in System.Enum.GetValues<Enum.PlanetFace>()) new Node(f.ToString(), face).SetActive(f == Enum.PlanetFace.nomal);
+        foreach (var f in Enum.GetValues<Enums.PlanetFace>()) new Node(f.ToString(), face).SetActive(f == Enums.PlanetFace.nomal);
         var planet = node.AddComponent<PlanetComponent>();
         planet.planetMode = mode;
         planet.planetCount = count;
@@ -142,13 +142,13 @@ internal sealed class BenchStage
     private void Mirror(Vector2 position, float degrees)
     {
         var holder = new Node("MirrorBase", scene) { LocalPosition = new Vector3(position, 0), LocalEulerAngles = new Vector3(0, 0, degrees) };
-        var mirror = Box("Mirror", holder, Vector2.Zero, new Vector2(1, 0.02f), Enum.ObjType.Mirror);
-        var back = Box("MirrorBack", holder, new Vector2(0, -0.04f), new Vector2(1, 0.04f), Enum.ObjType.Obstacle);
+        var mirror = Box("Mirror", holder, Vector2.Zero, new Vector2(1, 0.02f), Enums.ObjType.Mirror);
+        var back = Box("MirrorBack", holder, new Vector2(0, -0.04f), new Vector2(1, 0.04f), Enums.ObjType.Obstacle);
         mirror.GetComponent<HitObjComponent>()!.pairObj = back;
         back.GetComponent<HitObjComponent>()!.pairObj = mirror;
     }
 
-    private static Node Box(string name, Node parent, Vector2 localPosition, Vector2 size, Enum.ObjType kind)
+    private static Node Box(string name, Node parent, Vector2 localPosition, Vector2 size, Enums.ObjType kind)
     {
         var node = new Node(name, parent) { LocalPosition = new Vector3(localPosition, 0), Layer = Layers.BeamCollision };
         node.AddComponent<BoxCollider2D>().Size = size;

@@ -2,6 +2,8 @@ using Starlace.Content;
 using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Solver;
+using Starlace.StageFiles;
 
 namespace Starlace.Desktop;
 
@@ -42,7 +44,7 @@ internal static class Program
                 case Command.Play:
                     return Play(options);
                 case Command.VerifyStages:
-                    return StageVerifier.Run(Path.Combine(AssetsDirectory, StageLoader.StagesFolder), Console.Out);
+                    return StageVerifier.Run(Path.Combine(AssetsDirectory, StageLoader.StagesFolder), Console.Out, HeadlessStage.Load);
                 case Command.WriteIcons:
                     IconFiles.WriteAll(options.IconDirectory!, Console.Out);
                     return 0;

@@ -19,6 +19,16 @@ public static class Angles
         return r >= 360f ? 0f : r;
     }
 
+    /// <summary>The bearing of the offset (<paramref name="x"/>, <paramref name="y"/>) in degrees, clockwise from straight up.</summary>
+    public static float Bearing(float x, float y) => MathF.Atan2(x, y) * Rad2Deg;
+
+    /// <summary>The signed turn in (-180, 180] from <paramref name="to"/> to <paramref name="from"/> degrees, the short way round.</summary>
+    public static float ShortTurn(float from, float to)
+    {
+        float turn = Normalize360(from - to);
+        return turn > 180f ? turn - 360f : turn;
+    }
+
     /// <summary>Rotation for Euler angles in degrees (z first, then x, then y).</summary>
     public static Quaternion EulerToQuaternion(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);

@@ -20,7 +20,7 @@ public sealed partial class BeamComponent
     {
         AddIncomingLine(rayStartPos, hitPos);
         var d = hitPos - rayStartPos;
-        float theta = MathF.Atan2(d.X, d.Y) * Angles.Rad2Deg;
+        float theta = Angles.Bearing(d.X, d.Y);
         var planet = PlanetOf(hitObj);
         int count = planet.planetCount;
         float step = planet.angle;
@@ -54,7 +54,7 @@ public sealed partial class BeamComponent
         var centre = hitObj.Position;
         float offset = PlanetOf(hitObj).angle;
         var f = hitPos - centre;
-        float theta = MathF.Atan2(-f.X, -f.Y) * Angles.Rad2Deg;
+        float theta = Angles.Bearing(-f.X, -f.Y);
         float beta1 = theta + offset;
         float beta2 = theta - offset;
         var p1 = centre + BlackHoleExitRadius * UnitOfBearing(beta1);

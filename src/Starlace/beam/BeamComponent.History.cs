@@ -1,5 +1,5 @@
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Stage;
 
 namespace Starlace.Beam;
 

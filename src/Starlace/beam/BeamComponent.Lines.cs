@@ -67,7 +67,7 @@ public sealed partial class BeamComponent
     public void RestPlanetState(int TabNum)
     {
         foreach (var node in currentBeamPlanetObjects[TabNum])
-            PlanetOf(node).ChangeFace(Enum.PlanetFace.nomal);
+            PlanetOf(node).ChangeFace(Enums.PlanetFace.nomal);
         foreach (var node in currentBeamTwiceHits[TabNum])
             PlanetOf(node).planetCount += 1;
         currentBeamPlanetObjects[TabNum].Clear();

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Stage;
 
 namespace Starlace.Beam;
 
@@ -74,12 +74,12 @@ public sealed partial class BeamComponent
             if (currentBeamHitObjects.Contains(h)) continue;
             currentBeamHitObjects.Add(h);
             var kind = HitObjOf(h).objType;
-            if (kind == Enum.ObjType.Mirror) mirrors.Add(h);
-            if (kind != Enum.ObjType.Planet) continue;
+            if (kind == Enums.ObjType.Mirror) mirrors.Add(h);
+            if (kind != Enums.ObjType.Planet) continue;
             currentBeamPlanetObjects[currentTabNum].Add(h);
             var mode = PlanetOf(h).planetMode;
-            if (mode is Enum.PlanetMode.BlackHoleSafe or Enum.PlanetMode.BlackHoleOut) blackHoles.Add(h);
-            if (mode is Enum.PlanetMode.Asteroid or Enum.PlanetMode.Range) asteroids.Add(h);
+            if (mode is Enums.PlanetMode.BlackHoleSafe or Enums.PlanetMode.BlackHoleOut) blackHoles.Add(h);
+            if (mode is Enums.PlanetMode.Asteroid or Enums.PlanetMode.Range) asteroids.Add(h);
         }
 
         bool stop = false;
@@ -91,7 +91,7 @@ public sealed partial class BeamComponent
             int partnerAt = hitObj.pairObj == null ? -1 : hitObjects.IndexOf(hitObj.pairObj);
             switch (hitObj.objType)
             {
-                case Enum.ObjType.Obstacle:
+                case Enums.ObjType.Obstacle:
                     hitObj.isChecked = true;
                     if (stop) break;
                     if (partnerAt < 0)
@@ -105,7 +105,7 @@ public sealed partial class BeamComponent
                     }
                     break;
 
-                case Enum.ObjType.Mirror:
+                case Enums.ObjType.Mirror:
                     if (IsLaterMirror(mirrors, h))
                     {
                         hitObj.isChecked = true;
@@ -132,7 +132,7 @@ public sealed partial class BeamComponent
                     stop = true;
                     break;
 
-                case Enum.ObjType.Planet:
+                case Enums.ObjType.Planet:
                     if (is_pass_Mirror)
                     {
                         // Behind a mirror met face-on: not on this beam; a later ray may take it in again.
@@ -140,24 +140,24 @@ public sealed partial class BeamComponent
                         break;
                     }
                     var planet = PlanetOf(h);
-                    planet.ChangeFace(Enum.PlanetFace.surprise);
+                    planet.ChangeFace(Enums.PlanetFace.surprise);
                     hitObj.isChecked = true;
                     if (stop) break;
 
                     switch (planet.planetMode)
                     {
-                        case Enum.PlanetMode.DoublePlanet:
+                        case Enums.PlanetMode.DoublePlanet:
                             yield return StartRoutine(DoublePlanet(h, p, raystartPos, rayDirection));
                             yield break;
-                        case Enum.PlanetMode.BlackHoleSafe or Enum.PlanetMode.BlackHoleOut:
+                        case Enums.PlanetMode.BlackHoleSafe or Enums.PlanetMode.BlackHoleOut:
                             if (hitObj.pairObj == null || !blackHoles.Contains(hitObj.pairObj))
                             {
                                 yield return StartRoutine(BlackHole(h, p, raystartPos, rayDirection));
                                 yield break;
                             }
-                            if (planet.planetMode == Enum.PlanetMode.BlackHoleOut) CutAt(continuation, p, raystartPos, ref stop);
+                            if (planet.planetMode == Enums.PlanetMode.BlackHoleOut) CutAt(continuation, p, raystartPos, ref stop);
                             break;
-                        case Enum.PlanetMode.Range:
+                        case Enums.PlanetMode.Range:
                             if (hitObj.pairObj != null && asteroids.Contains(hitObj.pairObj))
                             {
                                 planet.StartRoutine(nameof(PlanetComponent.DevidePlanet));
@@ -165,10 +165,10 @@ public sealed partial class BeamComponent
                                 yield break;
                             }
                             break;
-                        case Enum.PlanetMode.TwicePlanet:
+                        case Enums.PlanetMode.TwicePlanet:
                             planet.planetCount -= 1;
                             currentBeamTwiceHits[currentTabNum].Add(h);
-                            if (planet.planetCount >= 1) planet.ChangeFace(Enum.PlanetFace.nomal);
+                            if (planet.planetCount >= 1) planet.ChangeFace(Enums.PlanetFace.nomal);
                             break;
                     }
 

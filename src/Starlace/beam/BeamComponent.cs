@@ -1,6 +1,6 @@
 using System.Numerics;
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Stage;
 
 namespace Starlace.Beam;
 

@@ -1,5 +1,5 @@
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Stage;
 
 namespace Starlace.Beam;
 
@@ -38,4 +38,4 @@ internal sealed record LineRecord(Node Node, Material? Material, float StartWidt
 }
 
 /// <summary>A planet's face and count.</summary>
-internal readonly record struct PlanetRecord(PlanetComponent Planet, Enum.PlanetFace Face, int Count);
+internal readonly record struct PlanetRecord(PlanetComponent Planet, Enums.PlanetFace Face, int Count);

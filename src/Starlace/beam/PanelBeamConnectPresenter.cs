@@ -54,7 +54,7 @@ public sealed class PanelBeamConnectPresenter : Component
     }
 
     /// <summary>The pointer record of this frame (or the previous one), or null before the first press.</summary>
-    public Tap? getTapInfo() => InputManager.Instance(Engine)?.tapinfo;
+    public Tap? getTapInfo() => InputManager.TapOf(Engine);
 
     /// <summary>
     /// Applies a drag sample to the grabbed tab. The first tab under the pointer during a press is

@@ -39,7 +39,7 @@ public sealed class PanelMoveManagement : Component
         var centre = new Vector2(pivot.Position.X, pivot.Position.Y);
         var s = tap.start_tapPosition - centre;
         var e = tap.end_tapPosition - centre;
-        angle = MathF.Atan2(e.X, e.Y) * Angles.Rad2Deg - MathF.Atan2(s.X, s.Y) * Angles.Rad2Deg;
+        angle = Angles.Bearing(e.X, e.Y) - Angles.Bearing(s.X, s.Y);
         var r = panel.LocalEulerAngles;
         float moved = (tap.end_tapPosition - tap.start_tapPosition).Length();
         Engine.Tweens.LocalEulerAngles(panel, new Vector3(r.X, r.Y, r.Z - angle), moved * DragSecondsPerUnit);

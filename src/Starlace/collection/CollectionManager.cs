@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Starlace.Menus;
 using Starlace.Platform;
 
 namespace Starlace.Collection;
@@ -220,7 +219,7 @@ public sealed class CollectionManager : Component
     }
 
     /// <summary>The latest tap record, or null before the first press.</summary>
-    public Tap? getTapInfo() => InputManager.Instance(Engine)?.tapinfo;
+    public Tap? getTapInfo() => InputManager.TapOf(Engine);
 
     /// <summary>Moves the list by the press's vertical movement, within the scroll range.</summary>
     public void ScrollScreen(Tap tapInfo)
@@ -267,7 +266,7 @@ public sealed class CollectionManager : Component
 
     /// <summary>True when the stage named <paramref name="SceneStr"/> is cleared, by the stored progress.</summary>
     public bool isClearBeforeStage(string SceneStr) =>
-        getCollectionStageNum(SceneStr) <= Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+        StoredProgress.IsCleared(Engine.Prefs, getCollectionStageNum(SceneStr));
 
     /// <summary>The stage number of a stage name.</summary>
     public int getCollectionStageNum(string collectionStr) => StageNames.NumberOf(collectionStr);

@@ -18,7 +18,7 @@ public sealed class StorySection
         message_String = reader.getStoryText(messageNum);
         message_Person = reader.getStoryPerson(messageNum);
         message_BackGround = reader.getStoryBackGround(messageNum);
-        message_PersonPos = EnumText.Parse<Enum.LR>(reader.getStoryPersonPos(messageNum));
+        message_PersonPos = EnumText.Parse<Enums.LR>(reader.getStoryPersonPos(messageNum));
         message_BackGroudSprite = resources.Load<Sprite>(SpritePathPrefix + message_BackGround);
         message_PersonSprite = resources.Load<Sprite>(SpritePathPrefix + message_Person);
     }
@@ -48,14 +48,14 @@ public sealed class StorySection
     public Sprite? message_PersonSprite { get; }
 
     /// <summary>The side the speaker stands on.</summary>
-    public Enum.LR message_PersonPos { get; }
+    public Enums.LR message_PersonPos { get; }
 }
 
 /// <summary>A whole story: its messages in play order, its kind, and the cleared-stage number a story plays at.</summary>
 public sealed class Story
 {
     /// <summary>Builds one section per row number of <paramref name="storyNumbers"/>, in order.</summary>
-    public Story(CSVReader reader, ResourceStore resources, int[] storyNumbers, Enum.StoryType storyType, int unlockStageNum)
+    public Story(CSVReader reader, ResourceStore resources, int[] storyNumbers, Enums.StoryType storyType, int unlockStageNum)
     {
         story_Chart = storyNumbers.Select(row => new StorySection(reader, resources, row)).ToList();
         story_Type = storyType;
@@ -66,7 +66,7 @@ public sealed class Story
     public List<StorySection> story_Chart { get; }
 
     /// <summary>Tutorial or story.</summary>
-    public Enum.StoryType story_Type { get; }
+    public Enums.StoryType story_Type { get; }
 
     /// <summary>The cleared-stage number at which a story (not a tutorial) plays.</summary>
     public int unlock_StoryStageNum { get; }

@@ -44,7 +44,7 @@ public sealed class StoryManager : Component
     public List<int> storyNumbers = new();
 
     /// <summary>Tutorial or story.</summary>
-    public Enum.StoryType storyType;
+    public Enums.StoryType storyType;
 
     /// <summary>The cleared-stage number a story plays at.</summary>
     public int storyUnlockNumber;
@@ -139,8 +139,8 @@ public sealed class StoryManager : Component
         if (!isSetStory || isPlayingStory || onRequestOnly) return;
         bool due = story.story_Type switch
         {
-            Enum.StoryType.tutorial => StageNames.NumberOf(Engine.Scenes.ActiveSceneName) > Progress.clearStageNum,
-            Enum.StoryType.story => isStoryUnlocked(),
+            Enums.StoryType.tutorial => StageNames.NumberOf(Engine.Scenes.ActiveSceneName) > Progress.clearStageNum,
+            Enums.StoryType.story => isStoryUnlocked(),
             _ => false,
         };
         if (!due || (seenName != "" && Progress.seenStories.Contains(seenName))) return;
@@ -189,8 +189,8 @@ public sealed class StoryManager : Component
         progress.isPauseGame = true;
         storyObj.SetActive(true);
         var sections = story.story_Chart;
-        var firstRight = sections.FirstOrDefault(s => s.message_PersonPos == Enum.LR.right)?.message_PersonSprite;
-        var firstLeft = sections.FirstOrDefault(s => s.message_PersonPos == Enum.LR.left)?.message_PersonSprite;
+        var firstRight = sections.FirstOrDefault(s => s.message_PersonPos == Enums.LR.right)?.message_PersonSprite;
+        var firstLeft = sections.FirstOrDefault(s => s.message_PersonPos == Enums.LR.left)?.message_PersonSprite;
 
         for (int i = 0; i < sections.Count; i++)
         {
@@ -202,12 +202,12 @@ public sealed class StoryManager : Component
             ShowSpeaker(section);
             switch (section.message_PersonPos)
             {
-                case Enum.LR.right:
+                case Enums.LR.right:
                     rightIcon.Sprite = section.message_PersonSprite;
                     if (i == 0) leftIcon.Sprite = firstLeft;
                     Cover(leftIcon);
                     break;
-                case Enum.LR.left:
+                case Enums.LR.left:
                     leftIcon.Sprite = section.message_PersonSprite;
                     if (i == 0) rightIcon.Sprite = firstRight;
                     Cover(rightIcon);
@@ -232,8 +232,8 @@ public sealed class StoryManager : Component
         float x = MathF.Abs(at.X);
         speakerPlate.AnchoredPosition = section.message_PersonPos switch
         {
-            Enum.LR.left => new Vector2(-x, at.Y),
-            Enum.LR.right => new Vector2(x, at.Y),
+            Enums.LR.left => new Vector2(-x, at.Y),
+            Enums.LR.right => new Vector2(x, at.Y),
             _ => at,
         };
     }

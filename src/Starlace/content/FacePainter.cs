@@ -1,6 +1,6 @@
 using System.Numerics;
 using Starlace.Platform;
-using PlanetFace = Starlace.Enum.PlanetFace;
+using PlanetFace = Starlace.Enums.PlanetFace;
 
 namespace Starlace.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Starlace.Platform;
-using PlanetMode = Starlace.Enum.PlanetMode;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Content;
 

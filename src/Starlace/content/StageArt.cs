@@ -2,9 +2,9 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Starlace.Platform;
-using Starlace.Scenes;
-using PlanetFace = Starlace.Enum.PlanetFace;
-using PlanetMode = Starlace.Enum.PlanetMode;
+using Starlace.StageFiles;
+using PlanetFace = Starlace.Enums.PlanetFace;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Content;
 
@@ -50,13 +50,13 @@ public static class StageArt
     public static IReadOnlyList<object> PaintShared()
     {
         var jobs = new List<Func<object>>();
-        foreach (var mode in System.Enum.GetValues<PlanetMode>())
+        foreach (var mode in Enum.GetValues<PlanetMode>())
             for (int hue = 0; hue < HueCount; hue++)
             {
                 var (m, h) = (mode, hue);
                 jobs.Add(() => Planet(m, h));
             }
-        foreach (var face in System.Enum.GetValues<PlanetFace>())
+        foreach (var face in Enum.GetValues<PlanetFace>())
         {
             jobs.Add(() => Face(face));
             jobs.Add(() => Face(face, lightInk: true));
@@ -221,9 +221,9 @@ public static class StageArt
             ["Hub"] => Hub,
             ["Burst"] => Burst,
             ["Knob", var tag] when tag == Const.tabStr || tag == Const.coverTabStr => Knob(tag == Const.tabStr),
-            ["Planet", var mode, var hue] when System.Enum.TryParse<PlanetMode>(mode, out var m) && System.Enum.IsDefined(m)
+            ["Planet", var mode, var hue] when Enum.TryParse<PlanetMode>(mode, out var m) && Enum.IsDefined(m)
                 && int.TryParse(hue, NumberStyles.None, CultureInfo.InvariantCulture, out int h) => Planet(m, h),
-            ["Face", var face, .. var rest] when System.Enum.TryParse<PlanetFace>(face, out var f) && System.Enum.IsDefined(f)
+            ["Face", var face, .. var rest] when Enum.TryParse<PlanetFace>(face, out var f) && Enum.IsDefined(f)
                 && rest is [] or ["Light"] => Face(f, rest is ["Light"]),
             _ => null,
         };

@@ -59,7 +59,7 @@ public static class StageUiArt
     {
         var d = p - DialCentre;
         float r = d.Length();
-        float bearing = MathF.Atan2(d.X, d.Y) * Angles.Rad2Deg;
+        float bearing = Angles.Bearing(d.X, d.Y);
         float along = (bearing + DialHalfSweep) / (2 * DialHalfSweep);
         var ink = along >= WarningFrom ? MenuPalette.Accent : MenuPalette.Ink;
 

@@ -8,13 +8,13 @@ namespace Starlace;
 public static class EnumText
 {
     /// <summary>The value named or numbered by <paramref name="text"/>.</summary>
-    public static T Parse<T>(string? text) where T : struct, System.Enum =>
+    public static T Parse<T>(string? text) where T : struct, Enum =>
         TryParse<T>(text, out var value)
             ? value
-            : throw new GameDataException($"'{text}' is not a {typeof(T).Name}: expected one of {string.Join(", ", System.Enum.GetNames<T>())} or its number");
+            : throw new GameDataException($"'{text}' is not a {typeof(T).Name}: expected one of {string.Join(", ", Enum.GetNames<T>())} or its number");
 
     /// <summary>Like <see cref="Parse{T}"/>, reporting failure instead of throwing.</summary>
-    public static bool TryParse<T>(string? text, out T value) where T : struct, System.Enum
+    public static bool TryParse<T>(string? text, out T value) where T : struct, Enum
     {
         value = default;
         if (text == null) return false;
@@ -24,15 +24,15 @@ public static class EnumText
         {
             if (!int.TryParse(trimmed, out int number)) return false;
             value = (T)(object)number;
-            return System.Enum.IsDefined(value);
+            return Enum.IsDefined(value);
         }
-        foreach (var v in System.Enum.GetValues<T>())
+        foreach (var v in Enum.GetValues<T>())
             if (v.ToString() == trimmed) { value = v; return true; }
         return false;
     }
 
     /// <summary>The identifier of <paramref name="value"/>.</summary>
-    public static string Name<T>(T value) where T : struct, System.Enum => value.ToString();
+    public static string Name<T>(T value) where T : struct, Enum => value.ToString();
 }
 
 /// <summary>Stage numbers and stage scene names.</summary>
@@ -42,17 +42,17 @@ public static class StageNames
     public const int Count = 47;
 
     /// <summary>The stage number of a stage scene name.</summary>
-    public static int NumberOf(string sceneName) => (int)EnumText.Parse<Enum.Stage>(sceneName);
+    public static int NumberOf(string sceneName) => (int)EnumText.Parse<Enums.Stage>(sceneName);
 
     /// <summary>True when <paramref name="sceneName"/> names a stage; gives its number.</summary>
     public static bool TryNumberOf(string sceneName, out int number)
     {
-        bool ok = EnumText.TryParse<Enum.Stage>(sceneName, out var stage);
+        bool ok = EnumText.TryParse<Enums.Stage>(sceneName, out var stage);
         number = ok ? (int)stage : -1;
         return ok;
     }
 
     /// <summary>The scene name of stage <paramref name="number"/>, or null when there is no such stage (as after the last).</summary>
     public static string? SceneOf(int number) =>
-        number is >= 0 and < Count ? ((Enum.Stage)number).ToString() : null;
+        number is >= 0 and < Count ? ((Enums.Stage)number).ToString() : null;
 }

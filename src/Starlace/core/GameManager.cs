@@ -44,7 +44,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         ProgressRepair.Apply(Engine);
         var store = Engine.Prefs;
-        clearStageNum = store.GetInt(Const.clearStageNumKey, -1);
+        clearStageNum = StoredProgress.ClearedStage(store);
         planetPosList = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
         seenStories = SeenStories.Load(store);
         stageRecords = StageRecords.Load(store);

@@ -13,6 +13,9 @@ public sealed class InputManager : SingletonComponent<InputManager>
     /// <summary>The latest sample; null until the first press.</summary>
     public Tap? tapinfo;
 
+    /// <summary>The tap record of <paramref name="engine"/>'s input manager; null without a manager or before any tap.</summary>
+    public static Tap? TapOf(Engine engine) => Instance(engine)?.tapinfo;
+
     /// <summary>Set on the first frame with a touch; from then on the mouse is not read.</summary>
     public bool isPlayOnApplication;
 

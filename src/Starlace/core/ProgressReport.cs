@@ -24,7 +24,7 @@ public static class ProgressReport
     {
         foreach (var repair in ProgressRepair.Apply(store))
             log.WriteLine($"Starlace: {repair.What}; this report shows the repaired progress.");
-        int clearStage = store.GetInt(Const.clearStageNumKey, -1);
+        int clearStage = StoredProgress.ClearedStage(store);
         var positions = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
         var seen = SeenStories.Load(store);
         var records = StageRecords.Load(store);

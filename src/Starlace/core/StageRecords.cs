@@ -93,7 +93,7 @@ public sealed class StageRecords
             foreach (var member in document.RootElement.EnumerateObject())
             {
                 string name = PrefsUtility.Shorten(SafeName(member));
-                if (!System.Enum.TryParse<Enum.Stage>(name, out var stage) || !System.Enum.IsDefined(stage) || stage.ToString() != name)
+                if (!Enum.TryParse<Enums.Stage>(name, out var stage) || !Enum.IsDefined(stage) || stage.ToString() != name)
                     problems.Add($"\"{name}\" is not a stage");
                 else if (records.best[(int)stage] != null)
                     problems.Add($"{name} is there twice");

@@ -1,6 +1,5 @@
 using Starlace.Collection;
 using Starlace.Platform;
-using Starlace.Stage;
 
 namespace Starlace.Menus;
 
@@ -18,8 +17,8 @@ public static class BackNavigation
         if (engine.FindComponents<StageSelectManager>().Any(s => s.isTransitionScene)) return false;
         // A story closing still holds the pause: Esc then waits for it like a tap would.
         if (engine.FindComponents<StoryManager>().FirstOrDefault(s => s.IsRunning) is { } story) return story.Skip();
-        var stage = engine.FindComponent<StageProduction>();
-        if (stage is { gameEnd: true }) return false;
+        var stage = engine.FindComponent<IStagePlay>();
+        if (stage is { HasEnded: true }) return false;
         if (engine.FindComponents<SettingManager>().FirstOrDefault(s => s.IsOpen) is { } settings)
         {
             settings.SettingClose();
@@ -51,7 +50,7 @@ public static class BackNavigation
     {
         if (engine.FindComponents<SettingManager>().FirstOrDefault() is not { } panel) return false;
         if (engine.FindComponents<StageSelectManager>().Any(s => s.isTransitionScene)) return false;
-        if (engine.FindComponent<StageProduction>() is { gameEnd: true }) return false;
+        if (engine.FindComponent<IStagePlay>() is { HasEnded: true }) return false;
         if (panel.IsOpen)
         {
             panel.SettingClose();

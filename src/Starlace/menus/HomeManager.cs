@@ -121,7 +121,7 @@ public sealed class HomeManager : Component
     }
 
     /// <summary>The latest tap record, or null before the first press.</summary>
-    public Tap? getTapInfo() => InputManager.Instance(Engine)?.tapinfo;
+    public Tap? getTapInfo() => InputManager.TapOf(Engine);
 
     private Node? OverlayOf(string sceneName) =>
         sceneName == Const.StageSelectStageStr ? stageSelectObj

@@ -151,7 +151,7 @@ public sealed class StageSelectManager : Component
     }
 
     /// <summary>The latest tap record, or null before the first press.</summary>
-    public Tap? getTapInfo() => InputManager.Instance(Engine)?.tapinfo;
+    public Tap? getTapInfo() => InputManager.TapOf(Engine);
 
     /// <summary>Turns the wheel by the angle the record's movement sweeps around the wheel's centre.</summary>
     public void RotateStagePanel(Tap tapInfo)
@@ -182,12 +182,7 @@ public sealed class StageSelectManager : Component
     }
 
     /// <summary>True when the stage is open: at most one past the highest cleared stage in the store.</summary>
-    public bool isClearBeforeStage(string SceneStr)
-    {
-        int stage = StageNames.NumberOf(SceneStr);
-        int cleared = Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
-        return cleared + 1 >= stage;
-    }
+    public bool isClearBeforeStage(string SceneStr) => StoredProgress.IsOpen(Engine.Prefs, StageNames.NumberOf(SceneStr));
 
     private IEnumerator FillStageImage()
     {

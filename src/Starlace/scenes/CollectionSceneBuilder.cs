@@ -52,7 +52,7 @@ public static class CollectionSceneBuilder
         CollectionArt.PaintStagePictures();
         yield return 0.5f;
 
-        int cleared = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+        int cleared = StoredProgress.ClearedStage(scene.Engine.Prefs);
         var content = MenuUi.Rect(canvas, "CollectionParent", MenuUi.Middle, Vector2.Zero, new Vector2(Columns * EntryPitch, 10)).Node;
         manager.CollectionParent = content;
         for (int stage = 0; stage < StageNames.Count; stage++)
@@ -138,8 +138,8 @@ public static class CollectionSceneBuilder
         MenuUi.Rect(cross, "Reach", MenuUi.Middle, Vector2.Zero, new Vector2(130)).Node.AddComponent(new Image { Color = Color.Clear });
         cross.AddComponent<ButtonTapSound>();
         cross.AddComponent<Button>().Bind(manager.PressCross);
-        var chara = MenuUi.Image(popUp, "Chara", null, MenuUi.Bottom, new Vector2(0, 180), new Vector2(280), Color.White.WithAlpha(0));
-        chara.Node.AddComponent<HideWithoutSprite>();
+        var character = MenuUi.Image(popUp, "Chara", null, MenuUi.Bottom, new Vector2(0, 180), new Vector2(280), Color.White.WithAlpha(0));
+        character.Node.AddComponent<HideWithoutSprite>();
 
         // Before its first opening the pop-up looks as it does after a closing.
         foreach (var name in CollectionManager.PopUpChildNames) popUp.Find(name)!.LocalScale = Vector3.Zero;

@@ -1,4 +1,5 @@
 using Starlace.Platform;
+using Starlace.StageFiles;
 
 namespace Starlace.Scenes;
 

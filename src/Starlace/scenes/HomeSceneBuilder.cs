@@ -47,7 +47,7 @@ public static class HomeSceneBuilder
         MenuUi.Label(canvas, "Name", "<b>Starlace</b>", 120, MenuUi.Top, new Vector2(0, -330), new Vector2(1000, 160), MenuPalette.Ink);
         MenuUi.Label(canvas, "Tagline", "<i>Where will your light go tonight?</i>", 40, MenuUi.Top, new Vector2(0, -445), new Vector2(900, 60), MenuPalette.Muted);
 
-        int linked = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1) + 1;
+        int linked = StoredProgress.ClearedStage(scene.Engine.Prefs) + 1;
         var stages = AddCard(canvas, "StageSelectCard", new Vector2(0, 150), MenuArt.Planet(0), new Vector2(210),
             "Stage Select", $"{linked} of {StageNames.Count} constellations linked");
         var collection = AddCard(canvas, "CollectionCard", new Vector2(0, -240), MenuArt.Constellation, new Vector2(230),

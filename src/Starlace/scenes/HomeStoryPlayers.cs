@@ -42,9 +42,9 @@ public static class HomeStoryPlayers
         for (int i = 0; i < Chapters.Count; i++)
         {
             var chapter = Chapters[i];
-            StoryPlayerBuilder.Add(scene, Enum.StoryType.story, chapter.FirstRow, chapter.LastRow, chapter.ClearNumber, SeenName(i));
+            StoryPlayerBuilder.Add(scene, Enums.StoryType.story, chapter.FirstRow, chapter.LastRow, chapter.ClearNumber, SeenName(i));
         }
-        int cleared = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+        int cleared = StoredProgress.ClearedStage(scene.Engine.Prefs);
         return StoryPlayerBuilder.AddOnRequest(scene, ReplayName, ReachedRows(cleared));
     }
 

@@ -1,6 +1,8 @@
 using Starlace.Beam;
 using Starlace.Platform;
+using Starlace.Solver;
 using Starlace.Stage;
+using Starlace.StageFiles;
 
 namespace Starlace.Scenes;
 
@@ -20,6 +22,6 @@ public static class StageAidsBuilder
         node.AddComponent<ShotUndo>().presenter = presenter;
         var hint = node.AddComponent<StageHint>();
         hint.presenter = presenter;
-        hint.findPlan = new HintSolver(stage, panels).Plan;
+        hint.findPlan = new HintSolver(stage, panels, () => HeadlessStage.Load(stage, autoplay: false, withOutcome: false)).Plan;
     }
 }

@@ -74,7 +74,7 @@ public static class StageOutcomeBuilder
         {
             canvas = canvas,
             Plate = plate,
-            planetManager = watcher,
+            planets = planetList,
         });
         badge.AddComponent(new TimeLeftDisplay
         {

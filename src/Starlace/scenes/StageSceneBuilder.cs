@@ -1,11 +1,14 @@
 using System.Numerics;
 using Starlace.Beam;
 using Starlace.Content;
+using Starlace.Planets;
 using Starlace.Platform;
+using Starlace.Solver;
 using Starlace.Stage;
-using ObjType = Starlace.Enum.ObjType;
-using PlanetFace = Starlace.Enum.PlanetFace;
-using PlanetMode = Starlace.Enum.PlanetMode;
+using Starlace.StageFiles;
+using ObjType = Starlace.Enums.ObjType;
+using PlanetFace = Starlace.Enums.PlanetFace;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Scenes;
 
@@ -21,12 +24,6 @@ public static class StageSceneBuilder
 
     /// <summary>Name of the node that carries the panel mover and the tab presenter.</summary>
     public const string PanelControlNodeName = "PanelControl";
-
-    /// <summary>Name of a panel's arm node, between the pivot and the turning panel.</summary>
-    public const string ArmNodeName = "Arm";
-
-    /// <summary>Name of the node under the arm that turns.</summary>
-    public const string PanelNodeName = "Panel";
 
     /// <summary>Name of the node that plays the stored solution in an autoplay run.</summary>
     public const string AutoplayNodeName = "Autoplay";
@@ -180,8 +177,8 @@ public static class StageSceneBuilder
         foreach (float radius in given.Tabs.Select(t => t.Radius).Distinct())
             AddOrbit(pivot, radius);
 
-        var arm = new Node(ArmNodeName, pivot);
-        var panel = new Node(PanelNodeName, arm) { LocalEulerAngles = new Vector3(0, 0, given.StartAngle) };
+        var arm = new Node(PanelNodes.ArmName, pivot);
+        var panel = new Node(PanelNodes.PanelName, arm) { LocalEulerAngles = new Vector3(0, 0, given.StartAngle) };
         foreach (var tab in given.Tabs)
         {
             // The plate's +y runs from the hub out to its tab's bearing.
@@ -255,7 +252,7 @@ public static class StageSceneBuilder
         node.SetParent(panel, worldPositionStays: true);
         var offset = new Vector2(node.LocalPosition.X, node.LocalPosition.Y);
         if (offset.Length() < 0.05f) return;
-        float bearing = MathF.Atan2(offset.X, offset.Y) * Angles.Rad2Deg;
+        float bearing = Angles.Bearing(offset.X, offset.Y);
         var plate = new Node($"Plate {node.Name}", panel) { LocalEulerAngles = new Vector3(0, 0, -bearing) };
         AddSprite(plate, StageArt.Arm(offset.Length()), StageSortingOrder.PanelArm);
     }
@@ -288,7 +285,7 @@ public static class StageSceneBuilder
 
         bool dark = given.Mode is PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut;
         var faces = new Node("Face", node);
-        foreach (var face in System.Enum.GetValues<PlanetFace>())
+        foreach (var face in Enum.GetValues<PlanetFace>())
         {
             var child = new Node(FaceNames[(int)face], faces);
             AddSprite(child, StageArt.Face(face, dark), StageSortingOrder.PlanetFace);

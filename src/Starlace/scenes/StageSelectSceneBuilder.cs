@@ -50,7 +50,7 @@ public static class StageSelectSceneBuilder
         MenuUi.Image(canvas, "Horizon", MenuArt.Horizon, MenuUi.Bottom, Vector2.Zero, new Vector2(2330, 2330), Color.White);
         yield return 0.2f;
 
-        int cleared = scene.Engine.Prefs.GetInt(Const.clearStageNumKey, -1);
+        int cleared = StoredProgress.ClearedStage(scene.Engine.Prefs);
         int next = Math.Min(cleared + 1, StageNames.Count - 1);
         MenuUi.Label(canvas, "Heading", "Choose a constellation", 48, MenuUi.Top, new Vector2(0, -300), new Vector2(900, 70), MenuPalette.Muted);
         MenuUi.Label(canvas, "Progress", $"<b>{cleared + 1}</b> of {StageNames.Count} linked", 40, MenuUi.Top, new Vector2(0, -372), new Vector2(900, 60), MenuPalette.Accent);

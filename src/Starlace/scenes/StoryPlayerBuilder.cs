@@ -3,6 +3,7 @@ using Starlace.Collection;
 using Starlace.Content;
 using Starlace.Menus;
 using Starlace.Platform;
+using Starlace.StageFiles;
 
 namespace Starlace.Scenes;
 
@@ -29,12 +30,12 @@ public static class StoryPlayerBuilder
 
     /// <summary>
     /// Adds a player for rows <paramref name="firstRow"/> to <paramref name="lastRow"/> of the story
-    /// table, remembered as <paramref name="seenName"/> once seen. A <see cref="Enum.StoryType.tutorial"/>
+    /// table, remembered as <paramref name="seenName"/> once seen. A <see cref="Enums.StoryType.tutorial"/>
     /// plays on entering its stage scene while that stage is not cleared (<paramref name="dueClearNumber"/>
-    /// is not used); a <see cref="Enum.StoryType.story"/> plays once the highest cleared stage is
+    /// is not used); a <see cref="Enums.StoryType.story"/> plays once the highest cleared stage is
     /// <paramref name="dueClearNumber"/>. Neither plays by itself once seen.
     /// </summary>
-    public static StoryManager Add(Scene scene, Enum.StoryType type, int firstRow, int lastRow, int dueClearNumber, string seenName)
+    public static StoryManager Add(Scene scene, Enums.StoryType type, int firstRow, int lastRow, int dueClearNumber, string seenName)
     {
         if (lastRow < firstRow) throw new ArgumentException($"a story from row {firstRow} to row {lastRow} has no rows", nameof(lastRow));
         return Add(scene, $"StoryPlayer{firstRow}", new StoryManager
@@ -56,13 +57,13 @@ public static class StoryPlayerBuilder
         {
             var rows = stage.Stories[i];
             var name = i == 0 ? $"tutorial {stage.Name}" : $"tutorial {stage.Name} {i + 1}";
-            Add(scene, Enum.StoryType.tutorial, rows.First, rows.Last, 0, name);
+            Add(scene, Enums.StoryType.tutorial, rows.First, rows.Last, 0, name);
         }
     }
 
     /// <summary>Adds a player, named <paramref name="name"/>, of <paramref name="rows"/> that plays only on request.</summary>
     public static StoryManager AddOnRequest(Scene scene, string name, IEnumerable<int> rows) =>
-        Add(scene, name, new StoryManager { storyNumbers = rows.ToList(), storyType = Enum.StoryType.story, onRequestOnly = true });
+        Add(scene, name, new StoryManager { storyNumbers = rows.ToList(), storyType = Enums.StoryType.story, onRequestOnly = true });
 
     private static StoryManager Add(Scene scene, string name, StoryManager manager)
     {

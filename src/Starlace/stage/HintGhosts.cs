@@ -1,7 +1,6 @@
 using System.Numerics;
 using Starlace.Content;
 using Starlace.Platform;
-using Starlace.Scenes;
 
 namespace Starlace.Stage;
 
@@ -54,7 +53,7 @@ internal sealed class HintGhosts
         var pivot = Flat(tab.Parent!.Parent!.Parent!.Position);
         var from = Turned(Flat(tab.Position) - pivot, ahead);
         // The panel turns the short way, as a drag there would.
-        float turn = -TabDrag.ShortTurn(move.Panel.LocalEulerAngles.Z + ahead, move.TargetAngle);
+        float turn = -Angles.ShortTurn(move.Panel.LocalEulerAngles.Z + ahead, move.TargetAngle);
 
         var renderer = tab.GetComponent<SpriteRenderer>();
         ghost.Knob.Sprite = renderer?.Sprite;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
 
 namespace Starlace.Stage;
@@ -86,15 +87,11 @@ public sealed class PlanetManager : Component
         yield return Wait.Seconds(LineFadeSeconds);
     }
 
-    /// <summary>The planet component of a node of the planet list.</summary>
-    internal static PlanetComponent PlanetOf(Node node) =>
-        node.GetComponent<PlanetComponent>() ?? throw new GameDataException($"'{node.Name}' is in the planet list but has no PlanetComponent");
-
     // Every planet is looked at, so that a broken one is reported even when an earlier one fails the test.
     private bool AllPlanetsReached()
     {
         bool all = true;
-        foreach (var planet in planetList) all &= PlanetOf(planet).planetFace == Enum.PlanetFace.surprise;
+        foreach (var planet in planetList) all &= PlanetComponent.OfListed(planet).planetFace == Enums.PlanetFace.surprise;
         return all;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
 
 namespace Starlace.Stage;
@@ -99,7 +100,7 @@ public sealed class ShotUndo : Component
         {
             settled[panel] = angle;
             float now = panel.LocalEulerAngles.Z;
-            float turn = -TabDrag.ShortTurn(now, angle);
+            float turn = -Angles.ShortTurn(now, angle);
             if (turn != 0) turns.Add(Engine.Tweens.LocalEulerAngles(panel, new Vector3(0, 0, now + turn), TurnBackSeconds));
         }
         AudioManager.Instance(Engine)?.PlayEffect(AudioManager.TabSnapClip);

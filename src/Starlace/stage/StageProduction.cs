@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Starlace.Planets;
 using Starlace.Platform;
 
 namespace Starlace.Stage;
@@ -9,7 +10,7 @@ namespace Starlace.Stage;
 /// time-up and clear productions, raises the cleared-stage number, and serves the result buttons,
 /// each of which leads through the transition into the next scene.
 /// </summary>
-public sealed class StageProduction : Component
+public sealed class StageProduction : Component, IStagePlay
 {
     /// <summary>Name of the clear panel under the canvas.</summary>
     public const string ClearPanelName = "ClearUI";
@@ -80,8 +81,8 @@ public sealed class StageProduction : Component
     /// <summary>The clock: "DownUI" and every node under it, which the clear panel covers.</summary>
     public List<Node> clockObjects = new();
 
-    /// <summary>The planet watcher, whose planets get their normal face back at time-up.</summary>
-    public PlanetManager planetManager = null!;
+    /// <summary>The constellation's planets, which get their normal face back at time-up.</summary>
+    public IReadOnlyList<Node> planets = [];
 
     /// <summary>The scene the running transition loads.</summary>
     public string nextSceneStr = "";
@@ -91,6 +92,8 @@ public sealed class StageProduction : Component
 
     /// <summary>Set once a result button started the transition: the timer stops for good.</summary>
     public bool gameEnd;
+
+    bool IStagePlay.HasEnded => gameEnd;
 
     /// <summary>The running load of the next scene, once begun.</summary>
     public SceneLoadOperation? asyncLoad;
@@ -169,7 +172,7 @@ public sealed class StageProduction : Component
     /// <summary>Routine: every planet back to its normal face, then the time-up panel fades in.</summary>
     public IEnumerator GameOverProduction()
     {
-        foreach (var planet in planetManager.planetList) PlanetManager.PlanetOf(planet).ChangeFace(Enum.PlanetFace.nomal);
+        foreach (var planet in planets) PlanetComponent.OfListed(planet).ChangeFace(Enums.PlanetFace.nomal);
         Audio.PlayEffect(AudioManager.TimeUpPhraseClip);
         yield return Wait.Seconds(PanelDelay);
         ShowPanel(gameoverCanvasObjects, clearCanvasObjects);
@@ -182,7 +185,7 @@ public sealed class StageProduction : Component
     /// </summary>
     public IEnumerator ClearProduction(List<Node> planetObjects)
     {
-        foreach (var planet in planetObjects) PlanetManager.PlanetOf(planet).ChangeFace(Enum.PlanetFace.smile);
+        foreach (var planet in planetObjects) PlanetComponent.OfListed(planet).ChangeFace(Enums.PlanetFace.smile);
         Audio.PlayEffect(AudioManager.ClearPhraseClip);
         int stage = StageNames.NumberOf(Engine.Scenes.ActiveSceneName);
         var progress = Progress;

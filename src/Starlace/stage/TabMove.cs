@@ -12,5 +12,5 @@ public readonly record struct TabMove(Node Tab, float TargetAngle)
     public bool Stands => PanelStands(Panel, TargetAngle);
 
     /// <summary>True when <paramref name="panel"/> stands at <paramref name="angle"/> degrees, within a hundredth of a degree.</summary>
-    public static bool PanelStands(Node panel, float angle) => MathF.Abs(TabDrag.ShortTurn(panel.LocalEulerAngles.Z, angle)) < 0.01f;
+    public static bool PanelStands(Node panel, float angle) => MathF.Abs(Angles.ShortTurn(panel.LocalEulerAngles.Z, angle)) < 0.01f;
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Starlace.Enums;
 using Starlace.Platform;
-using static Starlace.Enum;
 
 namespace Starlace.Tests.Beam;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Stage;
 
 namespace Starlace.Tests.Beam;
 
@@ -24,7 +24,7 @@ internal sealed class BeamStage
         var chain = Edge.AddComponent<EdgeCollider2D>();
         chain.Points = framePoints ?? Rectangle;
         chain.Closed = closedFrame;
-        Edge.AddComponent<HitObjComponent>().objType = Enum.ObjType.Edge;
+        Edge.AddComponent<HitObjComponent>().objType = Enums.ObjType.Edge;
 
         var template = new Node("BeamLine");
         template.AddComponent<LineRenderer>();
@@ -42,14 +42,14 @@ internal sealed class BeamStage
     public Material BeforeMaterial { get; } = new("before");
 
     /// <summary>A planet: a circle on the beam layer with one face group showing <paramref name="face"/>.</summary>
-    public PlanetComponent Planet(string name, Vector2 position, Enum.PlanetMode mode = Enum.PlanetMode.SinglePlanet,
-        int count = 0, float angle = 0, float radius = 0.2f, Enum.PlanetFace face = Enum.PlanetFace.nomal)
+    public PlanetComponent Planet(string name, Vector2 position, Enums.PlanetMode mode = Enums.PlanetMode.SinglePlanet,
+        int count = 0, float angle = 0, float radius = 0.2f, Enums.PlanetFace face = Enums.PlanetFace.nomal)
     {
         var node = World.Add(name);
         node.LocalPosition = new Vector3(position, 0);
         node.Layer = Layers.BeamCollision;
         node.AddComponent<CircleCollider2D>().Radius = radius;
-        node.AddComponent<HitObjComponent>().objType = Enum.ObjType.Planet;
+        node.AddComponent<HitObjComponent>().objType = Enums.ObjType.Planet;
         var planet = node.AddComponent<PlanetComponent>();
         planet.planetMode = mode;
         planet.planetCount = count;
@@ -60,10 +60,10 @@ internal sealed class BeamStage
     }
 
     /// <summary>A face group under <paramref name="planet"/>: one child per face, <paramref name="shown"/> active.</summary>
-    public static Node AddFaceGroup(Node planet, Enum.PlanetFace shown)
+    public static Node AddFaceGroup(Node planet, Enums.PlanetFace shown)
     {
         var group = new Node("Face", planet);
-        foreach (var face in System.Enum.GetValues<Enum.PlanetFace>())
+        foreach (var face in Enum.GetValues<Enums.PlanetFace>())
             new Node(face.ToString(), group).SetActive(face == shown);
         return group;
     }
@@ -78,9 +78,9 @@ internal sealed class BeamStage
         var mirrorBase = parent == null ? World.Add("MirrorBase") : new Node("MirrorBase", parent);
         mirrorBase.LocalPosition = new Vector3(position, 0);
         mirrorBase.LocalEulerAngles = new Vector3(0, 0, degrees);
-        var mirror = Box("Mirror", mirrorBase, Vector2.Zero, new Vector2(length, 0.02f), Enum.ObjType.Mirror);
+        var mirror = Box("Mirror", mirrorBase, Vector2.Zero, new Vector2(length, 0.02f), Enums.ObjType.Mirror);
         if (!backed) return (mirror, null);
-        var obstacle = Box("MirrorBack", mirrorBase, new Vector2(0, -0.04f), new Vector2(length, 0.04f), Enum.ObjType.Obstacle);
+        var obstacle = Box("MirrorBack", mirrorBase, new Vector2(0, -0.04f), new Vector2(length, 0.04f), Enums.ObjType.Obstacle);
         Pair(mirror, obstacle);
         return (mirror, obstacle);
     }
@@ -89,7 +89,7 @@ internal sealed class BeamStage
     public Node Obstacle(Vector2 position, Vector2 size)
     {
         var holder = World.Add("ObstacleBase");
-        return Box("Obstacle", holder, position, size, Enum.ObjType.Obstacle);
+        return Box("Obstacle", holder, position, size, Enums.ObjType.Obstacle);
     }
 
     /// <summary>Gives a range planet its piece template "Prefab" with an idle "Effect".</summary>
@@ -138,7 +138,7 @@ internal sealed class BeamStage
 
     public static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    private static Node Box(string name, Node parent, Vector2 localPosition, Vector2 size, Enum.ObjType kind)
+    private static Node Box(string name, Node parent, Vector2 localPosition, Vector2 size, Enums.ObjType kind)
     {
         var node = new Node(name, parent) { LocalPosition = new Vector3(localPosition, 0), Layer = Layers.BeamCollision };
         node.AddComponent<BoxCollider2D>().Size = size;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Starlace.Enums;
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Stage;
-using static Starlace.Enum;
 
 namespace Starlace.Tests.Beam;
 
@@ -74,7 +74,7 @@ public class BeamTracingTests
     {
         var stage = new BeamStage();
         stage.Mirror(new Vector2(1, 0), 90, backed: true);
-        var behind = stage.Planet("Behind", new Vector2(2, 0), Enum.PlanetMode.TwicePlanet, count: 2);
+        var behind = stage.Planet("Behind", new Vector2(2, 0), Enums.PlanetMode.TwicePlanet, count: 2);
         stage.Ready().ShootAndFinish(new Vector2(-1, 0), new Vector2(4.5f, 0));
         // Taken in behind the mirror met face-on, but not hit.
         Assert.Contains(behind.Node, stage.Beam.currentBeamPlanetObjects[0]);

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Starlace.Enums;
 using Starlace.Platform;
-using static Starlace.Enum;
 
 namespace Starlace.Tests.Beam;
 
@@ -44,7 +44,7 @@ public class BombingTests
         var range = stage.Planet("Range", new Vector2(0, 0), PlanetMode.Range, count: 1, angle: 1.5f);
         BeamStage.AddPieces(range.Node);
         var asteroid = stage.Planet("Asteroid", new Vector2(0, 1), PlanetMode.Asteroid);
-        range.Node.GetComponent<Starlace.Stage.HitObjComponent>()!.pairObj = asteroid.Node;
+        range.Node.GetComponent<Starlace.Planets.HitObjComponent>()!.pairObj = asteroid.Node;
         var onExit = stage.Planet("OnExit", new Vector2(0, 3), radius: 0.1f);
         stage.Ready().Shoot(new Vector2(0, -3), new Vector2(0, 7));
 
@@ -69,7 +69,7 @@ public class BombingTests
         var range = stage.Planet("Range", new Vector2(1.8f, 0), PlanetMode.Range, count: 1, angle: 1.5f);
         BeamStage.AddPieces(range.Node);
         var asteroid = stage.Planet("Asteroid", new Vector2(2.2f, 0), PlanetMode.Asteroid, radius: 0.15f);
-        range.Node.GetComponent<Starlace.Stage.HitObjComponent>()!.pairObj = asteroid.Node;
+        range.Node.GetComponent<Starlace.Planets.HitObjComponent>()!.pairObj = asteroid.Node;
         stage.Ready().ShootAndFinish(new Vector2(-2, 0), new Vector2(4.3f, 0));
 
         var chords = stage.Lines().Skip(1).Take(60).ToList();

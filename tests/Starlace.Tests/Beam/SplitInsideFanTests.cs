@@ -1,6 +1,6 @@
 using System.Numerics;
+using Starlace.Enums;
 using Starlace.Platform;
-using static Starlace.Enum;
 
 namespace Starlace.Tests.Beam;
 
@@ -44,7 +44,7 @@ public class SplitInsideFanTests
                 BeamStage.AddPieces(range.Node);
                 // Beyond the bombing circle, where the exit ray passes: the exit goes on a frame later.
                 var asteroid = stage.Planet("Asteroid", OnLeftBranch(3f), PlanetMode.Asteroid, radius: 0.15f);
-                range.Node.GetComponent<Starlace.Stage.HitObjComponent>()!.pairObj = asteroid.Node;
+                range.Node.GetComponent<Starlace.Planets.HitObjComponent>()!.pairObj = asteroid.Node;
                 break;
             case "fan into black hole":
                 stage.Planet("Hole", OnLeftBranch(2f), PlanetMode.BlackHoleSafe, angle: 30);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Collection;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Stage;
 using Starlace.Tests.Beam;
@@ -19,7 +20,7 @@ public sealed class ShippedFigureLinesTests
         var (engine, _, _) = StageFixtures.Load(name);
         engine.Step();
         var watcher = engine.FindComponent<PlanetManager>()!;
-        foreach (var planet in engine.FindComponents<PlanetComponent>()) planet.ChangeFace(Enum.PlanetFace.surprise);
+        foreach (var planet in engine.FindComponents<PlanetComponent>()) planet.ChangeFace(Enums.PlanetFace.surprise);
         engine.StepFrames(3 * 60);
 
         var stars = watcher.planetList.Select(p => new Vector2(p.Position.X, p.Position.Y)).ToList();
@@ -50,7 +51,7 @@ public sealed class ShippedFigureLinesTests
     // The positions a clear of the stage records: its planets in line order.
     private static Vector2[] SavedAtClear(string name)
     {
-        var file = Starlace.Scenes.StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
+        var file = Starlace.StageFiles.StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
         var planets = file.Planets.ToDictionary(p => p.Id, p => p.Position);
         return file.PlanetList.Select(id => planets[id]).ToArray();
     }

@@ -35,7 +35,7 @@ public sealed class ShippedTablesTests
     [Fact]
     public void TheCollectionHasOneRowOfThreeFieldsPerStageInStageOrder()
     {
-        Assert.Equal(System.Enum.GetNames<Enum.Stage>(), Collection.Select(row => row[0]));
+        Assert.Equal(Enum.GetNames<Enums.Stage>(), Collection.Select(row => row[0]));
         for (int r = 0; r < Collection.Count; r++)
         {
             // A comma inside a text would show up here as a fourth field.
@@ -65,7 +65,7 @@ public sealed class ShippedTablesTests
             Assert.Matches("^[A-Za-z_]+$", reader.getStoryPerson(r));
             Assert.Matches("^[A-Za-z_]+$", reader.getStoryBackGround(r));
             Assert.Contains(reader.getStoryPersonPos(r), new[] { "left", "right" });
-            EnumText.Parse<Enum.LR>(reader.getStoryPersonPos(r));
+            EnumText.Parse<Enums.LR>(reader.getStoryPersonPos(r));
         }
     }
 

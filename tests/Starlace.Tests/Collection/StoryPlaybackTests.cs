@@ -17,7 +17,7 @@ public sealed class StoryPlaybackTests
     public StoryPlaybackTests() => world = new CollectionWorld();
 
     /// <summary>Registers a scene named <paramref name="sceneName"/> holding the managers, a camera and one story player.</summary>
-    private void RegisterPlayerScene(string sceneName, Enum.StoryType type, int firstRow, int lastRow, int dueClearNumber = 0, string seenName = "") =>
+    private void RegisterPlayerScene(string sceneName, Enums.StoryType type, int firstRow, int lastRow, int dueClearNumber = 0, string seenName = "") =>
         world.Engine.Scenes.Register(sceneName, scene =>
         {
             ManagersBuilder.Add(scene);
@@ -44,7 +44,7 @@ public sealed class StoryPlaybackTests
     [Fact]
     public void PortraitsAndTheCoverFollowTheSpeakersSides()
     {
-        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 1, 3);
+        RegisterPlayerScene("Del", Enums.StoryType.tutorial, 1, 3);
         var player = OpenPlayer("Del", -1);
         var reader = CSVReader.Instance(world.Engine)!;
         Node CoveredPortrait() => player.coverImage.Node.Parent!;
@@ -74,7 +74,7 @@ public sealed class StoryPlaybackTests
     [Fact]
     public void TheSpeakersNameStandsOverTheMessageOnTheirSide()
     {
-        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 1, 3);
+        RegisterPlayerScene("Del", Enums.StoryType.tutorial, 1, 3);
         var player = OpenPlayer("Del", -1);
         (string, bool) Speaker() => (player.speakerName.Text, player.speakerPlate.AnchoredPosition.X > 0);
 
@@ -92,7 +92,7 @@ public sealed class StoryPlaybackTests
     [InlineData(false)]
     public void APressOnSkipMovesNoMessageOnAndOnlyItsReleaseOnSkipEndsTheStory(bool releasedOnSkip)
     {
-        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 11, 13, seenName: "tutorial Del");
+        RegisterPlayerScene("Del", Enums.StoryType.tutorial, 11, 13, seenName: "tutorial Del");
         var player = OpenPlayer("Del", -1);
         var reader = CSVReader.Instance(world.Engine)!;
 
@@ -189,7 +189,7 @@ public sealed class StoryPlaybackTests
     [Fact]
     public void AStorySpokenOnlyOnTheRightLeavesTheLeftPortraitEmpty()
     {
-        RegisterPlayerScene("Cmi", Enum.StoryType.tutorial, 0, 1);
+        RegisterPlayerScene("Cmi", Enums.StoryType.tutorial, 0, 1);
         var player = OpenPlayer("Cmi", -1);
 
         Assert.Same(Picture("Halden"), player.rightIcon.Sprite);
@@ -203,7 +203,7 @@ public sealed class StoryPlaybackTests
     [Fact]
     public void AHeldPressShowsTheNextMessageOnlyOnceTheFingerLifts()
     {
-        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 11, 13);
+        RegisterPlayerScene("Del", Enums.StoryType.tutorial, 11, 13);
         var player = OpenPlayer("Del", -1);
         var reader = CSVReader.Instance(world.Engine)!;
 
@@ -219,7 +219,7 @@ public sealed class StoryPlaybackTests
     [Fact]
     public void ThePauseHoldsUntilHalfASecondAfterTheLastPress()
     {
-        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 11, 13);
+        RegisterPlayerScene("Del", Enums.StoryType.tutorial, 11, 13);
         var player = OpenPlayer("Del", -1);
         Assert.True(world.Progress.isPauseGame);
         PressAndRelease();
@@ -244,7 +244,7 @@ public sealed class StoryPlaybackTests
     [InlineData(10, false)]
     public void ATutorialPlaysInItsStageUntilTheStageIsCleared(int cleared, bool plays)
     {
-        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 11, 13);
+        RegisterPlayerScene("Del", Enums.StoryType.tutorial, 11, 13);
         var player = OpenPlayer("Del", cleared);
 
         Assert.True(player.isSetStory);
@@ -259,7 +259,7 @@ public sealed class StoryPlaybackTests
     [InlineData(5, false)]
     public void AStoryPlaysWhenTheHighestClearedStageIsItsNumber(int cleared, bool plays)
     {
-        RegisterPlayerScene("Hub", Enum.StoryType.story, 38, 41, dueClearNumber: 4);
+        RegisterPlayerScene("Hub", Enums.StoryType.story, 38, 41, dueClearNumber: 4);
         var player = OpenPlayer("Hub", cleared);
 
         Assert.Equal(plays, player.isPlayingStory);
@@ -269,7 +269,7 @@ public sealed class StoryPlaybackTests
     [Fact]
     public void AStoryStartsInTheFrameItsNumberIsReached()
     {
-        RegisterPlayerScene("Hub", Enum.StoryType.story, 38, 41, dueClearNumber: 4);
+        RegisterPlayerScene("Hub", Enums.StoryType.story, 38, 41, dueClearNumber: 4);
         var player = OpenPlayer("Hub", 3);
         world.Step(10);
         Assert.False(player.isPlayingStory);
@@ -283,7 +283,7 @@ public sealed class StoryPlaybackTests
     [Fact]
     public void APlayerPlaysOncePerLifeOfItsScene()
     {
-        RegisterPlayerScene("Del", Enum.StoryType.tutorial, 14, 16);
+        RegisterPlayerScene("Del", Enums.StoryType.tutorial, 14, 16);
         var player = OpenPlayer("Del", -1);
         for (int i = 0; i < 3; i++) PressAndRelease();
         world.Run(1f);
@@ -302,7 +302,7 @@ public sealed class StoryPlaybackTests
     [Fact]
     public void ATutorialOutsideAStageSceneNeverPlaysAndSaysWhyOnce()
     {
-        RegisterPlayerScene("Hub", Enum.StoryType.tutorial, 0, 3);
+        RegisterPlayerScene("Hub", Enums.StoryType.tutorial, 0, 3);
         var player = OpenPlayer("Hub", -1);
         world.Step(5);
 
@@ -314,7 +314,7 @@ public sealed class StoryPlaybackTests
     [Fact]
     public void EveryPictureTheStoryTableNamesIsPainted()
     {
-        RegisterPlayerScene("Hub", Enum.StoryType.story, 0, 0, dueClearNumber: 46);
+        RegisterPlayerScene("Hub", Enums.StoryType.story, 0, 0, dueClearNumber: 46);
         OpenPlayer("Hub", -1);
         var table = CSVReader.Instance(world.Engine)!;
         for (int row = 0; row < table.csvDateList[CSVReader.StoryTable].Count; row++)

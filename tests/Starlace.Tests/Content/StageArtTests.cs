@@ -1,9 +1,10 @@
 using Starlace.Content;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
-using PlanetFace = Starlace.Enum.PlanetFace;
-using PlanetMode = Starlace.Enum.PlanetMode;
+using PlanetFace = Starlace.Enums.PlanetFace;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Tests.Content;
 
@@ -105,7 +106,7 @@ public class StageArtTests
     [Fact]
     public void Faces_differ_from_each_other()
     {
-        var faces = System.Enum.GetValues<PlanetFace>().Select(f => StageArt.Face(f).Texture.Pixels.ToArray()).ToList();
+        var faces = Enum.GetValues<PlanetFace>().Select(f => StageArt.Face(f).Texture.Pixels.ToArray()).ToList();
         Assert.False(faces[0].SequenceEqual(faces[1]));
         Assert.False(faces[1].SequenceEqual(faces[2]));
         Assert.False(faces[0].SequenceEqual(faces[2]));

@@ -13,7 +13,7 @@ public class EnumTextTests
     [InlineData("\tArgo\n", 46)]
     [InlineData("0", 0)]
     public void StageTextsGiveStageNumbers(string text, int number) =>
-        Assert.Equal(number, (int)EnumText.Parse<Enum.Stage>(text));
+        Assert.Equal(number, (int)EnumText.Parse<Enums.Stage>(text));
 
     [Theory]
     [InlineData("lyra")]
@@ -27,17 +27,17 @@ public class EnumTextTests
     [InlineData(null)]
     public void OtherTextsAreDataErrors(string? text)
     {
-        Assert.False(EnumText.TryParse<Enum.Stage>(text, out _));
-        var e = Assert.Throws<GameDataException>(() => EnumText.Parse<Enum.Stage>(text));
+        Assert.False(EnumText.TryParse<Enums.Stage>(text, out _));
+        var e = Assert.Throws<GameDataException>(() => EnumText.Parse<Enums.Stage>(text));
         Assert.Contains("Stage", e.Message);
     }
 
     [Theory]
-    [InlineData("left", Enum.LR.left)]
-    [InlineData(" right", Enum.LR.right)]
-    [InlineData("1", Enum.LR.right)]
-    public void SideTextsFollowTheSameRule(string text, Enum.LR side) =>
-        Assert.Equal(side, EnumText.Parse<Enum.LR>(text));
+    [InlineData("left", Enums.LR.left)]
+    [InlineData(" right", Enums.LR.right)]
+    [InlineData("1", Enums.LR.right)]
+    public void SideTextsFollowTheSameRule(string text, Enums.LR side) =>
+        Assert.Equal(side, EnumText.Parse<Enums.LR>(text));
 
     [Fact]
     public void StageNumbersAndSceneNamesConvertBothWays()
@@ -54,10 +54,10 @@ public class EnumTextTests
     [Fact]
     public void EnumerationsAreNumberedInDeclarationOrder()
     {
-        Assert.Equal([0, 1, 2, 3, 4, 5, 6], System.Enum.GetValues<Enum.PlanetMode>().Select(v => (int)v));
-        Assert.Equal(2, (int)Enum.PlanetFace.surprise);
-        Assert.Equal(3, (int)Enum.ObjType.Edge);
-        Assert.Equal(1, (int)Enum.StoryType.story);
-        Assert.Equal(47, System.Enum.GetValues<Enum.Stage>().Length);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6], Enum.GetValues<Enums.PlanetMode>().Select(v => (int)v));
+        Assert.Equal(2, (int)Enums.PlanetFace.surprise);
+        Assert.Equal(3, (int)Enums.ObjType.Edge);
+        Assert.Equal(1, (int)Enums.StoryType.story);
+        Assert.Equal(47, Enum.GetValues<Enums.Stage>().Length);
     }
 }

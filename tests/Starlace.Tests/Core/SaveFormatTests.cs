@@ -110,6 +110,42 @@ public class SaveFormatTests
         Assert.Equal([new Vector2(count - 1, 1)], loaded[^1]);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(60)]
+    public void AFlatListRoundTripsAsOneMessageOfPositionTexts(int count)
+    {
+        var store = new Starlace.Platform.Engine(new Starlace.Platform.EngineOptions { Log = TextWriter.Null }).Prefs;
+        var stored = Enumerable.Range(0, count).Select(n => new Vector2(n * 0.5f, -n)).ToList();
+        PrefsUtility.SaveList(store, "flat", stored);
+
+        Assert.Equal(stored, PrefsUtility.LoadList(store, "flat"));
+        var texts = NrbfStringList.Read(Convert.FromBase64String(store.GetString("flat", "")));
+        Assert.Equal(stored.Select(v => FormattableString.Invariant($"{{\"x\":{v.X:R},\"y\":{v.Y:R}}}")), texts);
+    }
+
+    [Fact]
+    public void AbsentKeysLoadAsAnEmptyListAndAsOneEmptyEntryPerStage()
+    {
+        var store = new Starlace.Platform.Engine(new Starlace.Platform.EngineOptions { Log = TextWriter.Null }).Prefs;
+        Assert.Empty(PrefsUtility.LoadList(store, "absent"));
+        var nested = PrefsUtility.LoadMultidimensionalList(store, "absent");
+        Assert.Equal(47, nested.Count);
+        Assert.All(nested, Assert.Empty);
+        Assert.False(store.HasKey("absent"));
+    }
+
+    [Theory]
+    [InlineData("not base64!")]
+    [InlineData("AAAA")]
+    public void ADamagedFlatListIsAFormatError(string text)
+    {
+        var store = new Starlace.Platform.Engine(new Starlace.Platform.EngineOptions { Log = TextWriter.Null }).Prefs;
+        store.SetString("flat", text);
+        Assert.Throws<FormatException>(() => PrefsUtility.LoadList(store, "flat"));
+    }
+
     [Fact]
     public void EachEmptyEntryIsAMessageOfAnEmptyList()
     {

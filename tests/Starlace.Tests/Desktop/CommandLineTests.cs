@@ -45,7 +45,7 @@ public sealed class CommandLineTests
     [InlineData("progress", nameof(Command.Progress))]
     public void Commands_may_stand_before_or_after_options(string word, string commandName)
     {
-        var expected = System.Enum.Parse<Command>(commandName);
+        var expected = Enum.Parse<Command>(commandName);
         Assert.Equal(expected, ParseOk(word, "--headless").Command);
         var after = ParseOk("--headless", "--data-dir", "/tmp/d", word);
         Assert.Equal(expected, after.Command);

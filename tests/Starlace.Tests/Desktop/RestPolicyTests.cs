@@ -22,7 +22,7 @@ public sealed class RestPolicyTests
     [InlineData(nameof(FrameChange.None), true, 2)]      // a touch that changes nothing draws nothing new
     public void A_game_at_rest_draws_less(string changeName, bool input, int expected)
     {
-        var change = System.Enum.Parse<FrameChange>(changeName);
+        var change = Enum.Parse<FrameChange>(changeName);
         var policy = new RestPolicy();
         Drawn(policy, change, 0, 0.5, input);
         Assert.Equal(expected, Drawn(policy, change, 0.5, 1, input));

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Starlace.Scenes;
+using Starlace.StageFiles;
 
 namespace Starlace.Tests.Desktop;
 

@@ -3,7 +3,6 @@ using Starlace.Collection;
 using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
-using Starlace.Stage;
 using Starlace.Tests.Stage;
 
 namespace Starlace.Tests.Menus;

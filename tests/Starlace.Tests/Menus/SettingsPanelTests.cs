@@ -151,7 +151,7 @@ public class SettingsPanelTests
     private void PressKeys(string keys)
     {
         foreach (var key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            world.Script.Key(System.Enum.Parse<GameKey>(key)).Wait(1);
+            world.Script.Key(Enum.Parse<GameKey>(key)).Wait(1);
         world.Step(40);
     }
 

@@ -82,7 +82,7 @@ public class TitleScreenTests
     }
 
     // F1 shows the keys over the title instead.
-    public static TheoryData<GameKey> EveryKey() => new(System.Enum.GetValues<GameKey>().Where(k => k != GameKey.Help));
+    public static TheoryData<GameKey> EveryKey() => new(Enum.GetValues<GameKey>().Where(k => k != GameKey.Help));
 
     [Theory]
     [MemberData(nameof(EveryKey))]

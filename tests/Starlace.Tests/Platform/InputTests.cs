@@ -84,7 +84,7 @@ public class InputTests
     }
 
     private static string PressedKeys(InputState input) =>
-        string.Join(",", System.Enum.GetValues<GameKey>().Where(input.KeyPressed));
+        string.Join(",", Enum.GetValues<GameKey>().Where(input.KeyPressed));
 
     [Theory]
     // Keys fed before each frame (frames split by '|'), then the keys each frame reads.
@@ -99,7 +99,7 @@ public class InputTests
         foreach (var frame in fed.Split('|'))
         {
             foreach (var key in frame.Split(',', StringSplitOptions.RemoveEmptyEntries))
-                engine.Input.AddKeyPress(System.Enum.Parse<GameKey>(key));
+                engine.Input.AddKeyPress(Enum.Parse<GameKey>(key));
             engine.Step();
             seen.Add(PressedKeys(engine.Input));
         }

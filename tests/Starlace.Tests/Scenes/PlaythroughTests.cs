@@ -4,6 +4,7 @@ using Starlace.Collection;
 using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.StageFiles;
 
 namespace Starlace.Tests.Scenes;
 

@@ -1,5 +1,6 @@
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.StageFiles;
 
 namespace Starlace.Tests.Scenes;
 

@@ -10,7 +10,7 @@ public class StageOutcomeBuilderTests
     [Fact]
     public void TheLoadingLayerCoversTheSettingsGear()
     {
-        var stage = new OutcomeStage("Cmi", [new(Vector2.Zero, Enum.PlanetFace.surprise)]).Open();
+        var stage = new OutcomeStage("Cmi", [new(Vector2.Zero, Enums.PlanetFace.surprise)]).Open();
         Assert.True(stage.StepUntil(() => OutcomeStage.GraphicOf(stage.Ui("ClearUI")).Color.A == 1f));
         stage.Click(stage.Ui("ClearUI/NextButtom"));
         stage.Step(10);

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Starlace.Beam;
 using Starlace.Content;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
 using Starlace.Stage;
+using Starlace.StageFiles;
+using Starlace.Tests.StageFiles;
 
 namespace Starlace.Tests.Scenes;
 
@@ -47,7 +50,7 @@ public class StageSceneTests
         var edge = engine.Find("Edge")!;
 
         Assert.Equal(Layers.Edge, edge.Layer);
-        Assert.Equal(Enum.ObjType.Edge, edge.GetComponent<HitObjComponent>()!.objType);
+        Assert.Equal(Enums.ObjType.Edge, edge.GetComponent<HitObjComponent>()!.objType);
         Assert.True(edge.GetComponent<EdgeCollider2D>()!.Closed);
         int edgeMask = 1 << Layers.Edge;
         // An outline, not a solid: the centre is not inside it, and a ray from the centre meets it at the frame.
@@ -72,7 +75,7 @@ public class StageSceneTests
             Assert.Equal(Layers.BeamCollision, node.Layer);
             Assert.Equal(new Vector3(given.Position, 0), node.Position);
             Assert.Equal(StageField.PlanetRadius, node.GetComponent<CircleCollider2D>()!.WorldRadius, 4);
-            Assert.Equal(Enum.ObjType.Planet, node.GetComponent<HitObjComponent>()!.objType);
+            Assert.Equal(Enums.ObjType.Planet, node.GetComponent<HitObjComponent>()!.objType);
             var planet = node.GetComponent<PlanetComponent>()!;
             Assert.Equal((given.Mode, given.Count, given.Angle, given.StartFace), (planet.planetMode, planet.planetCount, planet.angle, planet.planetFace));
 
@@ -85,7 +88,7 @@ public class StageSceneTests
                     Assert.Equal(i == (int)given.StartFace, group.GetChild(i).ActiveSelf);
             }
         }
-        Assert.True(Find(scene, "f").Find("Face")!.GetChild((int)Enum.PlanetFace.smile).ActiveSelf);
+        Assert.True(Find(scene, "f").Find("Face")!.GetChild((int)Enums.PlanetFace.smile).ActiveSelf);
     }
 
     [Fact]
@@ -128,10 +131,10 @@ public class StageSceneTests
         Assert.Equal(stage.Mirrors[0].Angle, holder.EulerAngles.Z, 3);
         Assert.Equal(Layers.BeamCollision, surface.Layer);
         var mirror = surface.GetComponent<HitObjComponent>()!;
-        Assert.Equal(Enum.ObjType.Mirror, mirror.objType);
+        Assert.Equal(Enums.ObjType.Mirror, mirror.objType);
         Assert.Same(backing, mirror.pairObj);
         var back = backing.GetComponent<HitObjComponent>()!;
-        Assert.Equal(Enum.ObjType.Obstacle, back.objType);
+        Assert.Equal(Enums.ObjType.Obstacle, back.objType);
         Assert.Same(surface, back.pairObj);
 
         // Long along the holder's x axis: at 90 degrees the bar stands upright, so a level ray meets it
@@ -174,9 +177,9 @@ public class StageSceneTests
         {
             var pivot = Find(scene, given.Id);
             Assert.Equal(new Vector3(given.Pivot, 0), pivot.Position);
-            var arm = pivot.Find(StageSceneBuilder.ArmNodeName)!;
+            var arm = pivot.Find(PanelNodes.ArmName)!;
             Assert.Equal(Vector3.Zero, arm.LocalPosition);
-            var panel = arm.Find(StageSceneBuilder.PanelNodeName)!;
+            var panel = arm.Find(PanelNodes.PanelName)!;
             Assert.Equal(Angles.Normalize360(given.StartAngle), panel.LocalEulerAngles.Z, 3);
 
             foreach (var tabEntry in given.Tabs)

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
-using Starlace.Scenes;
+using Starlace.Solver;
 using Starlace.Stage;
+using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
 
 namespace Starlace.Tests.Stage;
@@ -29,7 +31,7 @@ internal sealed class AidStage
     public StageAttempt Attempt => Engine.FindComponent<StageAttempt>()!;
     public GameManager Game => GameManager.Instance(Engine)!;
 
-    public Node Panel(string id) => Engine.Find(id)!.Find($"{StageSceneBuilder.ArmNodeName}/{StageSceneBuilder.PanelNodeName}")!;
+    public Node Panel(string id) => PanelNodes.Find(Engine, id)!;
 
     public string PanelOf(int tab) => File.Panels.Single(p => p.Tabs.Any(t => t.Number == tab)).Id;
 

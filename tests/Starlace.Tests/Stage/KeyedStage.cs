@@ -1,8 +1,10 @@
 using Starlace.Beam;
 using Starlace.Collection;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
 using Starlace.Stage;
+using Starlace.StageFiles;
 using Starlace.Tests.Scenes;
 
 namespace Starlace.Tests.Stage;
@@ -47,7 +49,7 @@ internal sealed class KeyedStage
 
     public PlanetComponent Planet(string id) => Engine.Find(id)!.GetComponent<PlanetComponent>()!;
 
-    public Node Tab(string panel, int number) => Engine.Find(panel)!.Find($"{StageSceneBuilder.ArmNodeName}/{StageSceneBuilder.PanelNodeName}/{number}")!;
+    public Node Tab(string panel, int number) => PanelNodes.Find(Engine, panel)!.Find($"{number}")!;
 
     /// <summary>Enter on every message of the tutorial, until it lets the stage go on.</summary>
     public KeyedStage ReadTutorial()
@@ -71,7 +73,7 @@ internal sealed class KeyedStage
         foreach (var token in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = token.Split('*');
-            var key = System.Enum.Parse<GameKey>(parts[0]);
+            var key = Enum.Parse<GameKey>(parts[0]);
             int times = parts.Length == 2 ? int.Parse(parts[1]) : 1;
             for (int i = 0; i < times; i++) Script.Key(key).Wait(FramesBetweenKeys - 1);
         }

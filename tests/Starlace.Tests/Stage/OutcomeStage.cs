@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Beam;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
 using Starlace.Stage;
@@ -8,8 +9,8 @@ using Starlace.Tests.Beam;
 namespace Starlace.Tests.Stage;
 
 /// <summary>A planet of an outcome stage: where it sits, its first face, its kind and count.</summary>
-internal sealed record PlanetAt(Vector2 Position, Enum.PlanetFace Face = Enum.PlanetFace.nomal,
-    Enum.PlanetMode Mode = Enum.PlanetMode.SinglePlanet, int Count = 0);
+internal sealed record PlanetAt(Vector2 Position, Enums.PlanetFace Face = Enums.PlanetFace.nomal,
+    Enums.PlanetMode Mode = Enums.PlanetMode.SinglePlanet, int Count = 0);
 
 /// <summary>
 /// A stage scene put together as the game does it: the managers, the main camera, the frame "Edge"
@@ -72,7 +73,7 @@ internal sealed class OutcomeStage
     /// <summary>Every planet shows the surprised face, as if beams had reached them all.</summary>
     public void ReachAll()
     {
-        foreach (var planet in Planets) planet.ChangeFace(Enum.PlanetFace.surprise);
+        foreach (var planet in Planets) planet.ChangeFace(Enums.PlanetFace.surprise);
     }
 
     /// <summary>Starts a shot of tab 0, as the tab control would.</summary>
@@ -102,7 +103,7 @@ internal sealed class OutcomeStage
         var chain = edge.AddComponent<EdgeCollider2D>();
         chain.Points = [new(-BeamStage.FrameX, -BeamStage.FrameY), new(BeamStage.FrameX, -BeamStage.FrameY), new(BeamStage.FrameX, BeamStage.FrameY), new(-BeamStage.FrameX, BeamStage.FrameY)];
         chain.Closed = true;
-        edge.AddComponent<HitObjComponent>().objType = Enum.ObjType.Edge;
+        edge.AddComponent<HitObjComponent>().objType = Enums.ObjType.Edge;
 
         var template = new Node("BeamLine");
         template.AddComponent<LineRenderer>();
@@ -120,7 +121,7 @@ internal sealed class OutcomeStage
     {
         var node = new Node(name, scene) { Layer = Layers.BeamCollision, LocalPosition = new Vector3(given.Position, 0) };
         node.AddComponent<CircleCollider2D>().Radius = 0.2f;
-        node.AddComponent<HitObjComponent>().objType = Enum.ObjType.Planet;
+        node.AddComponent<HitObjComponent>().objType = Enums.ObjType.Planet;
         var planet = node.AddComponent<PlanetComponent>();
         planet.planetMode = given.Mode;
         planet.planetCount = given.Count;

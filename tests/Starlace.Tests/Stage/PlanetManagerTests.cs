@@ -2,8 +2,8 @@ using System.Numerics;
 using Starlace.Platform;
 using Starlace.Stage;
 using Starlace.Tests.Beam;
-using PlanetFace = Starlace.Enum.PlanetFace;
-using PlanetMode = Starlace.Enum.PlanetMode;
+using PlanetFace = Starlace.Enums.PlanetFace;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Tests.Stage;
 

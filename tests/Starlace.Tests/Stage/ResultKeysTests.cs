@@ -3,7 +3,7 @@ using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
 using Starlace.Stage;
-using PlanetFace = Starlace.Enum.PlanetFace;
+using PlanetFace = Starlace.Enums.PlanetFace;
 
 namespace Starlace.Tests.Stage;
 

@@ -109,10 +109,10 @@ public class ShotUndoTests
 
         Assert.True(stage.Engine.StepUntil(() => stage.Game.isClearGame, 600), "the winning shot cleared the stage");
         stage.Press(GameKey.Undo, frames: 60);
-        Assert.All(stage.Engine.FindComponents<Starlace.Stage.PlanetComponent>(), p => Assert.NotEqual(Enum.PlanetFace.nomal, p.planetFace));
+        Assert.All(stage.Engine.FindComponents<Starlace.Planets.PlanetComponent>(), p => Assert.NotEqual(Enums.PlanetFace.nomal, p.planetFace));
         Assert.False(stage.Attempt.UsedUndo);
     }
 
     private static string[] Planets(AidStage stage) =>
-        stage.Engine.FindComponents<Starlace.Stage.PlanetComponent>().Select(p => $"{p.Node.Name} {p.planetFace} {p.planetCount}").ToArray();
+        stage.Engine.FindComponents<Starlace.Planets.PlanetComponent>().Select(p => $"{p.Node.Name} {p.planetFace} {p.planetCount}").ToArray();
 }

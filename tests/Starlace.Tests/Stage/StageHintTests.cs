@@ -1,5 +1,7 @@
 using System.Numerics;
 using Starlace.Platform;
+using Starlace.Scenes;
+using Starlace.Solver;
 using Starlace.Stage;
 
 namespace Starlace.Tests.Stage;
@@ -142,12 +144,12 @@ public class StageHintTests
         stage.Move(0, stage.Panel(stage.PanelOf(0)).LocalEulerAngles.Z + turnedBy);
         for (int press = 0; press < stage.File.Panels.Sum(p => p.Tabs.Count); press++) AskHint(stage);
 
-        var search = new Starlace.Scenes.StageSearch(() => Starlace.Scenes.StageVerifier.LoadStage(stage.File, autoplay: false, withOutcome: false), stage.File);
+        var search = new StageSearch(() => HeadlessStage.Load(stage.File, autoplay: false, withOutcome: false), stage.File);
         var from = search.Dials.Select(d => (int)MathF.Round(Angles.Normalize360(stage.Panel(d.Panel).LocalEulerAngles.Z) / 15f) % 24).ToArray();
         // A cover already standing where the setting wants it shows no ghost.
         var expected = search.MovesOf(search.NearestClearing(from)!)
             .Where(m => stage.File.Panels.Single(p => p.Id == m.Panel).Tabs.Single(t => t.Number == m.Tab).Shoots
-                || MathF.Abs(TabDrag.ShortTurn(stage.Panel(m.Panel).LocalEulerAngles.Z, m.TargetAngle)) > 0.01f)
+                || MathF.Abs(Angles.ShortTurn(stage.Panel(m.Panel).LocalEulerAngles.Z, m.TargetAngle)) > 0.01f)
             .Select(m => $"{m.Tab} {Angles.Normalize360(m.TargetAngle):0}");
         var shown = HintOf(stage).ShownMoves.Select(m => $"{m.Tab.Name} {Angles.Normalize360(m.TargetAngle):0}");
         Assert.Equal(expected, shown);

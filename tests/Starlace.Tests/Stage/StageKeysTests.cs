@@ -1,9 +1,11 @@
 using System.Numerics;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Solver;
 using Starlace.Stage;
 using Starlace.Tests.Scenes;
-using PlanetFace = Starlace.Enum.PlanetFace;
+using PlanetFace = Starlace.Enums.PlanetFace;
 
 namespace Starlace.Tests.Stage;
 

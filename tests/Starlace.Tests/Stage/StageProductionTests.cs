@@ -1,8 +1,7 @@
 using System.Numerics;
 using Starlace.Platform;
-using Starlace.Scenes;
 using Starlace.Stage;
-using PlanetFace = Starlace.Enum.PlanetFace;
+using PlanetFace = Starlace.Enums.PlanetFace;
 
 namespace Starlace.Tests.Stage;
 

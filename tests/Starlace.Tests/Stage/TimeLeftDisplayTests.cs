@@ -2,7 +2,6 @@ using System.Numerics;
 using Starlace.Content;
 using Starlace.Platform;
 using Starlace.Scenes;
-using Starlace.Stage;
 
 namespace Starlace.Tests.Stage;
 
