@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Reflection;
-
 namespace Starlace.Platform;
 
 /// <summary>
@@ -91,7 +88,7 @@ public abstract class Component
     /// Starts a routine owned by this component. Its first step runs at once, inside this call,
     /// up to its first wait.
     /// </summary>
-    public Routine StartRoutine(IEnumerator steps)
+    public Routine StartRoutine(IEnumerator<Wait> steps)
     {
         if (node == null || !node.ActiveInHierarchy || IsDestroyed)
             throw new InvalidOperationException($"cannot start a routine on {GetType().Name} of '{node?.Name}': its node is not active");
@@ -102,23 +99,8 @@ public abstract class Component
         return routine;
     }
 
-    /// <summary>Starts the routine returned by this component's parameterless method of that name.</summary>
-    public Routine StartRoutine(string methodName)
-    {
-        var method = FindRoutineMethod(GetType(), methodName)
-            ?? throw new MissingMethodException($"{GetType().Name} has no routine method '{methodName}()'");
-        return StartRoutine((IEnumerator)method.Invoke(this, null)!);
-    }
-
-    private static MethodInfo? FindRoutineMethod(Type type, string name)
-    {
-        for (var t = type; t != null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return m;
-        }
-        return null;
-    }
+    /// <summary>Starts the routine that <paramref name="routine"/> (such as one of this component's routine methods) makes.</summary>
+    public Routine StartRoutine(Func<IEnumerator<Wait>> routine) => StartRoutine(routine());
 
     /// <summary>Stops one routine of this component; it never resumes.</summary>
     public void StopRoutine(Routine routine)

@@ -1,23 +1,20 @@
-using System.Collections;
-
 namespace Starlace.Platform;
 
 /// <summary>
-/// A resumable step sequence (a C# iterator) owned by a component and driven by the frame loop.
-/// It may yield null or <see cref="Wait.NextFrame"/>, <see cref="Wait.Seconds"/>, <see cref="Wait.Until"/>,
-/// another <see cref="Routine"/>, any <see cref="ICompletable"/> (such as a tween), or an
-/// <see cref="IEnumerator"/>, which runs as a nested routine of the same owner and is waited for.
+/// A resumable step sequence (a C# iterator yielding <see cref="Wait"/>s) owned by a component and
+/// driven by the frame loop.
 /// </summary>
-public sealed class Routine : ICompletable
+public sealed class Routine
 {
-    private readonly IEnumerator steps;
+    private readonly IEnumerator<Wait> steps;
     private List<Routine>? waiters;
     private double resumeAt;
     private Func<bool>? condition;
-    private ICompletable? awaited;
+    private Routine? awaitedRoutine;
+    private Tween? awaitedTween;
     private bool waitsForFrame;
 
-    internal Routine(Component owner, IEnumerator steps)
+    internal Routine(Component owner, IEnumerator<Wait> steps)
     {
         Owner = owner;
         this.steps = steps;
@@ -31,8 +28,6 @@ public sealed class Routine : ICompletable
 
     /// <summary>True when the routine was stopped before its end.</summary>
     public bool WasStopped { get; private set; }
-
-    bool ICompletable.IsCompleted => IsDone;
 
     /// <summary>Frame number of the last step, so that a routine never steps twice in one frame.</summary>
     internal int LastStepFrame { get; private set; } = -1;
@@ -50,12 +45,10 @@ public sealed class Routine : ICompletable
         if (IsDone || LastStepFrame == time.FrameCount) return false;
         if (waitsForFrame) return true;
         if (condition != null) return condition();
-        if (awaited != null) return awaited.IsCompleted;
+        if (awaitedTween != null) return awaitedTween.IsCompleted;
+        if (awaitedRoutine != null) return awaitedRoutine.IsDone;
         return time.TimeExact + 1e-6 >= resumeAt;
     }
-
-    /// <summary>True while the routine waits for another routine (it is resumed by that routine's end).</summary>
-    internal bool WaitsForRoutine => awaited is Routine;
 
     internal void Step()
     {
@@ -78,41 +71,28 @@ public sealed class Routine : ICompletable
         SetWait(steps.Current, engine);
     }
 
-    private void SetWait(object? yielded, Engine engine)
+    private void SetWait(Wait wait, Engine engine)
     {
-        switch (yielded)
+        switch (wait.What)
         {
-            case null:
-            case Wait.Frame:
+            case Wait.Kind.NextFrame:
                 waitsForFrame = true;
                 break;
-            case Wait.ForSeconds s:
-                resumeAt = engine.Time.TimeExact + s.Duration;
+            case Wait.Kind.Seconds:
+                resumeAt = engine.Time.TimeExact + wait.Duration;
                 break;
-            case Wait.UntilCondition u:
-                condition = u.Condition;
+            case Wait.Kind.Until:
+                condition = wait.Condition;
                 break;
-            case Wait.ForCompletion c:
-                AwaitThing(c.Thing);
+            case Wait.Kind.Routine:
+                var other = wait.AwaitedRoutine;
+                if (other.IsDone) { waitsForFrame = true; break; }
+                awaitedRoutine = other;
+                (other.waiters ??= new()).Add(this);
                 break;
-            case IEnumerator nested:
-                AwaitThing(Owner.StartRoutine(nested));
+            case Wait.Kind.Tween:
+                awaitedTween = wait.AwaitedTween;
                 break;
-            case ICompletable thing:
-                AwaitThing(thing);
-                break;
-            default:
-                throw new InvalidOperationException($"routine of {Owner} yielded {yielded.GetType().Name}, which is not a wait");
-        }
-    }
-
-    private void AwaitThing(ICompletable thing)
-    {
-        awaited = thing;
-        if (thing is Routine r)
-        {
-            if (r.IsDone) { waitsForFrame = true; awaited = null; return; }
-            (r.waiters ??= new()).Add(this);
         }
     }
 
@@ -120,7 +100,8 @@ public sealed class Routine : ICompletable
     {
         waitsForFrame = false;
         condition = null;
-        awaited = null;
+        awaitedRoutine = null;
+        awaitedTween = null;
         resumeAt = double.MaxValue;
     }
 
@@ -134,7 +115,7 @@ public sealed class Routine : ICompletable
         waiters = null;
         // A routine that waits for this one resumes at the moment this one ends.
         foreach (var w in toWake)
-            if (!w.IsDone && w.awaited == this)
+            if (!w.IsDone && w.awaitedRoutine == this)
                 w.Step();
     }
 }
