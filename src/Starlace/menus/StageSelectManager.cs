@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -189,7 +188,7 @@ public sealed class StageSelectManager : Component
         return cleared + 1 >= stage;
     }
 
-    private IEnumerator FillStageImage()
+    private IEnumerator<Wait> FillStageImage()
     {
         int cleared = Progress.clearStageNum;
         for (int i = 0; i < stageSprites.Count; i++)
@@ -200,7 +199,7 @@ public sealed class StageSelectManager : Component
         }
     }
 
-    private IEnumerator SceneTransition()
+    private IEnumerator<Wait> SceneTransition()
     {
         isTransitionScene = true;
         // From now on the loading layer catches every tap meant for the screens below it.

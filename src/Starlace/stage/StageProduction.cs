@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -167,7 +166,7 @@ public sealed class StageProduction : Component
     }
 
     /// <summary>Routine: every planet back to its normal face, then the time-up panel fades in.</summary>
-    public IEnumerator GameOverProduction()
+    public IEnumerator<Wait> GameOverProduction()
     {
         foreach (var planet in planetManager.planetList) PlanetManager.PlanetOf(planet).ChangeFace(Enum.PlanetFace.nomal);
         Audio.PlayEffect(AudioManager.TimeUpPhraseClip);
@@ -180,7 +179,7 @@ public sealed class StageProduction : Component
     /// unless it is already there or higher, the clear is kept as the stage's record when it beats
     /// it, the clock fades out, then the clear panel fades in over it, saying so when a record fell.
     /// </summary>
-    public IEnumerator ClearProduction(List<Node> planetObjects)
+    public IEnumerator<Wait> ClearProduction(List<Node> planetObjects)
     {
         foreach (var planet in planetObjects) PlanetManager.PlanetOf(planet).ChangeFace(Enum.PlanetFace.smile);
         Audio.PlayEffect(AudioManager.ClearPhraseClip);
@@ -226,7 +225,7 @@ public sealed class StageProduction : Component
     /// Routine: the pressed button's cover fills, the panels fade out and the loading layer in,
     /// then both flags are cleared and the next scene loads while the spinner shows its progress.
     /// </summary>
-    public IEnumerator SceneTransition(Image buttonCoverImage, Label buttonText)
+    public IEnumerator<Wait> SceneTransition(Image buttonCoverImage, Label buttonText)
     {
         gameEnd = true;
         // From now on the loading layer takes every tap meant for what lies beneath it.
