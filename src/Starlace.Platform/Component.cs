@@ -45,10 +45,15 @@ public abstract class Component
     protected virtual void OnDestroy() { }
 
     /// <summary>
-    /// Called on a fresh copy made from a template, after its fields were copied and references into
-    /// the copied tree were remapped; a component with private state of its own fixes it here.
+    /// For a copy of this component's node made from a template: a new, unattached component of the
+    /// same kind with this one's settings (not its state while running), or null, the default, for a
+    /// kind that is never copied. References into the template are redirected afterwards, by
+    /// <see cref="RedirectReferences"/>.
     /// </summary>
-    protected internal virtual void OnCloned(Component original) { }
+    protected internal virtual Component? Clone() => null;
+
+    /// <summary>Called on a copy once the whole tree is copied: points references into the template at their copies.</summary>
+    protected internal virtual void RedirectReferences(NodeCopy copy) { }
 
     internal bool IsAttached => node != null;
 

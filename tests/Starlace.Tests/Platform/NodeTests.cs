@@ -215,6 +215,17 @@ public class NodeTests
         public List<Node> Targets = new();
         public Node? Outside;
         public int Number;
+
+        protected internal override Component Clone() =>
+            new Linked { Target = Target, Peer = Peer, Targets = new List<Node>(Targets), Outside = Outside, Number = Number };
+
+        protected internal override void RedirectReferences(NodeCopy copy)
+        {
+            Target = copy.Redirect(Target);
+            Peer = copy.Redirect(Peer);
+            copy.RedirectEach(Targets);
+            Outside = copy.Redirect(Outside);
+        }
     }
 
     [Fact]
