@@ -111,6 +111,38 @@ public class RoutineTests
         Assert.Equal(["inner start", "inner end", "outer resumed at 7"], log);
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("destroy its owner")]
+    [InlineData("deactivate its owner")]
+    public void WaitingForARoutineThatIsCutShortResumesTheMomentItStops(string ending)
+    {
+        var other = world.Add<Probe>("other");
+        IEnumerator<Wait> Forever()
+        {
+            while (true) yield return Wait.NextFrame;
+        }
+        var inner = other.StartRoutine(Forever());
+        IEnumerator<Wait> Outer()
+        {
+            yield return Wait.Routine(inner);
+            log.Add($"outer resumed at {Frame}");
+        }
+
+        probe.StartRoutine(Outer());
+        world.Engine.StepFrames(2);
+        switch (ending)
+        {
+            case "stop": other.StopRoutine(inner); break;
+            case "destroy its owner": other.Node.Destroy(); break;
+            case "deactivate its owner": other.Node.SetActive(false); break;
+        }
+        // A destroyed node goes at the end of the frame; a stop or a deactivation ends the routine at once.
+        if (!inner.IsDone) world.Engine.Step();
+        Assert.True(inner.WasStopped);
+        Assert.Equal([$"outer resumed at {Frame}"], log);
+    }
+
     [Fact]
     public void WaitingForAFinishedRoutineResumesNextFrame()
     {
