@@ -8,11 +8,9 @@ public sealed class Routine
 {
     private readonly IEnumerator<Wait> steps;
     private List<Routine>? waiters;
+    private Wait wait;
+    private bool waiting;
     private double resumeAt;
-    private Func<bool>? condition;
-    private Routine? awaitedRoutine;
-    private Tween? awaitedTween;
-    private bool waitsForFrame;
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
     {
@@ -42,12 +40,15 @@ public sealed class Routine
     /// <summary>True when the routine's current wait is over, tested by the scheduler once per frame.</summary>
     internal bool ReadyToResume(GameTime time)
     {
-        if (IsDone || LastStepFrame == time.FrameCount) return false;
-        if (waitsForFrame) return true;
-        if (condition != null) return condition();
-        if (awaitedTween != null) return awaitedTween.IsCompleted;
-        if (awaitedRoutine != null) return awaitedRoutine.IsDone;
-        return time.TimeExact + 1e-6 >= resumeAt;
+        if (IsDone || !waiting || LastStepFrame == time.FrameCount) return false;
+        return wait.What switch
+        {
+            Wait.Kind.NextFrame => true,
+            Wait.Kind.Seconds => time.TimeExact + 1e-6 >= resumeAt,
+            Wait.Kind.Until => wait.Condition(),
+            Wait.Kind.Routine => wait.AwaitedRoutine.IsDone,
+            _ => wait.AwaitedTween.IsCompleted,
+        };
     }
 
     internal void Step()
@@ -55,7 +56,7 @@ public sealed class Routine
         if (IsDone) return;
         var engine = Owner.Engine;
         LastStepFrame = engine.Time.FrameCount;
-        ClearWait();
+        waiting = false;
         bool more;
         try
         {
@@ -71,51 +72,31 @@ public sealed class Routine
         SetWait(steps.Current, engine);
     }
 
-    private void SetWait(Wait wait, Engine engine)
+    private void SetWait(Wait next, Engine engine)
     {
-        switch (wait.What)
+        wait = next;
+        waiting = true;
+        if (next.What == Wait.Kind.Seconds) resumeAt = engine.Time.TimeExact + next.Duration;
+        else if (next.What == Wait.Kind.Routine)
         {
-            case Wait.Kind.NextFrame:
-                waitsForFrame = true;
-                break;
-            case Wait.Kind.Seconds:
-                resumeAt = engine.Time.TimeExact + wait.Duration;
-                break;
-            case Wait.Kind.Until:
-                condition = wait.Condition;
-                break;
-            case Wait.Kind.Routine:
-                var other = wait.AwaitedRoutine;
-                if (other.IsDone) { waitsForFrame = true; break; }
-                awaitedRoutine = other;
-                (other.waiters ??= new()).Add(this);
-                break;
-            case Wait.Kind.Tween:
-                awaitedTween = wait.AwaitedTween;
-                break;
+            var other = next.AwaitedRoutine;
+            if (other.IsDone) wait = Wait.NextFrame;
+            else (other.waiters ??= new()).Add(this);
         }
-    }
-
-    private void ClearWait()
-    {
-        waitsForFrame = false;
-        condition = null;
-        awaitedRoutine = null;
-        awaitedTween = null;
-        resumeAt = double.MaxValue;
     }
 
     private void Finish()
     {
         IsDone = true;
-        ClearWait();
+        waiting = false;
+        wait = default;
         Owner.ForgetRoutine(this);
         if (waiters == null) return;
         var toWake = waiters;
         waiters = null;
         // A routine that waits for this one resumes at the moment this one ends.
         foreach (var w in toWake)
-            if (!w.IsDone && w.awaitedRoutine == this)
+            if (!w.IsDone && w.waiting && w.wait.What == Wait.Kind.Routine && w.wait.AwaitedRoutine == this)
                 w.Step();
     }
 }
