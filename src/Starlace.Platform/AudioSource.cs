@@ -66,7 +66,7 @@ public sealed class AudioSource : Component
     protected override void OnDestroy() => ReleaseVoice();
 
     /// <inheritdoc />
-    protected internal override void OnCloned(Component original) => voice = null;
+    protected internal override Component Clone() => new AudioSource { clip = clip, volume = volume, loop = loop };
 
     private void ReleaseVoice()
     {

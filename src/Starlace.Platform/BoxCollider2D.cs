@@ -33,4 +33,7 @@ public sealed class BoxCollider2D : Collider2D
         corners[2] = Offset + new Vector2(half.X, half.Y);
         corners[3] = Offset + new Vector2(-half.X, half.Y);
     }
+
+    /// <inheritdoc />
+    protected internal override Component Clone() => new BoxCollider2D { Size = Size, Offset = Offset };
 }

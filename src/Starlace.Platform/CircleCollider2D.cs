@@ -59,4 +59,7 @@ public sealed class CircleCollider2D : Collider2D
         float reach = radius + Geometry2D.OnSegmentTolerance;
         return Vector2.DistanceSquared(point, center) <= reach * reach;
     }
+
+    /// <inheritdoc />
+    protected internal override Component Clone() => new CircleCollider2D { Radius = Radius, Offset = Offset };
 }

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Reflection;
-
 namespace Starlace.Platform;
 
 /// <summary>
@@ -48,10 +45,15 @@ public abstract class Component
     protected virtual void OnDestroy() { }
 
     /// <summary>
-    /// Called on a fresh copy made from a template, after its fields were copied and references into
-    /// the copied tree were remapped; a component with private state of its own fixes it here.
+    /// For a copy of this component's node made from a template: a new, unattached component of the
+    /// same kind with this one's settings (not its state while running), or null, the default, for a
+    /// kind that is never copied. References into the template are redirected afterwards, by
+    /// <see cref="RedirectReferences"/>.
     /// </summary>
-    protected internal virtual void OnCloned(Component original) { }
+    protected internal virtual Component? Clone() => null;
+
+    /// <summary>Called on a copy once the whole tree is copied: points references into the template at their copies.</summary>
+    protected internal virtual void RedirectReferences(NodeCopy copy) { }
 
     internal bool IsAttached => node != null;
 
@@ -91,7 +93,7 @@ public abstract class Component
     /// Starts a routine owned by this component. Its first step runs at once, inside this call,
     /// up to its first wait.
     /// </summary>
-    public Routine StartRoutine(IEnumerator steps)
+    public Routine StartRoutine(IEnumerator<Wait> steps)
     {
         if (node == null || !node.ActiveInHierarchy || IsDestroyed)
             throw new InvalidOperationException($"cannot start a routine on {GetType().Name} of '{node?.Name}': its node is not active");
@@ -102,23 +104,8 @@ public abstract class Component
         return routine;
     }
 
-    /// <summary>Starts the routine returned by this component's parameterless method of that name.</summary>
-    public Routine StartRoutine(string methodName)
-    {
-        var method = FindRoutineMethod(GetType(), methodName)
-            ?? throw new MissingMethodException($"{GetType().Name} has no routine method '{methodName}()'");
-        return StartRoutine((IEnumerator)method.Invoke(this, null)!);
-    }
-
-    private static MethodInfo? FindRoutineMethod(Type type, string name)
-    {
-        for (var t = type; t != null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return m;
-        }
-        return null;
-    }
+    /// <summary>Starts the routine that <paramref name="routine"/> (such as one of this component's routine methods) makes.</summary>
+    public Routine StartRoutine(Func<IEnumerator<Wait>> routine) => StartRoutine(routine());
 
     /// <summary>Stops one routine of this component; it never resumes.</summary>
     public void StopRoutine(Routine routine)

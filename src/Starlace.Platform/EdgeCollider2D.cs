@@ -26,4 +26,7 @@ public sealed class EdgeCollider2D : Collider2D
 
     internal override bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal) =>
         Geometry2D.RayOutline(points, Closed, Node.LocalToWorld, origin, direction, maxDistance, out distance, out normal);
+
+    /// <inheritdoc />
+    protected internal override Component Clone() => new EdgeCollider2D { Points = points, Closed = Closed };
 }

@@ -126,10 +126,22 @@ public sealed class LineRenderer : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnCloned(Component original)
+    protected internal override Component Clone()
     {
-        // A copy shares its template's material until it asks for its own.
-        materialIsOwnCopy = false;
+        var copy = new LineRenderer
+        {
+            UseWorldSpace = UseWorldSpace,
+            StartWidth = StartWidth,
+            EndWidth = EndWidth,
+            WidthMultiplier = WidthMultiplier,
+            TextureMode = TextureMode,
+            Alignment = Alignment,
+            SortingOrder = SortingOrder,
+            // A copy shares its template's material until it asks for its own.
+            SharedMaterial = material,
+        };
+        copy.positions.AddRange(positions);
+        return copy;
     }
 
     private void CheckIndex(int index)

@@ -16,6 +16,16 @@ public sealed class Node
     private Vector3 localPosition;
     private Vector3 localEulerAngles;
     private Vector3 localScale = Vector3.One;
+    private Quaternion localRotation = Quaternion.Identity;
+
+    // World values are worked out on the first read after a change of this node's or an
+    // ancestor's local transform or parent. A dirty node's whole subtree is dirty too.
+    private bool worldDirty = true;
+    private bool inverseDirty = true;
+    private Matrix4x4 localToWorld;
+    private Matrix4x4 worldToLocal;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
 
     /// <summary>Creates a detached node (a template, or one to be parented later).</summary>
     public Node(string name = "Node")
@@ -143,6 +153,7 @@ public sealed class Node
         else scene?.RemoveRoot(this);
 
         parent = newParent;
+        MarkWorldDirty();
         if (newParent != null)
         {
             newParent.children.Add(this);
@@ -158,7 +169,7 @@ public sealed class Node
             Position = worldPos;
             Rotation = worldRot;
             var ps = newParent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         AwakeIfLive();
     }
@@ -292,51 +303,96 @@ public sealed class Node
         if (parent != null) parent.children.Remove(this);
         else scene?.RemoveRoot(this);
         parent = null;
+        MarkWorldDirty();
     }
 
     // ----- transform -------------------------------------------------------------------------
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            MarkWorldDirty();
+        }
+    }
 
     /// <summary>Euler angles in degrees relative to the parent, read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => new(Angles.Normalize360(localEulerAngles.X), Angles.Normalize360(localEulerAngles.Y), Angles.Normalize360(localEulerAngles.Z));
-        set => localEulerAngles = value;
+        set
+        {
+            localEulerAngles = value;
+            localRotation = Angles.EulerToQuaternion(value);
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            MarkWorldDirty();
+        }
+    }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
-        get => Angles.EulerToQuaternion(localEulerAngles);
-        set => localEulerAngles = Angles.QuaternionToEuler(value);
+        get => localRotation;
+        // Kept as Euler angles, so that reading them back gives what the rotation stands for.
+        set => LocalEulerAngles = Angles.QuaternionToEuler(value);
     }
 
     /// <summary>Matrix from local space to parent space (row vectors: v * M).</summary>
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(localPosition);
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Matrix from local space to world space (row vectors: v * M).</summary>
-    public Matrix4x4 LocalToWorld => parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            UpdateWorld();
+            return localToWorld;
+        }
+    }
 
     /// <summary>Matrix from world space to local space.</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (inverseDirty)
+            {
+                worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
         get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
-        set => localPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocal);
+        set => LocalPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocal);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => parent == null ? LocalRotation : parent.Rotation * LocalRotation;
+        get
+        {
+            UpdateWorld();
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -353,7 +409,14 @@ public sealed class Node
     }
 
     /// <summary>The world scale, ignoring skew.</summary>
-    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            UpdateWorld();
+            return worldScale;
+        }
+    }
 
     /// <summary>Converts a point from this node's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -366,6 +429,33 @@ public sealed class Node
 
     /// <summary>The world direction of this node's local +x axis.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    private void MarkWorldDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        inverseDirty = true;
+        foreach (var child in children) child.MarkWorldDirty();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        if (parent == null)
+        {
+            localToWorld = LocalMatrix;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            parent.UpdateWorld();
+            localToWorld = LocalMatrix * parent.localToWorld;
+            worldRotation = parent.worldRotation * localRotation;
+            worldScale = localScale * parent.worldScale;
+        }
+        worldDirty = false;
+    }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 

@@ -1,12 +1,10 @@
-using System.Collections;
-using System.Reflection;
+using System.Numerics;
 
 namespace Starlace.Platform;
 
 /// <summary>
-/// Copies a node tree from a template. Component fields are copied; references to nodes and
-/// components inside the template tree are redirected to their copies, lists and arrays are copied
-/// so that the copy never shares a collection with the template, and everything else is shared.
+/// Copies a node tree from a template. Each component makes its own copy (<see cref="Component.Clone"/>),
+/// then points its references into the template at their copies.
 /// </summary>
 public static class NodeCopier
 {
@@ -14,26 +12,19 @@ public static class NodeCopier
     /// Copies <paramref name="template"/> under <paramref name="parent"/> (or as a root of
     /// <paramref name="scene"/>) and places the copy at the world <paramref name="position"/> if given.
     /// </summary>
-    public static Node Instantiate(Node template, Node? parent = null, Scene? scene = null, System.Numerics.Vector3? position = null)
+    public static Node Instantiate(Node template, Node? parent = null, Scene? scene = null, Vector3? position = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(template, map);
-        var copiedComponents = new List<(Component original, Component copy)>();
-        foreach (var (original, clone) in map)
-            if (original is Component oc) copiedComponents.Add((oc, (Component)clone));
-        foreach (var (original, clone) in copiedComponents)
-        {
-            CopyFields(original, clone, map);
-            clone.OnCloned(original);
-        }
+        var copy = new NodeCopy();
+        var root = CopyTree(template, copy);
+        copy.RedirectAll();
 
-        if (parent != null) copy.SetParent(parent, worldPositionStays: false);
-        else (scene ?? template.Scene ?? throw new InvalidOperationException($"copy of '{template.Name}' needs a parent or a scene")).AddRoot(copy);
-        if (position is { } p) copy.Position = p;
-        return copy;
+        if (parent != null) root.SetParent(parent, worldPositionStays: false);
+        else (scene ?? template.Scene ?? throw new InvalidOperationException($"copy of '{template.Name}' needs a parent or a scene")).AddRoot(root);
+        if (position is { } p) root.Position = p;
+        return root;
     }
 
-    private static Node CopyTree(Node source, Dictionary<object, object> map)
+    private static Node CopyTree(Node source, NodeCopy copy)
     {
         var node = new Node(source.Name)
         {
@@ -44,55 +35,47 @@ public static class NodeCopier
             LocalScale = source.LocalScale,
         };
         if (!source.ActiveSelf) node.SetActive(false);
-        map[source] = node;
+        copy.Add(source, node);
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
-            var clone = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
-                ?? throw new InvalidOperationException($"cannot copy {c.GetType().Name}: it needs a parameterless constructor"));
+            var clone = c.Clone() ?? throw new InvalidOperationException($"cannot copy '{source.Name}': a {c.GetType().Name} is never copied from a template");
+            if (clone.GetType() != c.GetType()) throw new InvalidOperationException($"the copy of a {c.GetType().Name} is a {clone.GetType().Name}");
             clone.Enabled = c.Enabled;
-            map[c] = clone;
+            copy.Add(c, clone);
             node.AddComponent(clone);
         }
         foreach (var child in source.Children)
-            if (!child.IsDestroyed) CopyTree(child, map).SetParent(node, worldPositionStays: false);
+            if (!child.IsDestroyed) CopyTree(child, copy).SetParent(node, worldPositionStays: false);
         return node;
     }
+}
 
-    private static void CopyFields(Component original, Component clone, Dictionary<object, object> map)
+/// <summary>The nodes and components of one copied tree, each with its copy.</summary>
+public sealed class NodeCopy
+{
+    private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> copiedComponents = new();
+
+    internal void Add(Node original, Node copy) => copies[original] = copy;
+
+    internal void Add(Component original, Component copy)
     {
-        for (var t = original.GetType(); t != null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (t == typeof(Component)) continue; // engine bookkeeping is set up fresh
-                f.SetValue(clone, CopyValue(f.GetValue(original), map));
-            }
-        }
+        copies[original] = copy;
+        copiedComponents.Add(copy);
     }
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    internal void RedirectAll()
     {
-        switch (value)
-        {
-            case null:
-                return null;
-            case Node or Component:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
-            case Array array:
-            {
-                var copy = (Array)array.Clone();
-                for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(copy.GetValue(i), map), i);
-                return copy;
-            }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(CopyValue(item, map));
-                return copy;
-            }
-            default:
-                return value;
-        }
+        foreach (var c in copiedComponents) c.RedirectReferences(this);
+    }
+
+    /// <summary>The copy of <paramref name="item"/> when it is a node or component of the template; otherwise <paramref name="item"/> itself.</summary>
+    public T Redirect<T>(T item) => item is not null && copies.TryGetValue(item, out var copy) ? (T)copy : item;
+
+    /// <summary>Redirects every entry of <paramref name="items"/> in place.</summary>
+    public void RedirectEach<T>(IList<T> items)
+    {
+        for (int i = 0; i < items.Count; i++) items[i] = Redirect(items[i]);
     }
 }

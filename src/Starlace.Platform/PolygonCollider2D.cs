@@ -19,4 +19,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     internal override bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal) =>
         Geometry2D.RaySolidPolygon(points, Node.LocalToWorld, origin, direction, maxDistance, out distance, out normal);
+
+    /// <inheritdoc />
+    protected internal override Component Clone() => new PolygonCollider2D { Points = points };
 }

@@ -1,23 +1,18 @@
-using System.Collections;
-
 namespace Starlace.Platform;
 
 /// <summary>
-/// A resumable step sequence (a C# iterator) owned by a component and driven by the frame loop.
-/// It may yield null or <see cref="Wait.NextFrame"/>, <see cref="Wait.Seconds"/>, <see cref="Wait.Until"/>,
-/// another <see cref="Routine"/>, any <see cref="ICompletable"/> (such as a tween), or an
-/// <see cref="IEnumerator"/>, which runs as a nested routine of the same owner and is waited for.
+/// A resumable step sequence (a C# iterator yielding <see cref="Wait"/>s) owned by a component and
+/// driven by the frame loop.
 /// </summary>
-public sealed class Routine : ICompletable
+public sealed class Routine
 {
-    private readonly IEnumerator steps;
+    private readonly IEnumerator<Wait> steps;
     private List<Routine>? waiters;
+    private Wait wait;
+    private bool waiting;
     private double resumeAt;
-    private Func<bool>? condition;
-    private ICompletable? awaited;
-    private bool waitsForFrame;
 
-    internal Routine(Component owner, IEnumerator steps)
+    internal Routine(Component owner, IEnumerator<Wait> steps)
     {
         Owner = owner;
         this.steps = steps;
@@ -32,8 +27,6 @@ public sealed class Routine : ICompletable
     /// <summary>True when the routine was stopped before its end.</summary>
     public bool WasStopped { get; private set; }
 
-    bool ICompletable.IsCompleted => IsDone;
-
     /// <summary>Frame number of the last step, so that a routine never steps twice in one frame.</summary>
     internal int LastStepFrame { get; private set; } = -1;
 
@@ -47,22 +40,23 @@ public sealed class Routine : ICompletable
     /// <summary>True when the routine's current wait is over, tested by the scheduler once per frame.</summary>
     internal bool ReadyToResume(GameTime time)
     {
-        if (IsDone || LastStepFrame == time.FrameCount) return false;
-        if (waitsForFrame) return true;
-        if (condition != null) return condition();
-        if (awaited != null) return awaited.IsCompleted;
-        return time.TimeExact + 1e-6 >= resumeAt;
+        if (IsDone || !waiting || LastStepFrame == time.FrameCount) return false;
+        return wait.What switch
+        {
+            Wait.Kind.NextFrame => true,
+            Wait.Kind.Seconds => time.TimeExact + 1e-6 >= resumeAt,
+            Wait.Kind.Until => wait.Condition(),
+            Wait.Kind.Routine => wait.AwaitedRoutine.IsDone,
+            _ => wait.AwaitedTween.IsCompleted,
+        };
     }
-
-    /// <summary>True while the routine waits for another routine (it is resumed by that routine's end).</summary>
-    internal bool WaitsForRoutine => awaited is Routine;
 
     internal void Step()
     {
         if (IsDone) return;
         var engine = Owner.Engine;
         LastStepFrame = engine.Time.FrameCount;
-        ClearWait();
+        waiting = false;
         bool more;
         try
         {
@@ -78,63 +72,31 @@ public sealed class Routine : ICompletable
         SetWait(steps.Current, engine);
     }
 
-    private void SetWait(object? yielded, Engine engine)
+    private void SetWait(Wait next, Engine engine)
     {
-        switch (yielded)
+        wait = next;
+        waiting = true;
+        if (next.What == Wait.Kind.Seconds) resumeAt = engine.Time.TimeExact + next.Duration;
+        else if (next.What == Wait.Kind.Routine)
         {
-            case null:
-            case Wait.Frame:
-                waitsForFrame = true;
-                break;
-            case Wait.ForSeconds s:
-                resumeAt = engine.Time.TimeExact + s.Duration;
-                break;
-            case Wait.UntilCondition u:
-                condition = u.Condition;
-                break;
-            case Wait.ForCompletion c:
-                AwaitThing(c.Thing);
-                break;
-            case IEnumerator nested:
-                AwaitThing(Owner.StartRoutine(nested));
-                break;
-            case ICompletable thing:
-                AwaitThing(thing);
-                break;
-            default:
-                throw new InvalidOperationException($"routine of {Owner} yielded {yielded.GetType().Name}, which is not a wait");
+            var other = next.AwaitedRoutine;
+            if (other.IsDone) wait = Wait.NextFrame;
+            else (other.waiters ??= new()).Add(this);
         }
-    }
-
-    private void AwaitThing(ICompletable thing)
-    {
-        awaited = thing;
-        if (thing is Routine r)
-        {
-            if (r.IsDone) { waitsForFrame = true; awaited = null; return; }
-            (r.waiters ??= new()).Add(this);
-        }
-    }
-
-    private void ClearWait()
-    {
-        waitsForFrame = false;
-        condition = null;
-        awaited = null;
-        resumeAt = double.MaxValue;
     }
 
     private void Finish()
     {
         IsDone = true;
-        ClearWait();
+        waiting = false;
+        wait = default;
         Owner.ForgetRoutine(this);
         if (waiters == null) return;
         var toWake = waiters;
         waiters = null;
         // A routine that waits for this one resumes at the moment this one ends.
         foreach (var w in toWake)
-            if (!w.IsDone && w.awaited == this)
+            if (!w.IsDone && w.waiting && w.wait.What == Wait.Kind.Routine && w.wait.AwaitedRoutine == this)
                 w.Step();
     }
 }

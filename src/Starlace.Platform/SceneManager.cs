@@ -18,7 +18,7 @@ public enum LoadMode
 public delegate IEnumerable<float> SceneBuilder(Scene scene);
 
 /// <summary>An asynchronous scene load: honest progress and a done flag.</summary>
-public sealed class SceneLoadOperation : ICompletable
+public sealed class SceneLoadOperation
 {
     internal SceneLoadOperation(Scene scene, LoadMode mode, IEnumerator<float> work)
     {
@@ -40,8 +40,6 @@ public sealed class SceneLoadOperation : ICompletable
 
     /// <summary>True once the scene has been built and activated.</summary>
     public bool IsDone { get; internal set; }
-
-    bool ICompletable.IsCompleted => IsDone;
 }
 
 /// <summary>Registered scene builders, the loaded scenes, loading and unloading.</summary>

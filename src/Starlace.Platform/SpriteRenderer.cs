@@ -35,4 +35,8 @@ public sealed class SpriteRenderer : Component
     public RectF WorldBounds => Sprite == null
         ? new RectF(Node.Position.X, Node.Position.Y, 0, 0)
         : RectF.Bounding(LocalBounds.TransformCorners(Node.LocalToWorld));
+
+    /// <inheritdoc />
+    protected internal override Component Clone() =>
+        new SpriteRenderer { Sprite = Sprite, Color = Color, SortingOrder = SortingOrder, FlipX = FlipX, FlipY = FlipY };
 }

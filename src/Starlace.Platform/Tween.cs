@@ -3,10 +3,10 @@ namespace Starlace.Platform;
 /// <summary>
 /// Moves one value from its start (read when the tween is created) to an end value over
 /// <see cref="Duration"/> seconds of game time, shaped by <see cref="Ease"/>, once or in loops.
-/// Tweens come from the <see cref="TweenManager"/>. A routine can yield a tween (or
-/// <see cref="Wait.For"/> it) and resumes on the frame after it completed.
+/// Tweens come from the <see cref="TweenManager"/>. A routine that yields <see cref="Wait.Tween"/>
+/// resumes on the frame after the tween completed.
 /// </summary>
-public abstract class Tween : ICompletable
+public abstract class Tween
 {
     // Slack for deltas that sum a hair short of the duration (three steps of 0.1 s against 0.3 s), as Wait.Seconds has.
     private const double TimeSlack = 1e-6;

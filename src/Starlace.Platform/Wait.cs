@@ -1,43 +1,47 @@
 namespace Starlace.Platform;
 
-/// <summary>Something a routine can wait for until it reports completion (a routine, a tween).</summary>
-public interface ICompletable
+/// <summary>
+/// What a routine waits for before its next step. Routines are <c>IEnumerator&lt;Wait&gt;</c>
+/// iterators, so a routine that yields anything else does not compile.
+/// </summary>
+public readonly struct Wait
 {
-    /// <summary>True once the thing has ended; a waiting routine resumes then.</summary>
-    bool IsCompleted { get; }
-}
+    internal enum Kind { NextFrame, Seconds, Until, Routine, Tween }
 
-/// <summary>The waits a routine can yield. Yielding null is the same as <see cref="NextFrame"/>.</summary>
-public abstract class Wait
-{
-    private Wait() { }
+    private readonly object? target;
 
-    /// <summary>Resume on the next frame.</summary>
-    public static readonly Wait NextFrame = new Frame();
+    private Wait(Kind kind, float seconds, object? target)
+    {
+        What = kind;
+        Duration = seconds;
+        this.target = target;
+    }
+
+    internal Kind What { get; }
+
+    internal float Duration { get; }
+
+    internal Func<bool> Condition => (Func<bool>)target!;
+
+    internal Routine AwaitedRoutine => (Routine)target!;
+
+    internal Tween AwaitedTween => (Tween)target!;
+
+    /// <summary>Resume on the next frame (also what <c>default</c> means).</summary>
+    public static Wait NextFrame => default;
 
     /// <summary>Resume on the first frame whose time is at or after now + <paramref name="seconds"/>.</summary>
-    public static Wait Seconds(float seconds) => new ForSeconds(seconds);
+    public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds, null);
 
     /// <summary>Resume on the first later frame on which <paramref name="condition"/> holds (tested once per frame).</summary>
-    public static Wait Until(Func<bool> condition) => new UntilCondition(condition);
+    public static Wait Until(Func<bool> condition) =>
+        new(Kind.Until, 0, condition ?? throw new ArgumentNullException(nameof(condition)));
 
-    /// <summary>Resume once <paramref name="thing"/> has completed (a routine resumes at the moment it ends; a tween on the frame after it completes).</summary>
-    public static Wait For(ICompletable thing) => new ForCompletion(thing);
+    /// <summary>Resume at the moment <paramref name="routine"/> ends (on the next frame if it has ended already).</summary>
+    public static Wait Routine(Routine routine) =>
+        new(Kind.Routine, 0, routine ?? throw new ArgumentNullException(nameof(routine)));
 
-    internal sealed class Frame : Wait { }
-
-    internal sealed class ForSeconds(float seconds) : Wait
-    {
-        public float Duration { get; } = seconds;
-    }
-
-    internal sealed class UntilCondition(Func<bool> condition) : Wait
-    {
-        public Func<bool> Condition { get; } = condition;
-    }
-
-    internal sealed class ForCompletion(ICompletable thing) : Wait
-    {
-        public ICompletable Thing { get; } = thing;
-    }
+    /// <summary>Resume on the frame after <paramref name="tween"/> completed or was killed.</summary>
+    public static Wait Tween(Tween tween) =>
+        new(Kind.Tween, 0, tween ?? throw new ArgumentNullException(nameof(tween)));
 }

@@ -40,6 +40,12 @@ public sealed class Button : Component
         operation(argument);
         return true;
     }
+
+    /// <inheritdoc />
+    protected internal override Component Clone() => new Button { operation = operation, argument = argument, Interactable = Interactable };
+
+    /// <inheritdoc />
+    protected internal override void RedirectReferences(NodeCopy copy) => argument = copy.Redirect(argument);
 }
 
 /// <summary>A component on a button's node that hears of each click just before the bound operation runs.</summary>

@@ -12,4 +12,12 @@ public abstract class Graphic : Component
     /// <summary>The node's rectangle.</summary>
     public RectTransform RectTransform => Node.GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"{GetType().Name} on '{Node.Name}' needs a RectTransform on its node");
+
+    /// <summary>Gives <paramref name="copy"/> the settings every graphic has.</summary>
+    private protected T WithGraphicSettings<T>(T copy) where T : Graphic
+    {
+        copy.Color = Color;
+        copy.RaycastTarget = RaycastTarget;
+        return copy;
+    }
 }

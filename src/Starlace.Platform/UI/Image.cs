@@ -54,4 +54,15 @@ public sealed class Image : Graphic
         return Type == ImageType.Simple
             || ImageFill.Contains(FillMethod, FillOrigin, FillClockwise, fillAmount, rect.NormalizedOf(localPoint));
     }
+
+    /// <inheritdoc />
+    protected internal override Component Clone() => WithGraphicSettings(new Image
+    {
+        fillAmount = fillAmount,
+        Sprite = Sprite,
+        Type = Type,
+        FillMethod = FillMethod,
+        FillOrigin = FillOrigin,
+        FillClockwise = FillClockwise,
+    });
 }

@@ -67,4 +67,15 @@ public sealed class Label : Graphic
             return runs;
         }
     }
+
+    /// <inheritdoc />
+    protected internal override Component Clone() => WithGraphicSettings(new Label
+    {
+        Text = Text,
+        FontSize = FontSize,
+        HorizontalAlignment = HorizontalAlignment,
+        VerticalAlignment = VerticalAlignment,
+        MinFontSize = MinFontSize,
+        WordWrap = WordWrap,
+    });
 }

@@ -166,4 +166,8 @@ public sealed class RectTransform : Component
         foreach (var child in rect.Node.Children)
             if (child.GetComponent<RectTransform>() is { } childRect) Collect(childRect, into);
     }
+
+    /// <inheritdoc />
+    protected internal override Component Clone() =>
+        new RectTransform { anchorMin = anchorMin, anchorMax = anchorMax, pivot = pivot, sizeDelta = sizeDelta };
 }

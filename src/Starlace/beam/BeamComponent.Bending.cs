@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -72,7 +71,7 @@ public sealed partial class BeamComponent
     }
 
     /// <summary>Routine: splits the beam into the double planet's fan, one branch per ray.</summary>
-    public IEnumerator DoublePlanet(Node hitObject, Vector3 hitPos, Vector3 raystartPos, Vector3 rayDirection)
+    public IEnumerator<Wait> DoublePlanet(Node hitObject, Vector3 hitPos, Vector3 raystartPos, Vector3 rayDirection)
     {
         var rays = getBendLine(hitObject, hitPos, raystartPos, rayDirection);
         is_Reflected = true;
@@ -81,7 +80,7 @@ public sealed partial class BeamComponent
     }
 
     /// <summary>Routine: sends the beam out of the black hole as one new ray.</summary>
-    public IEnumerator BlackHole(Node hitObject, Vector3 hitPos, Vector3 raystartPos, Vector3 rayDirection)
+    public IEnumerator<Wait> BlackHole(Node hitObject, Vector3 hitPos, Vector3 raystartPos, Vector3 rayDirection)
     {
         var ray = getBendBlackHoleLine(hitObject, hitPos, raystartPos, rayDirection);
         is_Reflected = true;

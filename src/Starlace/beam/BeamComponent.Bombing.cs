@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -44,7 +43,7 @@ public sealed partial class BeamComponent
     }
 
     /// <summary>Routine: replaces the beam by the bombing's 61 branches.</summary>
-    public IEnumerator BombAsteroid(Node hitObject, Vector3 hitPos, Vector3 raystartPos, Vector3 rayDirection)
+    public IEnumerator<Wait> BombAsteroid(Node hitObject, Vector3 hitPos, Vector3 raystartPos, Vector3 rayDirection)
     {
         var rays = getBombedLine(hitObject, hitPos, raystartPos, rayDirection);
         var split = SplitBranch(rays);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -31,7 +30,7 @@ public sealed partial class BeamComponent
     /// Routine: draws every line of the shot, one after another, each growing from its start in
     /// steps of at most 0.1 units, into new line nodes recorded as the current tab's latest beam.
     /// </summary>
-    public IEnumerator DrawLine()
+    public IEnumerator<Wait> DrawLine()
     {
         // Bombings bring many lines: those are drawn without pauses.
         float wait = line_RedererPos_List.Count <= SlowDrawingMaxLines ? LineWait : 0f;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Planets;
 using Starlace.Platform;
@@ -19,7 +18,7 @@ public sealed partial class BeamComponent
     /// and hands them to <see cref="JudgeHitObjType"/>; a ray that meets nothing (or only the frame)
     /// ends its branch, and the last branch of a shot draws the shot and clears its state.
     /// </summary>
-    public IEnumerator ShotBeam(Vector3 beemOriginPos, Vector3 directionPos, int TabNum)
+    public IEnumerator<Wait> ShotBeam(Vector3 beemOriginPos, Vector3 directionPos, int TabNum)
     {
         isDrawLine = true;
         currentTabNum = TabNum;
@@ -59,7 +58,7 @@ public sealed partial class BeamComponent
     /// cut the beam; the first mirror reflects it; double planets, black holes and bombings take the
     /// beam over. Unless handed over or ended, the branch goes on one frame later.
     /// </summary>
-    public IEnumerator JudgeHitObjType(List<Node> hitObjects, List<Vector3> hitPos, Vector3 raystartPos, Vector3 rayDirection)
+    public IEnumerator<Wait> JudgeHitObjType(List<Node> hitObjects, List<Vector3> hitPos, Vector3 raystartPos, Vector3 rayDirection)
     {
         var continuation = new[] { raystartPos, rayDirection };
         is_pass_Mirror = false;
@@ -147,12 +146,12 @@ public sealed partial class BeamComponent
                     switch (planet.planetMode)
                     {
                         case Enums.PlanetMode.DoublePlanet:
-                            yield return StartRoutine(DoublePlanet(h, p, raystartPos, rayDirection));
+                            yield return Wait.Routine(StartRoutine(DoublePlanet(h, p, raystartPos, rayDirection)));
                             yield break;
                         case Enums.PlanetMode.BlackHoleSafe or Enums.PlanetMode.BlackHoleOut:
                             if (hitObj.pairObj == null || !blackHoles.Contains(hitObj.pairObj))
                             {
-                                yield return StartRoutine(BlackHole(h, p, raystartPos, rayDirection));
+                                yield return Wait.Routine(StartRoutine(BlackHole(h, p, raystartPos, rayDirection)));
                                 yield break;
                             }
                             if (planet.planetMode == Enums.PlanetMode.BlackHoleOut) CutAt(continuation, p, raystartPos, ref stop);
@@ -160,8 +159,8 @@ public sealed partial class BeamComponent
                         case Enums.PlanetMode.Range:
                             if (hitObj.pairObj != null && asteroids.Contains(hitObj.pairObj))
                             {
-                                planet.StartRoutine(nameof(PlanetComponent.DevidePlanet));
-                                yield return StartRoutine(BombAsteroid(h, p, raystartPos, rayDirection));
+                                planet.StartRoutine(planet.DevidePlanet);
+                                yield return Wait.Routine(StartRoutine(BombAsteroid(h, p, raystartPos, rayDirection)));
                                 yield break;
                             }
                             break;
@@ -192,7 +191,7 @@ public sealed partial class BeamComponent
     /// frame later; with no entry (a planet that sends nothing on) the branch ends here instead, so the
     /// shot still finishes.
     /// </summary>
-    private IEnumerator SplitBranch(List<List<Vector3>> rays)
+    private IEnumerator<Wait> SplitBranch(List<List<Vector3>> rays)
     {
         if (rays.Count == 0)
         {
@@ -212,7 +211,7 @@ public sealed partial class BeamComponent
     /// The end of one branch: counts it off, and when it was the last in flight draws the shot's
     /// lines, waits for the drawing, and clears the shot's state.
     /// </summary>
-    private IEnumerator EndBranch()
+    private IEnumerator<Wait> EndBranch()
     {
         if (shot_beam_coroutineNum > 0)
         {
@@ -226,7 +225,7 @@ public sealed partial class BeamComponent
         twoBefore.AddRange(before);
         before.Clear();
         drawing = StartRoutine(DrawLine());
-        yield return drawing;
+        yield return Wait.Routine(drawing);
 
         foreach (var node in currentBeamHitObjects) HitObjOf(node).isChecked = false;
         currentBeamHitObjects.Clear();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -72,7 +71,7 @@ public sealed class PanelMoveManagement : Component
     /// Routine: turns the tab's panel by <paramref name="angle"/> from the tab's own angle within it,
     /// with the snap sound, and holds the snap for half a second.
     /// </summary>
-    public IEnumerator CorrectPanelRoatate(float angle, Node tabObj)
+    public IEnumerator<Wait> CorrectPanelRoatate(float angle, Node tabObj)
     {
         isCorrecting = true;
         var audio = AudioManager.Instance(Engine);

@@ -80,4 +80,11 @@ public sealed class CanvasLineView : Component
         rect.Pivot = new Vector2(0, 0.5f);
         return node.AddComponent(new Image { RaycastTarget = false });
     }
+
+    /// <inheritdoc />
+    protected override Component Clone() =>
+        new CanvasLineView { area = area, toArea = toArea, stroke = stroke, strokeHeight = strokeHeight };
+
+    /// <inheritdoc />
+    protected override void RedirectReferences(NodeCopy copy) => area = copy.Redirect(area);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -272,7 +271,7 @@ public sealed class CollectionManager : Component
     public int getCollectionStageNum(string collectionStr) => StageNames.NumberOf(collectionStr);
 
     /// <summary>Fills the covers of the cleared entries, all at once.</summary>
-    public IEnumerator FillCollectionImage()
+    public IEnumerator<Wait> FillCollectionImage()
     {
         int cleared = Progress.clearStageNum;
         for (int i = 0; i < collectionImageList.Count && i <= cleared; i++)
@@ -287,7 +286,7 @@ public sealed class CollectionManager : Component
     /// Opens the pop-up: the background fades in; 0.5 s later the picture grows; 0.3 s after that
     /// the marks and lines are drawn and the texts and the other pictures appear.
     /// </summary>
-    public IEnumerator PopUpCollectionScreen()
+    public IEnumerator<Wait> PopUpCollectionScreen()
     {
         Child("Chara").GetComponent<Image>()!.Sprite = Engine.Resources.Load<Sprite>(CharacterPathPrefix + collectionStr);
         var background = Background;
@@ -315,7 +314,7 @@ public sealed class CollectionManager : Component
     /// Closes the pop-up: the texts and pictures fade out; 0.3 s later everything shrinks; 0.3 s
     /// after that the background fades out and the marks and lines are removed.
     /// </summary>
-    public IEnumerator PopDownCollectionScreen()
+    public IEnumerator<Wait> PopDownCollectionScreen()
     {
         var background = Background;
         background.RaycastTarget = false;
@@ -360,7 +359,7 @@ public sealed class CollectionManager : Component
     }
 
     /// <summary>Draws a line from each saved position to the next, and fades them all in over 0.5 s.</summary>
-    public IEnumerator ConnectPlanet()
+    public IEnumerator<Wait> ConnectPlanet()
     {
         lineRendererObjects.Clear();
         var points = SavedPositions.Select(LinePoint).ToList();

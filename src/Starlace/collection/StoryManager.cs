@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -181,7 +180,7 @@ public sealed class StoryManager : Component
     /// on. The last press, or a skip, hides the display and marks the story seen; taps stay ignored
     /// for <see cref="ReleaseDelay"/> more.
     /// </summary>
-    public IEnumerator PlayStory()
+    public IEnumerator<Wait> PlayStory()
     {
         var progress = Progress;
         IsRunning = true;

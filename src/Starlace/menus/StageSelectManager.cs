@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -184,7 +183,7 @@ public sealed class StageSelectManager : Component
     /// <summary>True when the stage is open: at most one past the highest cleared stage in the store.</summary>
     public bool isClearBeforeStage(string SceneStr) => StoredProgress.IsOpen(Engine.Prefs, StageNames.NumberOf(SceneStr));
 
-    private IEnumerator FillStageImage()
+    private IEnumerator<Wait> FillStageImage()
     {
         int cleared = Progress.clearStageNum;
         for (int i = 0; i < stageSprites.Count; i++)
@@ -195,7 +194,7 @@ public sealed class StageSelectManager : Component
         }
     }
 
-    private IEnumerator SceneTransition()
+    private IEnumerator<Wait> SceneTransition()
     {
         isTransitionScene = true;
         // From now on the loading layer catches every tap meant for the screens below it.

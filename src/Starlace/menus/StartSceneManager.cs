@@ -1,4 +1,3 @@
-using System.Collections;
 using Starlace.Platform;
 
 namespace Starlace.Menus;
@@ -50,7 +49,7 @@ public sealed class StartSceneManager : Component
         if (pressed && !isSceneTransition && GameManager.Instance(Engine) is not { isPauseGame: true }) StartRoutine(SceneTransition());
     }
 
-    private IEnumerator SceneTransition()
+    private IEnumerator<Wait> SceneTransition()
     {
         isSceneTransition = true;
         Engine.Tweens.AnchoredPosition(LoadPlanetImage[SlidingImage].RectTransform, frontBackDestination.AnchoredPosition, 1.5f);

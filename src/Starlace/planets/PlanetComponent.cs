@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -79,7 +78,7 @@ public sealed class PlanetComponent : Component
     /// Routine: breaks the planet into one more piece, scatters and shrinks every piece, then plays
     /// each piece's burst effect in turn.
     /// </summary>
-    public IEnumerator DevidePlanet()
+    public IEnumerator<Wait> DevidePlanet()
     {
         if (devidedCount >= planetCount) yield break;
         if (devidedCount == 0)
@@ -104,7 +103,7 @@ public sealed class PlanetComponent : Component
         {
             var effect = EffectOf(devidedPrefabObjects[i]);
             effect.SetActive(true);
-            yield return Engine.Tweens.LocalScale(effect, Vector3.One, EffectDuration).SetEase(Ease.OutCirc);
+            yield return Wait.Tween(Engine.Tweens.LocalScale(effect, Vector3.One, EffectDuration).SetEase(Ease.OutCirc));
         }
         for (int i = 0; i < devidedPrefabObjects.Count; i++)
         {

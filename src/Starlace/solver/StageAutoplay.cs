@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Beam;
 using Starlace.Platform;
@@ -41,7 +40,7 @@ public sealed class StageAutoplay : Component
         if (Engine.Input.Script == script) Engine.Input.Script = null;
     }
 
-    private IEnumerator Play()
+    private IEnumerator<Wait> Play()
     {
         foreach (var move in moves)
         {
@@ -69,7 +68,7 @@ public sealed class StageAutoplay : Component
     }
 
     // A dialogue pauses the stage; tap through it as a player would, one message at a time.
-    private IEnumerator ReadStories()
+    private IEnumerator<Wait> ReadStories()
     {
         while (true)
         {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Beam;
 using Starlace.Planets;
@@ -53,7 +52,7 @@ public sealed class PlanetManager : Component
     }
 
     /// <summary>Routine: one check for the clear and, when it holds, the whole clear sequence.</summary>
-    public IEnumerator ObservePlanet()
+    public IEnumerator<Wait> ObservePlanet()
     {
         if (beamComponent.isDrawLine) yield break;
         if (!AllPlanetsReached()) yield break;
@@ -62,7 +61,7 @@ public sealed class PlanetManager : Component
         progress.isClearGame = true;
         beamComponent.ResetLine();
         coverObj?.SetActive(false);
-        yield return StartRoutine(ConnectPlanet());
+        yield return Wait.Routine(StartRoutine(ConnectPlanet()));
 
         // The figure reaches disk before the raised stage number, so that a run killed between the
         // two writes never leaves a cleared stage without its figure.
@@ -72,7 +71,7 @@ public sealed class PlanetManager : Component
     }
 
     /// <summary>Routine: a transparent line from each planet to the next, all fading in together.</summary>
-    public IEnumerator ConnectPlanet()
+    public IEnumerator<Wait> ConnectPlanet()
     {
         lineRendererObjects.Clear();
         var points = planetList.Select(p => new Vector2(p.Position.X, p.Position.Y)).ToList();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Planets;
 using Starlace.Platform;
@@ -170,7 +169,7 @@ public sealed class StageProduction : Component, IStagePlay
     }
 
     /// <summary>Routine: every planet back to its normal face, then the time-up panel fades in.</summary>
-    public IEnumerator GameOverProduction()
+    public IEnumerator<Wait> GameOverProduction()
     {
         foreach (var planet in planets) PlanetComponent.OfListed(planet).ChangeFace(Enums.PlanetFace.nomal);
         Audio.PlayEffect(AudioManager.TimeUpPhraseClip);
@@ -183,7 +182,7 @@ public sealed class StageProduction : Component, IStagePlay
     /// unless it is already there or higher, the clear is kept as the stage's record when it beats
     /// it, the clock fades out, then the clear panel fades in over it, saying so when a record fell.
     /// </summary>
-    public IEnumerator ClearProduction(List<Node> planetObjects)
+    public IEnumerator<Wait> ClearProduction(List<Node> planetObjects)
     {
         foreach (var planet in planetObjects) PlanetComponent.OfListed(planet).ChangeFace(Enums.PlanetFace.smile);
         Audio.PlayEffect(AudioManager.ClearPhraseClip);
@@ -229,7 +228,7 @@ public sealed class StageProduction : Component, IStagePlay
     /// Routine: the pressed button's cover fills, the panels fade out and the loading layer in,
     /// then both flags are cleared and the next scene loads while the spinner shows its progress.
     /// </summary>
-    public IEnumerator SceneTransition(Image buttonCoverImage, Label buttonText)
+    public IEnumerator<Wait> SceneTransition(Image buttonCoverImage, Label buttonText)
     {
         gameEnd = true;
         // From now on the loading layer takes every tap meant for what lies beneath it.

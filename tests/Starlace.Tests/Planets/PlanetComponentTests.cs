@@ -89,7 +89,7 @@ public class PlanetComponentTests
         planet.devidedCount = alreadyDivided;
         Assert.False(planet.AbleDevide());
 
-        var routine = planet.StartRoutine(nameof(PlanetComponent.DevidePlanet));
+        var routine = planet.StartRoutine(planet.DevidePlanet);
 
         Assert.True(routine.IsDone);
         Assert.Empty(planet.devidedPrefabObjects);
@@ -107,7 +107,7 @@ public class PlanetComponentTests
         for (int i = 0; i < divisions; i++)
         {
             Assert.True(planet.AbleDevide());
-            var routine = planet.StartRoutine(nameof(PlanetComponent.DevidePlanet));
+            var routine = planet.StartRoutine(planet.DevidePlanet);
             Assert.True(world.Engine.StepUntil(() => routine.IsDone, 600));
         }
 
@@ -132,7 +132,7 @@ public class PlanetComponentTests
     public void ThePiecesBurstOneAfterAnotherForFourTenthsOfASecondEach()
     {
         var planet = Planet(1, count: 1, pieces: true);
-        var routine = planet.StartRoutine(nameof(PlanetComponent.DevidePlanet));
+        var routine = planet.StartRoutine(planet.DevidePlanet);
         var effects = planet.devidedPrefabObjects.Select(p => p.Find("Effect")!).ToArray();
         Assert.Equal((true, false), (effects[0].ActiveSelf, effects[1].ActiveSelf));
 
@@ -150,9 +150,9 @@ public class PlanetComponentTests
     public void TwoDivisionsStartedTogetherBothRunOnTheSharedPieces()
     {
         var planet = Planet(1, count: 2, pieces: true);
-        var first = planet.StartRoutine(nameof(PlanetComponent.DevidePlanet));
+        var first = planet.StartRoutine(planet.DevidePlanet);
         world.Engine.StepFrames(5);
-        var second = planet.StartRoutine(nameof(PlanetComponent.DevidePlanet));
+        var second = planet.StartRoutine(planet.DevidePlanet);
 
         Assert.True(world.Engine.StepUntil(() => first.IsDone && second.IsDone, 600));
         Assert.Equal(3, planet.devidedPrefabObjects.Count);

@@ -135,6 +135,79 @@ public class NodeTests
         Assert.Equal(["awake", "start", "update"], probe.Log);
     }
 
+    // A tree whose world values have all been read (and cached) before the change.
+    private sealed class Tree
+    {
+        public readonly Node Root, Arm, Hand, Other;
+
+        public Tree(TestWorld world)
+        {
+            Root = world.Add("root");
+            Root.LocalPosition = new Vector3(1, 2, 0);
+            Root.LocalEulerAngles = new Vector3(0, 0, 30);
+            Arm = new Node("arm", Root) { LocalPosition = new Vector3(2, 0, 0), LocalScale = new Vector3(2, 1.5f, 1) };
+            Arm.LocalEulerAngles = new Vector3(0, 0, 75);
+            Hand = new Node("hand", Arm) { LocalPosition = new Vector3(0.5f, -1, 0) };
+            Hand.LocalEulerAngles = new Vector3(0, 0, 200);
+            Other = world.Add("other");
+            Other.LocalPosition = new Vector3(-3, 1, 0);
+            Other.LocalEulerAngles = new Vector3(0, 0, 120);
+            Other.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            foreach (var n in All) _ = (n.Position, n.Rotation, n.LossyScale, n.WorldToLocal);
+        }
+
+        public Node[] All => [Root, Arm, Hand, Other];
+    }
+
+    private static Matrix4x4 FreshMatrix(Node n) => n.Parent == null ? n.LocalMatrix : n.LocalMatrix * FreshMatrix(n.Parent);
+    private static Quaternion FreshRotation(Node n) => n.Parent == null ? n.LocalRotation : FreshRotation(n.Parent) * n.LocalRotation;
+    private static Vector3 FreshScale(Node n) => n.Parent == null ? n.LocalScale : n.LocalScale * FreshScale(n.Parent);
+
+    public static TheoryData<string> TransformChanges => new()
+    {
+        "move the root", "turn the root", "scale the root", "turn the arm by its rotation", "move the hand",
+        "reparent the arm keeping its place", "reparent the arm as it is", "make the arm a root",
+        "set the hand's world position", "set the arm's world rotation", "set the hand's world angles",
+    };
+
+    [Theory]
+    [MemberData(nameof(TransformChanges))]
+    public void CachedWorldValuesFollowEveryChangeAboveThem(string change)
+    {
+        var t = new Tree(world);
+        switch (change)
+        {
+            case "move the root": t.Root.LocalPosition = new Vector3(-2, 0.5f, 0); break;
+            case "turn the root": t.Root.LocalEulerAngles = new Vector3(0, 0, 290); break;
+            case "scale the root": t.Root.LocalScale = new Vector3(3, 0.5f, 1); break;
+            case "turn the arm by its rotation": t.Arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f); break;
+            case "move the hand": t.Hand.LocalPosition = new Vector3(4, 4, 0); break;
+            case "reparent the arm keeping its place": t.Arm.SetParent(t.Other); break;
+            case "reparent the arm as it is": t.Arm.SetParent(t.Other, worldPositionStays: false); break;
+            case "make the arm a root": t.Arm.SetParent(null); break;
+            case "set the hand's world position": t.Hand.Position = new Vector3(5, -2, 0); break;
+            case "set the arm's world rotation": t.Arm.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f); break;
+            case "set the hand's world angles": t.Hand.EulerAngles = new Vector3(0, 0, 10); break;
+            default: throw new ArgumentException(change);
+        }
+
+        foreach (var n in t.All)
+        {
+            // Worked out afresh from the local values up the chain, in the order the cache composes them.
+            Matrix4x4 matrix = FreshMatrix(n);
+            Quaternion rotation = FreshRotation(n);
+            Vector3 scale = FreshScale(n);
+            Matrix4x4 parentMatrix = n.Parent == null ? Matrix4x4.Identity : FreshMatrix(n.Parent);
+            Assert.True(Matrix4x4.Invert(matrix, out var inverse));
+
+            Assert.Equal(matrix, n.LocalToWorld);
+            Assert.Equal(inverse, n.WorldToLocal);
+            Assert.Equal(rotation, n.Rotation);
+            Assert.Equal(scale, n.LossyScale);
+            Assert.Equal(n.Parent == null ? n.LocalPosition : Vector3.Transform(n.LocalPosition, parentMatrix), n.Position);
+        }
+    }
+
     private sealed class Linked : Component
     {
         public Node? Target;
@@ -142,6 +215,17 @@ public class NodeTests
         public List<Node> Targets = new();
         public Node? Outside;
         public int Number;
+
+        protected internal override Component Clone() =>
+            new Linked { Target = Target, Peer = Peer, Targets = new List<Node>(Targets), Outside = Outside, Number = Number };
+
+        protected internal override void RedirectReferences(NodeCopy copy)
+        {
+            Target = copy.Redirect(Target);
+            Peer = copy.Redirect(Peer);
+            copy.RedirectEach(Targets);
+            Outside = copy.Redirect(Outside);
+        }
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Collections;
 using Starlace.Platform;
 
 namespace Starlace.Tests.Platform;
@@ -16,10 +15,10 @@ public class RoutineTests
     [Fact]
     public void FirstStepRunsInsideTheStartCall()
     {
-        IEnumerator Steps()
+        IEnumerator<Wait> Steps()
         {
             log.Add("first");
-            yield return null;
+            yield return Wait.NextFrame;
             log.Add("second");
         }
 
@@ -33,7 +32,7 @@ public class RoutineTests
     public void NextFrameResumesOnceAFrame()
     {
         var frames = new List<int>();
-        IEnumerator Steps()
+        IEnumerator<Wait> Steps()
         {
             for (int i = 0; i < 3; i++)
             {
@@ -58,7 +57,7 @@ public class RoutineTests
         world.Engine.StepFrames(3);
         int startFrame = Frame;
         int resumedFrame = -1;
-        IEnumerator Steps()
+        IEnumerator<Wait> Steps()
         {
             yield return Wait.Seconds(seconds);
             resumedFrame = Frame;
@@ -75,7 +74,7 @@ public class RoutineTests
         int tests = 0;
         bool open = false;
         bool resumed = false;
-        IEnumerator Steps()
+        IEnumerator<Wait> Steps()
         {
             yield return Wait.Until(() => { tests++; return open; });
             resumed = true;
@@ -94,16 +93,16 @@ public class RoutineTests
     [Fact]
     public void WaitingForARoutineResumesTheMomentItEnds()
     {
-        IEnumerator Inner()
+        IEnumerator<Wait> Inner()
         {
             log.Add("inner start");
             yield return Wait.Seconds(0.1f);
             log.Add("inner end");
         }
-        IEnumerator Outer()
+        IEnumerator<Wait> Outer()
         {
             var inner = probe.StartRoutine(Inner());
-            yield return inner;
+            yield return Wait.Routine(inner);
             log.Add($"outer resumed at {Frame}");
         }
 
@@ -112,34 +111,45 @@ public class RoutineTests
         Assert.Equal(["inner start", "inner end", "outer resumed at 7"], log);
     }
 
-    [Fact]
-    public void YieldingAnIteratorRunsItAsANestedRoutine()
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("destroy its owner")]
+    [InlineData("deactivate its owner")]
+    public void WaitingForARoutineThatIsCutShortResumesTheMomentItStops(string ending)
     {
-        IEnumerator Inner()
+        var other = world.Add<Probe>("other");
+        IEnumerator<Wait> Forever()
         {
-            log.Add("inner");
-            yield return null;
-            log.Add("inner done");
+            while (true) yield return Wait.NextFrame;
         }
-        IEnumerator Outer()
+        var inner = other.StartRoutine(Forever());
+        IEnumerator<Wait> Outer()
         {
-            yield return Inner();
-            log.Add("outer");
+            yield return Wait.Routine(inner);
+            log.Add($"outer resumed at {Frame}");
         }
 
         probe.StartRoutine(Outer());
-        Assert.Equal(["inner"], log);
-        world.Engine.Step();
-        Assert.Equal(["inner", "inner done", "outer"], log);
+        world.Engine.StepFrames(2);
+        switch (ending)
+        {
+            case "stop": other.StopRoutine(inner); break;
+            case "destroy its owner": other.Node.Destroy(); break;
+            case "deactivate its owner": other.Node.SetActive(false); break;
+        }
+        // A destroyed node goes at the end of the frame; a stop or a deactivation ends the routine at once.
+        if (!inner.IsDone) world.Engine.Step();
+        Assert.True(inner.WasStopped);
+        Assert.Equal([$"outer resumed at {Frame}"], log);
     }
 
     [Fact]
     public void WaitingForAFinishedRoutineResumesNextFrame()
     {
-        IEnumerator Instant() { yield break; }
-        IEnumerator Outer()
+        IEnumerator<Wait> Instant() { yield break; }
+        IEnumerator<Wait> Outer()
         {
-            yield return probe.StartRoutine(Instant());
+            yield return Wait.Routine(probe.StartRoutine(Instant()));
             log.Add($"resumed at {Frame}");
         }
 
@@ -153,24 +163,24 @@ public class RoutineTests
     private sealed class Named : Component
     {
         public int Steps;
-        private IEnumerator Count()
+        public IEnumerator<Wait> Count()
         {
             while (true)
             {
                 Steps++;
-                yield return null;
+                yield return Wait.NextFrame;
             }
         }
     }
 
     [Fact]
-    public void StartByNameFindsPrivateRoutineMethods()
+    public void StartByMethodRunsTheRoutineOnItsComponent()
     {
         var named = world.Add<Named>();
-        named.StartRoutine("Count");
+        var routine = named.StartRoutine(named.Count);
+        Assert.Same(named, routine.Owner);
         world.Engine.StepFrames(2);
         Assert.Equal(3, named.Steps);
-        Assert.Throws<MissingMethodException>(() => named.StartRoutine("Missing"));
     }
 
     public static TheoryData<string> Endings => new() { "destroy", "deactivate", "stop" };
@@ -180,12 +190,12 @@ public class RoutineTests
     public void RoutinesDieWithTheirOwner(string ending)
     {
         int steps = 0;
-        IEnumerator Forever()
+        IEnumerator<Wait> Forever()
         {
             while (true)
             {
                 steps++;
-                yield return null;
+                yield return Wait.NextFrame;
             }
         }
 
@@ -209,13 +219,6 @@ public class RoutineTests
     public void StartingOnAnInactiveNodeIsRefused()
     {
         probe.Node.SetActive(false);
-        Assert.Throws<InvalidOperationException>(() => probe.StartRoutine(Enumerable.Empty<object>().GetEnumerator()));
-    }
-
-    [Fact]
-    public void YieldingSomethingThatIsNotAWaitFails()
-    {
-        IEnumerator Bad() { yield return 42; }
-        Assert.Throws<InvalidOperationException>(() => probe.StartRoutine(Bad()));
+        Assert.Throws<InvalidOperationException>(() => probe.StartRoutine(Enumerable.Empty<Wait>().GetEnumerator()));
     }
 }

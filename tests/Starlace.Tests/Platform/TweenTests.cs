@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Starlace.Platform;
 
@@ -38,11 +37,11 @@ public class TweenTests
         public int CreatedFrame = -1;
         public int ResumedFrame = -1;
 
-        public IEnumerator FadeAndWait(Func<Engine, Tween> create, bool viaWaitFor)
+        public IEnumerator<Wait> FadeAndWait(Func<Engine, Tween> create)
         {
             Tween = create(Engine);
             CreatedFrame = Time.FrameCount;
-            yield return viaWaitFor ? Wait.For(Tween) : Tween;
+            yield return Wait.Tween(Tween);
             ResumedFrame = Time.FrameCount;
         }
     }
@@ -227,14 +226,12 @@ public class TweenTests
         Assert.Equal(0, engine.Tweens.Count);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Routine_waiting_for_a_tween_resumes_the_frame_after_it_completed(bool viaWaitFor)
+    [Fact]
+    public void Routine_waiting_for_a_tween_resumes_the_frame_after_it_completed()
     {
         float value = 0;
         var waiter = new Node("Waiter", scene).AddComponent<TweenWaiter>();
-        waiter.StartRoutine(waiter.FadeAndWait(e => e.Tweens.Float(() => value, v => value = v, 1f, 1f), viaWaitFor));
+        waiter.StartRoutine(waiter.FadeAndWait(e => e.Tweens.Float(() => value, v => value = v, 1f, 1f)));
 
         Assert.True(engine.StepUntil(() => waiter.Tween!.IsCompleted, maxFrames: 120));
         Assert.Equal(waiter.CreatedFrame + 60, engine.Time.FrameCount);
@@ -249,7 +246,7 @@ public class TweenTests
     {
         float value = 0;
         var waiter = new Node("Waiter", scene).AddComponent<TweenWaiter>();
-        waiter.StartRoutine(waiter.FadeAndWait(e => e.Tweens.Float(() => value, v => value = v, 1f, 1f).SetLoops(-1, LoopType.Yoyo), viaWaitFor: false));
+        waiter.StartRoutine(waiter.FadeAndWait(e => e.Tweens.Float(() => value, v => value = v, 1f, 1f).SetLoops(-1, LoopType.Yoyo)));
         engine.StepFrames(300);
         Assert.Equal(-1, waiter.ResumedFrame);
 
