@@ -9,7 +9,6 @@ public sealed partial class BeamComponent
 {
     private const int SlowDrawingMaxLines = 50;
     private const float LineWait = 0.1f;
-    private const float MaxStepLength = 0.1f;
     private const float LineWidth = 4f;
 
     // The drawing of the shot in progress; done once its last line has grown.
@@ -37,20 +36,19 @@ public sealed partial class BeamComponent
         float wait = line_RedererPos_List.Count <= SlowDrawingMaxLines ? LineWait : 0f;
         for (int i = 0; i < line_RedererPos_List.Count; i++)
         {
-            var entry = line_RedererPos_List[i];
-            entry[1] = entry[1] with { Z = 0 };
-            var offset = entry[1];
-            var step = offset;
-            while (step.Length() > MaxStepLength) step /= 2f;
-            int steps = step == Vector3.Zero ? 0 : (int)(offset.Length() / step.Length());
+            line_RedererPos_List[i] = line_RedererPos_List[i] with { Offset = line_RedererPos_List[i].Offset with { Z = 0 } };
+            var offset = line_RedererPos_List[i].Offset;
+            int steps = SteppedLine.Halve(offset, out var step);
 
+            // The line grows from one step past the entry's start, and the start follows its tip.
             var line = NewLineRenderer();
             for (int n = 0; n < steps; n++)
             {
                 yield return Wait.Seconds(wait / 10f);
+                var tip = line_RedererPos_List[i].Start + step;
                 line.PositionCount = n + 1;
-                line.SetPosition(n, entry[0] + step);
-                entry[0] += step;
+                line.SetPosition(n, tip);
+                line_RedererPos_List[i] = line_RedererPos_List[i] with { Start = tip };
             }
             yield return Wait.Seconds(wait);
         }
