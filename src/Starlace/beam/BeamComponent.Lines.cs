@@ -4,7 +4,7 @@ using Starlace.Platform;
 
 namespace Starlace.Beam;
 
-// Drawing a shot's lines and keeping each tab's two latest beams.
+// Drawing a shot's lines; the tabs' beams and what their shots took in are kept by ShotHistory.
 public sealed partial class BeamComponent
 {
     private const int SlowDrawingMaxLines = 50;
@@ -55,42 +55,13 @@ public sealed partial class BeamComponent
     }
 
     /// <summary>Dims the tab's latest beam and removes the beam before it.</summary>
-    public void ThinAndDestroyLine(int TabNum)
-    {
-        foreach (var node in beforeLineRendererObjects[TabNum]) LineOf(node).SharedMaterial = beforeLineMaterial;
-        foreach (var node in twoBeforeLineRendererObjects[TabNum]) node.Destroy();
-    }
+    public void ThinAndDestroyLine(int TabNum) => history.Thin(TabNum, beforeLineMaterial);
 
     /// <summary>Sets back the planets the tab's latest beam took in; a twice planet gets its hit back.</summary>
-    public void RestPlanetState(int TabNum)
-    {
-        foreach (var node in currentBeamPlanetObjects[TabNum])
-            PlanetOf(node).ChangeFace(Enum.PlanetFace.nomal);
-        foreach (var node in currentBeamTwiceHits[TabNum])
-            PlanetOf(node).planetCount += 1;
-        currentBeamPlanetObjects[TabNum].Clear();
-        currentBeamTwiceHits[TabNum].Clear();
-    }
+    public void RestPlanetState(int TabNum) => history.SetBackPlanets(TabNum);
 
     /// <summary>Removes every beam line of both tabs.</summary>
-    public void ResetLine()
-    {
-        for (int tab = 0; tab < TabCount; tab++)
-        {
-            DestroyFromLast(beforeLineRendererObjects[tab]);
-            DestroyFromLast(twoBeforeLineRendererObjects[tab]);
-        }
-    }
-
-    private static void DestroyFromLast(List<Node> lines)
-    {
-        for (int i = lines.Count - 1; i >= 0; i--)
-        {
-            var node = lines[i];
-            lines.RemoveAt(i);
-            node.Destroy();
-        }
-    }
+    public void ResetLine() => history.RemoveLines();
 
     private LineRenderer NewLineRenderer()
     {
@@ -106,6 +77,6 @@ public sealed partial class BeamComponent
         return line;
     }
 
-    private static LineRenderer LineOf(Node node) =>
+    internal static LineRenderer LineOf(Node node) =>
         node.GetComponent<LineRenderer>() ?? throw new GameDataException($"beam line '{node.Name}' has no line renderer");
 }

@@ -171,11 +171,7 @@ public sealed partial class BeamComponent
             if (shot_beam_coroutineNum > 0) yield break;
         }
 
-        var before = beforeLineRendererObjects[currentTabNum];
-        var twoBefore = twoBeforeLineRendererObjects[currentTabNum];
-        twoBefore.Clear();
-        twoBefore.AddRange(before);
-        before.Clear();
+        history.BeginBeam(currentTabNum);
         drawing = StartRoutine(DrawLine());
         yield return drawing;
 
