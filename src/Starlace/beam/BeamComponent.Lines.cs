@@ -68,13 +68,7 @@ public sealed partial class BeamComponent
         var node = NodeCopier.Instantiate(lineRendererObjPrefab, null, Node.Scene, Vector3.Zero);
         node.Rotation = Quaternion.Identity;
         beforeLineRendererObjects[currentTabNum].Add(node);
-        var line = LineOf(node);
-        line.Alignment = LineAlignment.TransformZ;
-        line.StartWidth = LineWidth;
-        line.EndWidth = LineWidth;
-        line.TextureMode = LineTextureMode.Tile;
-        line.SharedMaterial = currentLineMaterial;
-        return line;
+        return TiledLine.SetUp(LineOf(node), LineWidth, currentLineMaterial);
     }
 
     internal static LineRenderer LineOf(Node node) =>
