@@ -86,7 +86,8 @@ public sealed partial class BeamComponent
         switch (verdict.Outcome)
         {
             case RayOutcome.Cut:
-                // The shot stays turned: a fan's other branches still in flight are still cut where they meet the frame.
+                // The shot stays turned: a fan's other branches still in flight are still cut where
+                // they meet the frame.
                 continuation = continuation with { Offset = hitPos[at] - raystartPos };
                 break;
             case RayOutcome.Reflect:
