@@ -13,9 +13,9 @@ public sealed partial class BeamComponent
     /// <summary>
     /// Records the ray up to the double planet and returns the fan of rays it sends on: pairs at
     /// +k and -k angle steps around the incoming bearing, with the straight ray in the middle for
-    /// an odd count. Each entry is [origin, direction vector].
+    /// an odd count.
     /// </summary>
-    public List<List<Vector3>> getBendLine(Node hitObj, Vector3 hitPos, Vector3 rayStartPos, Vector3 rayDirection)
+    public List<BeamRay> getBendLine(Node hitObj, Vector3 hitPos, Vector3 rayStartPos, Vector3 rayDirection)
     {
         AddIncomingLine(rayStartPos, hitPos);
         var d = hitPos - rayStartPos;
@@ -24,7 +24,7 @@ public sealed partial class BeamComponent
         int count = planet.planetCount;
         float step = planet.angle;
 
-        var rays = new List<List<Vector3>>();
+        var rays = new List<BeamRay>();
         if (count >= 2)
         {
             for (int k = 1; k <= count / 2; k++)
@@ -34,20 +34,20 @@ public sealed partial class BeamComponent
                 float minus = incoming - step * k;
                 var towardPlus = new Vector3(MathF.Cos(plus * Angles.Deg2Rad), MathF.Sin(plus * Angles.Deg2Rad), 0) * Const.bendLinePersentage;
                 var towardMinus = new Vector3(MathF.Cos(minus * Angles.Deg2Rad), MathF.Sin(minus * Angles.Deg2Rad), 0) * Const.bendLinePersentage;
-                rays.Add(new List<Vector3> { hitPos, towardPlus + hitPos });
-                rays.Add(new List<Vector3> { hitPos, towardMinus + hitPos });
+                rays.Add(new BeamRay(hitPos, towardPlus + hitPos));
+                rays.Add(new BeamRay(hitPos, towardMinus + hitPos));
             }
         }
-        if (count % 2 == 1) rays.Insert(count / 2, new List<Vector3> { hitPos, rayDirection - rayStartPos });
+        if (count % 2 == 1) rays.Insert(count / 2, new BeamRay(hitPos, rayDirection - rayStartPos));
         return rays;
     }
 
     /// <summary>
-    /// Records the ray up to the black hole and returns the ray it sends out [origin, direction
-    /// vector]: from the exit point near the centre that lies farther from the ray's start, along
-    /// the tangent whose probe point lies farther from it.
+    /// Records the ray up to the black hole and returns the ray it sends out: from the exit point
+    /// near the centre that lies farther from the ray's start, along the tangent whose probe point
+    /// lies farther from it.
     /// </summary>
-    public Vector3[] getBendBlackHoleLine(Node hitObj, Vector3 hitPos, Vector3 rayStartPos, Vector3 rayDirection)
+    public BeamRay getBendBlackHoleLine(Node hitObj, Vector3 hitPos, Vector3 rayStartPos, Vector3 rayDirection)
     {
         AddIncomingLine(rayStartPos, hitPos);
         var centre = hitObj.Position;
@@ -67,7 +67,7 @@ public sealed partial class BeamComponent
         var q1 = exit + BlackHoleProbeLength * Vector3.Normalize(n1);
         var q2 = exit + BlackHoleProbeLength * Vector3.Normalize(n2);
         var tangent = Vector3.Distance(q1, rayStartPos) >= Vector3.Distance(q2, rayStartPos) ? n1 : n2;
-        return [exit, exit + BlackHoleExitLength * Vector3.Normalize(tangent)];
+        return new BeamRay(exit, exit + BlackHoleExitLength * Vector3.Normalize(tangent));
     }
 
     /// <summary>Routine: splits the beam into the double planet's fan, one branch per ray.</summary>
@@ -84,7 +84,7 @@ public sealed partial class BeamComponent
     {
         var ray = getBendBlackHoleLine(hitObject, hitPos, raystartPos, rayDirection);
         is_Reflected = true;
-        shot_beam_coroutine = StartRoutine(ShotBeam(ray[0], ray[1], currentTabNum));
+        shot_beam_coroutine = StartRoutine(ShotBeam(ray.Start, ray.Offset, currentTabNum));
         yield return Wait.Seconds(0);
     }
 

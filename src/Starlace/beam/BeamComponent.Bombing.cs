@@ -12,12 +12,12 @@ public sealed partial class BeamComponent
     /// point. Each chord ray is about 0.157 long whatever the radius. Notes where the exit ray's
     /// line will stand, so that it can be cut at the frame. A planet with radius 0 bursts into nothing.
     /// </summary>
-    public List<List<Vector3>> getBombedLine(Node hitObj, Vector3 hitPos, Vector3 rayStartPos, Vector3 rayDirection)
+    public List<BeamRay> getBombedLine(Node hitObj, Vector3 hitPos, Vector3 rayStartPos, Vector3 rayDirection)
     {
         int pointCount = Const.cireclePersantage;
         float radius = PlanetOf(hitObj).angle;
         AddIncomingLine(rayStartPos, hitPos);
-        var rays = new List<List<Vector3>>(pointCount + 1);
+        var rays = new List<BeamRay>(pointCount + 1);
         if (radius == 0f) return rays;
 
         var c = hitObj.Position;
@@ -31,10 +31,10 @@ public sealed partial class BeamComponent
             float phi = theta0 + Const.degAngle360 / pointCount * i * Angles.Deg2Rad;
             var point = centre + new Vector3(-MathF.Sin(phi), -MathF.Cos(phi), 0) * radius;
             if (i == pointCount / 2) far = point;
-            if (i > 0) rays.Add(new List<Vector3> { previous, (point - previous) * (1 / radius) * Const.bombedLinePersentage });
+            if (i > 0) rays.Add(new BeamRay(previous, (point - previous) * (1 / radius) * Const.bombedLinePersentage));
             previous = point;
         }
-        rays.Add(new List<Vector3> { far, rayDirection - far });
+        rays.Add(new BeamRay(far, rayDirection - far));
 
         isDeltaLine = true;
         // The chord rays add their lines first, then the exit ray adds its own at this index.

@@ -3,12 +3,11 @@ using Starlace.Platform;
 
 namespace Starlace.Beam;
 
-// Drawing a shot's lines and keeping each tab's two latest beams.
+// Drawing a shot's lines; the tabs' beams and what their shots took in are kept by ShotHistory.
 public sealed partial class BeamComponent
 {
     private const int SlowDrawingMaxLines = 50;
     private const float LineWait = 0.1f;
-    private const float MaxStepLength = 0.1f;
     private const float LineWidth = 4f;
 
     // The drawing of the shot in progress; done once its last line has grown.
@@ -36,77 +35,41 @@ public sealed partial class BeamComponent
         float wait = line_RedererPos_List.Count <= SlowDrawingMaxLines ? LineWait : 0f;
         for (int i = 0; i < line_RedererPos_List.Count; i++)
         {
-            var entry = line_RedererPos_List[i];
-            entry[1] = entry[1] with { Z = 0 };
-            var offset = entry[1];
-            var step = offset;
-            while (step.Length() > MaxStepLength) step /= 2f;
-            int steps = step == Vector3.Zero ? 0 : (int)(offset.Length() / step.Length());
+            line_RedererPos_List[i] = line_RedererPos_List[i] with { Offset = line_RedererPos_List[i].Offset with { Z = 0 } };
+            var offset = line_RedererPos_List[i].Offset;
+            int steps = SteppedLine.Halve(offset, out var step);
 
+            // The line grows from one step past the entry's start, and the start follows its tip.
             var line = NewLineRenderer();
             for (int n = 0; n < steps; n++)
             {
                 yield return Wait.Seconds(wait / 10f);
+                var tip = line_RedererPos_List[i].Start + step;
                 line.PositionCount = n + 1;
-                line.SetPosition(n, entry[0] + step);
-                entry[0] += step;
+                line.SetPosition(n, tip);
+                line_RedererPos_List[i] = line_RedererPos_List[i] with { Start = tip };
             }
             yield return Wait.Seconds(wait);
         }
     }
 
     /// <summary>Dims the tab's latest beam and removes the beam before it.</summary>
-    public void ThinAndDestroyLine(int TabNum)
-    {
-        foreach (var node in beforeLineRendererObjects[TabNum]) LineOf(node).SharedMaterial = beforeLineMaterial;
-        foreach (var node in twoBeforeLineRendererObjects[TabNum]) node.Destroy();
-    }
+    public void ThinAndDestroyLine(int TabNum) => history.Thin(TabNum, beforeLineMaterial);
 
     /// <summary>Sets back the planets the tab's latest beam took in; a twice planet gets its hit back.</summary>
-    public void RestPlanetState(int TabNum)
-    {
-        foreach (var node in currentBeamPlanetObjects[TabNum])
-            PlanetOf(node).ChangeFace(Enums.PlanetFace.nomal);
-        foreach (var node in currentBeamTwiceHits[TabNum])
-            PlanetOf(node).planetCount += 1;
-        currentBeamPlanetObjects[TabNum].Clear();
-        currentBeamTwiceHits[TabNum].Clear();
-    }
+    public void RestPlanetState(int TabNum) => history.SetBackPlanets(TabNum);
 
     /// <summary>Removes every beam line of both tabs.</summary>
-    public void ResetLine()
-    {
-        for (int tab = 0; tab < TabCount; tab++)
-        {
-            DestroyFromLast(beforeLineRendererObjects[tab]);
-            DestroyFromLast(twoBeforeLineRendererObjects[tab]);
-        }
-    }
-
-    private static void DestroyFromLast(List<Node> lines)
-    {
-        for (int i = lines.Count - 1; i >= 0; i--)
-        {
-            var node = lines[i];
-            lines.RemoveAt(i);
-            node.Destroy();
-        }
-    }
+    public void ResetLine() => history.RemoveLines();
 
     private LineRenderer NewLineRenderer()
     {
         var node = NodeCopier.Instantiate(lineRendererObjPrefab, null, Node.Scene, Vector3.Zero);
         node.Rotation = Quaternion.Identity;
         beforeLineRendererObjects[currentTabNum].Add(node);
-        var line = LineOf(node);
-        line.Alignment = LineAlignment.TransformZ;
-        line.StartWidth = LineWidth;
-        line.EndWidth = LineWidth;
-        line.TextureMode = LineTextureMode.Tile;
-        line.SharedMaterial = currentLineMaterial;
-        return line;
+        return TiledLine.SetUp(LineOf(node), LineWidth, currentLineMaterial);
     }
 
-    private static LineRenderer LineOf(Node node) =>
+    internal static LineRenderer LineOf(Node node) =>
         node.GetComponent<LineRenderer>() ?? throw new GameDataException($"beam line '{node.Name}' has no line renderer");
 }

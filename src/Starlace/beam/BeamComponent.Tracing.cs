@@ -7,11 +7,15 @@ namespace Starlace.Beam;
 // Ray steps and the judgement of what each ray hit.
 public sealed partial class BeamComponent
 {
-    private const float ShortRayLength = 0.5f;
     private static readonly int BeamLayerMask = Layers.GetMask("BeamCollision", "Edge");
 
-    // Filled and read within one ray step, before anything else can cast.
+    // Scratch, reused by every ray: filled by a ray step and read only in the first step of its
+    // judgement, before anything that judgement hands the beam to can cast again.
     private readonly List<RaycastHit2D> rayHits = new();
+    private readonly List<Node> rayObjects = new();
+    private readonly List<Vector3> rayPoints = new();
+    private readonly List<RayHit> judgedHits = new();
+    private readonly List<HitEffects> hitEffects = new();
 
     /// <summary>
     /// Routine: one ray of a beam. Records the ray as a line, collects the unmarked objects along it
@@ -25,165 +29,114 @@ public sealed partial class BeamComponent
         var origin = beemOriginPos with { Z = Const.rayDepth };
         var direction = directionPos with { Z = 0 };
         beemRay = new Ray3(origin, UnitOrZero(direction));
-        line_RedererPos_List.Add(new List<Vector3> { origin, direction });
+        line_RedererPos_List.Add(new BeamRay(origin, direction));
 
         // No first look along the endless ray on every layer: what it misses, this cast misses too,
         // and inside the closed frame it always meets something, so it would decide nothing.
         var direction2 = new Vector2(direction.X, direction.Y);
         Engine.Physics.RaycastAll(new Vector2(origin.X, origin.Y), UnitOrZero(direction2), direction2.Length(), BeamLayerMask, rayHits);
-        var hitObjects = new List<Node>();
-        var hitPos = new List<Vector3>();
+        rayObjects.Clear();
+        rayPoints.Clear();
         foreach (var hit in rayHits)
         {
             if (HitObjOf(hit.Node).isChecked) continue;
-            hitObjects.Add(hit.Node);
-            hitPos.Add(new Vector3(hit.Point, 0));
+            rayObjects.Add(hit.Node);
+            rayPoints.Add(new Vector3(hit.Point, 0));
         }
         rayHits.Clear();
 
-        bool onlyFrame = hitObjects.Count == 1 && hitObjects[0] == Edge;
-        if (hitObjects.Count > 0 && !onlyFrame)
+        bool onlyFrame = rayObjects.Count == 1 && rayObjects[0] == Edge;
+        if (rayObjects.Count > 0 && !onlyFrame)
         {
-            StartRoutine(JudgeHitObjType(hitObjects, hitPos, origin, direction));
+            StartRoutine(JudgeHitObjType(rayObjects, rayPoints, origin, direction));
             yield break;
         }
-        if (onlyFrame) CutAtFrame(hitPos[0], origin);
+        if (onlyFrame) CutAtFrame(rayPoints[0], origin);
 
         var end = EndBranch();
         while (end.MoveNext()) yield return end.Current;
     }
 
     /// <summary>
-    /// Routine: judges the hits of one ray, nearest first. Reached planets turn surprised; obstacles
-    /// cut the beam; the first mirror reflects it; double planets, black holes and bombings take the
-    /// beam over. Unless handed over or ended, the branch goes on one frame later.
+    /// Routine: judges the hits of one ray, nearest first (see <see cref="RayJudge"/>), and carries
+    /// the branch on: the same or the reflected ray one frame later, a special routine that takes
+    /// the beam over, or the end of the branch. The lists are read only in the first step.
     /// </summary>
     public IEnumerator<Wait> JudgeHitObjType(List<Node> hitObjects, List<Vector3> hitPos, Vector3 raystartPos, Vector3 rayDirection)
     {
-        var continuation = new[] { raystartPos, rayDirection };
-        is_pass_Mirror = false;
+        var continuation = new BeamRay(raystartPos, rayDirection);
         // The continuation (or the routine taking over) records this beam afresh.
-        if (rayDirection.Length() > ShortRayLength) line_RedererPos_List.RemoveAt(line_RedererPos_List.Count - 1);
+        if (rayDirection.Length() > RayJudge.ShortRayLength) line_RedererPos_List.RemoveAt(line_RedererPos_List.Count - 1);
 
-        var mirrors = new List<Node>();
-        var blackHoles = new List<Node>();
-        var asteroids = new List<Node>();
-        foreach (var h in hitObjects)
-        {
-            if (currentBeamHitObjects.Contains(h)) continue;
-            currentBeamHitObjects.Add(h);
-            var kind = HitObjOf(h).objType;
-            if (kind == Enums.ObjType.Mirror) mirrors.Add(h);
-            if (kind != Enums.ObjType.Planet) continue;
-            currentBeamPlanetObjects[currentTabNum].Add(h);
-            var mode = PlanetOf(h).planetMode;
-            if (mode is Enums.PlanetMode.BlackHoleSafe or Enums.PlanetMode.BlackHoleOut) blackHoles.Add(h);
-            if (mode is Enums.PlanetMode.Asteroid or Enums.PlanetMode.Range) asteroids.Add(h);
-        }
-
-        bool stop = false;
+        judgedHits.Clear();
         for (int i = 0; i < hitObjects.Count; i++)
         {
-            var h = hitObjects[i];
-            var p = hitPos[i];
-            var hitObj = HitObjOf(h);
-            int partnerAt = hitObj.pairObj == null ? -1 : hitObjects.IndexOf(hitObj.pairObj);
-            switch (hitObj.objType)
-            {
-                case Enums.ObjType.Obstacle:
-                    hitObj.isChecked = true;
-                    if (stop) break;
-                    if (partnerAt < 0)
-                    {
-                        CutAt(continuation, p, raystartPos, ref stop);
-                    }
-                    else if (partnerAt > i && !IsLaterMirror(mirrors, hitObj.pairObj!))
-                    {
-                        // The mirror this obstacle backs lies beyond it: the beam stops on the back.
-                        CutAt(continuation, p, raystartPos, ref stop);
-                    }
-                    break;
+            var node = hitObjects[i];
+            var hitObj = HitObjOf(node);
+            var mode = hitObj.objType == Enums.ObjType.Planet ? PlanetOf(node).planetMode : default;
+            int partner = hitObj.pairObj == null ? -1 : hitObjects.IndexOf(hitObj.pairObj);
+            judgedHits.Add(new RayHit(hitObj.objType, mode, partner, hitObjects.IndexOf(node), currentBeamHitObjects.Contains(node)));
+        }
+        var verdict = RayJudge.Judge(judgedHits, rayDirection.Length(), hitEffects);
+        is_pass_Mirror = verdict.PassedMirror;
+        ApplyEffects(hitObjects);
 
-                case Enums.ObjType.Mirror:
-                    if (IsLaterMirror(mirrors, h))
-                    {
-                        hitObj.isChecked = true;
-                        break;
-                    }
-                    if (partnerAt >= 0 && partnerAt <= i)
-                    {
-                        // Met from behind, through its obstacle.
-                        hitObj.isChecked = true;
-                        if (!is_pass_Mirror) break;
-                    }
-                    else
-                    {
-                        is_pass_Mirror = true;
-                    }
-                    hitObj.isChecked = true;
-                    if (!stop)
-                    {
-                        is_Reflected = true;
-                        var reflected = getMirrorAngleCalculation(h, p, raystartPos, rayDirection);
-                        continuation[0] = reflected[0];
-                        continuation[1] = reflected[1];
-                    }
-                    stop = true;
-                    break;
-
-                case Enums.ObjType.Planet:
-                    if (is_pass_Mirror)
-                    {
-                        // Behind a mirror met face-on: not on this beam; a later ray may take it in again.
-                        currentBeamHitObjects.Remove(h);
-                        break;
-                    }
-                    var planet = PlanetOf(h);
-                    planet.ChangeFace(Enums.PlanetFace.surprise);
-                    hitObj.isChecked = true;
-                    if (stop) break;
-
-                    switch (planet.planetMode)
-                    {
-                        case Enums.PlanetMode.DoublePlanet:
-                            yield return Wait.Routine(StartRoutine(DoublePlanet(h, p, raystartPos, rayDirection)));
-                            yield break;
-                        case Enums.PlanetMode.BlackHoleSafe or Enums.PlanetMode.BlackHoleOut:
-                            if (hitObj.pairObj == null || !blackHoles.Contains(hitObj.pairObj))
-                            {
-                                yield return Wait.Routine(StartRoutine(BlackHole(h, p, raystartPos, rayDirection)));
-                                yield break;
-                            }
-                            if (planet.planetMode == Enums.PlanetMode.BlackHoleOut) CutAt(continuation, p, raystartPos, ref stop);
-                            break;
-                        case Enums.PlanetMode.Range:
-                            if (hitObj.pairObj != null && asteroids.Contains(hitObj.pairObj))
-                            {
-                                planet.StartRoutine(planet.DevidePlanet);
-                                yield return Wait.Routine(StartRoutine(BombAsteroid(h, p, raystartPos, rayDirection)));
-                                yield break;
-                            }
-                            break;
-                        case Enums.PlanetMode.TwicePlanet:
-                            planet.planetCount -= 1;
-                            currentBeamTwiceHits[currentTabNum].Add(h);
-                            if (planet.planetCount >= 1) planet.ChangeFace(Enums.PlanetFace.nomal);
-                            break;
-                    }
-
-                    if (rayDirection.Length() < ShortRayLength)
-                    {
-                        // A short ray (a bombing's chord) ends at the first planet it treats.
-                        var end = EndBranch();
-                        while (end.MoveNext()) yield return end.Current;
-                        yield break;
-                    }
-                    break;
-            }
+        var at = verdict.At;
+        switch (verdict.Outcome)
+        {
+            case RayOutcome.Cut:
+                // The shot stays turned: a fan's other branches still in flight are still cut where
+                // they meet the frame.
+                continuation = continuation with { Offset = hitPos[at] - raystartPos };
+                break;
+            case RayOutcome.Reflect:
+                is_Reflected = true;
+                continuation = getMirrorAngleCalculation(hitObjects[at], hitPos[at], raystartPos, rayDirection);
+                break;
+            case RayOutcome.DoublePlanet:
+                yield return Wait.Routine(StartRoutine(DoublePlanet(hitObjects[at], hitPos[at], raystartPos, rayDirection)));
+                yield break;
+            case RayOutcome.BlackHole:
+                yield return Wait.Routine(StartRoutine(BlackHole(hitObjects[at], hitPos[at], raystartPos, rayDirection)));
+                yield break;
+            case RayOutcome.Bombing:
+                var bombed = PlanetOf(hitObjects[at]);
+                bombed.StartRoutine(bombed.DevidePlanet);
+                yield return Wait.Routine(StartRoutine(BombAsteroid(hitObjects[at], hitPos[at], raystartPos, rayDirection)));
+                yield break;
+            case RayOutcome.EndBranch:
+                var end = EndBranch();
+                while (end.MoveNext()) yield return end.Current;
+                yield break;
         }
 
         yield return Wait.NextFrame;
-        shot_beam_coroutine = StartRoutine(ShotBeam(continuation[0], continuation[1], currentTabNum));
+        shot_beam_coroutine = StartRoutine(ShotBeam(continuation.Start, continuation.Offset, currentTabNum));
+    }
+
+    // The judgement's effects, in hit order: first every intake, then what the walk did to each hit.
+    private void ApplyEffects(List<Node> hitObjects)
+    {
+        for (int i = 0; i < hitObjects.Count; i++)
+        {
+            if ((hitEffects[i] & HitEffects.TakeIn) != 0) currentBeamHitObjects.Add(hitObjects[i]);
+            if ((hitEffects[i] & HitEffects.TakePlanet) != 0) currentBeamPlanetObjects[currentTabNum].Add(hitObjects[i]);
+        }
+        for (int i = 0; i < hitObjects.Count; i++)
+        {
+            var effect = hitEffects[i];
+            var node = hitObjects[i];
+            if ((effect & HitEffects.Release) != 0) currentBeamHitObjects.Remove(node);
+            if ((effect & HitEffects.Surprise) != 0) PlanetOf(node).ChangeFace(Enums.PlanetFace.surprise);
+            if ((effect & HitEffects.Mark) != 0) HitObjOf(node).isChecked = true;
+            if ((effect & HitEffects.TwiceHit) != 0)
+            {
+                var planet = PlanetOf(node);
+                planet.planetCount -= 1;
+                currentBeamTwiceHits[currentTabNum].Add(node);
+                if (planet.planetCount >= 1) planet.ChangeFace(Enums.PlanetFace.nomal);
+            }
+        }
     }
 
     /// <summary>
@@ -191,7 +144,7 @@ public sealed partial class BeamComponent
     /// frame later; with no entry (a planet that sends nothing on) the branch ends here instead, so the
     /// shot still finishes.
     /// </summary>
-    private IEnumerator<Wait> SplitBranch(List<List<Vector3>> rays)
+    private IEnumerator<Wait> SplitBranch(List<BeamRay> rays)
     {
         if (rays.Count == 0)
         {
@@ -203,7 +156,7 @@ public sealed partial class BeamComponent
         // inside a fan): only the last branch of the whole shot may draw it.
         int inFlight = Math.Max(shot_beam_coroutineNum, 1);
         shot_beam_coroutineNum = inFlight - 1 + rays.Count;
-        foreach (var ray in rays) shot_beam_coroutine = StartRoutine(ShotBeam(ray[0], ray[1], currentTabNum));
+        foreach (var ray in rays) shot_beam_coroutine = StartRoutine(ShotBeam(ray.Start, ray.Offset, currentTabNum));
         yield return Wait.Seconds(0);
     }
 
@@ -219,11 +172,7 @@ public sealed partial class BeamComponent
             if (shot_beam_coroutineNum > 0) yield break;
         }
 
-        var before = beforeLineRendererObjects[currentTabNum];
-        var twoBefore = twoBeforeLineRendererObjects[currentTabNum];
-        twoBefore.Clear();
-        twoBefore.AddRange(before);
-        before.Clear();
+        history.BeginBeam(currentTabNum);
         drawing = StartRoutine(DrawLine());
         yield return Wait.Routine(drawing);
 
@@ -243,25 +192,14 @@ public sealed partial class BeamComponent
     {
         if (is_Reflected)
         {
-            line_RedererPos_List[^1][1] = framePoint - origin;
+            line_RedererPos_List[^1] = line_RedererPos_List[^1] with { Offset = framePoint - origin };
         }
         else if (isDeltaLine && bombedLastLineNum < line_RedererPos_List.Count)
         {
             var exitLine = line_RedererPos_List[bombedLastLineNum];
-            exitLine[1] = framePoint - exitLine[0];
+            line_RedererPos_List[bombedLastLineNum] = exitLine with { Offset = framePoint - exitLine.Start };
         }
     }
-
-    // The branch goes on from the same origin but ends at p, short of the frame. The shot stays
-    // turned: a fan's other branches still in flight are still cut where they meet the frame.
-    private static void CutAt(Vector3[] continuation, Vector3 p, Vector3 raystartPos, ref bool stop)
-    {
-        continuation[1] = p - raystartPos;
-        stop = true;
-    }
-
-    // Only the first mirror taken in by a ray reflects it.
-    private static bool IsLaterMirror(List<Node> mirrors, Node node) => mirrors.Count >= 2 && mirrors.IndexOf(node) >= 1;
 
     private static HitObjComponent HitObjOf(Node node) =>
         node.GetComponent<HitObjComponent>() ?? throw new GameDataException($"'{node.Name}' is in the beam's layers but has no HitObjComponent");

@@ -62,8 +62,8 @@ public sealed partial class BeamComponent : Component
     /// <summary>The ray of the latest ray step.</summary>
     public Ray3 beemRay;
 
-    /// <summary>The lines of the shot in progress: each a [start, offset] pair.</summary>
-    public List<List<Vector3>> line_RedererPos_List = new();
+    /// <summary>The lines of the shot in progress, in the order they were made.</summary>
+    public List<BeamRay> line_RedererPos_List = new();
 
     /// <summary>Index in <see cref="line_RedererPos_List"/> of a bombing's exit line.</summary>
     public int bombedLastLineNum;
@@ -73,23 +73,19 @@ public sealed partial class BeamComponent : Component
 
     private const string EdgeNodeName = "Edge";
 
+    private ShotHistory history = null!;
+
     /// <summary>Finds the frame and opens the per-tab lists.</summary>
     protected override void Start()
     {
         Edge = Engine.Find(EdgeNodeName) ?? throw new GameDataException($"the stage has no frame node '{EdgeNodeName}'");
-        for (int tab = 0; tab < TabCount; tab++)
-        {
-            beforeLineRendererObjects.Add(new List<Node>());
-            twoBeforeLineRendererObjects.Add(new List<Node>());
-            currentBeamPlanetObjects.Add(new List<Node>());
-            currentBeamTwiceHits.Add(new List<Node>());
-        }
+        history = new ShotHistory(TabCount, beforeLineRendererObjects, twoBeforeLineRendererObjects, currentBeamPlanetObjects, currentBeamTwiceHits);
     }
 
     /// <summary>Records the part of a ray from its start up to the point where it met an object.</summary>
     private void AddIncomingLine(Vector3 rayStartPos, Vector3 hitPos) =>
-        line_RedererPos_List.Add(new List<Vector3> { rayStartPos, hitPos - rayStartPos });
+        line_RedererPos_List.Add(new BeamRay(rayStartPos, hitPos - rayStartPos));
 
-    private static PlanetComponent PlanetOf(Node node) =>
+    internal static PlanetComponent PlanetOf(Node node) =>
         node.GetComponent<PlanetComponent>() ?? throw new GameDataException($"'{node.Name}' is hit as a planet but has no PlanetComponent");
 }

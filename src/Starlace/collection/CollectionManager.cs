@@ -369,12 +369,8 @@ public sealed class CollectionManager : Component
             node.LocalPosition = Vector3.Zero;
             lineRendererObjects.Add(node);
             var line = node.GetComponent<LineRenderer>() ?? throw new GameDataException($"the line template '{lineRendererObjPrefab.Name}' has no line renderer");
-            line.Alignment = LineAlignment.TransformZ;
-            line.Material = lineRendererMaterial;
+            TiledLine.SetUp(line, 1, lineRendererMaterial);
             line.Material.Color = new Color(1, 1, 1, 0);
-            line.StartWidth = 1;
-            line.EndWidth = 1;
-            line.TextureMode = LineTextureMode.Tile;
             SteppedLine.Lay(line, points[j], points[j + 1]);
         }
         foreach (var node in lineRendererObjects)

@@ -4,9 +4,8 @@ using Starlace.Platform;
 namespace Starlace;
 
 /// <summary>
-/// The stepping of a constellation line: the span between two stars is halved until a step is at
-/// most <see cref="MaxStep"/> long, and the points are laid one at a time from the first star, in
-/// such steps, onto the second.
+/// The stepping of a drawn line (a beam's or a constellation's): the span is halved until a step is
+/// at most <see cref="MaxStep"/> long, and the points are laid one at a time in such steps.
 /// </summary>
 public static class SteppedLine
 {
@@ -22,13 +21,8 @@ public static class SteppedLine
     {
         var segment = to - from;
         if (segment == Vector2.Zero) return;
-        var step = segment;
-        int steps = 1;
-        while (step.Length() > MaxStep)
-        {
-            step /= 2;
-            steps *= 2;
-        }
+        int steps = Halve(new Vector3(segment, 0), out var step3);
+        var step = new Vector2(step3.X, step3.Y);
         for (int k = 0; k < steps; k++)
         {
             line.PositionCount = k + 1;
@@ -36,5 +30,22 @@ public static class SteppedLine
         }
         line.PositionCount = steps + 1;
         line.SetPosition(steps, new Vector3(to, 0));
+    }
+
+    /// <summary>
+    /// Halves <paramref name="segment"/> until it is at most <see cref="MaxStep"/> long: returns the
+    /// number of such steps (a power of two; none for a zero segment) and the step itself.
+    /// </summary>
+    public static int Halve(Vector3 segment, out Vector3 step)
+    {
+        step = segment;
+        if (segment == Vector3.Zero) return 0;
+        int steps = 1;
+        while (step.Length() > MaxStep)
+        {
+            step /= 2;
+            steps *= 2;
+        }
+        return steps;
     }
 }

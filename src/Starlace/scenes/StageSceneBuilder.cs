@@ -158,12 +158,8 @@ public static class StageSceneBuilder
     // A closed, tiled line through the points, drawn in its node's own space.
     private static void AddLoop(Node node, IReadOnlyList<Vector2> points, float width, Material material, int sortingOrder)
     {
-        var line = node.AddComponent<LineRenderer>();
+        var line = TiledLine.SetUp(node.AddComponent<LineRenderer>(), width, material);
         line.UseWorldSpace = false;
-        line.Alignment = LineAlignment.TransformZ;
-        line.TextureMode = LineTextureMode.Tile;
-        line.StartWidth = line.EndWidth = width;
-        line.SharedMaterial = material;
         line.SortingOrder = sortingOrder;
         line.PositionCount = points.Count + 1;
         for (int i = 0; i <= points.Count; i++) line.SetPosition(i, new Vector3(points[i % points.Count], 0));
@@ -308,13 +304,11 @@ public static class StageSceneBuilder
 
         // A detached template: the beam copies it into the scene for every line it draws.
         var template = new Node("BeamLine");
-        var line = template.AddComponent<LineRenderer>();
+        // The beam gives each line its own width; the multiplier scales it.
+        var line = TiledLine.SetUp(template.AddComponent<LineRenderer>(), 1, current);
         line.UseWorldSpace = true;
         line.WidthMultiplier = 0.02f;
-        line.TextureMode = LineTextureMode.Tile;
-        line.Alignment = LineAlignment.TransformZ;
         line.SortingOrder = StageSortingOrder.Beam;
-        line.SharedMaterial = current;
 
         var beam = new Node(BeamNodeName, scene).AddComponent<BeamComponent>();
         beam.lineRendererObjPrefab = template;

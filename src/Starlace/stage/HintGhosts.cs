@@ -85,12 +85,8 @@ internal sealed class HintGhosts
 
     private static LineRenderer NewLine(Node node, Material material)
     {
-        var line = node.AddComponent<LineRenderer>();
+        var line = TiledLine.SetUp(node.AddComponent<LineRenderer>(), ArcWidth, material);
         line.UseWorldSpace = true;
-        line.Alignment = LineAlignment.TransformZ;
-        line.TextureMode = LineTextureMode.Tile;
-        line.StartWidth = line.EndWidth = ArcWidth;
-        line.SharedMaterial = material;
         line.SortingOrder = StageSortingOrder.Hint;
         return line;
     }

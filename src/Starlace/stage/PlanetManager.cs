@@ -97,12 +97,8 @@ public sealed class PlanetManager : Component
     // A transparent thin white line from a to b.
     private void DrawSegment(LineRenderer line, Vector2 a, Vector2 b)
     {
-        line.Alignment = LineAlignment.TransformZ;
-        line.SharedMaterial = lineRendererMaterial;
+        TiledLine.SetUp(line, LineWidth, lineRendererMaterial);
         line.Material.Color = new Color(1, 1, 1, 0);
-        line.StartWidth = LineWidth;
-        line.EndWidth = LineWidth;
-        line.TextureMode = LineTextureMode.Tile;
 
         SteppedLine.Lay(line, a, b);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Enums;
+using Starlace.Beam;
 using Starlace.Platform;
 
 namespace Starlace.Tests.Beam;
@@ -8,7 +9,7 @@ public class BeamLineTests
 {
     private static Routine Draw(BeamStage stage, params (Vector3 start, Vector3 offset)[] entries)
     {
-        foreach (var (start, offset) in entries) stage.Beam.line_RedererPos_List.Add([start, offset]);
+        foreach (var (start, offset) in entries) stage.Beam.line_RedererPos_List.Add(new BeamRay(start, offset));
         return stage.Beam.StartRoutine(stage.Beam.DrawLine());
     }
 
@@ -31,8 +32,8 @@ public class BeamLineTests
         var step = direction * length / Math.Max(points, 1);
         for (int k = 0; k < points; k++) Near.Equal(start + step * (k + 1), line.GetPosition(k), 1e-5f);
         var entry = stage.Beam.line_RedererPos_List[0];
-        Near.Equal(start + direction * length, entry[0], 1e-5f); // the start has moved to the end
-        Assert.Equal(0, entry[1].Z);
+        Near.Equal(start + direction * length, entry.Start, 1e-5f); // the start has moved to the end
+        Assert.Equal(0, entry.Offset.Z);
         Assert.Same(stage.CurrentMaterial, line.SharedMaterial);
         Assert.Equal((4f, 4f, LineTextureMode.Tile, LineAlignment.TransformZ), (line.StartWidth, line.EndWidth, line.TextureMode, line.Alignment));
     }

@@ -35,11 +35,11 @@ public class BendingTests
         Assert.Equal(expected.Length, rays.Count);
         for (int i = 0; i < rays.Count; i++)
         {
-            Assert.Equal(Hit, rays[i][0]);
-            Near.Equal(expected[i], BeamStage.Flat(rays[i][1]));
+            Assert.Equal(Hit, rays[i].Start);
+            Near.Equal(expected[i], BeamStage.Flat(rays[i].Offset));
         }
         var incoming = Assert.Single(stage.Beam.line_RedererPos_List);
-        Assert.Equal((Start, Hit - Start), (incoming[0], incoming[1]));
+        Assert.Equal((Start, Hit - Start), (incoming.Start, incoming.Offset));
     }
 
     [Fact]
@@ -80,10 +80,10 @@ public class BendingTests
 
         var ray = stage.Beam.getBendBlackHoleLine(hole.Node, new Vector3(0, -1, 0), start, new Vector3(-startX, 4, 0));
 
-        Near.Equal(new Vector3(ex, ey, 0), ray[0], 1e-3f);
-        Near.Equal(new Vector3(dx, dy, 0), ray[1], 1e-3f);
+        Near.Equal(new Vector3(ex, ey, 0), ray.Start, 1e-3f);
+        Near.Equal(new Vector3(dx, dy, 0), ray.Offset, 1e-3f);
         var incoming = Assert.Single(stage.Beam.line_RedererPos_List);
-        Assert.Equal(new Vector3(0, -1, 0), incoming[0] + incoming[1]);
+        Assert.Equal(new Vector3(0, -1, 0), incoming.Start + incoming.Offset);
     }
 
     [Fact]

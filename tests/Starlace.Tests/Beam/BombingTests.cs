@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Enums;
+using Starlace.Beam;
 using Starlace.Platform;
 
 namespace Starlace.Tests.Beam;
@@ -15,7 +16,7 @@ public class BombingTests
         var range = stage.Planet("Range", new Vector2(0, 0), PlanetMode.Range, count: 1, angle: radius);
         stage.Ready();
         var direction = new Vector3(0, 8, 0);
-        for (int i = 0; i < 5; i++) stage.Beam.line_RedererPos_List.Add([Vector3.Zero, Vector3.UnitX]);
+        for (int i = 0; i < 5; i++) stage.Beam.line_RedererPos_List.Add(new BeamRay(Vector3.Zero, Vector3.UnitX));
 
         var rays = stage.Beam.getBombedLine(range.Node, new Vector3(0, -1, 0), new Vector3(0, -4, -1), direction);
 
@@ -24,17 +25,17 @@ public class BombingTests
         Assert.Equal(66, stage.Beam.bombedLastLineNum);
         Assert.True(stage.Beam.isDeltaLine);
 
-        Near.Equal(new Vector3(0, -radius, 0), rays[0][0]);
-        Near.Equal(new Vector3(-0.1568f, 0.0082f, 0), rays[0][1]);
-        Near.Equal(new Vector3(-0.1568f, -1.4918f, 0) * (radius / 1.5f), rays[1][0]);
+        Near.Equal(new Vector3(0, -radius, 0), rays[0].Start);
+        Near.Equal(new Vector3(-0.1568f, 0.0082f, 0), rays[0].Offset);
+        Near.Equal(new Vector3(-0.1568f, -1.4918f, 0) * (radius / 1.5f), rays[1].Start);
         for (int i = 0; i < 60; i++)
         {
-            Near.Equal(3 * MathF.Sin(3 * Angles.Deg2Rad), rays[i][1].Length(), 1e-5f);
-            Near.Equal(radius, rays[i][0].Length(), 1e-4f);
+            Near.Equal(3 * MathF.Sin(3 * Angles.Deg2Rad), rays[i].Offset.Length(), 1e-5f);
+            Near.Equal(radius, rays[i].Start.Length(), 1e-4f);
         }
         var far = new Vector3(0, radius, 0);
-        Near.Equal(far, rays[60][0]);
-        Near.Equal(direction - far, rays[60][1]);
+        Near.Equal(far, rays[60].Start);
+        Near.Equal(direction - far, rays[60].Offset);
     }
 
     [Fact]

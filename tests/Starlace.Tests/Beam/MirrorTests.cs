@@ -20,11 +20,11 @@ public class MirrorTests
 
         var reflected = stage.Beam.getMirrorAngleCalculation(mirror, hit, start, new Vector3(dx, dy, 0));
 
-        Assert.Equal(hit, reflected[0]);
-        Near.Equal(new Vector3(rx, ry, 0), reflected[1], 1e-5f);
+        Assert.Equal(hit, reflected.Start);
+        Near.Equal(new Vector3(rx, ry, 0), reflected.Offset, 1e-5f);
         var line = Assert.Single(stage.Beam.line_RedererPos_List);
-        Assert.Equal(start, line[0]);
-        Assert.Equal(hit, line[0] + line[1]);
+        Assert.Equal(start, line.Start);
+        Assert.Equal(hit, line.Start + line.Offset);
     }
 
     [Fact]
@@ -37,6 +37,6 @@ public class MirrorTests
         stage.Ready();
 
         var reflected = stage.Beam.getMirrorAngleCalculation(mirror, Vector3.Zero, new Vector3(-1, 0, -1), new Vector3(4, 3, 0));
-        Near.Equal(new Vector3(-4, 3, 0), reflected[1], 1e-5f);
+        Near.Equal(new Vector3(-4, 3, 0), reflected.Offset, 1e-5f);
     }
 }

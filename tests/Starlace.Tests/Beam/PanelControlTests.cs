@@ -45,8 +45,8 @@ public class PanelControlTests
         var p = tab.Position;
         var v = new Vector3(0, 0, -1) - p;
         var first = stage.Beam.line_RedererPos_List[0];
-        Near.Equal(new Vector3(p.X + v.X / share, p.Y + v.Y / share, -1), first[0], 1e-5f);
-        Near.Equal(new Vector3(v.X * 1.85f, v.Y * 1.85f, 0), first[1], 1e-5f);
+        Near.Equal(new Vector3(p.X + v.X / share, p.Y + v.Y / share, -1), first.Start, 1e-5f);
+        Near.Equal(new Vector3(v.X * 1.85f, v.Y * 1.85f, 0), first.Offset, 1e-5f);
         Assert.Equal(int.Parse(name), stage.Beam.currentTabNum);
         stage.Settle();
         Assert.NotEmpty(stage.Beam.beforeLineRendererObjects[int.Parse(name)]);
@@ -85,9 +85,9 @@ public class PanelControlTests
         Assert.Equal(1, stage.Beam.currentTabNum);
         // Fired from where the dragged tab stood, 2 from the centre: 1/13 of the way in, tab 1's share.
         var first = stage.Beam.line_RedererPos_List[0];
-        var origin = BeamStage.Flat(first[0]);
+        var origin = BeamStage.Flat(first.Start);
         Near.Equal(2f * 12 / 13, origin.Length(), 1e-5f);
-        Near.Equal(-origin / (12f / 13) * 1.85f, BeamStage.Flat(first[1]), 1e-4f);
+        Near.Equal(-origin / (12f / 13) * 1.85f, BeamStage.Flat(first.Offset), 1e-4f);
     }
 
     [Fact]
