@@ -3,7 +3,7 @@ using Starlace.Platform;
 
 namespace Starlace.Tests.Desktop;
 
-public sealed class TextureCacheTests
+public sealed class TextureCacheTests : IDisposable
 {
     private sealed class FakeUploader : ITextureUploader<int>
     {
@@ -25,6 +25,8 @@ public sealed class TextureCacheTests
     private readonly TextureCache<int> cache;
 
     public TextureCacheTests() => cache = new TextureCache<int>(uploader);
+
+    public void Dispose() => cache.Dispose();
 
     [Fact]
     public void A_texture_is_uploaded_once_however_often_it_is_drawn()
