@@ -22,7 +22,7 @@ internal static class FolderSync
         }
         finally
         {
-            Close(fd);
+            _ = Close(fd);
         }
     }
 

@@ -73,7 +73,7 @@ public sealed class PreferenceStore
     }
 
     private string BackupPath => FilePath + ".bak";
-    private string TempPattern => FileName + ".tmp*";
+    private const string TempPattern = FileName + ".tmp*";
 
     /// <summary>True when <paramref name="key"/> holds a value of either kind.</summary>
     public bool HasKey(string key) => values.ContainsKey(key);

@@ -19,8 +19,9 @@ internal sealed partial class NativeStderr : IDisposable
         int devNull = open("/dev/null", WriteOnly);
         if (devNull < 0) return;
         saved = dup(StandardError);
-        if (saved >= 0) dup2(devNull, StandardError);
-        close(devNull);
+        // Should either call fail, standard error is only left as it was.
+        if (saved >= 0) _ = dup2(devNull, StandardError);
+        _ = close(devNull);
     }
 
     /// <summary>Silences native standard error until the result is disposed.</summary>
@@ -30,8 +31,8 @@ internal sealed partial class NativeStderr : IDisposable
     public void Dispose()
     {
         if (saved < 0) return;
-        dup2(saved, StandardError);
-        close(saved);
+        _ = dup2(saved, StandardError);
+        _ = close(saved);
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]

@@ -452,7 +452,7 @@ public sealed class CollectionScreenTests
 
     [Theory]
     [MemberData(nameof(DamagedFigures))]
-    public void ADamagedSavedFigureOpensThePopUpAtOnceAndSaysSo(string row, string stored, string pressed, int marks)
+    public async Task ADamagedSavedFigureOpensThePopUpAtOnceAndSaysSo(string row, string stored, string pressed, int marks)
     {
         var world = new CollectionWorld(46);
         world.Engine.Prefs.SetString(Const.planetCollectionPosKey, stored);
@@ -463,7 +463,8 @@ public sealed class CollectionScreenTests
             world.Run(1.5f);
         });
 
-        Assert.True(opening.Wait(TimeSpan.FromSeconds(20)), $"{row}: the pop-up is still opening");
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening, $"{row}: the pop-up is still opening");
+        await opening;
         Assert.True(Manager(world).isPop, row);
         Assert.Equal(marks, Manager(world).collectionPlanetObjects.Count);
         Assert.Contains("constellation figures were damaged", Assert.Single(world.Engine.Notices.All).Text);

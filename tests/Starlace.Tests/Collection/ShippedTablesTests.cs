@@ -6,7 +6,7 @@ using Starlace.Platform;
 namespace Starlace.Tests.Collection;
 
 /// <summary>The tables the game ships, read the way the game reads them.</summary>
-public sealed class ShippedTablesTests
+public sealed class ShippedTablesTests : IDisposable
 {
     private readonly StringWriter log = new();
     private readonly CSVReader reader;
@@ -19,6 +19,8 @@ public sealed class ShippedTablesTests
         engine.Step();
         reader = CSVReader.Instance(engine)!;
     }
+
+    public void Dispose() => log.Dispose();
 
     private List<string[]> Collection => reader.csvDateList[CSVReader.ConstellationTable];
     private List<string[]> Story => reader.csvDateList[CSVReader.StoryTable];

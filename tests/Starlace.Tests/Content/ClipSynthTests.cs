@@ -32,7 +32,7 @@ public sealed class ClipSynthTests
     [InlineData("ButtonTap", 0.03, 0.15)]
     [InlineData("No", 0.2, 0.5)]
     [InlineData("Music", 30, 60)]
-    public void Length_is_in_range(string name, double minSeconds, double maxSeconds)
+    public void LengthIsInRange(string name, double minSeconds, double maxSeconds)
     {
         double seconds = (double)Clips[name].Length / ClipSynth.SampleRate;
         Assert.InRange(seconds, minSeconds, maxSeconds);
@@ -40,7 +40,7 @@ public sealed class ClipSynthTests
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void Samples_are_finite_audible_and_never_clip(string name)
+    public void SamplesAreFiniteAudibleAndNeverClip(string name)
     {
         var clip = Clips[name];
         Assert.All(clip, s => Assert.True(float.IsFinite(s)));
@@ -50,7 +50,7 @@ public sealed class ClipSynthTests
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void Effects_start_and_end_in_silence(string name)
+    public void EffectsStartAndEndInSilence(string name)
     {
         var clip = Clips[name];
         Assert.True(MathF.Abs(clip[0]) < 1e-4f, $"first sample {clip[0]}");
@@ -59,7 +59,7 @@ public sealed class ClipSynthTests
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void Clips_carry_no_dc_offset(string name)
+    public void ClipsCarryNoDcOffset(string name)
     {
         var clip = Clips[name];
         double mean = clip.Average(s => (double)s);
@@ -70,7 +70,7 @@ public sealed class ClipSynthTests
     // without drowning it: between 3 and 15 dB louder, measured as RMS over the effect's own length.
     [Theory]
     [MemberData(nameof(Effects))]
-    public void Effects_sit_a_little_above_the_music(string name)
+    public void EffectsSitALittleAboveTheMusic(string name)
     {
         double music = 20 * Math.Log10(Rms(Clips["Music"]) * 0.2);
         double effect = 20 * Math.Log10(Rms(Clips[name]) * 0.8);
@@ -78,7 +78,7 @@ public sealed class ClipSynthTests
     }
 
     [Fact]
-    public void The_chime_that_rings_most_often_is_quieter_than_the_clear_phrase()
+    public void TheChimeThatRingsMostOftenIsQuieterThanTheClearPhrase()
     {
         Assert.True(Rms(Clips["PlanetChime"]) < Rms(Clips["ClearPhrase"]) / 1.5);
     }
@@ -86,7 +86,7 @@ public sealed class ClipSynthTests
     private static double Rms(float[] clip) => Math.Sqrt(clip.Average(s => (double)s * s));
 
     [Fact]
-    public void Music_loop_joins_without_a_click()
+    public void MusicLoopJoinsWithoutAClick()
     {
         var music = Clips["Music"];
         int window = ClipSynth.SampleRate / 10;
@@ -107,7 +107,7 @@ public sealed class ClipSynthTests
     }
 
     [Fact]
-    public void Music_is_not_silent_at_the_seam()
+    public void MusicIsNotSilentAtTheSeam()
     {
         // A loop that fades out and back in would join trivially; the pad must carry through the seam.
         var music = Clips["Music"];
@@ -117,7 +117,7 @@ public sealed class ClipSynthTests
     }
 
     [Fact]
-    public void Rendering_is_deterministic()
+    public void RenderingIsDeterministic()
     {
         Assert.Equal(Clips["TabSnap"], ClipSynth.TabSnap());
         Assert.Equal(Clips["Music"], ClipSynth.Music());
@@ -127,7 +127,7 @@ public sealed class ClipSynthTests
 public sealed class MixerTests
 {
     [Fact]
-    public void Looping_mixer_wraps_a_tail_to_the_start()
+    public void LoopingMixerWrapsATailToTheStart()
     {
         var looped = new Mixer(1, 1000, wrap: true);
         var plain = new Mixer(1, 1000);
@@ -142,7 +142,7 @@ public sealed class MixerTests
     [Theory]
     [InlineData(440.0, 44100 * 10 + 3)] // ten seconds, and a length that is not a multiple of four
     [InlineData(3333.3, 4097)]
-    public void Notes_follow_a_true_sine(double hz, int samples)
+    public void NotesFollowATrueSine(double hz, int samples)
     {
         var mix = new Mixer((double)samples / 44100, 44100);
         mix.AddNote(0, (double)samples / 44100, 1, new Envelope(0, 0), new Partial(hz, 1));
@@ -157,7 +157,7 @@ public sealed class MixerTests
     [InlineData(100, 0.5)]
     [InlineData(500, 1.0)]
     [InlineData(900, 0.5)]
-    public void Envelope_rises_holds_and_falls_to_zero(int sample, double expected)
+    public void EnvelopeRisesHoldsAndFallsToZero(int sample, double expected)
     {
         var gains = new double[1000];
         new Envelope(Attack: 0.2, Release: 0.2).Sample(gains, 1000);
@@ -166,7 +166,7 @@ public sealed class MixerTests
     }
 
     [Fact]
-    public void Envelope_decay_halves_every_time_constant_times_ln2()
+    public void EnvelopeDecayHalvesEveryTimeConstantTimesLn2()
     {
         var gains = new double[3001];
         new Envelope(0, 0, DecayTime: 1 / Math.Log(2)).Sample(gains, 1000);

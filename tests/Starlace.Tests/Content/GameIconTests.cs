@@ -8,7 +8,7 @@ public sealed class GameIconTests
     [InlineData(16)]
     [InlineData(64)]
     [InlineData(512)]
-    public void The_icon_is_a_rounded_tile_of_night_sky_with_a_figure_that_shows_at_every_size(int size)
+    public void TheIconIsARoundedTileOfNightSkyWithAFigureThatShowsAtEverySize(int size)
     {
         var icon = GameIcon.Paint(size);
 
@@ -27,7 +27,7 @@ public sealed class GameIconTests
     }
 
     [Fact]
-    public void One_star_of_the_figure_is_gold()
+    public void OneStarOfTheFigureIsGold()
     {
         var icon = GameIcon.Paint(128);
         var gold = Enumerable.Range(0, 128 * 128).Select(i => icon.GetPixel(i % 128, i / 128))
@@ -36,7 +36,7 @@ public sealed class GameIconTests
     }
 
     [Fact]
-    public void An_icon_too_small_to_draw_the_figure_is_refused()
+    public void AnIconTooSmallToDrawTheFigureIsRefused()
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => GameIcon.Paint(8));
         Assert.Contains("not 8", error.Message);

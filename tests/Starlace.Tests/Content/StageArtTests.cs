@@ -22,7 +22,7 @@ public class StageArtTests
     [InlineData(PlanetMode.DoublePlanet)]
     [InlineData(PlanetMode.TwicePlanet)]
     [InlineData(PlanetMode.Range)]
-    public void A_planet_body_is_as_big_in_the_world_as_its_collider(PlanetMode mode)
+    public void APlanetBodyIsAsBigInTheWorldAsItsCollider(PlanetMode mode)
     {
         var sprite = StageArt.Planet(mode);
 
@@ -36,7 +36,7 @@ public class StageArtTests
     // look at outlines (alpha) and brightness only, which a colour-blind player sees as well.
 
     [Fact]
-    public void Cover_and_shooting_knobs_have_different_outlines()
+    public void CoverAndShootingKnobsHaveDifferentOutlines()
     {
         var shoots = StageArt.Knob(shoots: true).Texture;
         var covers = StageArt.Knob(shoots: false).Texture;
@@ -54,7 +54,7 @@ public class StageArtTests
     [Theory]
     [InlineData(PlanetMode.BlackHoleOut, true)]
     [InlineData(PlanetMode.BlackHoleSafe, false)]
-    public void Only_the_black_hole_that_stops_a_paired_beam_wears_spikes(PlanetMode mode, bool spiked)
+    public void OnlyTheBlackHoleThatStopsAPairedBeamWearsSpikes(PlanetMode mode, bool spiked)
     {
         // Over the top of the disc, clear of the flat ring: spikes alternate with gaps, a plain disc shows only its faint halo.
         var sprite = StageArt.Planet(mode);
@@ -69,7 +69,7 @@ public class StageArtTests
     }
 
     [Fact]
-    public void A_mirror_backing_is_striped_where_the_silver_face_is_smooth()
+    public void AMirrorBackingIsStripedWhereTheSilverFaceIsSmooth()
     {
         // Bars of the same size side by side: count how often the brightness along the middle crosses its mean.
         static int Crossings(Sprite sprite)
@@ -86,13 +86,13 @@ public class StageArtTests
     }
 
     [Fact]
-    public void The_background_fills_the_camera_view_exactly()
+    public void TheBackgroundFillsTheCameraViewExactly()
     {
         Assert.Equal(StageField.ViewHalfSize * 2, StageArt.Background.WorldSize);
     }
 
     [Fact]
-    public void The_beam_texture_tiles_along_the_line_and_glows_brightest_at_its_core()
+    public void TheBeamTextureTilesAlongTheLineAndGlowsBrightestAtItsCore()
     {
         var t = StageArt.BeamGlow;
         for (int y = 0; y < t.Height; y++)
@@ -104,7 +104,7 @@ public class StageArtTests
     }
 
     [Fact]
-    public void Faces_differ_from_each_other()
+    public void FacesDifferFromEachOther()
     {
         var faces = Enum.GetValues<PlanetFace>().Select(f => StageArt.Face(f).Texture.Pixels.ToArray()).ToList();
         Assert.False(faces[0].SequenceEqual(faces[1]));
@@ -118,7 +118,7 @@ public class StageArtTests
     [InlineData("Planet/Range/0")]
     [InlineData("Knob/CoverTab")]
     [InlineData("Background")]
-    public void Fixed_sprites_are_reachable_by_resource_path(string name)
+    public void FixedSpritesAreReachableByResourcePath(string name)
     {
         var engine = new Engine(new EngineOptions { Log = TextWriter.Null });
         StageArt.RegisterResources(engine.Resources);
@@ -134,7 +134,7 @@ public class StageArtTests
     [InlineData("Planet/Comet/0")]
     [InlineData("Knob/Handle")]
     [InlineData("Face/smile/Dark")]
-    public void Unknown_names_give_no_sprite(string name)
+    public void UnknownNamesGiveNoSprite(string name)
     {
         var engine = new Engine(new EngineOptions { Log = TextWriter.Null });
         StageArt.RegisterResources(engine.Resources);
@@ -143,7 +143,7 @@ public class StageArtTests
     }
 
     [Fact]
-    public void Stars_twinkle_within_their_own_brightness()
+    public void StarsTwinkleWithinTheirOwnBrightness()
     {
         var world = new TestWorld();
         var twinkle = world.Add<StarTwinkle>("Stars");
@@ -162,7 +162,7 @@ public class StageArtTests
     }
 
     [Fact]
-    public void A_stage_built_after_the_shared_art_is_painted_draws_with_those_very_pictures()
+    public void AStageBuiltAfterTheSharedArtIsPaintedDrawsWithThoseVeryPictures()
     {
         var shared = StageArt.PaintShared().ToHashSet();
         var engine = StageFixtures.NewEngine();

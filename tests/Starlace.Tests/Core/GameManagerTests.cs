@@ -15,7 +15,7 @@ public sealed class GameManagerTests : IDisposable
 
     private Engine NewEngine() => new(new EngineOptions { DataDirectory = data.Path, Log = log });
 
-    private GameManager Start(Engine engine)
+    private static GameManager Start(Engine engine)
     {
         engine.Scenes.Register("Boot", s => new Node("Managers", s).AddComponent<GameManager>());
         engine.Scenes.LoadScene("Boot");
@@ -147,7 +147,7 @@ public sealed class GameManagerTests : IDisposable
     {
         var engine = NewEngine();
         var gm = Start(engine);
-        engine.Scenes.Register("Collection", s => new Node("CollectionRoot", s));
+        engine.Scenes.Register("Collection", s => _ = new Node("CollectionRoot", s));
         engine.Scenes.LoadScene("Collection", LoadMode.Additive);
         gm.UnloadScene("Collection");
         Assert.Null(engine.Find("CollectionRoot"));

@@ -13,7 +13,7 @@ public class SingletonComponentTests
     {
         engine.Scenes.Register("First", s => new Node("Managers", s).AddComponent<Manager>());
         engine.Scenes.Register("Second", s => new Node("Managers", s).AddComponent<Manager>());
-        engine.Scenes.Register("Plain", s => new Node("Other", s));
+        engine.Scenes.Register("Plain", s => _ = new Node("Other", s));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class Pcm16Tests
     [InlineData(1.7f, 32767)]    // beyond full scale: clamped, not wrapped round to negative
     [InlineData(-3f, -32767)]
     [InlineData(float.NaN, 0)]
-    public void Float_samples_become_sixteen_bit(float sample, short expected)
+    public void FloatSamplesBecomeSixteenBit(float sample, short expected)
     {
         Assert.Equal(expected, Pcm16.FromFloat(new[] { sample })[0]);
     }
@@ -25,14 +25,14 @@ public sealed class GlyphSetTests
     [InlineData("°éàüñß×")]
     [InlineData("‘’“”")]
     [InlineData("–—…•")]
-    public void Fonts_carry_the_typography_the_game_writes(string characters)
+    public void FontsCarryTheTypographyTheGameWrites(string characters)
     {
         foreach (var rune in characters.EnumerateRunes())
             Assert.Contains(rune.Value, GlyphSet.Codepoints);
     }
 
     [Fact]
-    public void No_codepoint_is_listed_twice()
+    public void NoCodepointIsListedTwice()
     {
         Assert.Equal(GlyphSet.Codepoints.Length, GlyphSet.Codepoints.Distinct().Count());
     }

@@ -15,7 +15,7 @@ public sealed class BarsTests
     [InlineData(1600, 900, 547, 0, 506, 900, "0 0 547 900; 1053 0 547 900")]
     [InlineData(540, 1200, 0, 120, 540, 960, "0 0 540 120; 0 1080 540 120")]
     [InlineData(1001, 1001, 219, 0, 563, 1001, "0 0 219 1001; 782 0 219 1001")]
-    public void Bars_cover_exactly_what_the_picture_leaves(int width, int height, float x, float y, float w, float h, string expected)
+    public void BarsCoverExactlyWhatThePictureLeaves(int width, int height, float x, float y, float w, float h, string expected)
     {
         var bars = NightSky.Bars(new FrameView(new Box(x, y, w, h), width, height));
         var boxes = expected.Split(';', StringSplitOptions.RemoveEmptyEntries)
@@ -34,7 +34,7 @@ public sealed class BarsTests
     [InlineData(560, 900, 1053, 0, 560, 0, false)]           // falls short on the left
     [InlineData(547, 900, 1053, 40, 547, 40, false)]         // falls short at the top
     [InlineData(500, 950, 1100, -50, 520, -50, false)]       // skewed
-    public void Only_an_upright_layer_over_the_whole_picture_is_a_backdrop(
+    public void OnlyAnUprightLayerOverTheWholePictureIsABackdrop(
         float minX, float minY, float maxX, float maxY, float acrossX, float acrossY, bool covers)
     {
         Assert.Equal(covers, Backdrop.Covers(new Vector2(minX, minY), new Vector2(maxX, maxY), new Vector2(acrossX, acrossY), Landscape));
@@ -47,7 +47,7 @@ public sealed class BarsTests
     [InlineData(1600, 900, 1, 0)]     // far right, bottom
     [InlineData(1300, 225, 1, 0.75f)]
     [InlineData(800, 450, 0.5f, 0.5f)] // inside the picture: its own texel
-    public void A_bar_repeats_the_backdrop_at_the_pictures_edge(float x, float y, float u, float v)
+    public void ABarRepeatsTheBackdropAtThePicturesEdge(float x, float y, float u, float v)
     {
         // The backdrop lies exactly on the picture; its texture is stored top row last (v up).
         var backdrop = new Backdrop(0, default, new Vector2(547, 900), new Vector2(1053, 0), new Vector2(0, 0), new Vector2(1, 1));

@@ -26,7 +26,7 @@ public sealed class CanvasProjectionTests
     [InlineData(1.5f, -2, -10, 0, 5, 2.5f, -4, 3)]
     [InlineData(0, 0, -10, 30, 5, 1, 2, 0)]
     [InlineData(-3, 1, 0, 200, 2.5f, -1, 0.5f, -2)]
-    public void World_points_land_where_the_camera_puts_them_on_screen_with_y_turned_down(
+    public void WorldPointsLandWhereTheCameraPutsThemOnScreenWithYTurnedDown(
         float camX, float camY, float camZ, float degrees, float size, float x, float y, float z)
     {
         var world = new TestWorld();
@@ -44,7 +44,7 @@ public sealed class CanvasProjectionTests
     [Theory]
     [InlineData(5, 192)]
     [InlineData(2.5f, 384)]
-    public void Widths_in_world_units_scale_by_the_cameras_pixels_per_unit(float size, float pixelsPerUnit)
+    public void WidthsInWorldUnitsScaleByTheCamerasPixelsPerUnit(float size, float pixelsPerUnit)
     {
         var world = new TestWorld();
         var projection = CanvasProjection.Create(AddCamera(world, new Vector3(0, 0, -10), 0, size), new Vector2(1080, 1920), FullCanvas);
@@ -56,7 +56,7 @@ public sealed class CanvasProjectionTests
     [InlineData(1080, 1920, 1080, 1920, 1080, 0)]
     [InlineData(1080, 1920, 270, 480, 270, 1440)]
     [InlineData(540, 960, 270, 480, 540, 960)]    // a smaller game screen is stretched over the canvas
-    public void Screen_points_turn_y_down_and_fit_the_canvas(float width, float height, float x, float y, float canvasX, float canvasY)
+    public void ScreenPointsTurnYDownAndFitTheCanvas(float width, float height, float x, float y, float canvasX, float canvasY)
     {
         var projection = CanvasProjection.Create(null, new Vector2(width, height), FullCanvas);
         Assert.False(projection.HasWorld);
@@ -65,7 +65,7 @@ public sealed class CanvasProjectionTests
     }
 
     [Fact]
-    public void Apply_matches_a_full_transform_of_a_flat_point()
+    public void ApplyMatchesAFullTransformOfAFlatPoint()
     {
         var m = Matrix4x4.CreateScale(2, -3, 1) * Matrix4x4.CreateRotationZ(0.7f) * Matrix4x4.CreateTranslation(5, 6, 7);
         var local = new Vector2(1.5f, -2);
@@ -81,7 +81,7 @@ public sealed class CanvasProjectionTests
     [InlineData(547, 0, 506.25f, 900, 1080, 0, 1053.25f, 900)]
     [InlineData(547, 0, 506.25f, 900, 540, 960, 800.125f, 450)]
     [InlineData(0, 0, 540, 960, 1080, 1920, 540, 0)]
-    public void Screen_points_land_in_the_picture_box_of_a_smaller_or_letterboxed_target(
+    public void ScreenPointsLandInThePictureBoxOfASmallerOrLetterboxedTarget(
         float boxX, float boxY, float boxWidth, float boxHeight, float x, float y, float targetX, float targetY)
     {
         var projection = CanvasProjection.Create(null, new Vector2(1080, 1920), new Box(boxX, boxY, boxWidth, boxHeight));
@@ -91,7 +91,7 @@ public sealed class CanvasProjectionTests
     }
 
     [Fact]
-    public void World_and_widths_shrink_with_the_picture_box()
+    public void WorldAndWidthsShrinkWithThePictureBox()
     {
         var world = new TestWorld();
         var camera = AddCamera(world, new Vector3(0, 0, -10), 0, 5);

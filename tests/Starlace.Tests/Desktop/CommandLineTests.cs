@@ -15,14 +15,14 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void No_arguments_play_in_a_window_with_the_default_data_folder()
+    public void NoArgumentsPlayInAWindowWithTheDefaultDataFolder()
     {
         var options = ParseOk();
         Assert.Equal(new LaunchOptions { DataDirectory = DefaultData }, options);
     }
 
     [Fact]
-    public void Every_option_is_read()
+    public void EveryOptionIsRead()
     {
         var options = ParseOk("--data-dir", "/tmp/saves", "--scene", "Title", "--frames", "120",
             "--screenshot", "/tmp/shots/last.PNG", "--autoplay", "--mute", "--fullscreen", "--size", "1600x900", "--stats");
@@ -43,7 +43,7 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("verify-stages", nameof(Command.VerifyStages))]
     [InlineData("progress", nameof(Command.Progress))]
-    public void Commands_may_stand_before_or_after_options(string word, string commandName)
+    public void CommandsMayStandBeforeOrAfterOptions(string word, string commandName)
     {
         var expected = Enum.Parse<Command>(commandName);
         Assert.Equal(expected, ParseOk(word, "--headless").Command);
@@ -54,7 +54,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Relative_paths_become_full_paths_from_the_working_folder()
+    public void RelativePathsBecomeFullPathsFromTheWorkingFolder()
     {
         var options = ParseOk("--data-dir", "saves", "--screenshot", "shot.png");
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), options.DataDirectory);
@@ -88,7 +88,7 @@ public sealed class CommandLineTests
     [InlineData("not '-540x960'", "--size", "-540x960")]
     [InlineData("from 16 to 16384 pixels, not '0x960'", "--size", "0x960")]
     [InlineData("from 16 to 16384 pixels, not '540x20000'", "--size", "540x20000")]
-    public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
+    public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var result = CommandLine.Parse(args, DefaultData);
         Assert.Null(result.Options);
@@ -100,7 +100,7 @@ public sealed class CommandLineTests
     [InlineData("16x16", 16, 16)]
     [InlineData("1600X900", 1600, 900)]
     [InlineData("16384x8", 0, 0)]
-    public void Window_sizes_are_read_in_pixels_within_bounds(string value, int width, int height)
+    public void WindowSizesAreReadInPixelsWithinBounds(string value, int width, int height)
     {
         var result = CommandLine.Parse(["--size", value], DefaultData);
         Assert.Equal(width == 0 ? null : new WindowSize(width, height), result.Options?.Size);
@@ -110,7 +110,7 @@ public sealed class CommandLineTests
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--mute", "--help", "--bogus")]
-    public void Help_wins_over_everything_else(params string[] args)
+    public void HelpWinsOverEverythingElse(params string[] args)
     {
         var result = CommandLine.Parse(args, DefaultData);
         Assert.True(result.HelpRequested);
@@ -121,7 +121,7 @@ public sealed class CommandLineTests
     [InlineData(false, "--version")]
     [InlineData(false, "progress", "--version", "--bogus")]
     [InlineData(true, "--help", "--version")]
-    public void Version_wins_over_what_follows_it_and_help_before_it(bool help, params string[] args)
+    public void VersionWinsOverWhatFollowsItAndHelpBeforeIt(bool help, params string[] args)
     {
         var result = CommandLine.Parse(args, DefaultData);
         Assert.Equal((!help, help), (result.VersionRequested, result.HelpRequested));
@@ -145,7 +145,7 @@ public sealed class CommandLineTests
     [InlineData("--help")]
     [InlineData("verify-stages")]
     [InlineData("progress")]
-    public void Usage_gives_each_option_one_line(string entry)
+    public void UsageGivesEachOptionOneLine(string entry)
     {
         var lines = CommandLine.Usage().Split(Environment.NewLine);
         var line = Assert.Single(lines, l => l.TrimStart().StartsWith(entry + " ", StringComparison.Ordinal));

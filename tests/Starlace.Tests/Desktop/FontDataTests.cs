@@ -29,7 +29,7 @@ public sealed class TrueTypeMetricsTests
     }
 
     [Fact]
-    public void Reads_the_vertical_metrics_wherever_the_tables_lie()
+    public void ReadsTheVerticalMetricsWhereverTheTablesLie()
     {
         var metrics = TrueTypeMetrics.Read(FontFile(1000, 800, -200, 100, "cmap", "glyf"));
         Assert.Equal(new TrueTypeMetrics(1000, 800, -200, 100), metrics);
@@ -43,7 +43,7 @@ public sealed class TrueTypeMetricsTests
     [InlineData(1)]      // units per em of zero
     [InlineData(2)]      // descender above ascender
     [InlineData(3)]      // cut short inside the directory
-    public void A_damaged_file_reads_as_no_metrics(int damage)
+    public void ADamagedFileReadsAsNoMetrics(int damage)
     {
         byte[] file = damage switch
         {
@@ -56,7 +56,7 @@ public sealed class TrueTypeMetricsTests
     }
 
     [Fact]
-    public void The_shipped_font_has_the_numbers_the_fallback_assumes()
+    public void TheShippedFontHasTheNumbersTheFallbackAssumes()
     {
         string regular = Path.Combine(FontLibrary.DefaultFolder, "OpenSans-Regular.ttf");
         Assert.Equal(TrueTypeMetrics.Fallback, TrueTypeMetrics.Read(File.ReadAllBytes(regular)));
@@ -70,7 +70,7 @@ public sealed class PremultipliedPixelsTests
     [InlineData(255, 255, 255, 0, 0, 0, 0, 0)]         // invisible white carries no colour into filtering
     [InlineData(200, 100, 50, 128, 100, 50, 25, 128)]
     [InlineData(255, 1, 0, 1, 1, 0, 0, 1)]
-    public void Colour_is_multiplied_by_alpha_and_rounded(byte r, byte g, byte b, byte a, byte er, byte eg, byte eb, byte ea)
+    public void ColourIsMultipliedByAlphaAndRounded(byte r, byte g, byte b, byte a, byte er, byte eg, byte eb, byte ea)
     {
         var into = new byte[4];
         PremultipliedPixels.Write(new[] { r, g, b, a }, into);

@@ -12,7 +12,7 @@ public sealed class FixedStepClockTests
     [InlineData(5f, 1, 15)]          // a stall is clamped to a quarter second
     [InlineData(0f, 10, 0)]
     [InlineData(-1f, 10, 0)]         // a clock glitch never runs time backwards
-    public void Display_frames_turn_into_whole_fixed_steps(float frameSeconds, int frames, int expectedSteps)
+    public void DisplayFramesTurnIntoWholeFixedSteps(float frameSeconds, int frames, int expectedSteps)
     {
         var clock = new FixedStepClock(Engine.FixedDelta);
         int steps = 0;
@@ -21,7 +21,7 @@ public sealed class FixedStepClockTests
     }
 
     [Fact]
-    public void Leftover_time_carries_to_the_next_frame()
+    public void LeftoverTimeCarriesToTheNextFrame()
     {
         var clock = new FixedStepClock(Engine.FixedDelta);
         Assert.Equal(0, clock.Advance(0.6f / 60));
@@ -33,7 +33,7 @@ public sealed class FixedStepClockTests
 public sealed class HeadlessHostTests
 {
     [Fact]
-    public void Runs_exactly_the_frame_budget_with_the_fixed_delta()
+    public void RunsExactlyTheFrameBudgetWithTheFixedDelta()
     {
         var engine = new Engine(new EngineOptions { RandomSeed = 1 });
         Assert.Equal(0, HeadlessHost.Run(engine, 90, new StopRequest()));
@@ -43,7 +43,7 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void A_run_without_a_budget_ends_after_the_frame_in_which_a_stop_was_requested()
+    public void ARunWithoutABudgetEndsAfterTheFrameInWhichAStopWasRequested()
     {
         var world = new TestWorld();
         var stop = new StopRequest();
@@ -56,7 +56,7 @@ public sealed class HeadlessHostTests
 public sealed class GameSessionTests
 {
     [Fact]
-    public void An_error_in_a_frame_saves_the_progress_and_leaves_a_crash_report_with_the_stack()
+    public void AnErrorInAFrameSavesTheProgressAndLeavesACrashReportWithTheStack()
     {
         using var data = new TempDirectory();
         var log = new StringWriter();
@@ -88,7 +88,7 @@ public sealed class GameSessionTests
 
     [Theory]
     [MemberData(nameof(FailedStarts))]
-    public void A_failed_start_says_the_game_could_not_start_and_leaves_a_report_that_names_the_version(Exception failure)
+    public void AFailedStartSaysTheGameCouldNotStartAndLeavesAReportThatNamesTheVersion(Exception failure)
     {
         using var data = new TempDirectory();
         string reports = Path.Combine(data.Path, "not-yet-made");
@@ -110,7 +110,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void A_final_save_that_fails_makes_the_exit_code_one()
+    public void AFinalSaveThatFailsMakesTheExitCodeOne()
     {
         using var data = new TempDirectory();
         var blocked = data.Write("not-a-folder", "");
@@ -122,7 +122,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void A_broken_stage_file_keeps_its_own_message_and_the_progress_is_saved()
+    public void ABrokenStageFileKeepsItsOwnMessageAndTheProgressIsSaved()
     {
         using var data = new TempDirectory();
         var world = new TestWorld(new EngineOptions { DataDirectory = data.Path, Log = TextWriter.Null });
@@ -140,7 +140,7 @@ public sealed class GameSessionTests
 public sealed class ScreenshotNamesTests
 {
     [Fact]
-    public void A_second_screenshot_in_the_same_second_gets_a_new_name()
+    public void ASecondScreenshotInTheSameSecondGetsANewName()
     {
         string folder = Directory.CreateTempSubdirectory("starlace-shots").FullName;
         try

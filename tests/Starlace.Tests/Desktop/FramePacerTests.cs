@@ -10,7 +10,7 @@ public sealed class FramePacerTests
     [InlineData(new[] { 0.000, 0.012, 0.034 }, new[] { 0.0, 0.0, 0.0 })]  // frames that run a period or longer never wait
     [InlineData(new[] { 1.000, 1.001, 1.030 }, new[] { 0.0, 9.0, 0.0 })]
     [InlineData(new[] { 0.000, 0.002, 0.020 }, new[] { 0.0, 8.0, 0.0 })]
-    public void Frames_are_spaced_a_period_apart_and_a_late_one_restarts_the_schedule(double[] ends, double[] waits)
+    public void FramesAreSpacedAPeriodApartAndALateOneRestartsTheSchedule(double[] ends, double[] waits)
     {
         var pacer = new FramePacer(100);
         for (int i = 0; i < ends.Length; i++)
@@ -18,7 +18,7 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void Oversleeping_one_frame_is_made_up_in_the_next()
+    public void OversleepingOneFrameIsMadeUpInTheNext()
     {
         var pacer = new FramePacer(100);
         Assert.Equal(0, pacer.Wait(0).TotalMilliseconds, 3);

@@ -11,14 +11,14 @@ public sealed class FrameStatsTests
     [InlineData(0.11, 2)]
     [InlineData(1.00, 10)]
     [InlineData(0.00, 1)]
-    public void Percentiles_take_the_nearest_rank(double fraction, double expected)
+    public void PercentilesTakeTheNearestRank(double fraction, double expected)
     {
         var sorted = Enumerable.Range(1, 10).Select(i => (double)i).ToArray();
         Assert.Equal(expected, FrameStats.Percentile(sorted, fraction));
     }
 
     [Fact]
-    public void The_report_is_one_name_and_value_a_line_and_keeps_the_busiest_frame()
+    public void TheReportIsOneNameAndValueALineAndKeepsTheBusiestFrame()
     {
         var stats = new FrameStats();
         // Frames arrive in any order; the first is a slow load.
@@ -47,7 +47,7 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
-    public void A_run_without_frames_reports_zeros()
+    public void ARunWithoutFramesReportsZeros()
     {
         var report = new FrameStats().Report(0, []).ToArray();
         Assert.Contains("frames: 0", report);

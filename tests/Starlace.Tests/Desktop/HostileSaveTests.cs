@@ -60,7 +60,7 @@ public sealed class HostileSaveTests
 
     [Theory]
     [MemberData(nameof(Saves))]
-    public void TheGameStartsKeepsTheOriginalAndSaysWhatItRepaired(string row, object clearStage, object positions, string repairedKey, string said, string[] scenes)
+    public async Task TheGameStartsKeepsTheOriginalAndSaysWhatItRepaired(string row, object clearStage, object positions, string repairedKey, string said, string[] scenes)
     {
         var original = JsonSerializer.Serialize(new Dictionary<string, object> { [ClearStage] = clearStage, [Positions] = positions });
         var folders = scenes.Select(_ => new TempDirectory()).ToArray();
@@ -74,7 +74,7 @@ public sealed class HostileSaveTests
             })).ToArray();
             for (int i = 0; i < scenes.Length; i++)
             {
-                var (exit, error) = runs[i].Result;
+                var (exit, error) = await runs[i];
                 Assert.True(exit == 0, $"{row} in {scenes[i]}: exit {exit}\n{error}");
                 var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
                 Assert.StartsWith("Starlace: ", line);

@@ -28,7 +28,7 @@ public sealed class IconFilesTests
     private static int PngWidth(ReadOnlySpan<byte> png) => BinaryPrimitives.ReadInt32BigEndian(png[16..]);
 
     [Fact]
-    public void A_png_holds_the_rows_from_the_top_down_unfiltered_in_rgba()
+    public void APngHoldsTheRowsFromTheTopDownUnfilteredInRgba()
     {
         // Three rows that differ, so a flipped or shifted image cannot pass.
         var texture = new Texture(2, 3);
@@ -52,7 +52,7 @@ public sealed class IconFilesTests
     }
 
     [Fact]
-    public void Png_checksums_are_the_standard_crc32()
+    public void PngChecksumsAreTheStandardCrc32()
     {
         var chunks = Chunks(PngFile.Encode(new Texture(1, 1)));
         // The empty end chunk's checksum is the same in every PNG file.
@@ -62,7 +62,7 @@ public sealed class IconFilesTests
     }
 
     [Fact]
-    public void An_ico_lists_each_png_with_its_size_and_where_it_lies()
+    public void AnIcoListsEachPngWithItsSizeAndWhereItLies()
     {
         int[] sizes = [16, 48, 256];
         var pngs = sizes.Select(s => PngFile.Encode(new Texture(s, s))).ToArray();
@@ -83,14 +83,14 @@ public sealed class IconFilesTests
     }
 
     [Fact]
-    public void An_ico_refuses_an_image_wider_than_it_can_describe()
+    public void AnIcoRefusesAnImageWiderThanItCanDescribe()
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => IconFiles.Ico([(512, PngFile.Encode(new Texture(1, 1)))]));
         Assert.Contains("not 512", error.Message);
     }
 
     [Fact]
-    public void An_icns_is_a_chain_of_typed_entries_whose_lengths_add_up_to_the_file()
+    public void AnIcnsIsAChainOfTypedEntriesWhoseLengthsAddUpToTheFile()
     {
         var small = PngFile.Encode(new Texture(16, 16));
         var large = PngFile.Encode(new Texture(32, 32));
@@ -113,7 +113,7 @@ public sealed class IconFilesTests
     }
 
     [Fact]
-    public void Writing_the_icons_makes_the_folder_and_each_file_carries_the_sizes_its_platform_asks_for()
+    public void WritingTheIconsMakesTheFolderAndEachFileCarriesTheSizesItsPlatformAsksFor()
     {
         using var temp = new TempDirectory();
         string folder = Path.Combine(temp.Path, "new", "icons");

@@ -13,7 +13,7 @@ public sealed class LetterboxTests
     [InlineData(540, 960, 1080, 1920, 0, 0, 1080, 1920)]   // high-DPI: twice the pixels
     [InlineData(1280, 1024, 1280, 1024, 352, 0, 576, 1024)] // a landscape fullscreen
     [InlineData(1001, 1001, 1001, 1001, 219, 0, 563, 1001)] // odd sizes land on whole pixels
-    public void Picture_fills_the_window_at_nine_by_sixteen(int sw, int sh, int rw, int rh, float x, float y, float w, float h)
+    public void PictureFillsTheWindowAtNineBySixteen(int sw, int sh, int rw, int rh, float x, float y, float w, float h)
     {
         var box = new Letterbox(new Vector2(sw, sh), new Vector2(rw, rh));
         Assert.Equal(new Box(x, y, w, h), box.PictureInPixels);
@@ -24,7 +24,7 @@ public sealed class LetterboxTests
     [InlineData(1920, 1080)]
     [InlineData(200, 201)]
     [InlineData(3000, 900)]
-    public void Resizing_keeps_the_aspect_within_a_pixel(int width, int height)
+    public void ResizingKeepsTheAspectWithinAPixel(int width, int height)
     {
         var p = new Letterbox(new Vector2(width, height), new Vector2(width, height)).PictureInPixels;
         Assert.True(p.Width <= width && p.Height <= height, $"{p} overflows {width}x{height}");
@@ -39,7 +39,7 @@ public sealed class LetterboxTests
     [InlineData(540, 480, 540, 960)]   // centre
     [InlineData(100, 480, -340, 960)]  // on the left bar: outside 0..1080
     [InlineData(1000, 10, 1460, 1900)] // on the right bar
-    public void Mouse_positions_map_to_game_space_with_y_up(float mx, float my, float gx, float gy)
+    public void MousePositionsMapToGameSpaceWithYUp(float mx, float my, float gx, float gy)
     {
         var box = new Letterbox(new Vector2(1080, 960), new Vector2(1080, 960));
         var game = box.WindowToGame(new Vector2(mx, my));
@@ -48,7 +48,7 @@ public sealed class LetterboxTests
     }
 
     [Fact]
-    public void Bars_above_and_below_map_outside_the_height()
+    public void BarsAboveAndBelowMapOutsideTheHeight()
     {
         var box = new Letterbox(new Vector2(540, 1200), new Vector2(540, 1200));
         Assert.True(box.WindowToGame(new Vector2(270, 50)).Y > 1920);
@@ -56,7 +56,7 @@ public sealed class LetterboxTests
     }
 
     [Fact]
-    public void High_dpi_mouse_positions_are_in_screen_units()
+    public void HighDpiMousePositionsAreInScreenUnits()
     {
         // Twice the render pixels per screen unit: the mouse still reports screen units.
         var box = new Letterbox(new Vector2(960, 960), new Vector2(1920, 1920));
@@ -70,7 +70,7 @@ public sealed class LetterboxTests
     [InlineData(540, 960, 540, 960)]
     [InlineData(1280, 1024, 2560, 2048)]
     [InlineData(777, 333, 777, 333)]
-    public void Game_to_window_undoes_window_to_game(int sw, int sh, int rw, int rh)
+    public void GameToWindowUndoesWindowToGame(int sw, int sh, int rw, int rh)
     {
         var box = new Letterbox(new Vector2(sw, sh), new Vector2(rw, rh));
         foreach (var point in new[] { new Vector2(0, 0), new Vector2(1080, 1920), new Vector2(123.5f, 1777), new Vector2(-50, 2000) })
@@ -82,7 +82,7 @@ public sealed class LetterboxTests
     }
 
     [Fact]
-    public void A_minimised_window_gives_finite_positions()
+    public void AMinimisedWindowGivesFinitePositions()
     {
         var box = new Letterbox(Vector2.Zero, Vector2.Zero);
         var game = box.WindowToGame(new Vector2(10, 10));

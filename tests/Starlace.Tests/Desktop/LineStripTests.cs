@@ -29,7 +29,7 @@ public sealed class LineStripTests
     }
 
     [Fact]
-    public void A_straight_line_is_a_ribbon_of_its_width_with_v_across_and_u_along()
+    public void AStraightLineIsARibbonOfItsWidthWithVAcrossAndUAlong()
     {
         var triangles = Build(2, 2, null, 0, 0, 10, 0);
         Assert.Equal(6, triangles.Count);
@@ -47,7 +47,7 @@ public sealed class LineStripTests
     [InlineData(4, 0, 2)]     // tapering to a point
     [InlineData(1, 3, 2)]
     [InlineData(3, 3, 3)]
-    public void Width_runs_linearly_from_start_to_end(float start, float end, float widthHalfWay)
+    public void WidthRunsLinearlyFromStartToEnd(float start, float end, float widthHalfWay)
     {
         var triangles = Build(start, end, null, 0, 0, 5, 0, 10, 0);
         Assert.Equal((start + end) / 2 * 10, Area(triangles), 3);
@@ -57,7 +57,7 @@ public sealed class LineStripTests
     }
 
     [Fact]
-    public void A_right_angle_shares_one_mitred_edge_so_nothing_is_left_open()
+    public void ARightAngleSharesOneMitredEdgeSoNothingIsLeftOpen()
     {
         var triangles = Build(2, 2, null, 0, 0, 10, 0, 10, 10);
         Assert.Equal(12, triangles.Count);
@@ -69,7 +69,7 @@ public sealed class LineStripTests
     }
 
     [Fact]
-    public void A_sharp_turn_is_bevelled_on_its_outer_side()
+    public void ASharpTurnIsBevelledOnItsOuterSide()
     {
         // Out along +x, then back at a steep angle: the mitre would reach far beyond the limit.
         var triangles = Build(2, 2, null, 0, 0, 10, 0, 0, 1);
@@ -84,7 +84,7 @@ public sealed class LineStripTests
     }
 
     [Fact]
-    public void Tiling_cuts_the_ribbon_at_each_tile_so_every_piece_spans_u_from_0_to_1()
+    public void TilingCutsTheRibbonAtEachTileSoEveryPieceSpansUFrom0To1()
     {
         // 3 units out and 2 back up, in tiles of 2: tile boundaries at 2 and 4 along the line.
         var triangles = Build(0.5f, 0.5f, 2, 0, 0, 3, 0, 3, 2);
@@ -102,13 +102,13 @@ public sealed class LineStripTests
     [Theory]
     [InlineData(new float[] { 0, 0 })]
     [InlineData(new float[] { 1, 1, 1, 1, 1, 1 })]
-    public void Fewer_than_two_distinct_points_draw_nothing(float[] xy)
+    public void FewerThanTwoDistinctPointsDrawNothing(float[] xy)
     {
         Assert.Empty(Build(1, 1, null, xy));
     }
 
     [Fact]
-    public void Repeated_points_are_skipped_without_breaking_the_line()
+    public void RepeatedPointsAreSkippedWithoutBreakingTheLine()
     {
         var once = Build(1, 1, null, 0, 0, 5, 0, 5, 5);
         var repeated = Build(1, 1, null, 0, 0, 5, 0, 5, 0, 5, 5);

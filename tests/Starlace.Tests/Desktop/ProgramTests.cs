@@ -6,7 +6,7 @@ public sealed class ProgramTests
     private static (int Exit, string Out, string Err) Run(params string[] args) => GameProcess.Run(args);
 
     [Fact]
-    public void Help_goes_to_standard_output_and_exits_zero()
+    public void HelpGoesToStandardOutputAndExitsZero()
     {
         var (exit, output, error) = Run("--help");
         Assert.Equal(0, exit);
@@ -15,7 +15,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void Version_prints_the_version_the_build_sets()
+    public void VersionPrintsTheVersionTheBuildSets()
     {
         string version = RepositoryPaths.BuildVersion();
         var (exit, output, error) = Run("--version");
@@ -28,7 +28,7 @@ public sealed class ProgramTests
     [InlineData("unknown option --nope", "--nope")]
     [InlineData("--frames needs a positive whole number", "--frames", "0")]
     [InlineData("--frames needs a value", "--headless", "--frames")]
-    public void A_bad_command_line_prints_usage_on_standard_error_and_exits_two(string message, params string[] args)
+    public void ABadCommandLinePrintsUsageOnStandardErrorAndExitsTwo(string message, params string[] args)
     {
         var (exit, output, error) = Run(args);
         Assert.Equal(2, exit);
@@ -38,7 +38,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void A_headless_run_with_a_frame_budget_exits_cleanly_and_saves_the_preferences()
+    public void AHeadlessRunWithAFrameBudgetExitsCleanlyAndSavesThePreferences()
     {
         string data = Path.Combine(Path.GetTempPath(), "starlace-test-" + Guid.NewGuid().ToString("N"));
         try
@@ -54,7 +54,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void Progress_prints_the_saved_progress_as_json_and_writes_nothing()
+    public void ProgressPrintsTheSavedProgressAsJsonAndWritesNothing()
     {
         using var data = new TempDirectory();
         data.Write("prefs.json", "{\"ClearStage\": 2}");
@@ -67,7 +67,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void Verify_stages_checks_every_stage_file_next_to_the_program_and_exits_zero()
+    public void VerifyStagesChecksEveryStageFileNextToTheProgramAndExitsZero()
     {
         int files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "stages"), "*.json").Length;
         var (exit, output, error) = Run("verify-stages");
@@ -78,7 +78,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void An_unknown_scene_is_named_in_the_error()
+    public void AnUnknownSceneIsNamedInTheError()
     {
         using var data = new TempDirectory();
         var (exit, _, error) = Run("--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", data.Path);
@@ -87,7 +87,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void Without_a_display_the_window_run_says_so_exits_one_and_leaves_a_report()
+    public void WithoutADisplayTheWindowRunSaysSoExitsOneAndLeavesAReport()
     {
         if (!OperatingSystem.IsLinux()) return; // the X display check is Linux's
         using var data = new TempDirectory();

@@ -20,7 +20,7 @@ public sealed class RestPolicyTests
     [InlineData(nameof(FrameChange.Colours), false, 20)]
     [InlineData(nameof(FrameChange.None), false, 2)]
     [InlineData(nameof(FrameChange.None), true, 2)]      // a touch that changes nothing draws nothing new
-    public void A_game_at_rest_draws_less(string changeName, bool input, int expected)
+    public void AGameAtRestDrawsLess(string changeName, bool input, int expected)
     {
         var change = Enum.Parse<FrameChange>(changeName);
         var policy = new RestPolicy();
@@ -29,7 +29,7 @@ public sealed class RestPolicyTests
     }
 
     [Fact]
-    public void Twinkling_is_drawn_at_full_rate_until_the_game_has_been_still_for_a_while()
+    public void TwinklingIsDrawnAtFullRateUntilTheGameHasBeenStillForAWhile()
     {
         var policy = new RestPolicy();
         Assert.Equal(1, Drawn(policy, FrameChange.Shapes, 0, 1 / 60.0));

@@ -60,7 +60,7 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
-    public void The_game_starts_past_a_hostile_prefs_entry_keeps_it_and_says_so_once(string kind, string reason)
+    public void TheGameStartsPastAHostilePrefsEntryKeepsItAndSaysSoOnce(string kind, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
         HostileFiles.Make(Prefs, kind);
@@ -84,7 +84,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_save_beside_a_good_backup_brings_the_backups_progress_back()
+    public void ADamagedSaveBesideAGoodBackupBringsTheBackupsProgressBack()
     {
         data.Write("prefs.json", "{\"ClearStage\": 12, \"planetColl");
         data.Write("prefs.json.bak", "{\"ClearStage\": 9}");
@@ -99,7 +99,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Temp_files_left_by_killed_saves_are_cleared_by_the_next_run()
+    public void TempFilesLeftByKilledSavesAreClearedByTheNextRun()
     {
         data.Write("prefs.json", "{\"ClearStage\": 3}");
         data.Write("prefs.json.tmp", "{\"Clear");
@@ -113,7 +113,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_folder_plays_read_only_and_writes_nothing()
+    public void ASecondCopyOnTheSameFolderPlaysReadOnlyAndWritesNothing()
     {
         data.Write("prefs.json", "{\"ClearStage\": 4}");
         using var first = GameProcess.Start(Play(frames: 1_000_000));
@@ -138,7 +138,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void A_stop_signal_saves_and_exits_cleanly(string signal)
+    public void AStopSignalSavesAndExitsCleanly(string signal)
     {
         if (!OperatingSystem.IsLinux()) return;
         data.Write("prefs.json", "{\"ClearStage\": 4}");

@@ -26,7 +26,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void Sprites_draw_by_sorting_order_then_farthest_first_then_in_tree_order()
+    public void SpritesDrawBySortingOrderThenFarthestFirstThenInTreeOrder()
     {
         AddSprite("near front", order: 1, z: -5);
         AddSprite("far back", order: -1, z: 9);
@@ -42,7 +42,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void Only_what_can_draw_is_listed()
+    public void OnlyWhatCanDrawIsListed()
     {
         AddSprite("shown");
         AddSprite("disabled").Enabled = false;
@@ -59,7 +59,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void Lines_and_sprites_share_one_order_and_the_persistent_scene_comes_last()
+    public void LinesAndSpritesShareOneOrderAndThePersistentSceneComesLast()
     {
         var kept = world.Add("kept");
         kept.AddComponent(new SpriteRenderer { Sprite = Dot });
@@ -73,7 +73,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void Each_item_carries_its_nodes_world_matrix()
+    public void EachItemCarriesItsNodesWorldMatrix()
     {
         var parent = world.Add("parent");
         parent.LocalPosition = new Vector3(1, 2, 3);
@@ -93,7 +93,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void Ui_is_drawn_in_the_platforms_ui_order()
+    public void UiIsDrawnInThePlatformsUiOrder()
     {
         var ui = new UiWorld();
         var top = Canvas.Create(ui.World.Scene, "top", sortOrder: 5);
@@ -122,7 +122,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void What_is_faded_out_to_nothing_is_left_out()
+    public void WhatIsFadedOutToNothingIsLeftOut()
     {
         AddSprite("seen");
         AddSprite("faded sprite").Color = new Color(1, 1, 1, 0);
@@ -149,7 +149,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void The_signature_tells_a_moved_or_retexted_frame_from_a_recoloured_one()
+    public void TheSignatureTellsAMovedOrRetextedFrameFromARecolouredOne()
     {
         var sprite = AddSprite("planet");
         var ui = new UiWorld();
@@ -182,7 +182,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void A_line_given_a_material_of_the_same_colour_with_another_texture_or_glow_is_redrawn()
+    public void ALineGivenAMaterialOfTheSameColourWithAnotherTextureOrGlowIsRedrawn()
     {
         var line = world.Add("beam").AddComponent<LineRenderer>();
         line.PositionCount = 2;
@@ -207,7 +207,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void Fading_to_nothing_and_back_only_recolours()
+    public void FadingToNothingAndBackOnlyRecolours()
     {
         // A blinking cursor is left out of the drawing at alpha 0, yet must not count as a shape that
         // comes and goes, or a screen at rest never rests.
@@ -255,7 +255,7 @@ public sealed class SceneDrawListTests
     }
 
     [Fact]
-    public void Ui_items_carry_their_screen_placement()
+    public void UiItemsCarryTheirScreenPlacement()
     {
         var ui = new UiWorld();
         var panel = ui.Add<Image>("panel", new Vector2(200, 100), new Vector2(100, -50));

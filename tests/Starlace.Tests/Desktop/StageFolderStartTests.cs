@@ -20,7 +20,7 @@ public sealed class StageFolderStartTests
 
     [Theory]
     [MemberData(nameof(Spoilers))]
-    public void A_spoiled_stage_folder_stops_the_start_with_one_clear_line(string what, string expected)
+    public void ASpoiledStageFolderStopsTheStartWithOneClearLine(string what, string expected)
     {
         using var copy = new TempDirectory();
         CopyProgram(copy.Path);

@@ -14,7 +14,7 @@ public sealed class StickStepsTests
     [InlineData("0.5,0.5 0.29,-0.2", "- -")]                         // drift below the press point presses nothing
     [InlineData("0.8,-0.8", "Right+Up")]
     [InlineData("NaN,0 0.9,Infinity", "- Right")]                    // a broken reading is no press and holds nothing
-    public void A_stick_presses_an_arrow_once_each_time_it_leaves_the_centre(string positions, string expected)
+    public void AStickPressesAnArrowOnceEachTimeItLeavesTheCentre(string positions, string expected)
     {
         var stick = new StickSteps();
         var pressed = positions.Split(' ').Select(p =>

@@ -34,20 +34,20 @@ public sealed class TextLayoutTests
     [InlineData("one two  three", 60, new[] { "onetwo", "three" })]        // spaces at the break are dropped
     [InlineData("a\nb\n\nc", 1000, new[] { "a", "b", "c" })]
     [InlineData("abcdefghij", 40, new[] { "abcdefgh", "ij" })]             // a word too long breaks between letters
-    public void Words_wrap_to_the_width(string text, float width, string[] lines)
+    public void WordsWrapToTheWidth(string text, float width, string[] lines)
     {
         Assert.Equal(lines, Lines(Lay(text, width)));
     }
 
     [Fact]
-    public void Without_wrapping_only_new_lines_break()
+    public void WithoutWrappingOnlyNewLinesBreak()
     {
         var layout = Lay("one two three\nfour", 20, wrap: false);
         Assert.Equal(new[] { "onetwothree", "four" }, Lines(layout));
     }
 
     [Fact]
-    public void An_empty_line_still_takes_its_height()
+    public void AnEmptyLineStillTakesItsHeight()
     {
         var layout = Lay("a\n\nb", 100);
         Assert.Equal(3, layout.LineCount);
@@ -58,7 +58,7 @@ public sealed class TextLayoutTests
     [InlineData(HorizontalAlignment.Left, 0)]
     [InlineData(HorizontalAlignment.Center, 40)]
     [InlineData(HorizontalAlignment.Right, 80)]
-    public void Lines_align_across_the_box_on_their_width_without_trailing_spaces(HorizontalAlignment alignment, float firstX)
+    public void LinesAlignAcrossTheBoxOnTheirWidthWithoutTrailingSpaces(HorizontalAlignment alignment, float firstX)
     {
         // "abcd " is 25 wide with its space, 20 without.
         var layout = Lay("abcd ", 100, h: alignment);
@@ -70,7 +70,7 @@ public sealed class TextLayoutTests
     [InlineData(VerticalAlignment.Top, 10)]
     [InlineData(VerticalAlignment.Middle, 10 + (100 - 25) / 2f)]
     [InlineData(VerticalAlignment.Bottom, 10 + 100 - 25)]
-    public void The_block_of_lines_aligns_up_and_down_the_box(VerticalAlignment alignment, float firstBaseline)
+    public void TheBlockOfLinesAlignsUpAndDownTheBox(VerticalAlignment alignment, float firstBaseline)
     {
         var layout = Lay("ab\ncd", 100, height: 100, v: alignment);
         Assert.Equal(25, layout.Extent.Y, 4);
@@ -79,7 +79,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Runs_keep_their_style_and_a_line_is_as_tall_as_its_largest_text()
+    public void RunsKeepTheirStyleAndALineIsAsTallAsItsLargestText()
     {
         var layout = Lay("a<b><color=red>b</color></b><size=20>c</size>\nd", 1000);
         var (a, b, c, d) = (layout.Glyphs[0], layout.Glyphs[1], layout.Glyphs[2], layout.Glyphs[3]);
@@ -95,7 +95,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Spaces_advance_the_pen_but_leave_no_glyph()
+    public void SpacesAdvanceThePenButLeaveNoGlyph()
     {
         var layout = Lay("a b", 1000);
         Assert.Equal(new[] { 0f, 10 }, layout.Glyphs.Select(g => g.Pen.X));
@@ -107,7 +107,7 @@ public sealed class TextLayoutTests
     [InlineData("abcdefgh", 10, 100, false, 0.5f, 0.5f)]    // nothing fits: the smallest size
     [InlineData("abcdefghij", 40, 100, true, 0.5f, 0.8f)]   // a word broken between letters does not count as fitting
     [InlineData("ab cd", 10, 12.5f, true, 0.25f, 0.5f)]     // two lines must fit the height too
-    public void Text_shrinks_by_one_factor_to_the_largest_size_that_fits(string text, float width, float height, bool wrap, float minScale, float expected)
+    public void TextShrinksByOneFactorToTheLargestSizeThatFits(string text, float width, float height, bool wrap, float minScale, float expected)
     {
         var layout = new TextLayout();
         layout.BuildToFit(RichText.Parse(text, Color.White, 10), new Vector2(width, height),

@@ -3,7 +3,7 @@ using Starlace.Platform;
 
 namespace Starlace.Tests.Desktop;
 
-public sealed class TextureCacheTests
+public sealed class TextureCacheTests : IDisposable
 {
     private sealed class FakeUploader : ITextureUploader<int>
     {
@@ -26,8 +26,10 @@ public sealed class TextureCacheTests
 
     public TextureCacheTests() => cache = new TextureCache<int>(uploader);
 
+    public void Dispose() => cache.Dispose();
+
     [Fact]
-    public void A_texture_is_uploaded_once_however_often_it_is_drawn()
+    public void ATextureIsUploadedOnceHoweverOftenItIsDrawn()
     {
         var texture = new Texture(4, 4, "a");
         for (int frame = 0; frame < 5; frame++)
@@ -40,7 +42,7 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
-    public void Textures_are_told_apart_by_instance_not_by_name_or_content()
+    public void TexturesAreToldApartByInstanceNotByNameOrContent()
     {
         var first = new Texture(4, 4, "same");
         var second = new Texture(4, 4, "same");
@@ -49,7 +51,7 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
-    public void A_changed_texture_is_updated_in_place_once_per_change()
+    public void AChangedTextureIsUpdatedInPlaceOncePerChange()
     {
         var texture = new Texture(4, 4, "a");
         cache.Get(texture);
@@ -61,7 +63,7 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
-    public void A_texture_not_drawn_for_a_while_is_released_and_comes_back_when_drawn_again()
+    public void ATextureNotDrawnForAWhileIsReleasedAndComesBackWhenDrawnAgain()
     {
         var kept = new Texture(4, 4, "kept");
         var dropped = new Texture(4, 4, "dropped");
@@ -83,7 +85,7 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
-    public void Disposing_releases_everything()
+    public void DisposingReleasesEverything()
     {
         cache.Get(new Texture(1, 1, "a"));
         cache.Get(new Texture(1, 1, "b"));

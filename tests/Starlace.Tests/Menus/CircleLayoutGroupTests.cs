@@ -19,7 +19,7 @@ public class CircleLayoutGroupTests
             var ring = new Node("Ring", scene) { LocalPosition = Centre };
             for (int i = 0; i < count; i++) new Node($"Child{i}", ring).AddComponent<RectTransform>();
             // Not laid out: no rectangle.
-            new Node("Plain", ring);
+            _ = new Node("Plain", ring);
             layout = ring.AddComponent(new CircleLayoutGroup { radius = Radius });
             configure(layout);
             layout.ManualUpdateLayout();

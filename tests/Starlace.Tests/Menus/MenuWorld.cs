@@ -94,7 +94,7 @@ internal sealed class MenuWorld
     private IEnumerable<float> StandIn(Scene scene, string name, int steps)
     {
         Builds[name]++;
-        new Node(name + "Content", scene);
+        _ = new Node(name + "Content", scene);
         for (int i = 1; i < steps; i++) yield return (float)i / steps;
     }
 }

@@ -21,7 +21,7 @@ public sealed class NoticeBannerTests
     private static float Shown(Label label) => label.Color.A;
 
     [Fact]
-    public void A_passing_notice_shows_over_the_screen_then_fades_out()
+    public void APassingNoticeShowsOverTheScreenThenFadesOut()
     {
         engine.Notices.Post("could not save your progress to '/home/p/.local/share/starlace/prefs.json' (No space left on device)");
         engine.Step();
@@ -39,7 +39,7 @@ public sealed class NoticeBannerTests
     }
 
     [Fact]
-    public void A_lasting_notice_stays_across_scenes_beneath_a_newer_passing_one()
+    public void ALastingNoticeStaysAcrossScenesBeneathANewerPassingOne()
     {
         engine.Notices.Post("playing read-only, progress is not saved: another copy of the game is using '/tmp/data'", lasting: true);
         engine.StepFrames(60 * 20);
@@ -63,6 +63,6 @@ public sealed class NoticeBannerTests
     [InlineData("the saved progress '/a/b/prefs.json' cannot be used (it is 3 bytes (far too many)); moved it to '/a/b/prefs.json.corrupt-1'",
         "The saved progress prefs.json cannot be used; moved it to prefs.json.corrupt-1")]
     [InlineData(@"kept in 'C:\Users\p\prefs.json'", "Kept in prefs.json")]
-    public void The_screen_shows_a_notice_without_its_details_and_with_short_file_names(string posted, string shown) =>
+    public void TheScreenShowsANoticeWithoutItsDetailsAndWithShortFileNames(string posted, string shown) =>
         Assert.Equal(shown, NoticeBanner.ForScreen(posted));
 }

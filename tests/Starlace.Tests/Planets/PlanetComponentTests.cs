@@ -15,7 +15,7 @@ public class PlanetComponentTests
     {
         var node = world.Add("Planet");
         node.LocalPosition = new Vector3(1, 2, 0);
-        new Node("Shadow", node); // not a face group
+        _ = new Node("Shadow", node); // not a face group
         for (int i = 0; i < faceGroups; i++) BeamStage.AddFaceGroup(node, start);
         if (pieces) BeamStage.AddPieces(node);
         var planet = node.AddComponent<PlanetComponent>();

@@ -47,7 +47,7 @@ public class CameraTests
     [InlineData(0, 0, 90, 1080, 960, 0, HalfWidth)]
     [InlineData(0, 0, 90, 540, 1920, -5, 0)]
     [InlineData(3, 0, 180, 0, 0, 3 + HalfWidth, 5)]
-    public void Screen_viewport_and_world_points_convert_both_ways(float cameraX, float cameraY, float degrees, float screenX, float screenY, float worldX, float worldY)
+    public void ScreenViewportAndWorldPointsConvertBothWays(float cameraX, float cameraY, float degrees, float screenX, float screenY, float worldX, float worldY)
     {
         var camera = LoadCamera(cameraX, cameraY, degrees);
         var screen = new Vector3(screenX, screenY, 10);
@@ -65,7 +65,7 @@ public class CameraTests
     [InlineData(0.3f)]
     [InlineData(1)]
     [InlineData(50)]
-    public void The_depth_of_a_screen_point_moves_only_its_world_z(float depth)
+    public void TheDepthOfAScreenPointMovesOnlyItsWorldZ(float depth)
     {
         var camera = LoadCamera(1, 2);
 
@@ -75,7 +75,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_view_follows_the_orthographic_size_and_the_screen_aspect()
+    public void TheViewFollowsTheOrthographicSizeAndTheScreenAspect()
     {
         var camera = LoadCamera();
         camera.OrthographicSize = 2;
@@ -90,7 +90,7 @@ public class CameraTests
     [InlineData(0, 0, 0, 540, 960)]
     [InlineData(1, 2, 0, 0, 1920)]
     [InlineData(0, 0, 90, 1080, 960)]
-    public void A_screen_ray_starts_on_the_near_plane_and_looks_forward(float cameraX, float cameraY, float degrees, float screenX, float screenY)
+    public void AScreenRayStartsOnTheNearPlaneAndLooksForward(float cameraX, float cameraY, float degrees, float screenX, float screenY)
     {
         var camera = LoadCamera(cameraX, cameraY, degrees);
 
@@ -108,7 +108,7 @@ public class CameraTests
     [InlineData(540 + 216, 960, null)]
     [InlineData(1080 * 0.75f, 1920 * 0.25f, "block")]
     [InlineData(1080 * 0.75f, 1920 * 0.75f, null)]
-    public void A_tap_picks_the_collider_under_the_screen_point(float screenX, float screenY, string? expected)
+    public void ATapPicksTheColliderUnderTheScreenPoint(float screenX, float screenY, string? expected)
     {
         Camera camera = null!;
         var engine = new Engine();
@@ -130,7 +130,7 @@ public class CameraTests
     // ----- the main camera -------------------------------------------------------------------
 
     [Fact]
-    public void The_main_camera_is_the_first_live_enabled_camera_tagged_for_it()
+    public void TheMainCameraIsTheFirstLiveEnabledCameraTaggedForIt()
     {
         Camera untagged = null!, first = null!, second = null!;
         var engine = new Engine();
@@ -163,7 +163,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Each_engine_has_its_own_main_camera()
+    public void EachEngineHasItsOwnMainCamera()
     {
         var one = LoadCamera();
         var other = LoadCamera();

@@ -80,7 +80,7 @@ public class NodeTests
         var root = world.Add("root");
         var hidden = new Node("hidden", root);
         var deep = new Node("deep", hidden);
-        new Node("second", root);
+        _ = new Node("second", root);
         hidden.SetActive(false);
 
         Assert.Same(hidden, root.Find("hidden"));

@@ -68,7 +68,7 @@ public class PhysicsTests
     [InlineData("polygon", 0, 5, -5, 5, 1, 0, 4.5f, -0.894427f, 0.447214f)]
     [InlineData("edge", 0, 3, 0, 0, 0, 1, 3, 0, -1)]
     [InlineData("edge", 0, 3, 0.5f, 6, 0, -7, 3, 0, 1)]
-    public void A_ray_from_outside_reports_the_first_crossing(string kind, float cx, float cy, float ox, float oy, float dx, float dy, float distance, float nx, float ny)
+    public void ARayFromOutsideReportsTheFirstCrossing(string kind, float cx, float cy, float ox, float oy, float dx, float dy, float distance, float nx, float ny)
     {
         var engine = Load(s => Shape(Place(s, "shape", cx, cy), kind));
         var origin = new Vector2(ox, oy);
@@ -93,7 +93,7 @@ public class PhysicsTests
     [InlineData("edge", 0, 0, 0, 1)]
     [InlineData("edge", 0, 0, 2, 1)]
     [InlineData("edge", 0, 0.01f, 1, 0)]
-    public void A_ray_that_passes_by_or_points_away_hits_nothing(string kind, float ox, float oy, float dx, float dy)
+    public void ARayThatPassesByOrPointsAwayHitsNothing(string kind, float ox, float oy, float dx, float dy)
     {
         var engine = Load(s => Shape(Place(s, "shape", 5, 0), kind));
 
@@ -112,7 +112,7 @@ public class PhysicsTests
     [InlineData(0.01f, Layers.DefaultRaycastMask, 2.5f, "near")]
     [InlineData(40, Layers.DefaultRaycastMask, 2.49f, null)]
     [InlineData(-1, Layers.DefaultRaycastMask, float.PositiveInfinity, null)]
-    public void The_first_hit_is_the_nearest_collider_in_the_mask_within_the_distance(float directionX, int mask, float distance, string? expected)
+    public void TheFirstHitIsTheNearestColliderInTheMaskWithinTheDistance(float directionX, int mask, float distance, string? expected)
     {
         var engine = Load(s =>
         {
@@ -127,7 +127,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void Equal_distances_go_to_the_collider_registered_first()
+    public void EqualDistancesGoToTheColliderRegisteredFirst()
     {
         Node first = null!, second = null!;
         var engine = Load(s =>
@@ -149,7 +149,7 @@ public class PhysicsTests
     [Theory]
     [InlineData(-1)]
     [InlineData(float.NaN)]
-    public void A_negative_or_undefined_distance_is_refused(float distance)
+    public void ANegativeOrUndefinedDistanceIsRefused(float distance)
     {
         var engine = Load(_ => { });
 
@@ -174,7 +174,7 @@ public class PhysicsTests
     [InlineData(-1, "ignored:0.5 circle:2.5 outline:5 box:7.5")]
     [InlineData(1 << Layers.Edge | 1 << Layers.BeamCollision, "outline:5 box:7.5")]
     [InlineData(1 << Layers.UI, "")]
-    public void All_hits_come_nearest_first_one_per_collider_filtered_by_mask(int mask, string expected)
+    public void AllHitsComeNearestFirstOnePerColliderFilteredByMask(int mask, string expected)
     {
         var engine = RowOfShapes();
 
@@ -185,7 +185,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void All_hits_can_fill_a_list_of_the_callers()
+    public void AllHitsCanFillAListOfTheCallers()
     {
         var engine = RowOfShapes();
         var results = new List<RaycastHit2D>();
@@ -216,7 +216,7 @@ public class PhysicsTests
     [InlineData(5.5f, 5.00005f, "edge")]
     [InlineData(5.5f, 5.01f, null)]
     [InlineData(5, 4.5f, null)]
-    public void A_zero_direction_finds_the_collider_containing_the_point(float x, float y, string? expected)
+    public void AZeroDirectionFindsTheColliderContainingThePoint(float x, float y, string? expected)
     {
         var engine = Load(s =>
         {
@@ -239,7 +239,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void A_point_query_reports_every_collider_containing_the_point()
+    public void APointQueryReportsEveryColliderContainingThePoint()
     {
         var engine = Load(s =>
         {
@@ -263,7 +263,7 @@ public class PhysicsTests
     [InlineData("box", -1, 0.5f)]
     [InlineData("circle", 1.00005f, 0)]
     [InlineData("box", 1.00005f, 0.5f)]
-    public void A_ray_starting_inside_a_solid_collider_or_on_its_boundary_reports_it_at_its_origin(string kind, float ox, float oy)
+    public void ARayStartingInsideASolidColliderOrOnItsBoundaryReportsItAtItsOrigin(string kind, float ox, float oy)
     {
         var engine = Load(s =>
         {
@@ -291,7 +291,7 @@ public class PhysicsTests
     [InlineData(true, 3, 1, 1, 0, 3, 1, -1, 0)]
     [InlineData(false, 0, 0, 0, 1, 0, 5, 0, -1)]
     [InlineData(false, 0, 0, -1, 0.5f, float.NaN, float.NaN, 0, 0)]
-    public void A_ray_inside_an_edge_chain_reports_where_it_crosses_the_outline(bool closed, float ox, float oy, float dx, float dy, float px, float py, float nx, float ny)
+    public void ARayInsideAnEdgeChainReportsWhereItCrossesTheOutline(bool closed, float ox, float oy, float dx, float dy, float px, float py, float nx, float ny)
     {
         var engine = Load(s =>
             Edge(Place(s, "frame", 0, 0, layer: Layers.Edge), closed, new(-3, -5), new(3, -5), new(3, 5), new(-3, 5)));
@@ -312,7 +312,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void A_point_inside_an_edge_chain_is_not_in_it()
+    public void APointInsideAnEdgeChainIsNotInIt()
     {
         var engine = Load(s =>
             Edge(Place(s, "frame", 0, 0), true, new(-3, -5), new(3, -5), new(3, 5), new(-3, 5)));
@@ -337,7 +337,7 @@ public class PhysicsTests
     [InlineData("edge scaled by 2 under a moved parent", 1, 10, 0, -1, 7, 0, 1)]
     [InlineData("edge scaled by 2 under a moved parent", 1.9f, 0, 0, 1, 3, 0, -1)]
     [InlineData("edge scaled by 2 under a moved parent", 2.1f, 0, 0, 1, float.NaN, 0, 0)]
-    public void Colliders_follow_their_nodes_world_transform(string fixture, float ox, float oy, float dx, float dy, float distance, float nx, float ny)
+    public void CollidersFollowTheirNodesWorldTransform(string fixture, float ox, float oy, float dx, float dy, float distance, float nx, float ny)
     {
         var engine = Load(s =>
         {
@@ -376,7 +376,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void A_collider_follows_its_node_when_it_moves()
+    public void AColliderFollowsItsNodeWhenItMoves()
     {
         Node node = null!;
         var engine = Load(s => Circle(node = Place(s, "shape", 5, 0), 1));
@@ -402,7 +402,7 @@ public class PhysicsTests
     [InlineData("parent destroyed, next frame", false)]
     [InlineData("collider destroyed", false)]
     [InlineData("scene replaced", false)]
-    public void Only_live_enabled_colliders_on_active_nodes_count(string change, bool counts)
+    public void OnlyLiveEnabledCollidersOnActiveNodesCount(string change, bool counts)
     {
         Node parent = null!, node = null!;
         var engine = Load(s =>
@@ -435,7 +435,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void Copies_of_a_template_collide_on_their_own()
+    public void CopiesOfATemplateCollideOnTheirOwn()
     {
         var template = new Node("template");
         Polygon(template, Triangle);
@@ -454,7 +454,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void Casting_allocates_nothing_once_the_callers_list_has_room()
+    public void CastingAllocatesNothingOnceTheCallersListHasRoom()
     {
         var engine = Load(s =>
         {

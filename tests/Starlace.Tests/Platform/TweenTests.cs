@@ -66,7 +66,7 @@ public class TweenTests
     [InlineData("Default", 0.25f, 0.4375f)]
     [InlineData("Default", 0.5f, 0.75f)]
     [InlineData("Default", 1f, 1f)]
-    public void Ease_maps_progress_to_weight(string ease, float t, float expected)
+    public void EaseMapsProgressToWeight(string ease, float t, float expected)
     {
         Assert.Equal(expected, EaseNamed(ease)(t), 5);
     }
@@ -77,7 +77,7 @@ public class TweenTests
     [InlineData(2f, Engine.FixedDelta, 120)]
     [InlineData(0f, Engine.FixedDelta, 1)]
     [InlineData(0.3f, 0.1f, 3)]
-    public void Tween_created_in_a_frame_advances_in_it_and_ends_exactly_after_its_duration(float duration, float delta, int framesToEnd)
+    public void TweenCreatedInAFrameAdvancesInItAndEndsExactlyAfterItsDuration(float duration, float delta, int framesToEnd)
     {
         float value = 0;
         var starter = new Node("Starter", scene).AddComponent<TweenStarter>();
@@ -106,7 +106,7 @@ public class TweenTests
     [InlineData(null, 30, 0.75f)]
     [InlineData("Linear", 30, 0.5f)]
     [InlineData("OutCirc", 15, 0.6614378f)]
-    public void Tween_follows_its_ease_or_the_default_one(string? ease, int frames, float expected)
+    public void TweenFollowsItsEaseOrTheDefaultOne(string? ease, int frames, float expected)
     {
         float value = 0;
         var tween = engine.Tweens.Float(() => value, v => value = v, 1f, 1f);
@@ -119,7 +119,7 @@ public class TweenTests
 
     [Theory]
     [MemberData(nameof(Targets))]
-    public void Each_target_starts_from_its_value_at_creation_and_reaches_the_end(string target)
+    public void EachTargetStartsFromItsValueAtCreationAndReachesTheEnd(string target)
     {
         var parent = new Node("Parent", scene) { LocalPosition = new Vector3(10, 0, 0), LocalScale = new Vector3(2, 2, 2) };
         var node = new Node("Target", parent) { LocalPosition = new Vector3(1, 1, 0), LocalScale = new Vector3(1, 2, 1) };
@@ -158,7 +158,7 @@ public class TweenTests
     [InlineData(350f, 370f, 60, 10f)]
     [InlineData(0f, 270f, 30, 135f)]
     [InlineData(720f, -90f, 15, 337.5f)]
-    public void Local_euler_angles_follow_the_numbers_not_the_shortest_turn(float fromZ, float toZ, int frames, float expectedZ)
+    public void LocalEulerAnglesFollowTheNumbersNotTheShortestTurn(float fromZ, float toZ, int frames, float expectedZ)
     {
         var node = new Node("Panel", scene) { LocalEulerAngles = new Vector3(0, 0, fromZ) };
         engine.Tweens.LocalEulerAngles(node, new Vector3(0, 0, toZ), 1f).SetEase(Ease.Linear);
@@ -178,7 +178,7 @@ public class TweenTests
     [InlineData("Linear", 36000, 1f)]
     [InlineData("Default", 30, 0.25f)]
     [InlineData("Default", 90, 0.25f)]
-    public void Endless_yoyo_goes_back_and_forth_and_never_completes(string ease, int frames, float expected)
+    public void EndlessYoyoGoesBackAndForthAndNeverCompletes(string ease, int frames, float expected)
     {
         float alpha = 1;
         var tween = engine.Tweens.Alpha(() => alpha, v => alpha = v, 0f, 1f)
@@ -194,7 +194,7 @@ public class TweenTests
     [InlineData(LoopType.Restart, 2, 0.25f, 1f)]
     [InlineData(LoopType.Yoyo, 2, 0.75f, 0f)]
     [InlineData(LoopType.Yoyo, 3, 0.75f, 1f)]
-    public void Finite_loops_play_each_pass_and_end_exactly(LoopType type, int loops, float at1_25s, float endValue)
+    public void FiniteLoopsPlayEachPassAndEndExactly(LoopType type, int loops, float at1_25s, float endValue)
     {
         float value = 0;
         var tween = engine.Tweens.Float(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear).SetLoops(loops, type);
@@ -209,7 +209,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Kill_leaves_the_value_and_counts_as_completed()
+    public void KillLeavesTheValueAndCountsAsCompleted()
     {
         float value = 0;
         var tween = engine.Tweens.Float(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear);
@@ -227,7 +227,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Routine_waiting_for_a_tween_resumes_the_frame_after_it_completed()
+    public void RoutineWaitingForATweenResumesTheFrameAfterItCompleted()
     {
         float value = 0;
         var waiter = new Node("Waiter", scene).AddComponent<TweenWaiter>();
@@ -242,7 +242,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Routine_waiting_for_an_endless_tween_resumes_the_frame_after_it_was_killed()
+    public void RoutineWaitingForAnEndlessTweenResumesTheFrameAfterItWasKilled()
     {
         float value = 0;
         var waiter = new Node("Waiter", scene).AddComponent<TweenWaiter>();
@@ -261,7 +261,7 @@ public class TweenTests
     [InlineData("LocalEulerAngles")]
     [InlineData("Position")]
     [InlineData("OwnedFloat")]
-    public void Tween_of_a_destroyed_node_stops_quietly(string target)
+    public void TweenOfADestroyedNodeStopsQuietly(string target)
     {
         var node = new Node("Doomed", scene);
         float owned = 0;
@@ -293,7 +293,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Running_tweens_allocate_nothing_per_frame()
+    public void RunningTweensAllocateNothingPerFrame()
     {
         var node = new Node("Busy", scene);
         float alpha = 1;
@@ -317,14 +317,14 @@ public class TweenTests
     [Theory]
     [InlineData(0)]
     [InlineData(-2)]
-    public void Loop_count_must_be_positive_or_endless(int loops)
+    public void LoopCountMustBePositiveOrEndless(int loops)
     {
         var tween = engine.Tweens.Float(() => 0, _ => { }, 1f, 1f);
         Assert.Throws<ArgumentOutOfRangeException>(() => tween.SetLoops(loops));
     }
 
     [Fact]
-    public void Endless_loop_of_no_duration_and_negative_durations_are_refused()
+    public void EndlessLoopOfNoDurationAndNegativeDurationsAreRefused()
     {
         Assert.Throws<ArgumentException>(() => engine.Tweens.Float(() => 0, _ => { }, 1f, 0f).SetLoops(-1, LoopType.Yoyo));
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Tweens.Float(() => 0, _ => { }, 1f, -1f));

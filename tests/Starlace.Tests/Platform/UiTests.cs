@@ -521,7 +521,7 @@ public class LayoutGroupTests
         var row = UiWorld.AddRect(ui.Canvas.Node, "row", new Vector2(500, 100)).Node.AddComponent<RowLayout>();
         var a = UiWorld.AddRect(row.Node, "a", new Vector2(10, 10));
         UiWorld.AddRect(row.Node, "hidden", new Vector2(10, 10)).Node.SetActive(false);
-        new Node("plain", row.Node);
+        _ = new Node("plain", row.Node);
         var b = UiWorld.AddRect(row.Node, "b", new Vector2(10, 10));
 
         row.SetLayout();

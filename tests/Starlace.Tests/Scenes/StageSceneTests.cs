@@ -19,7 +19,7 @@ public class StageSceneTests
 
     [Theory]
     [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
-    public void Every_shipped_stage_registers_and_builds_under_its_name(string name)
+    public void EveryShippedStageRegistersAndBuildsUnderItsName(string name)
     {
         var (engine, scene, stage) = StageFixtures.Load(name);
 
@@ -29,7 +29,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void The_main_camera_looks_at_the_field_from_minus_ten()
+    public void TheMainCameraLooksAtTheFieldFromMinusTen()
     {
         var (engine, _, _) = Fixture();
 
@@ -44,7 +44,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void The_edge_is_a_closed_outline_that_rays_from_the_centre_leave_through()
+    public void TheEdgeIsAClosedOutlineThatRaysFromTheCentreLeaveThrough()
     {
         var (engine, scene, _) = Fixture();
         var edge = engine.Find("Edge")!;
@@ -65,7 +65,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void Planets_carry_their_settings_a_collider_and_three_faces_with_the_start_face_shown()
+    public void PlanetsCarryTheirSettingsAColliderAndThreeFacesWithTheStartFaceShown()
     {
         var (_, scene, stage) = Fixture();
 
@@ -92,7 +92,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void Planet_partners_are_linked_and_other_planets_have_none()
+    public void PlanetPartnersAreLinkedAndOtherPlanetsHaveNone()
     {
         var (_, scene, stage) = Fixture();
 
@@ -104,7 +104,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void A_range_planet_has_its_first_piece_with_an_idle_burst_under_it()
+    public void ARangePlanetHasItsFirstPieceWithAnIdleBurstUnderIt()
     {
         var (_, scene, _) = Fixture();
         var range = Find(scene, "b");
@@ -120,7 +120,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void A_mirror_hangs_from_a_node_at_its_angle_and_is_paired_with_its_backing_both_ways()
+    public void AMirrorHangsFromANodeAtItsAngleAndIsPairedWithItsBackingBothWays()
     {
         var (engine, scene, stage) = Fixture();
         var holder = Find(scene, "m");
@@ -148,7 +148,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void A_panel_carried_mirror_and_its_backing_turn_with_the_panel()
+    public void APanelCarriedMirrorAndItsBackingTurnWithThePanel()
     {
         var (_, scene, _) = Fixture();
         var holder = Find(scene, "m");
@@ -169,7 +169,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void Tabs_are_named_by_number_tagged_and_grabbable_under_pivot_arm_and_panel()
+    public void TabsAreNamedByNumberTaggedAndGrabbableUnderPivotArmAndPanel()
     {
         var (engine, scene, stage) = Fixture();
 
@@ -202,7 +202,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void The_beam_machinery_is_wired_to_the_edge_the_line_template_and_each_other()
+    public void TheBeamMachineryIsWiredToTheEdgeTheLineTemplateAndEachOther()
     {
         var (engine, scene, _) = Fixture();
 
@@ -225,7 +225,7 @@ public class StageSceneTests
     // The two beams of a tab must read apart without their hues: by pattern along the line, width
     // across it and brightness, which a colour-blind player sees as well.
     [Fact]
-    public void The_earlier_beam_is_dashed_thinner_and_dimmer_than_the_latest()
+    public void TheEarlierBeamIsDashedThinnerAndDimmerThanTheLatest()
     {
         var (_, scene, _) = Fixture();
         var beam = Find(scene, StageSceneBuilder.BeamNodeName).GetComponent<BeamComponent>()!;
@@ -281,7 +281,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void Sorting_puts_the_sky_behind_panels_behind_objects_behind_planets_behind_tabs_behind_beams()
+    public void SortingPutsTheSkyBehindPanelsBehindObjectsBehindPlanetsBehindTabsBehindBeams()
     {
         var (_, scene, _) = Fixture();
         int Order(string name) => Find(scene, name).GetComponent<SpriteRenderer>()!.SortingOrder;
@@ -301,7 +301,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void The_scene_loads_over_several_frames_with_rising_progress()
+    public void TheSceneLoadsOverSeveralFramesWithRisingProgress()
     {
         var engine = StageFixtures.NewEngine();
         StageSceneBuilder.RegisterAll(engine, StageFixtures.StagesDirectory);
@@ -321,7 +321,7 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void A_stage_whose_art_is_made_loads_within_two_frames()
+    public void AStageWhoseArtIsMadeLoadsWithinTwoFrames()
     {
         var engine = StageFixtures.NewEngine();
         StageSceneBuilder.RegisterAll(engine, StageFixtures.StagesDirectory);

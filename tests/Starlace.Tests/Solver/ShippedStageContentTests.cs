@@ -12,7 +12,7 @@ public class ShippedStageContentTests
     private static readonly IReadOnlyList<StageFile> Stages = StageLoader.LoadDirectory(StageFixtures.StagesDirectory);
 
     [Fact]
-    public void Every_planet_kind_appears_in_some_stage()
+    public void EveryPlanetKindAppearsInSomeStage()
     {
         var used = Stages.SelectMany(s => s.Planets).Select(p => p.Mode).ToHashSet();
 
@@ -26,7 +26,7 @@ public class ShippedStageContentTests
     // Once taught, a mechanic comes back often enough to be practised and combined.
     [Theory]
     [MemberData(nameof(Features))]
-    public void Every_mechanic_is_met_in_at_least_three_stages(string feature)
+    public void EveryMechanicIsMetInAtLeastThreeStages(string feature)
     {
         var stages = Stages.Where(s => FeatureChecks[feature](s)).Select(s => s.Name).ToList();
 
@@ -51,7 +51,7 @@ public class ShippedStageContentTests
     // A helper that no setting's outcome depends on is only decoration and teaches nothing.
     [Theory]
     [MemberData(nameof(BeamHelpers))]
-    public void Every_mirror_black_hole_and_free_standing_obstacle_changes_which_settings_clear(string name, string helper)
+    public void EveryMirrorBlackHoleAndFreeStandingObstacleChangesWhichSettingsClear(string name, string helper)
     {
         var stage = Stages.Single(s => s.Name == name);
         // A mirror goes with its backing; a black hole's partner forgets it.

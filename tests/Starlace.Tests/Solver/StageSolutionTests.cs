@@ -20,7 +20,7 @@ public class StageSolutionTests
     [InlineData("Tri")]
     [InlineData("Cyg")]
     [InlineData("Cas")]
-    public void The_stored_solution_reaches_every_planet_with_straight_first_rays(string name)
+    public void TheStoredSolutionReachesEveryPlanetWithStraightFirstRays(string name)
     {
         var (engine, scene, stage) = StageFixtures.Load(name);
 
@@ -30,7 +30,7 @@ public class StageSolutionTests
     }
 
     [Fact]
-    public void Without_turning_the_cover_the_shutter_keeps_a_star_from_its_beam()
+    public void WithoutTurningTheCoverTheShutterKeepsAStarFromItsBeam()
     {
         var (engine, scene, stage) = StageFixtures.Load("Cyg");
         var withoutCover = stage with { Solution = stage.Solution.Where(m => m.Panel != "shutter").ToList() };

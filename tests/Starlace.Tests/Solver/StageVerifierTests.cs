@@ -47,7 +47,7 @@ public class StageVerifierTests
 
     [Theory]
     [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
-    public void Every_shipped_stage_passes_and_its_stored_solution_is_one_of_its_clearing_settings(string name)
+    public void EveryShippedStagePassesAndItsStoredSolutionIsOneOfItsClearingSettings(string name)
     {
         var report = StageVerifier.VerifyFile(ShippedFile(name), HeadlessStage.Load);
 
@@ -99,7 +99,7 @@ public class StageVerifierTests
 
     [Theory]
     [MemberData(nameof(HandCounts))]
-    public void Clearing_settings_and_fewest_shots_of_small_stages_match_a_count_by_hand(string because, string json, long clearing, long settings, int fewestShots)
+    public void ClearingSettingsAndFewestShotsOfSmallStagesMatchACountByHand(string because, string json, long clearing, long settings, int fewestShots)
     {
         using var folder = new TempDirectory();
 
@@ -112,7 +112,7 @@ public class StageVerifierTests
     [Theory]
     [InlineData("\"fewestShots\": 2,", "its fewestShots says 2, but the fewest shots that clear it are 1")]
     [InlineData("", "its fewestShots does not say, but the fewest shots that clear it are 1")]
-    public void A_stage_whose_fewest_shots_are_not_the_solvers_fails(string stated, string failure)
+    public void AStageWhoseFewestShotsAreNotTheSolversFails(string stated, string failure)
     {
         using var folder = new TempDirectory();
         string cmi = File.ReadAllText(ShippedFile("Cmi")).Replace("\"fewestShots\": 1,", stated);
@@ -123,7 +123,7 @@ public class StageVerifierTests
     }
 
     [Fact]
-    public void A_run_prints_a_line_per_file_and_fails_on_a_broken_file_or_a_solution_that_does_not_clear()
+    public void ARunPrintsALinePerFileAndFailsOnABrokenFileOrASolutionThatDoesNotClear()
     {
         using var folder = new TempDirectory();
         string cmi = File.ReadAllText(ShippedFile("Cmi"));
@@ -178,7 +178,7 @@ public class StageVerifierTests
 
     [Theory]
     [MemberData(nameof(FolderChanges))]
-    public void A_run_says_47_of_47_only_when_every_stage_has_its_file_and_nothing_else_is_there(string what, string[] removed, string[] added, int exit, string[] ending)
+    public void ARunSays47Of47OnlyWhenEveryStageHasItsFileAndNothingElseIsThere(string what, string[] removed, string[] added, int exit, string[] ending)
     {
         using var folder = new TempDirectory();
         string stages = Path.Combine(folder.Path, StageLoader.StagesFolder);
@@ -201,7 +201,7 @@ public class StageVerifierTests
     }
 
     [Fact]
-    public void The_game_refuses_a_stage_folder_without_every_stage()
+    public void TheGameRefusesAStageFolderWithoutEveryStage()
     {
         using var folder = new TempDirectory();
         CopyShippedStages(folder.Path);
@@ -224,7 +224,7 @@ public class StageVerifierTests
 
     [Theory]
     [MemberData(nameof(ShootingTabs))]
-    public void A_shot_read_without_its_drawing_leaves_the_planets_as_the_shot_played_through_the_input_path(int tab)
+    public void AShotReadWithoutItsDrawingLeavesThePlanetsAsTheShotPlayedThroughTheInputPath(int tab)
     {
         // Every kind of planet, a turned mirror and a wall: splits, bombings, black holes and twice planets.
         var stage = StageLoader.Parse("Cmi.json", StageLoaderTests.Fixture);
@@ -245,7 +245,7 @@ public class StageVerifierTests
     [Theory]
     [InlineData("Argo")]
     [InlineData("Tau")]
-    public void Fired_in_several_engines_the_search_counts_what_one_engine_counts(string name)
+    public void FiredInSeveralEnginesTheSearchCountsWhatOneEngineCounts(string name)
     {
         var stage = StageLoader.Load(ShippedFile(name));
         Engine NewEngine() => HeadlessStage.Load(stage, autoplay: false, withOutcome: false);
@@ -264,7 +264,7 @@ public class StageVerifierTests
 
     [Theory]
     [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
-    public void Sampled_settings_clear_in_real_play_exactly_when_the_search_says_so(string name)
+    public void SampledSettingsClearInRealPlayExactlyWhenTheSearchSaysSo(string name)
     {
         var stage = StageLoader.Load(ShippedFile(name));
         var search = new StageSearch(() => HeadlessStage.Load(stage, autoplay: false, withOutcome: false), stage);

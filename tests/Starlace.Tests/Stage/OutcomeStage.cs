@@ -113,7 +113,7 @@ internal sealed class OutcomeStage
         beam.beforeLineMaterial = new Material("before");
 
         var nodes = planets.Select((p, i) => AddPlanet(scene, $"Planet{i}", p)).ToList();
-        if (cover) new Node(PlanetManager.CoverName, scene);
+        if (cover) _ = new Node(PlanetManager.CoverName, scene);
         StageOutcomeBuilder.Add(scene, path.Select(i => nodes[i]).ToList(), beam);
     }
 
@@ -142,7 +142,7 @@ internal sealed class OutcomeStage
 
     private static IEnumerable<float> StandIn(Scene scene, string name)
     {
-        new Node(name + "Content", scene);
+        _ = new Node(name + "Content", scene);
         for (int i = 1; i < StandInSteps; i++) yield return (float)i / StandInSteps;
     }
 }

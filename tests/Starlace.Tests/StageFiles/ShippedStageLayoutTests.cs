@@ -15,7 +15,7 @@ public class ShippedStageLayoutTests
 
     [Theory]
     [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
-    public void Planets_tabs_and_bars_keep_apart_at_the_start(string name)
+    public void PlanetsTabsAndBarsKeepApartAtTheStart(string name)
     {
         var stage = StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
         var crowded = new List<string>();
@@ -48,7 +48,7 @@ public class ShippedStageLayoutTests
 
     [Theory]
     [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
-    public void Tabs_keep_clear_of_planets_after_the_stored_solution(string name)
+    public void TabsKeepClearOfPlanetsAfterTheStoredSolution(string name)
     {
         var stage = StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
         // Each panel stands where its last move of the solution left it.

@@ -48,7 +48,7 @@ public class StageLoaderTests
 
     [Theory]
     [MemberData(nameof(StageFixtures.Shipped), MemberType = typeof(StageFixtures))]
-    public void Every_shipped_stage_file_is_accepted(string name)
+    public void EveryShippedStageFileIsAccepted(string name)
     {
         // Read against the shipped story table, so every tutorial names rows that are there.
         var resources = new Engine(new EngineOptions { ResourceDirectory = RepositoryPaths.Assets, Log = TextWriter.Null }).Resources;
@@ -67,7 +67,7 @@ public class StageLoaderTests
         planet.Mode is Enums.PlanetMode.BlackHoleSafe or Enums.PlanetMode.BlackHoleOut or Enums.PlanetMode.Asteroid;
 
     [Fact]
-    public void The_fixture_reads_into_its_records()
+    public void TheFixtureReadsIntoItsRecords()
     {
         var stage = StageLoader.Parse("Cmi.json", Fixture);
 
@@ -86,7 +86,7 @@ public class StageLoaderTests
     }
 
     [Fact]
-    public void Optional_sections_default_to_empty()
+    public void OptionalSectionsDefaultToEmpty()
     {
         var json = Edit(root =>
         {
@@ -196,7 +196,7 @@ public class StageLoaderTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_bad_field_is_refused_naming_the_file_and_the_field(string path, string? value, string field, string reason)
+    public void ABadFieldIsRefusedNamingTheFileAndTheField(string path, string? value, string field, string reason)
     {
         var json = Edit(root => Set(root, path, value));
 
@@ -210,7 +210,7 @@ public class StageLoaderTests
     [InlineData(75, "stories[0].last", 75, "a row of the story table (75 rows) must be from 0 to 74, not 75")]
     [InlineData(75, "stories[0].first", 80, "a row of the story table (75 rows) must be from 0 to 74, not 80")]
     [InlineData(0, "stories[0].first", 0, "a row of the story table (0 rows) must be from 0 to -1, not 0")]
-    public void Story_rows_must_lie_in_the_story_table(int tableRows, string path, int row, string reason)
+    public void StoryRowsMustLieInTheStoryTable(int tableRows, string path, int row, string reason)
     {
         var json = Edit(root => Set(root, path, row.ToString()));
 
@@ -250,7 +250,7 @@ public class StageLoaderTests
 
     [Theory]
     [MemberData(nameof(HostileFileNames))]
-    public void A_hostile_stage_file_is_refused_by_name_without_taking_memory(string what)
+    public void AHostileStageFileIsRefusedByNameWithoutTakingMemory(string what)
     {
         using var folder = new TempDirectory();
         var (make, message) = HostileFiles[what];
@@ -266,7 +266,7 @@ public class StageLoaderTests
     }
 
     [Fact]
-    public void A_file_that_starts_with_a_byte_order_mark_reads_as_without()
+    public void AFileThatStartsWithAByteOrderMarkReadsAsWithout()
     {
         using var folder = new TempDirectory();
         string path = Path.Combine(folder.Path, "Cmi.json");
@@ -276,14 +276,14 @@ public class StageLoaderTests
     }
 
     [Fact]
-    public void Text_that_is_not_json_is_refused_with_the_file_name()
+    public void TextThatIsNotJsonIsRefusedWithTheFileName()
     {
         var error = Assert.Throws<GameDataException>(() => StageLoader.Parse("Tri.json", "{ \"name\": "));
         Assert.StartsWith("Tri.json: not valid JSON", error.Message);
     }
 
     [Fact]
-    public void A_stage_without_a_shooting_tab_is_refused()
+    public void AStageWithoutAShootingTabIsRefused()
     {
         var json = Edit(root =>
         {
