@@ -4,7 +4,7 @@ namespace Starlace.Tests;
 public class FolderGraphTests
 {
     [Fact]
-    public void No_folder_of_the_game_needs_a_folder_that_needs_it_back()
+    public void NoFolderOfTheGameNeedsAFolderThatNeedsItBack()
     {
         var cycles = new FolderGraph(Path.Combine(RepositoryPaths.Root, "src", "Starlace")).Cycles();
         Assert.True(cycles.Count == 0, "folders that need each other:\n" + string.Join("\n", cycles));
@@ -17,7 +17,7 @@ public class FolderGraphTests
     [InlineData("namespace Game.B;\n// needs Alpha\npublic static class Beta { }", false)]
     [InlineData("namespace Game.B;\npublic static class Beta { public const string Name = \"Alpha\"; }", false)]
     [InlineData("namespace Game.B;\npublic static class Beta { public static string Name() => $\"{Alpha.One}\"; }", true)]
-    public void A_cycle_is_found_through_a_type_or_a_using_but_not_a_method_or_a_comment(string beta, bool cycle)
+    public void ACycleIsFoundThroughATypeOrAUsingButNotAMethodOrAComment(string beta, bool cycle)
     {
         using var source = new TempDirectory();
         source.Write("a/Alpha.cs", "namespace Game.A;\npublic static class Alpha { public const int One = Beta.Two; }");

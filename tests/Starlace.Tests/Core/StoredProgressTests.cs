@@ -13,7 +13,7 @@ public class StoredProgressTests
     [InlineData(5, 5, true, true)]
     [InlineData(5, 6, false, true)]
     [InlineData(5, 7, false, false)]
-    public void A_stage_is_cleared_up_to_the_stored_clear_and_open_one_past_it(int? stored, int stage, bool cleared, bool open)
+    public void AStageIsClearedUpToTheStoredClearAndOpenOnePastIt(int? stored, int stage, bool cleared, bool open)
     {
         var engine = new Engine(new EngineOptions { Log = TextWriter.Null });
         if (stored is int n) engine.Prefs.SetInt(Const.clearStageNumKey, n);

@@ -10,7 +10,7 @@ public class AnglesTests
     [InlineData(0f, -1f, 180f)]
     [InlineData(-1f, 0f, -90f)]
     [InlineData(1f, 1f, 45f)]
-    public void Bearing_runs_clockwise_from_straight_up(float x, float y, float expected) =>
+    public void BearingRunsClockwiseFromStraightUp(float x, float y, float expected) =>
         Assert.Equal(expected, Angles.Bearing(x, y), 3);
 
     [Theory]
@@ -21,6 +21,6 @@ public class AnglesTests
     [InlineData(180f, 0f, 180f)]
     [InlineData(0f, 180f, 180f)]
     [InlineData(-720f, 0f, 0f)]
-    public void ShortTurn_takes_the_short_way_round_within_half_a_turn(float from, float to, float expected) =>
+    public void ShortTurnTakesTheShortWayRoundWithinHalfATurn(float from, float to, float expected) =>
         Assert.Equal(expected, Angles.ShortTurn(from, to), 3);
 }
