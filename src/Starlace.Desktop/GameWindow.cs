@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Starlace.Platform;
 using Color = Raylib_cs.Color;
 using Image = Raylib_cs.Image;
-using Starlace.Platform;
 
 namespace Starlace.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using Starlace.Platform;
+using Color = Raylib_cs.Color;
 
 namespace Starlace.Desktop;
 
@@ -86,20 +86,20 @@ internal sealed class NightSky : IFrameRenderer
         int left = -(int)MathF.Ceiling(view.Picture.X / tile.X), right = (int)MathF.Ceiling((view.Width - view.Picture.X - tile.X) / tile.X);
         int up = -(int)MathF.Ceiling(view.Picture.Y / tile.Y), down = (int)MathF.Ceiling((view.Height - view.Picture.Y - tile.Y) / tile.Y);
         for (int i = left; i <= right; i++)
-        for (int j = up; j <= down; j++)
-        {
-            if (aroundOnly && i == 0 && j == 0) continue;
-            // Beside a scene the field is dimmed to sit with the scene's own fainter stars.
-            float dim = aroundOnly ? 0.6f : 1f;
-            var offset = new Vector2(i * Letterbox.ReferenceWidth, j * Letterbox.ReferenceHeight);
-            foreach (var star in stars)
+            for (int j = up; j <= down; j++)
             {
-                var at = view.FromCanvas(star.Position + offset);
-                if (at.X < -8 || at.Y < -8 || at.X > view.Width + 8 || at.Y > view.Height + 8) continue;
-                float twinkle = 0.65f + 0.35f * MathF.Sin(star.Phase + star.Speed * time);
-                byte alpha = (byte)(255 * star.Brightness * twinkle * dim);
-                Raylib.DrawCircleV(at, MathF.Max(0.75f, star.Radius * view.Scale), new Color(255, 255, 255, (int)alpha));
+                if (aroundOnly && i == 0 && j == 0) continue;
+                // Beside a scene the field is dimmed to sit with the scene's own fainter stars.
+                float dim = aroundOnly ? 0.6f : 1f;
+                var offset = new Vector2(i * Letterbox.ReferenceWidth, j * Letterbox.ReferenceHeight);
+                foreach (var star in stars)
+                {
+                    var at = view.FromCanvas(star.Position + offset);
+                    if (at.X < -8 || at.Y < -8 || at.X > view.Width + 8 || at.Y > view.Height + 8) continue;
+                    float twinkle = 0.65f + 0.35f * MathF.Sin(star.Phase + star.Speed * time);
+                    byte alpha = (byte)(255 * star.Brightness * twinkle * dim);
+                    Raylib.DrawCircleV(at, MathF.Max(0.75f, star.Radius * view.Scale), new Color(255, 255, 255, (int)alpha));
+                }
             }
-        }
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = Starlace.Platform.Color;
 using Starlace.Platform;
+using Color = Starlace.Platform.Color;
 
 namespace Starlace.Desktop.Rendering;
 

@@ -122,14 +122,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (bars.Length == 0) return;
         if (backdrops.Count == 0) foreach (var bar in bars) NightSky.Fill(bar, view);
         for (int k = firstShownBackdrop; k < backdrops.Count; k++)
-        foreach (var bar in bars)
-        {
-            var backdrop = backdrops[k];
-            var (a, b, c, d) = (new Vector2(bar.X, bar.Y), new Vector2(bar.X + bar.Width, bar.Y),
-                new Vector2(bar.X + bar.Width, bar.Y + bar.Height), new Vector2(bar.X, bar.Y + bar.Height));
-            Gpu.Quad(backdrop.Texture, backdrop.Color, a, backdrop.EdgeUv(a, view.Picture), b, backdrop.EdgeUv(b, view.Picture),
-                c, backdrop.EdgeUv(c, view.Picture), d, backdrop.EdgeUv(d, view.Picture));
-        }
+            foreach (var bar in bars)
+            {
+                var backdrop = backdrops[k];
+                var (a, b, c, d) = (new Vector2(bar.X, bar.Y), new Vector2(bar.X + bar.Width, bar.Y),
+                    new Vector2(bar.X + bar.Width, bar.Y + bar.Height), new Vector2(bar.X, bar.Y + bar.Height));
+                Gpu.Quad(backdrop.Texture, backdrop.Color, a, backdrop.EdgeUv(a, view.Picture), b, backdrop.EdgeUv(b, view.Picture),
+                    c, backdrop.EdgeUv(c, view.Picture), d, backdrop.EdgeUv(d, view.Picture));
+            }
         Gpu.BlendDefault();
         sky.DrawStarsAround(engine, view);
         Rlgl.DrawRenderBatchActive();

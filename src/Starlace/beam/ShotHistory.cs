@@ -1,5 +1,5 @@
-using Starlace.Platform;
 using Starlace.Planets;
+using Starlace.Platform;
 
 namespace Starlace.Beam;
 

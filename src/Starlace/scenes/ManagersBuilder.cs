@@ -1,6 +1,6 @@
+using System.Numerics;
 using Starlace.Collection;
 using Starlace.Content;
-using System.Numerics;
 using Starlace.Menus;
 using Starlace.Platform;
 

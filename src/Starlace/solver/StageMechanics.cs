@@ -1,5 +1,5 @@
-using PlanetMode = Starlace.Enums.PlanetMode;
 using Starlace.StageFiles;
+using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Solver;
 

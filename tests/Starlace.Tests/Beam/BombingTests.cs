@@ -1,6 +1,6 @@
 using System.Numerics;
-using Starlace.Enums;
 using Starlace.Beam;
+using Starlace.Enums;
 using Starlace.Platform;
 
 namespace Starlace.Tests.Beam;
