@@ -43,6 +43,7 @@ internal sealed class DesktopHost
         var pacer = new FramePacer(TargetFrameRate);
         var stats = options.Stats ? new FrameStats() : null;
         var rest = new RestPolicy();
+        var recoloured = new RepaintArea();
         Shown shown = default;
         var time = Stopwatch.StartNew();
         double previousStart = 0;
@@ -81,13 +82,19 @@ internal sealed class DesktopHost
             var change = ChangeFrom(shown, renderer, view, signature);
             bool touched = engine.Input.TouchCount > 0 || Raylib.GetMouseDelta() != Vector2.Zero;
             int exit = 0;
-            bool draw = last || keys.Screenshot || rest.ShouldDraw(change, touched, start);
-            if (draw)
+            var work = last || keys.Screenshot ? FrameWork.Draw : rest.Decide(change, touched, start);
+            if (work == FrameWork.TouchUp)
             {
-                if (!last) window.Present(renderer, engine);
-                else exit = PresentLast(window, renderer, engine);
-                shown = new Shown(renderer, view, signature);
+                recoloured.Clear(view.Width, view.Height);
+                renderer.FindRecoloured(engine, view, recoloured);
+                if (!recoloured.Small) work = FrameWork.Refresh;
             }
+            bool draw = work != FrameWork.Skip;
+            if (last) exit = PresentLast(window, renderer, engine);
+            else if (work == FrameWork.Draw) window.Present(renderer, engine);
+            else if (draw) window.PresentKept(renderer, engine, work == FrameWork.TouchUp ? recoloured.Boxes : null);
+            if (work is FrameWork.Refresh or FrameWork.TouchUp) renderer.Keep(engine);
+            if (draw) shown = new Shown(renderer, view, signature);
             if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
             double drawn = time.Elapsed.TotalSeconds;
             if (draw) stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
