@@ -98,7 +98,8 @@ internal sealed class DesktopHost
             if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
             double drawn = time.Elapsed.TotalSeconds;
             if (draw) stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
-            if (draw && renderer == scenes) stats?.Drew(scenes.Counts);
+            // A touch-up draws some items once per box: only whole frames tell what a frame holds.
+            if (draw && work != FrameWork.TouchUp && renderer == scenes) stats?.Drew(scenes.Counts);
             if (last)
             {
                 if (stats != null) foreach (string line in stats.Report()) Console.Out.WriteLine(line);
