@@ -42,6 +42,9 @@ internal sealed class DesktopHost
         var clock = new FixedStepClock(Engine.FixedDelta);
         var pacer = new FramePacer(TargetFrameRate);
         var stats = options.Stats ? new FrameStats() : null;
+        var firstFrames = options.Stats ? new FirstFrames() : null;
+        // The game clock starts here; the first frames are timed from the process's start.
+        double startedAt = options.Stats ? FirstFrames.SinceProcessStart() : 0;
         var rest = new RestPolicy();
         var recoloured = new RepaintArea();
         Shown shown = default;
@@ -98,11 +101,12 @@ internal sealed class DesktopHost
             if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
             double drawn = time.Elapsed.TotalSeconds;
             if (draw) stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
+            firstFrames?.Observe(startedAt + start * 1000, startedAt + drawn * 1000, engine.Scenes.ActiveSceneName, engine.Scenes.IsLoading, draw);
             // A touch-up draws some items once per box: only whole frames tell what a frame holds.
             if (draw && work != FrameWork.TouchUp && renderer == scenes) stats?.Drew(scenes.Counts);
             if (last)
             {
-                if (stats != null) foreach (string line in stats.Report()) Console.Out.WriteLine(line);
+                if (stats != null) foreach (string line in stats.Report().Concat(firstFrames!.Report())) Console.Out.WriteLine(line);
                 return exit;
             }
             Thread.Sleep(pacer.Wait(time.Elapsed.TotalSeconds));
