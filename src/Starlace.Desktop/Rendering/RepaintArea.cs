@@ -13,11 +13,14 @@ internal sealed class RepaintArea
     /// <summary>Above this share of the target, painting it all at once costs less than box by box.</summary>
     private const float MostWorthRepainting = 0.4f;
 
-    /// <summary>What painting one more box costs, in pixels: about as much as filling a 32-pixel square.</summary>
-    private const float BoxCost = 1024;
+    /// <summary>What painting one more box costs at first, in pixels: about as much as filling a 32-pixel square.</summary>
+    private const float FirstBoxCost = 1024;
 
-    private readonly List<Box> boxes = new();
-    private float width, height;
+    /// <summary>Most boxes painted one by one: past this, each box counts as twice as dear and the boxes are merged again.</summary>
+    public const int MostBoxes = 40;
+
+    private readonly List<Box> boxes = new(), merging = new();
+    private float width, height, boxCost;
 
     /// <summary>The boxes to paint, in target pixels (y down).</summary>
     public IReadOnlyList<Box> Boxes => boxes;
@@ -29,6 +32,7 @@ internal sealed class RepaintArea
     public void Clear(int targetWidth, int targetHeight)
     {
         boxes.Clear();
+        boxCost = FirstBoxCost;
         width = targetWidth;
         height = targetHeight;
     }
@@ -39,11 +43,24 @@ internal sealed class RepaintArea
         float x0 = MathF.Max(0, MathF.Floor(min.X) - 1), y0 = MathF.Max(0, MathF.Floor(min.Y) - 1);
         float x1 = MathF.Min(width, MathF.Ceiling(max.X) + 1), y1 = MathF.Min(height, MathF.Ceiling(max.Y) + 1);
         if (!(x1 > x0 && y1 > y0)) return;
-        var box = new Box(x0, y0, x1 - x0, y1 - y0);
+        Merge(new Box(x0, y0, x1 - x0, y1 - y0));
+        while (boxes.Count > MostBoxes)
+        {
+            // Each box flushes the drawing on its own; past a few, fewer larger boxes cost less.
+            boxCost *= 2;
+            merging.Clear();
+            merging.AddRange(boxes);
+            boxes.Clear();
+            foreach (var b in merging) Merge(b);
+        }
+    }
+
+    private void Merge(Box box)
+    {
         for (int i = boxes.Count - 1; i >= 0; i--)
         {
             var union = Union(box, boxes[i]);
-            if (Area(union) > Area(box) + Area(boxes[i]) + BoxCost) continue;
+            if (Area(union) > Area(box) + Area(boxes[i]) + boxCost) continue;
             boxes.RemoveAt(i);
             box = union;
             // The grown box may now take in boxes already passed over.

@@ -39,6 +39,17 @@ public sealed class RepaintAreaTests
     public void Only_a_small_area_is_touched_up(string added, bool small) => Assert.Equal(small, Area(added).Small);
 
     [Fact]
+    public void Many_scattered_boxes_are_merged_into_a_few_that_still_cover_them_all()
+    {
+        var random = new Random(5);
+        var stars = Enumerable.Range(0, 120).Select(_ => new Box(random.Next(530), random.Next(950), 6, 6)).ToArray();
+        var area = Area(string.Join(";", stars.Select(b => $"{b.X} {b.Y} {b.Width} {b.Height}")));
+        Assert.InRange(area.Boxes.Count, 1, RepaintArea.MostBoxes);
+        Assert.All(stars, star => Assert.Contains(area.Boxes, b =>
+            b.X <= star.X && b.Y <= star.Y && b.X + b.Width >= star.X + star.Width && b.Y + b.Height >= star.Y + star.Height));
+    }
+
+    [Fact]
     public void Clearing_starts_afresh_for_a_new_size()
     {
         var area = Area("500 900 20 20");
