@@ -90,7 +90,9 @@ internal sealed class DesktopHost
             {
                 recoloured.Clear(view.Width, view.Height);
                 renderer.FindRecoloured(engine, view, recoloured);
-                if (!recoloured.Small) work = FrameWork.Refresh;
+                // Too much to touch up: drawn straight, as cheap as it gets. The kept frame stays as it
+                // was, with the colours it was kept with, so the next touch-up still starts from it.
+                if (!recoloured.Small) work = FrameWork.Draw;
             }
             bool draw = work != FrameWork.Skip;
             if (last) exit = PresentLast(window, renderer, engine);
