@@ -36,7 +36,7 @@ internal static class Program
             .Select(_ => (At: new Vector2(random.Next(ReferenceWidth), random.Next(ReferenceHeight)), Turn: random.NextSingle() * 360)).ToArray();
         var lines = Enumerable.Range(0, settings.Lines).Select(_ => new Vector2(random.Next(ReferenceWidth), random.Next(ReferenceHeight))).ToArray();
         var clock = Stopwatch.StartNew();
-        double due = 0;
+        double due = 0, firstFrame = 0;
         for (int frame = 0; frame < settings.Frames && !Raylib.WindowShouldClose(); frame++)
         {
             double start = clock.Elapsed.TotalMilliseconds;
@@ -59,12 +59,14 @@ internal static class Program
             Raylib.SwapScreenBuffer();
             double end = clock.Elapsed.TotalMilliseconds;
             stats.Add(end - start, 0, end - start);
+            if (frame == 0) firstFrame = FirstFrames.SinceProcessStart();
             stats.Drew(new DrawCounts(quads.Length, lines.Length, lines.Length * Math.Max(1, settings.Segments / Math.Max(1, lines.Length))));
             due = Math.Max(due + 1000.0 / 60, end);
             Thread.Sleep(TimeSpan.FromMilliseconds(due - end));
             Raylib.PollInputEvents();
         }
         foreach (string line in stats.Report()) Console.Out.WriteLine(line);
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame: {firstFrame:0.0} ms after start"));
         Raylib.UnloadTexture(sprite);
         Raylib.UnloadTexture(glow);
         Raylib.CloseWindow();

@@ -42,7 +42,11 @@ internal sealed class DesktopHost
         var clock = new FixedStepClock(Engine.FixedDelta);
         var pacer = new FramePacer(TargetFrameRate);
         var stats = options.Stats ? new FrameStats() : null;
+        var firstFrames = options.Stats ? new FirstFrames() : null;
+        // The game clock starts here; the first frames are timed from the process's start.
+        double startedAt = options.Stats ? FirstFrames.SinceProcessStart() : 0;
         var rest = new RestPolicy();
+        var recoloured = new RepaintArea();
         Shown shown = default;
         var time = Stopwatch.StartNew();
         double previousStart = 0;
@@ -81,20 +85,30 @@ internal sealed class DesktopHost
             var change = ChangeFrom(shown, renderer, view, signature);
             bool touched = engine.Input.TouchCount > 0 || Raylib.GetMouseDelta() != Vector2.Zero;
             int exit = 0;
-            bool draw = last || keys.Screenshot || rest.ShouldDraw(change, touched, start);
-            if (draw)
+            var work = last || keys.Screenshot ? FrameWork.Draw : rest.Decide(change, touched, start);
+            if (work == FrameWork.TouchUp)
             {
-                if (!last) window.Present(renderer, engine);
-                else exit = PresentLast(window, renderer, engine);
-                shown = new Shown(renderer, view, signature);
+                recoloured.Clear(view.Width, view.Height);
+                renderer.FindRecoloured(engine, view, recoloured);
+                // Too much to touch up: drawn straight, as cheap as it gets. The kept frame stays as it
+                // was, with the colours it was kept with, so the next touch-up still starts from it.
+                if (!recoloured.Small) work = FrameWork.Draw;
             }
+            bool draw = work != FrameWork.Skip;
+            if (last) exit = PresentLast(window, renderer, engine);
+            else if (work == FrameWork.Draw) window.Present(renderer, engine);
+            else if (draw) window.PresentKept(renderer, engine, work == FrameWork.TouchUp ? recoloured.Boxes : null);
+            if (work is FrameWork.Refresh or FrameWork.TouchUp) renderer.Keep(engine);
+            if (draw) shown = new Shown(renderer, view, signature);
             if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
             double drawn = time.Elapsed.TotalSeconds;
             if (draw) stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
-            if (draw && renderer == scenes) stats?.Drew(scenes.Counts);
+            firstFrames?.Observe(startedAt + start * 1000, startedAt + drawn * 1000, engine.Scenes.ActiveSceneName, engine.Scenes.IsLoading, draw);
+            // A touch-up draws some items once per box: only whole frames tell what a frame holds.
+            if (draw && work != FrameWork.TouchUp && renderer == scenes) stats?.Drew(scenes.Counts);
             if (last)
             {
-                if (stats != null) foreach (string line in stats.Report()) Console.Out.WriteLine(line);
+                if (stats != null) foreach (string line in stats.Report().Concat(firstFrames!.Report())) Console.Out.WriteLine(line);
                 return exit;
             }
             Thread.Sleep(pacer.Wait(time.Elapsed.TotalSeconds));

@@ -26,15 +26,25 @@ internal sealed class GameWindow : IDisposable
 
     private WindowSize? windowedSize;
     private Vector2 windowedPosition;
+    // The frame kept at rest, at the window's size in pixels (none yet: id 0).
+    private RenderTexture2D kept;
+    private Letterbox? letterbox;
 
     private GameWindow()
     {
     }
 
     /// <summary>The current fit of the canvas into the window.</summary>
-    public Letterbox Letterbox => new(
-        new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-        new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+    public Letterbox Letterbox
+    {
+        get
+        {
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (letterbox == null || letterbox.ScreenSize != screen || letterbox.RenderSize != render) letterbox = new Letterbox(screen, render);
+            return letterbox;
+        }
+    }
 
     /// <summary>Where frames are drawn now: the window's framebuffer and the picture in it.</summary>
     public FrameView View => new(Letterbox.PictureInPixels, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -88,15 +98,7 @@ internal sealed class GameWindow : IDisposable
     public void Present(IFrameRenderer renderer, Engine engine, string? captureWindowTo = null)
     {
         var view = View;
-        int width = view.Width, height = view.Height;
-        Raylib.BeginDrawing();
-        // Draw in framebuffer pixels whatever the display's scale, so the picture lands on whole pixels.
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        BeginWindow(view);
         Draw(renderer, engine, view);
         if (captureWindowTo != null)
         {
@@ -106,6 +108,53 @@ internal sealed class GameWindow : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>
+    /// Draws a frame into the kept frame, whole or, given <paramref name="only"/>, just those boxes
+    /// of it over the frame kept before, then shows it. A frame at rest changes in small places, and a
+    /// copy of the window costs far less than drawing it all.
+    /// </summary>
+    public void PresentKept(IFrameRenderer renderer, Engine engine, IReadOnlyList<Box>? only)
+    {
+        var view = View;
+        if (kept.Texture.Width != view.Width || kept.Texture.Height != view.Height)
+        {
+            if (kept.Id != 0) Raylib.UnloadRenderTexture(kept);
+            kept = Raylib.LoadRenderTexture(view.Width, view.Height);
+            only = null;
+        }
+        Raylib.BeginTextureMode(kept);
+        if (only == null) Draw(renderer, engine, view);
+        else renderer.Draw(engine, view, only);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        BeginWindow(view);
+        Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, view.Width, view.Height, 0, 0, view.Width, view.Height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Raylib.SwapScreenBuffer();
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // Raylib-cs binds rlBlitFramebuffer without its arguments.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int sourceX, int sourceY, int sourceWidth, int sourceHeight,
+        int targetX, int targetY, int targetWidth, int targetHeight, int bufferMask);
+
+    // Starts a frame in the window, drawing in framebuffer pixels whatever the display's scale, so the picture lands on whole pixels.
+    private static void BeginWindow(FrameView view)
+    {
+        Raylib.BeginDrawing();
+        Rlgl.Viewport(0, 0, view.Width, view.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, view.Width, view.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Draws the current frame again at the full reference size and saves it as PNG to <paramref name="path"/>.</summary>
@@ -129,7 +178,11 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Closes the window.</summary>
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        if (kept.Id != 0) Raylib.UnloadRenderTexture(kept);
+        Raylib.CloseWindow();
+    }
 
     private static void Draw(IFrameRenderer renderer, Engine engine, FrameView view)
     {

@@ -24,6 +24,8 @@ internal sealed class Letterbox
     /// <summary>Fits the canvas into a window of <paramref name="screenSize"/> units and <paramref name="renderSize"/> pixels.</summary>
     public Letterbox(Vector2 screenSize, Vector2 renderSize)
     {
+        ScreenSize = screenSize;
+        RenderSize = renderSize;
         // A minimised window reports zero; one pixel keeps every conversion finite.
         screenSize = Vector2.Max(screenSize, Vector2.One);
         renderSize = Vector2.Max(renderSize, Vector2.One);
@@ -34,6 +36,12 @@ internal sealed class Letterbox
         float height = MathF.Max(1, MathF.Round(ReferenceHeight * scale));
         PictureInPixels = new Box(MathF.Floor((renderSize.X - width) / 2), MathF.Floor((renderSize.Y - height) / 2), width, height);
     }
+
+    /// <summary>The window's size in screen units, as given.</summary>
+    public Vector2 ScreenSize { get; }
+
+    /// <summary>The window's size in render pixels, as given.</summary>
+    public Vector2 RenderSize { get; }
 
     /// <summary>Where the picture lies in the window, in render pixels (y down).</summary>
     public Box PictureInPixels { get; }

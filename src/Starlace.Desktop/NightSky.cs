@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Starlace.Desktop.Rendering;
 using Starlace.Platform;
 using Color = Raylib_cs.Color;
 
@@ -38,11 +39,22 @@ internal sealed class NightSky : IFrameRenderer
     public (int Shapes, int Colours) Prepare(Engine engine) => (0, engine.Time.FrameCount);
 
     /// <summary>The whole target: the sky behind and around the picture.</summary>
-    public void Draw(Engine engine, FrameView view)
+    /// <remarks>It is cheap enough to paint whole, whatever <paramref name="only"/> asks.</remarks>
+    public void Draw(Engine engine, FrameView view, IReadOnlyList<Box>? only = null)
     {
-        Fill(new Box(0, 0, view.Width, view.Height), view);
-        DrawStars(engine.Time.Time, view, aroundOnly: false);
+        Fill(view.Whole, view);
+        DrawStars(engine.Time.Time, view, view.Whole, aroundOnly: false);
     }
+
+    /// <inheritdoc />
+    public void Keep(Engine engine)
+    {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Every star twinkles every frame: the whole sky is painted again.</remarks>
+    public void FindRecoloured(Engine engine, FrameView view, RepaintArea area) =>
+        area.Add(Vector2.Zero, new Vector2(view.Width, view.Height));
 
     /// <summary>The gradient alone over <paramref name="region"/> (target pixels), running over the picture's height and going on beyond it.</summary>
     public static void Fill(Box region, FrameView view)
@@ -53,8 +65,16 @@ internal sealed class NightSky : IFrameRenderer
         Band(region, foot, float.PositiveInfinity, Horizon, Horizon);
     }
 
-    /// <summary>The stars in the bars around the picture only (the scene draws its own over the picture).</summary>
-    public void DrawStarsAround(Engine engine, FrameView view) => DrawStars(engine.Time.Time, view, aroundOnly: true);
+    /// <summary>The stars in the bars around the picture that reach into <paramref name="region"/> (the scene draws its own over the picture).</summary>
+    public void DrawStarsAround(Engine engine, FrameView view, Box region) => DrawStars(engine.Time.Time, view, region, aroundOnly: true);
+
+    /// <summary>Adds to <paramref name="area"/> each star around the picture that shines differently at game time <paramref name="now"/> than at <paramref name="then"/>.</summary>
+    public void FindRecolouredStarsAround(float then, float now, FrameView view, RepaintArea area)
+    {
+        foreach (var (star, at, radius) in StarsIn(view, view.Whole, aroundOnly: true))
+            if (Alpha(star, then, aroundOnly: true) != Alpha(star, now, aroundOnly: true))
+                area.Add(at - new Vector2(radius), at + new Vector2(radius));
+    }
 
     /// <summary>The parts of the target outside the picture: left and right, and above and below it.</summary>
     public static Box[] Bars(FrameView view)
@@ -79,8 +99,15 @@ internal sealed class NightSky : IFrameRenderer
             Raylib.ColorLerp(upper, lower, t0), Raylib.ColorLerp(upper, lower, t1));
     }
 
-    // The field repeats in canvas-sized tiles across the target; the picture's own tile is left to the scene.
-    private void DrawStars(float time, FrameView view, bool aroundOnly)
+    private void DrawStars(float time, FrameView view, Box region, bool aroundOnly)
+    {
+        foreach (var (star, at, radius) in StarsIn(view, region, aroundOnly))
+            Raylib.DrawCircleV(at, radius, new Color(255, 255, 255, (int)Alpha(star, time, aroundOnly)));
+    }
+
+    // The field repeats in canvas-sized tiles across the target; the picture's own tile is left to the
+    // scene when only the stars around it are wanted. Each star comes with its place and radius in target pixels.
+    private IEnumerable<(Star Star, Vector2 At, float Radius)> StarsIn(FrameView view, Box region, bool aroundOnly)
     {
         var tile = new Vector2(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight) * view.Scale;
         int left = -(int)MathF.Ceiling(view.Picture.X / tile.X), right = (int)MathF.Ceiling((view.Width - view.Picture.X - tile.X) / tile.X);
@@ -89,17 +116,23 @@ internal sealed class NightSky : IFrameRenderer
             for (int j = up; j <= down; j++)
             {
                 if (aroundOnly && i == 0 && j == 0) continue;
-                // Beside a scene the field is dimmed to sit with the scene's own fainter stars.
-                float dim = aroundOnly ? 0.6f : 1f;
                 var offset = new Vector2(i * Letterbox.ReferenceWidth, j * Letterbox.ReferenceHeight);
                 foreach (var star in stars)
                 {
                     var at = view.FromCanvas(star.Position + offset);
-                    if (at.X < -8 || at.Y < -8 || at.X > view.Width + 8 || at.Y > view.Height + 8) continue;
-                    float twinkle = 0.65f + 0.35f * MathF.Sin(star.Phase + star.Speed * time);
-                    byte alpha = (byte)(255 * star.Brightness * twinkle * dim);
-                    Raylib.DrawCircleV(at, MathF.Max(0.75f, star.Radius * view.Scale), new Color(255, 255, 255, (int)alpha));
+                    float radius = MathF.Max(0.75f, star.Radius * view.Scale);
+                    if (at.X + radius < region.X || at.Y + radius < region.Y
+                        || at.X - radius > region.X + region.Width || at.Y - radius > region.Y + region.Height) continue;
+                    yield return (star, at, radius);
                 }
             }
+    }
+
+    private static byte Alpha(Star star, float time, bool aroundOnly)
+    {
+        float twinkle = 0.65f + 0.35f * MathF.Sin(star.Phase + star.Speed * time);
+        // Beside a scene the field is dimmed to sit with the scene's own fainter stars.
+        float dim = aroundOnly ? 0.6f : 1f;
+        return (byte)(255 * star.Brightness * twinkle * dim);
     }
 }

@@ -11,11 +11,26 @@ internal enum FrameChange
     Shapes,
 }
 
+/// <summary>What to do with a display frame.</summary>
+internal enum FrameWork
+{
+    /// <summary>Nothing: the window keeps showing the last frame.</summary>
+    Skip,
+    /// <summary>Draw it all straight into the window.</summary>
+    Draw,
+    /// <summary>Draw it all into the kept frame and show that.</summary>
+    Refresh,
+    /// <summary>Paint again only where colours changed since the kept frame, and show it.</summary>
+    TouchUp,
+}
+
 /// <summary>
-/// Decides which display frames are drawn, so that a game at rest costs little: anything moving or
-/// the player's touch draws every frame; once nothing has moved for <see cref="RestAfter"/>, frames
-/// that only change colours are drawn <see cref="RestingRate"/> times a second, and a frame that
-/// would come out the same is drawn only every <see cref="RefreshPeriod"/> to keep the window fresh.
+/// Decides which display frames are drawn, and how, so that a game at rest costs little: anything
+/// moving or the player's touch draws every frame; once nothing has moved for <see cref="RestAfter"/>,
+/// frames that only change colours are drawn <see cref="RestingRate"/> times a second, touching up
+/// the kept frame where the colours changed, and a frame that would come out the same is drawn only
+/// every <see cref="RefreshPeriod"/> to keep the window fresh. At rest the kept frame is drawn whole
+/// that often too, so nothing a touch-up might miss stays wrong for long.
 /// </summary>
 internal sealed class RestPolicy
 {
@@ -25,16 +40,16 @@ internal sealed class RestPolicy
     /// <summary>Frames a second drawn at rest when colours change.</summary>
     public const int RestingRate = 20;
 
-    /// <summary>Seconds between redraws of a frame that does not change.</summary>
+    /// <summary>Seconds between redraws of a frame that does not change, and between whole redraws at rest.</summary>
     public const double RefreshPeriod = 0.5;
 
     // Frame times jitter by a fraction of a frame; a period is met once it is nearly over.
     private const double Slack = 0.004;
 
-    private double lastMotion = double.NegativeInfinity, lastDrawn = double.NegativeInfinity;
+    private double lastMotion = double.NegativeInfinity, lastDrawn = double.NegativeInfinity, lastRefresh = double.NegativeInfinity;
 
-    /// <summary>True when the frame at <paramref name="now"/> seconds, changed by <paramref name="change"/>, is to be drawn.</summary>
-    public bool ShouldDraw(FrameChange change, bool input, double now)
+    /// <summary>What to do with the frame at <paramref name="now"/> seconds, changed by <paramref name="change"/>.</summary>
+    public FrameWork Decide(FrameChange change, bool input, double now)
     {
         if (change == FrameChange.Shapes || input) lastMotion = now;
         bool resting = now - lastMotion >= RestAfter;
@@ -44,8 +59,16 @@ internal sealed class RestPolicy
             FrameChange.Colours when resting => 1.0 / RestingRate,
             _ => 0,
         };
-        if (now - lastDrawn < period - Slack) return false;
+        if (now - lastDrawn < period - Slack) return FrameWork.Skip;
         lastDrawn = now;
-        return true;
+        if (!resting)
+        {
+            // Drawn past it, the kept frame is out of date.
+            lastRefresh = double.NegativeInfinity;
+            return FrameWork.Draw;
+        }
+        if (now - lastRefresh < RefreshPeriod - Slack) return FrameWork.TouchUp;
+        lastRefresh = now;
+        return FrameWork.Refresh;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Starlace.Desktop;
 using Starlace.Platform;
 using Color = Starlace.Platform.Color;
 
@@ -41,6 +42,11 @@ internal static class Gpu
 
     /// <summary>Back to Raylib's usual blend.</summary>
     public static void BlendDefault() => Rlgl.SetBlendMode(BlendMode.Alpha);
+
+    /// <summary>Limits drawing to <paramref name="box"/> (target pixels, y down) of <paramref name="view"/>'s target, once the scissor test is on.</summary>
+    public static void Scissor(FrameView view, Box box) =>
+        // Scissor boxes count from the target's bottom row.
+        Rlgl.Scissor((int)box.X, (int)(view.Height - box.Y - box.Height), (int)box.Width, (int)box.Height);
 
     /// <summary>The 1×1 white texture that plain colours are drawn with.</summary>
     public static uint White => Rlgl.GetTextureIdDefault();

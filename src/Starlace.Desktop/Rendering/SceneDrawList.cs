@@ -43,8 +43,14 @@ internal sealed class SceneDrawList
     /// <summary>The world renderers of the last <see cref="Collect"/>, back to front.</summary>
     public IReadOnlyList<WorldItem> World => world;
 
-    /// <summary>Number of canvases found by the last <see cref="Collect"/>.</summary>
-    public int CanvasCount => canvases.Count;
+    /// <summary>The UI graphics of the last <see cref="Collect"/>, every canvas's in turn, back to front.</summary>
+    public IReadOnlyList<UiItem> Ui => ui;
+
+    /// <summary>Every world renderer found by the last <see cref="Collect"/>, faded out or not, in walk order.</summary>
+    public IReadOnlyList<WorldItem> WalkedWorld => walkedWorld;
+
+    /// <summary>Every UI graphic found by the last <see cref="Collect"/>, faded out or not, in drawing order.</summary>
+    public IReadOnlyList<UiItem> WalkedUi => walkedUi;
 
     /// <summary>Gathers and sorts everything <paramref name="engine"/> shows now.</summary>
     public void Collect(Engine engine)
@@ -52,6 +58,8 @@ internal sealed class SceneDrawList
         world.Clear();
         walkedWorld.Clear();
         canvases.Clear();
+        ui.Clear();
+        walkedUi.Clear();
         sequence = 0;
         var scenes = engine.Scenes.Loaded;
         for (int i = 0; i < scenes.Count; i++) Walk(scenes[i]);
@@ -60,17 +68,16 @@ internal sealed class SceneDrawList
         canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder
             ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder)
             : a.Sequence.CompareTo(b.Sequence));
+        foreach (var (canvas, toWorld, _) in canvases) AddGraphics(canvas.Node, toWorld, isRoot: true);
     }
 
-    /// <summary>The graphics of canvas <paramref name="index"/>, back to front; the list is reused by the next call.</summary>
-    public IReadOnlyList<UiItem> GraphicsOf(int index)
+    /// <summary>The colour a walked world renderer is drawn in: a sprite's own, a line's material's.</summary>
+    public static Color ColorOf(in WorldItem item) => item.Renderer switch
     {
-        ui.Clear();
-        walkedUi.Clear();
-        var (canvas, toWorld, _) = canvases[index];
-        AddGraphics(canvas.Node, toWorld, isRoot: true);
-        return ui;
-    }
+        SpriteRenderer sprite => sprite.Color,
+        LineRenderer line => line.SharedMaterial?.Color ?? Color.White,
+        _ => Color.White,
+    };
 
     private void Walk(Scene scene)
     {
@@ -90,10 +97,10 @@ internal sealed class SceneDrawList
             switch (c)
             {
                 case SpriteRenderer { Sprite: not null } sprite:
-                    AddWorld(new WorldItem(sprite, toWorld, sprite.SortingOrder, sequence++), Invisible(sprite.Color));
+                    AddWorld(new WorldItem(sprite, toWorld, sprite.SortingOrder, sequence++));
                     break;
                 case LineRenderer { PositionCount: >= 2 } line:
-                    AddWorld(new WorldItem(line, toWorld, line.SortingOrder, sequence++), Invisible(line.SharedMaterial?.Color ?? Color.White));
+                    AddWorld(new WorldItem(line, toWorld, line.SortingOrder, sequence++));
                     break;
                 case Canvas canvas:
                     canvases.Add((canvas, toWorld, sequence++));
@@ -104,10 +111,10 @@ internal sealed class SceneDrawList
         for (int i = 0; i < children.Count; i++) Walk(children[i], toWorld);
     }
 
-    private void AddWorld(WorldItem item, bool invisible)
+    private void AddWorld(WorldItem item)
     {
         walkedWorld.Add(item);
-        if (!invisible) world.Add(item);
+        if (!Invisible(ColorOf(item))) world.Add(item);
     }
 
     private void AddGraphics(Node node, in Matrix4x4 toWorld, bool isRoot)
@@ -164,7 +171,6 @@ internal sealed class SceneDrawList
                     shapes.Add(sprite.Sprite);
                     shapes.Add(sprite.FlipX);
                     shapes.Add(sprite.FlipY);
-                    colours.Add(sprite.Color);
                     break;
                 case LineRenderer line:
                     var positions = line.Positions;
@@ -177,32 +183,29 @@ internal sealed class SceneDrawList
                     colours.Add(line.SharedMaterial?.Color);
                     break;
             }
+            colours.Add(ColorOf(item));
         }
-        for (int c = 0; c < canvases.Count; c++)
+        for (int i = 0; i < walkedUi.Count; i++)
         {
-            GraphicsOf(c);
-            for (int i = 0; i < walkedUi.Count; i++)
+            var (graphic, toWorld) = walkedUi[i];
+            shapes.Add(toWorld);
+            shapes.Add(graphic.Node.GetComponent<RectTransform>()?.Rect);
+            colours.Add(graphic.Color);
+            if (graphic is Image image)
             {
-                var (graphic, toWorld) = walkedUi[i];
-                shapes.Add(toWorld);
-                shapes.Add(graphic.Node.GetComponent<RectTransform>()?.Rect);
-                colours.Add(graphic.Color);
-                if (graphic is Image image)
-                {
-                    shapes.Add(image.Sprite);
-                    shapes.Add(image.Type);
-                    shapes.Add(image.FillAmount);
-                }
-                else if (graphic is Label label)
-                {
-                    // A label's colour reaches its runs, and is counted with the colours.
-                    shapes.Add(label.Text);
-                    shapes.Add(label.FontSize);
-                    shapes.Add(label.MinFontSize);
-                    shapes.Add(label.HorizontalAlignment);
-                    shapes.Add(label.VerticalAlignment);
-                    shapes.Add(label.WordWrap);
-                }
+                shapes.Add(image.Sprite);
+                shapes.Add(image.Type);
+                shapes.Add(image.FillAmount);
+            }
+            else if (graphic is Label label)
+            {
+                // A label's colour reaches its runs, and is counted with the colours.
+                shapes.Add(label.Text);
+                shapes.Add(label.FontSize);
+                shapes.Add(label.MinFontSize);
+                shapes.Add(label.HorizontalAlignment);
+                shapes.Add(label.VerticalAlignment);
+                shapes.Add(label.WordWrap);
             }
         }
         return (shapes.ToHashCode(), colours.ToHashCode());

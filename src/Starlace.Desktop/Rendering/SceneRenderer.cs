@@ -30,7 +30,15 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly NightSky sky;
     private readonly List<Backdrop> backdrops = new();
     private readonly ConditionalWeakTable<Texture, Opacity> opacity = new();
-    private (int Canvas, int Index) cover;
+    // The last opaque UI image over the whole picture (-1: none), which hides all drawn before it.
+    private int cover;
+    // The colours of the frame last kept, item by item in walk order, and its game time.
+    private readonly List<Color> keptWorld = new(), keptUi = new();
+    private float keptTime;
+    private readonly List<(Vector2 Min, Vector2 Max)> worldBounds = new(), uiBounds = new();
+    // The bars of the view last drawn, worked out again when the window changes.
+    private Box[] bars = [];
+    private FrameView barsView;
     private int firstShownBackdrop;
     private readonly TextureCache<Texture2D> textures = new(new RaylibTextureUploader());
     private readonly SceneDrawList drawList = new();
@@ -62,11 +70,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <inheritdoc />
-    public void Draw(Engine engine, FrameView view)
+    public void Draw(Engine engine, FrameView view, IReadOnlyList<Box>? only = null)
     {
-        projection = CanvasProjection.Create(engine.MainCamera, new Vector2(engine.ScreenWidth, engine.ScreenHeight), view.Picture);
-        // Label sizes are in game screen pixels; the atlas is chosen for the size shown.
-        textScale = view.Picture.Height / engine.ScreenHeight;
+        Project(engine, view);
         quads = lines = segments = 0;
 
         // Mirroring flips (negative scales, the canvas's y) turn triangles over: draw both faces.
@@ -75,39 +81,176 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         Gpu.BlendOver();
         FindLayers(view.Picture);
-        DrawBars(engine, view);
+        if (only == null) DrawRegion(engine, view, view.Whole);
+        else
+        {
+            MeasureDrawn();
+            foreach (var box in only)
+            {
+                // Each box is painted afresh from the black behind everything.
+                Rlgl.EnableScissorTest();
+                Gpu.Scissor(view, box);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                DrawRegion(engine, view, box);
+            }
+        }
+        Gpu.BlendDefault();
+        Rlgl.EnableBackfaceCulling();
+        textures.EndFrame();
+    }
+
+    /// <inheritdoc />
+    public void Keep(Engine engine)
+    {
+        keptWorld.Clear();
+        foreach (var item in drawList.WalkedWorld) keptWorld.Add(SceneDrawList.ColorOf(item));
+        keptUi.Clear();
+        foreach (var item in drawList.WalkedUi) keptUi.Add(item.Graphic.Color);
+        keptTime = engine.Time.Time;
+    }
+
+    /// <inheritdoc />
+    /// <remarks>
+    /// Only colours are compared: the host keeps a frame only while the shapes stay the same, so the
+    /// items line up one to one with the kept frame's.
+    /// </remarks>
+    public void FindRecoloured(Engine engine, FrameView view, RepaintArea area)
+    {
+        var walkedWorld = drawList.WalkedWorld;
+        var walkedUi = drawList.WalkedUi;
+        if (walkedWorld.Count != keptWorld.Count || walkedUi.Count != keptUi.Count)
+        {
+            area.Add(Vector2.Zero, new Vector2(view.Width, view.Height));
+            return;
+        }
+        Project(engine, view);
+        for (int i = 0; i < walkedWorld.Count; i++)
+            if (SceneDrawList.ColorOf(walkedWorld[i]) != keptWorld[i])
+            {
+                var (min, max) = BoundsOf(walkedWorld[i]);
+                area.Add(min, max);
+            }
+        for (int i = 0; i < walkedUi.Count; i++)
+            if (walkedUi[i].Graphic.Color != keptUi[i])
+            {
+                var (min, max) = BoundsOf(walkedUi[i]);
+                area.Add(min, max);
+            }
+        sky.FindRecolouredStarsAround(keptTime, engine.Time.Time, view, area);
+    }
+
+    private void Project(Engine engine, FrameView view)
+    {
+        projection = CanvasProjection.Create(engine.MainCamera, new Vector2(engine.ScreenWidth, engine.ScreenHeight), view.Picture);
+        // Label sizes are in game screen pixels; the atlas is chosen for the size shown.
+        textScale = view.Picture.Height / engine.ScreenHeight;
+    }
+
+    // Everything that reaches into region (the whole target, or a box of it), bars and picture.
+    private void DrawRegion(Engine engine, FrameView view, Box region)
+    {
+        bool whole = region == view.Whole;
+        DrawBars(engine, view, region);
         Rlgl.DrawRenderBatchActive();
         // Nothing of the picture spills into the bars; scissor boxes count from the target's bottom row.
-        var p = view.Picture;
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor((int)p.X, (int)(view.Height - p.Y - p.Height), (int)p.Width, (int)p.Height);
+        Gpu.Scissor(view, Intersection(region, view.Picture));
         // What an opaque layer over the whole picture hides is not drawn: the world and the UI below it.
-        if (projection.HasWorld && cover.Canvas < 0)
+        if (projection.HasWorld && cover < 0)
         {
             var world = drawList.World;
             for (int i = 0; i < world.Count; i++)
             {
                 var item = world[i];
+                if (!whole && !Reaches(worldBounds[i], region)) continue;
                 if (item.Renderer is SpriteRenderer sprite) DrawSprite(sprite, item.LocalToWorld * projection.WorldToCanvas);
                 else DrawLine((LineRenderer)item.Renderer, item.LocalToWorld);
             }
         }
-        for (int c = Math.Max(0, cover.Canvas); c < drawList.CanvasCount; c++)
+        var graphics = drawList.Ui;
+        for (int i = Math.Max(0, cover); i < graphics.Count; i++)
         {
-            var graphics = drawList.GraphicsOf(c);
-            for (int i = c == cover.Canvas ? cover.Index : 0; i < graphics.Count; i++)
-            {
-                var item = graphics[i];
-                var toCanvas = item.LocalToWorld * projection.ScreenToCanvas;
-                if (item.Graphic is Image image) DrawImage(image, toCanvas);
-                else if (item.Graphic is Label label) DrawLabel(label, toCanvas);
-            }
+            var item = graphics[i];
+            if (!whole && !Reaches(uiBounds[i], region)) continue;
+            var toCanvas = item.LocalToWorld * projection.ScreenToCanvas;
+            if (item.Graphic is Image image) DrawImage(image, toCanvas);
+            else if (item.Graphic is Label label) DrawLabel(label, toCanvas);
         }
-        Gpu.BlendDefault();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        Rlgl.EnableBackfaceCulling();
-        textures.EndFrame();
+    }
+
+    // The bounds of everything to be drawn, for painting box by box.
+    private void MeasureDrawn()
+    {
+        worldBounds.Clear();
+        foreach (var item in drawList.World) worldBounds.Add(BoundsOf(item));
+        uiBounds.Clear();
+        foreach (var item in drawList.Ui) uiBounds.Add(BoundsOf(item));
+    }
+
+    private static bool Reaches((Vector2 Min, Vector2 Max) bounds, Box region) =>
+        bounds.Min.X < region.X + region.Width && bounds.Max.X > region.X && bounds.Min.Y < region.Y + region.Height && bounds.Max.Y > region.Y;
+
+    private static Box Intersection(Box a, Box b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        return new Box(x0, y0, MathF.Max(0, MathF.Min(a.X + a.Width, b.X + b.Width) - x0), MathF.Max(0, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y0));
+    }
+
+    // Where an item can leave colour in the target: the box around its corners, its glow, its glyphs.
+    private (Vector2 Min, Vector2 Max) BoundsOf(in WorldItem item)
+    {
+        if (item.Renderer is SpriteRenderer sprite)
+        {
+            var b = sprite.LocalBounds;
+            return Around(item.LocalToWorld * projection.WorldToCanvas, new Vector2(b.X, b.Y), new Vector2(b.Max.X, b.Max.Y));
+        }
+        var line = (LineRenderer)item.Renderer;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var positions = line.Positions;
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var world = line.UseWorldSpace ? positions[i] : Vector3.Transform(positions[i], item.LocalToWorld);
+            var canvas = Vector3.Transform(world, projection.WorldToCanvas);
+            min = Vector2.Min(min, new Vector2(canvas.X, canvas.Y));
+            max = Vector2.Max(max, new Vector2(canvas.X, canvas.Y));
+        }
+        // The glow's whole width on every side: joins can reach past half of it.
+        float reach = MathF.Max(line.StartWidth, line.EndWidth) * line.WidthMultiplier * projection.PixelsPerUnit * GlowWidth;
+        return (min - new Vector2(reach), max + new Vector2(reach));
+    }
+
+    private (Vector2 Min, Vector2 Max) BoundsOf(in UiItem item)
+    {
+        if (item.Graphic.Node.GetComponent<RectTransform>() is not { } rectTransform) return (Vector2.Zero, Vector2.Zero);
+        var rect = rectTransform.Rect;
+        var toCanvas = item.LocalToWorld * projection.ScreenToCanvas;
+        if (item.Graphic is not Label label) return Around(toCanvas, rect.Min, rect.Max);
+        // Glyphs can stand out of the label's box; each is given its em and a half on every side.
+        var glyphs = texts.GetValue(label, static _ => new LabelText()).Layout(label, rect.Size, fonts).Glyphs;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var (pen, size) = (glyphs[i].Pen, glyphs[i].Size);
+            var (a, b) = Around(toCanvas, new Vector2(rect.X + pen.X - 1.5f * size, rect.Max.Y - pen.Y - 1.5f * size),
+                new Vector2(rect.X + pen.X + 1.5f * size, rect.Max.Y - pen.Y + 1.5f * size));
+            min = Vector2.Min(min, a);
+            max = Vector2.Max(max, b);
+        }
+        return glyphs.Count == 0 ? (Vector2.Zero, Vector2.Zero) : (min, max);
+    }
+
+    // The target box around the four corners of a local rectangle.
+    private static (Vector2 Min, Vector2 Max) Around(in Matrix4x4 toCanvas, Vector2 localMin, Vector2 localMax)
+    {
+        var a = CanvasProjection.Apply(toCanvas, localMin);
+        var b = CanvasProjection.Apply(toCanvas, localMax);
+        var c = CanvasProjection.Apply(toCanvas, new Vector2(localMin.X, localMax.Y));
+        var d = CanvasProjection.Apply(toCanvas, new Vector2(localMax.X, localMin.Y));
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     /// <summary>
@@ -116,10 +259,16 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// each bar row shows the colours the picture's edge has there; the sky's stars go over them.
     /// A scene without such a layer gets the plain night gradient.
     /// </summary>
-    private void DrawBars(Engine engine, FrameView view)
+    private void DrawBars(Engine engine, FrameView view, Box region)
     {
-        var bars = NightSky.Bars(view);
-        if (bars.Length == 0) return;
+        if (barsView != view)
+        {
+            bars = NightSky.Bars(view);
+            barsView = view;
+        }
+        bool reached = false;
+        foreach (var bar in bars) reached |= RepaintArea.Overlap(bar, region);
+        if (!reached) return;
         if (backdrops.Count == 0) foreach (var bar in bars) NightSky.Fill(bar, view);
         for (int k = firstShownBackdrop; k < backdrops.Count; k++)
             foreach (var bar in bars)
@@ -131,7 +280,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                     c, backdrop.EdgeUv(c, view.Picture), d, backdrop.EdgeUv(d, view.Picture));
             }
         Gpu.BlendDefault();
-        sky.DrawStarsAround(engine, view);
+        sky.DrawStarsAround(engine, view, region);
         Rlgl.DrawRenderBatchActive();
         Gpu.BlendOver();
     }
@@ -141,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void FindLayers(Box picture)
     {
         backdrops.Clear();
-        cover = (-1, 0);
+        cover = -1;
         firstShownBackdrop = 0;
         if (projection.HasWorld && drawList.World.Count > 0 && drawList.World[0].Renderer is SpriteRenderer first)
         {
@@ -152,20 +301,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             AddBackdrop(picture, toCanvas, new Vector2(b.X, b.Y), new Vector2(b.Max.X, b.Max.Y), uvMin, uvMax,
                 textures.Get(sprite.Texture).Id, Premultiplied.From(first.Color));
         }
-        for (int c = 0; c < drawList.CanvasCount; c++)
+        var graphics = drawList.Ui;
+        for (int i = 0; i < graphics.Count; i++)
         {
-            var graphics = drawList.GraphicsOf(c);
-            for (int i = 0; i < graphics.Count; i++)
-            {
-                if (graphics[i].Graphic is not Image { Type: ImageType.Simple } image
-                    || image.Node.GetComponent<RectTransform>() is not { } rectTransform) continue;
-                var rect = rectTransform.Rect;
-                var (texture, uvMin, uvMax) = SourceOf(image);
-                if (!AddBackdrop(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, uvMin, uvMax,
-                    texture, Premultiplied.From(image.Color)) || !Opaque(image)) continue;
-                cover = (c, i);
-                firstShownBackdrop = backdrops.Count - 1;
-            }
+            if (graphics[i].Graphic is not Image { Type: ImageType.Simple } image
+                || image.Node.GetComponent<RectTransform>() is not { } rectTransform) continue;
+            var rect = rectTransform.Rect;
+            var (texture, uvMin, uvMax) = SourceOf(image);
+            if (!AddBackdrop(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, uvMin, uvMax,
+                texture, Premultiplied.From(image.Color)) || !Opaque(image)) continue;
+            cover = i;
+            firstShownBackdrop = backdrops.Count - 1;
         }
     }
 

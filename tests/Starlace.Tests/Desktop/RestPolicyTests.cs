@@ -5,13 +5,11 @@ namespace Starlace.Tests.Desktop;
 public sealed class RestPolicyTests
 {
     // Runs a policy over frames 1/60 s apart for the given seconds, all with the same change; returns the frames drawn.
-    private static int Drawn(RestPolicy policy, FrameChange change, double from, double seconds, bool input = false)
-    {
-        int drawn = 0;
-        for (int i = 0; i < (int)Math.Round(seconds * 60); i++)
-            if (policy.ShouldDraw(change, input, from + i / 60.0)) drawn++;
-        return drawn;
-    }
+    private static int Drawn(RestPolicy policy, FrameChange change, double from, double seconds, bool input = false) =>
+        Decisions(policy, change, from, seconds, input).Count(w => w != FrameWork.Skip);
+
+    private static List<FrameWork> Decisions(RestPolicy policy, FrameChange change, double from, double seconds, bool input = false) =>
+        Enumerable.Range(0, (int)Math.Round(seconds * 60)).Select(i => policy.Decide(change, input, from + i / 60.0)).ToList();
 
     [Theory]
     // what changes each frame, whether the player touches, frames drawn in the second after half a second of it
@@ -36,7 +34,25 @@ public sealed class RestPolicyTests
         Assert.Equal(29, Drawn(policy, FrameChange.Colours, 1 / 60.0, 29 / 60.0));
         Assert.Equal(10, Drawn(policy, FrameChange.Colours, 0.5, 0.5));
         // Movement wakes it at once.
-        Assert.True(policy.ShouldDraw(FrameChange.Shapes, false, 1.0));
-        Assert.True(policy.ShouldDraw(FrameChange.Colours, false, 1.0 + 1 / 60.0));
+        Assert.Equal(FrameWork.Draw, policy.Decide(FrameChange.Shapes, false, 1.0));
+        Assert.Equal(FrameWork.Draw, policy.Decide(FrameChange.Colours, false, 1.0 + 1 / 60.0));
+    }
+
+    [Fact]
+    public void AtRestTheKeptFrameIsTouchedUpAndDrawnWholeTwiceASecond()
+    {
+        var policy = new RestPolicy();
+        Assert.All(Decisions(policy, FrameChange.Shapes, 0, 0.5), w => Assert.Equal(FrameWork.Draw, w));
+        // Moving or not, colours changing within half a second of movement are drawn straight.
+        Assert.All(Decisions(policy, FrameChange.Colours, 0.5, 0.5).Where(w => w != FrameWork.Skip), w => Assert.Equal(FrameWork.Draw, w));
+        var resting = Decisions(policy, FrameChange.Colours, 1.0, 2).Where(w => w != FrameWork.Skip).ToList();
+        // The first frame at rest fills the kept frame; then touch-ups, and a whole frame every half second.
+        Assert.Equal(FrameWork.Refresh, resting[0]);
+        Assert.Equal(4, resting.Count(w => w == FrameWork.Refresh));
+        Assert.Equal(36, resting.Count(w => w == FrameWork.TouchUp));
+        // Movement draws straight again, and the kept frame is filled afresh at the next rest.
+        Assert.Equal(FrameWork.Draw, policy.Decide(FrameChange.Shapes, false, 3.0));
+        var next = Decisions(policy, FrameChange.Colours, 3.0 + 1 / 60.0, 1.5).Where(w => w != FrameWork.Skip).SkipWhile(w => w == FrameWork.Draw);
+        Assert.Equal(FrameWork.Refresh, next.First());
     }
 }

@@ -112,9 +112,7 @@ public sealed class SceneDrawListTests
 
         var list = new SceneDrawList();
         list.Collect(ui.World.Engine);
-        var drawn = new List<string>();
-        for (int c = 0; c < list.CanvasCount; c++)
-            drawn.AddRange(list.GraphicsOf(c).Select(g => g.Graphic.Node.Name));
+        var drawn = list.Ui.Select(g => g.Graphic.Node.Name).ToArray();
 
         var expected = UiDrawOrder.Canvases(ui.World.Engine).SelectMany(UiDrawOrder.Graphics).Select(g => g.Node.Name).ToArray();
         Assert.Equal(new[] { "at the back", "a", "b", "b child", "last", "in nested", "on top" }, expected);
@@ -145,7 +143,7 @@ public sealed class SceneDrawListTests
         tagged.Color = new Color(1, 1, 1, 0);
         var list = new SceneDrawList();
         list.Collect(ui.World.Engine);
-        Assert.Equal(new[] { "panel" }, list.GraphicsOf(0).Select(g => g.Graphic.Node.Name));
+        Assert.Equal(new[] { "panel" }, list.Ui.Select(g => g.Graphic.Node.Name));
     }
 
     [Fact]
@@ -264,7 +262,7 @@ public sealed class SceneDrawListTests
 
         var list = new SceneDrawList();
         list.Collect(ui.World.Engine);
-        var item = list.GraphicsOf(0).Single(g => g.Graphic == inner);
+        var item = list.Ui.Single(g => g.Graphic == inner);
         var corner = Vector3.Transform(new Vector3(inner.RectTransform.Rect.Min, 0), item.LocalToWorld);
         var expected = inner.RectTransform.GetWorldCorners()[0];
         Assert.True(Vector3.Distance(expected, corner) < 1e-3f, $"expected {expected}, got {corner}");
