@@ -52,9 +52,15 @@ key() {
 
 # F12 saves the frame into the data folder; it is moved to SHOTS_DIR/NAME.png.
 shopt -s nullglob
+# A loaded machine may still be building the first scene: F12 is pressed again, up to three times.
 shot() {
-    key F12 0.8
-    local taken=("$data"/starlace-*.png)
+    local taken=()
+    for _ in 1 2 3; do
+        key F12 0.8
+        taken=("$data"/starlace-*.png)
+        [[ ${#taken[@]} -eq 0 ]] || break
+        sleep 1
+    done
     [[ ${#taken[@]} -eq 1 ]] || { echo "keys-run: F12 wrote no screenshot for $1" >&2; exit 1; }
     mv "${taken[0]}" "$shots/$1.png"
     echo "  screenshot $shots/$1.png"
