@@ -1,0 +1,173 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Starlace.Platform;
+using Starlace.Scenes;
+using Starlace.Solver;
+using Starlace.Stage;
+using Starlace.StageFiles;
+using Starlace.Tests.Scenes;
+using PlanetMode = Starlace.Enums.PlanetMode;
+
+namespace Starlace.Tests.Solver;
+
+/// <summary>The proof of a stage being made: the solver's own count and fewest shots, the checks' warnings, and only the latest stage's proof reported.</summary>
+public class StageProofTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private static StageFile Shipped(string name) => StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
+
+    // Cmi: one tab whose beam through the centre reaches both planets at 135 and 315 degrees.
+    private static StageFile Cmi => Shipped("Cmi");
+
+    public static TheoryData<string, string[]> ShippedStages => new()
+    {
+        { "Cmi", [] },
+        { "Ori", [] },
+        { "Cet", [] },
+        { "Sgr", [] },
+        // With the rudder at 330 degrees and the helm at 150, tab 0's beam runs from (-1.99, -0.38)
+        // to (2.31, 4.01), through the top of the frame: not in the stored solution, but a player can get there.
+        { "Argo", ["a shot of tab 0 runs beyond the frame", "a shot of tab 1 runs beyond the frame"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedStages))]
+    public void AShippedStageProvesAsTheSolverCountsIt(string name, string[] warnings)
+    {
+        var stage = Shipped(name);
+
+        var proof = StageProof.Run(stage, HeadlessStage.Load);
+
+        var search = new StageSearch(() => HeadlessStage.Load(stage, autoplay: false, withOutcome: false), stage);
+        Assert.Equal(search.CountClearing().Count, proof.ClearingSettings);
+        Assert.Equal(search.SettingCount, proof.Settings);
+        Assert.Equal(search.FewestShots(), proof.FewestShots);
+        Assert.True(proof.ClearingSettings > 0);
+        Assert.Equal(warnings, proof.Warnings);
+    }
+
+    public static TheoryData<string, long, int?, string?> Fixtures => new()
+    {
+        // The second planet a quarter turn from the first: no beam through the centre meets both.
+        { "unsolvable", 0, null, null },
+        { "idle rock", 2, 1, "rock changes no setting" },
+        { "crowded", 2, 1, "planets procyon and crowd too close" },
+        { "tab on a planet", -1, null, "tab 0 of dial on planet gomeisa" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void AFixtureProvesAsTheSolverCountsItAndWarnsOfWhatReadsBadly(string fixture, long clearing, int? fewest, string? warning)
+    {
+        var stage = Fixture(fixture);
+
+        var proof = StageProof.Run(stage, HeadlessStage.Load);
+
+        var search = new StageSearch(() => HeadlessStage.Load(stage, autoplay: false, withOutcome: false), stage);
+        Assert.Equal(search.CountClearing().Count, proof.ClearingSettings);
+        Assert.Equal(search.FewestShots(), proof.FewestShots);
+        Assert.Equal(24, proof.Settings);
+        if (clearing >= 0)
+        {
+            Assert.Equal(clearing, proof.ClearingSettings);
+            Assert.Equal(fewest, proof.FewestShots);
+        }
+        if (warning == null) Assert.Empty(proof.Warnings);
+        else Assert.Contains(proof.Warnings, w => w.StartsWith(warning, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AProofOfAStageChangedSinceIsCancelledAndNeverReported()
+    {
+        var gate = new ManualResetEventSlim();
+        var loads = new ConcurrentDictionary<StageFile, int>();
+        var stale = Fixture("idle rock");
+        var latest = Cmi;
+        StageLoad load = (stage, autoplay, withOutcome) =>
+        {
+            // The idle rock's proof is held in its first engine until the next stage has been asked for.
+            if (loads.AddOrUpdate(stage, 1, (_, n) => n + 1) == 1 && stage == stale) gate.Wait(Patience);
+            return HeadlessStage.Load(stage, autoplay, withOutcome);
+        };
+        using var prover = new StageProof(load);
+
+        prover.Prove(stale);
+        WaitFor(() => loads.ContainsKey(stale));
+        prover.Prove(latest);
+        var result = WaitFor(() => prover.Result);
+        gate.Set();
+        Thread.Sleep(200);
+
+        Assert.Equal(StageProof.Run(latest, HeadlessStage.Load), result, ProofComparer);
+        Assert.Same(result, prover.Result);
+        // Proved in full, the rock's stage would have another engine for the stage without the rock.
+        Assert.Equal(1, loads.Where(entry => entry.Key != latest).Sum(entry => entry.Value));
+    }
+
+    [Fact]
+    public void DisposingTheProverCancelsItsProof()
+    {
+        var gate = new ManualResetEventSlim();
+        int loads = 0;
+        StageLoad load = (stage, autoplay, withOutcome) =>
+        {
+            if (Interlocked.Increment(ref loads) == 1) gate.Wait(Patience);
+            return HeadlessStage.Load(stage, autoplay, withOutcome);
+        };
+        var prover = new StageProof(load);
+
+        prover.Prove(Fixture("idle rock"));
+        WaitFor(() => Volatile.Read(ref loads) > 0);
+        prover.Dispose();
+        gate.Set();
+        Thread.Sleep(200);
+
+        Assert.Null(prover.Result);
+        Assert.Equal(1, Volatile.Read(ref loads));
+    }
+
+    [Fact]
+    public void AStageWhoseShotNeverEndsIsReportedAsFailed()
+    {
+        using var prover = new StageProof((_, _, _) => throw new GameDataException("Cmi: a shot of tab 0 never ends"));
+
+        prover.Prove(Cmi);
+        var result = WaitFor(() => prover.Result);
+
+        Assert.Equal("Cmi: a shot of tab 0 never ends", result.Failure);
+    }
+
+    private static StageFile Fixture(string name)
+    {
+        var cmi = Cmi;
+        var gomeisa = cmi.Planets[1];
+        return name switch
+        {
+            "unsolvable" => cmi with { Planets = [cmi.Planets[0], gomeisa with { Position = new Vector2(-1.122f, 1.14f) }] },
+            // A small rock in a corner no beam reaches.
+            "idle rock" => cmi with { Obstacles = [new ObstacleEntry("rock", new Vector2(2.4f, -3.4f), 0, new Vector2(0.2f, 0.2f), null, null)] },
+            "crowded" => cmi with { Planets = [.. cmi.Planets, new PlanetEntry("crowd", new Vector2(-0.85f, -0.86f), PlanetMode.SinglePlanet, 0, 0, null, Enums.PlanetFace.nomal)] },
+            // The tab's orbit shrunk until, at 315 degrees, the tab stands on the planet.
+            "tab on a planet" => cmi with { Panels = [cmi.Panels[0] with { StartAngle = 315, Tabs = [cmi.Panels[0].Tabs[0] with { Radius = 1.6f }] }] },
+            _ => throw new ArgumentException(name),
+        };
+    }
+
+    private static T WaitFor<T>(Func<T?> found) where T : class
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            if (found() is { } value) return value;
+            Thread.Sleep(5);
+        }
+        throw new TimeoutException("the proof did not come");
+    }
+
+    private static void WaitFor(Func<bool> condition) => WaitFor(() => condition() ? "" : null);
+
+    private static readonly EqualityComparer<ProofResult> ProofComparer = EqualityComparer<ProofResult>.Create(
+        (a, b) => a!.ClearingSettings == b!.ClearingSettings && a.Settings == b.Settings && a.FewestShots == b.FewestShots
+                  && a.Warnings.SequenceEqual(b.Warnings) && a.Failure == b.Failure);
+}
