@@ -13,12 +13,8 @@ namespace Starlace.Tests.Solver;
 /// <summary>The proof of a stage being made: the solver's own count and fewest shots, the checks' warnings, and only the latest stage's proof reported.</summary>
 public class StageProofTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    private static StageFile Shipped(string name) => StageLoader.Load(Path.Combine(StageFixtures.StagesDirectory, name + ".json"));
-
-    // Cmi: one tab whose beam through the centre reaches both planets at 135 and 315 degrees.
-    private static StageFile Cmi => Shipped("Cmi");
+    private static StageFile Cmi => ProofFixtures.Cmi;
 
     public static TheoryData<string, string[]> ShippedStages => new()
     {
@@ -35,7 +31,7 @@ public class StageProofTests
     [MemberData(nameof(ShippedStages))]
     public void AShippedStageProvesAsTheSolverCountsIt(string name, string[] warnings)
     {
-        var stage = Shipped(name);
+        var stage = ProofFixtures.Shipped(name);
 
         var proof = StageProof.Run(stage, HeadlessStage.Load);
 
@@ -60,7 +56,7 @@ public class StageProofTests
     [MemberData(nameof(Fixtures))]
     public void AFixtureProvesAsTheSolverCountsItAndWarnsOfWhatReadsBadly(string fixture, long clearing, int? fewest, string? warning)
     {
-        var stage = Fixture(fixture);
+        var stage = ProofFixtures.Of(fixture);
 
         var proof = StageProof.Run(stage, HeadlessStage.Load);
 
@@ -82,12 +78,12 @@ public class StageProofTests
     {
         var gate = new ManualResetEventSlim();
         var loads = new ConcurrentDictionary<StageFile, int>();
-        var stale = Fixture("idle rock");
+        var stale = ProofFixtures.Of("idle rock");
         var latest = Cmi;
         StageLoad load = (stage, autoplay, withOutcome) =>
         {
             // The idle rock's proof is held in its first engine until the next stage has been asked for.
-            if (loads.AddOrUpdate(stage, 1, (_, n) => n + 1) == 1 && stage == stale) gate.Wait(Patience);
+            if (loads.AddOrUpdate(stage, 1, (_, n) => n + 1) == 1 && stage == stale) gate.Wait(ProofFixtures.Patience);
             return HeadlessStage.Load(stage, autoplay, withOutcome);
         };
         using var prover = new StageProof(load);
@@ -112,12 +108,12 @@ public class StageProofTests
         int loads = 0;
         StageLoad load = (stage, autoplay, withOutcome) =>
         {
-            if (Interlocked.Increment(ref loads) == 1) gate.Wait(Patience);
+            if (Interlocked.Increment(ref loads) == 1) gate.Wait(ProofFixtures.Patience);
             return HeadlessStage.Load(stage, autoplay, withOutcome);
         };
         var prover = new StageProof(load);
 
-        prover.Prove(Fixture("idle rock"));
+        prover.Prove(ProofFixtures.Of("idle rock"));
         WaitFor(() => Volatile.Read(ref loads) > 0);
         prover.Dispose();
         gate.Set();
@@ -138,32 +134,7 @@ public class StageProofTests
         Assert.Equal("Cmi: a shot of tab 0 never ends", result.Failure);
     }
 
-    private static StageFile Fixture(string name)
-    {
-        var cmi = Cmi;
-        var gomeisa = cmi.Planets[1];
-        return name switch
-        {
-            "unsolvable" => cmi with { Planets = [cmi.Planets[0], gomeisa with { Position = new Vector2(-1.122f, 1.14f) }] },
-            // A small rock in a corner no beam reaches.
-            "idle rock" => cmi with { Obstacles = [new ObstacleEntry("rock", new Vector2(2.4f, -3.4f), 0, new Vector2(0.2f, 0.2f), null, null)] },
-            "crowded" => cmi with { Planets = [.. cmi.Planets, new PlanetEntry("crowd", new Vector2(-0.85f, -0.86f), PlanetMode.SinglePlanet, 0, 0, null, Enums.PlanetFace.nomal)] },
-            // The tab's orbit shrunk until, at 315 degrees, the tab stands on the planet.
-            "tab on a planet" => cmi with { Panels = [cmi.Panels[0] with { StartAngle = 315, Tabs = [cmi.Panels[0].Tabs[0] with { Radius = 1.6f }] }] },
-            _ => throw new ArgumentException(name),
-        };
-    }
-
-    private static T WaitFor<T>(Func<T?> found) where T : class
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < Patience)
-        {
-            if (found() is { } value) return value;
-            Thread.Sleep(5);
-        }
-        throw new TimeoutException("the proof did not come");
-    }
+    private static T WaitFor<T>(Func<T?> found) where T : class => ProofFixtures.WaitFor(found, () => Thread.Sleep(5));
 
     private static void WaitFor(Func<bool> condition) => WaitFor(() => condition() ? "" : null);
 
