@@ -1,12 +1,8 @@
 using System.Collections.Concurrent;
-using System.Numerics;
-using Starlace.Platform;
 using Starlace.Scenes;
 using Starlace.Solver;
 using Starlace.Stage;
 using Starlace.StageFiles;
-using Starlace.Tests.Scenes;
-using PlanetMode = Starlace.Enums.PlanetMode;
 
 namespace Starlace.Tests.Solver;
 
