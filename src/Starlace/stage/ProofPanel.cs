@@ -20,7 +20,10 @@ public sealed class ProofPanel : Component
     /// <summary>The text shown while the proof runs.</summary>
     public const string ProvingText = "Proving…";
 
-    /// <summary>The host's stage as it stands now, the same instance until it changes; null when there is none to prove.</summary>
+    /// <summary>
+    /// The host's stage as it stands now: the same instance until it changes, and never changed once
+    /// handed out (it is proved on other threads); null when there is none to prove.
+    /// </summary>
     public Func<StageFile?> stageToProve = null!;
 
     /// <summary>Proves the stages off the frame loop.</summary>
