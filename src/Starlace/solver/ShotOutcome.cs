@@ -38,6 +38,9 @@ internal sealed class ShotOutcome
     /// <summary>Twice planets whose face the shot's last hit set by the hits they still need.</summary>
     public ulong CountedFace { get; }
 
+    /// <summary>True when a line of the shot runs beyond the frame.</summary>
+    public bool BeyondFrame { get; init; }
+
     /// <summary>Hits each planet took (twice planets only; 0 for every other kind).</summary>
     public int[] Hits { get; }
 

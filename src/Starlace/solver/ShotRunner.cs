@@ -59,7 +59,7 @@ internal sealed class ShotRunner
     /// <summary>
     /// Fires shooting tab <paramref name="tab"/> from where its panel stands, as the tab control does
     /// once a snap has ended; waits for the trace, skips the drawing of the lines, reads the planets
-    /// and takes the shot back as a new release of the tab would.
+    /// and whether a line went beyond the frame, and takes the shot back as a new release of the tab would.
     /// </summary>
     public ShotOutcome Fire(int tab)
     {
@@ -78,11 +78,13 @@ internal sealed class ShotRunner
                 throw new GameDataException($"a shot of tab {tab} never ends (still tracing after {MaxTraceFrames} frames)");
             engine.Step();
         }
+        // The trace is done and no line has grown yet: the shot's lines are all there, as traced.
+        bool beyondFrame = beam.line_RedererPos_List.Any(l => StageChecks.BeyondFrame(l.Start) || StageChecks.BeyondFrame(l.Start + l.Offset));
         beam.SkipDrawing();
         if (beam.isDrawLine) throw new InvalidOperationException($"the shot of tab {tab} did not end with its drawing");
 
         for (int i = 0; i < planets.Length; i++) now[i] = PlanetReading.Of(planets[i]);
-        var outcome = new ShotOutcome(start, now);
+        var outcome = new ShotOutcome(start, now) { BeyondFrame = beyondFrame };
         TakeBack(tab);
         return outcome;
     }

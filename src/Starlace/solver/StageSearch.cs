@@ -37,6 +37,7 @@ internal sealed class StageSearch
     private readonly StageFile stage;
     private readonly Func<Engine> newEngine;
     private readonly int shotsPerEngine;
+    private readonly CancellationToken cancel;
     private readonly List<Dial> dials = new();
     private readonly List<Shot> shots = new();
     private readonly ShotRunner runner;
@@ -57,12 +58,14 @@ internal sealed class StageSearch
     /// <summary>
     /// Fires every shot the settings of <paramref name="stage"/> need in its loaded scene, made by
     /// <paramref name="newEngine"/>; a shot with more than <paramref name="shotsPerEngine"/> placings
-    /// is fired in several such scenes side by side.
+    /// is fired in several such scenes side by side. A cancelled <paramref name="cancel"/> stops the
+    /// firing between shots with an <see cref="OperationCanceledException"/>.
     /// </summary>
-    public StageSearch(Func<Engine> newEngine, StageFile stage, int shotsPerEngine = DefaultShotsPerEngine)
+    public StageSearch(Func<Engine> newEngine, StageFile stage, int shotsPerEngine = DefaultShotsPerEngine, CancellationToken cancel = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(shotsPerEngine);
         this.stage = stage;
+        this.cancel = cancel;
         this.newEngine = newEngine;
         this.shotsPerEngine = shotsPerEngine;
         runner = new ShotRunner(newEngine(), stage);
@@ -98,6 +101,9 @@ internal sealed class StageSearch
 
     /// <summary>The number of shots fired with the real beam.</summary>
     public int ShotsFired => shots.Sum(s => s.Outcomes.Length);
+
+    /// <summary>The shooting tabs some of whose shots draw a line beyond the frame, in tab order.</summary>
+    public IEnumerable<int> TabsBeyondFrame => shots.Where(s => s.Outcomes.Any(o => o.BeyondFrame)).Select(s => s.Tab);
 
     /// <summary>True when the setting with these snapped steps (angle ÷ 15, one per dial) clears the stage.</summary>
     public bool Clears(IReadOnlyList<int> steps)
@@ -285,7 +291,11 @@ internal sealed class StageSearch
         int runs = 1 + (outcomes.Length - 1) / shotsPerEngine;
         try
         {
-            Parallel.For(0, runs, run => FireRun(run, tab, keys, atStart, outcomes));
+            Parallel.For(0, runs, new ParallelOptions { CancellationToken = cancel }, run => FireRun(run, tab, keys, atStart, outcomes));
+        }
+        catch (AggregateException) when (cancel.IsCancellationRequested)
+        {
+            throw new OperationCanceledException(cancel);
         }
         catch (AggregateException e) when (e.InnerExceptions[0] is GameDataException fault)
         {
@@ -297,12 +307,14 @@ internal sealed class StageSearch
 
     private void FireRun(int run, int tab, int[] keys, string[] atStart, ShotOutcome[] outcomes)
     {
+        cancel.ThrowIfCancellationRequested();
         var shooter = run == 0 ? runner : new ShotRunner(newEngine(), stage);
         foreach (var panel in atStart) shooter.Turn(panel, StartAngle(panel));
         int start = run * shotsPerEngine;
         int end = start + Math.Min(shotsPerEngine, outcomes.Length - start);
         for (int index = start; index < end; index++)
         {
+            cancel.ThrowIfCancellationRequested();
             int rest = index;
             foreach (int key in keys)
             {

@@ -39,43 +39,18 @@ public class ShippedStageContentTests
         {
             var data = new TheoryData<string, string>();
             foreach (var stage in Stages)
-            {
-                foreach (var obstacle in stage.Obstacles.Where(o => o.Partner == null)) data.Add(stage.Name, obstacle.Id);
-                foreach (var mirror in stage.Mirrors) data.Add(stage.Name, mirror.Id);
-                foreach (var hole in stage.Planets.Where(p => p.Mode is PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut)) data.Add(stage.Name, hole.Id);
-            }
+                foreach (var helper in StageChecks.Helpers(stage)) data.Add(stage.Name, helper);
             return data;
         }
     }
 
-    // A helper that no setting's outcome depends on is only decoration and teaches nothing.
     [Theory]
     [MemberData(nameof(BeamHelpers))]
     public void EveryMirrorBlackHoleAndFreeStandingObstacleChangesWhichSettingsClear(string name, string helper)
     {
         var stage = Stages.Single(s => s.Name == name);
-        // A mirror goes with its backing; a black hole's partner forgets it.
-        var backing = stage.Mirrors.SingleOrDefault(m => m.Id == helper)?.Partner;
-        var without = stage with
-        {
-            Mirrors = stage.Mirrors.Where(m => m.Id != helper).ToList(),
-            Obstacles = stage.Obstacles.Where(o => o.Id != helper && o.Id != backing).ToList(),
-            Planets = stage.Planets.Where(p => p.Id != helper).Select(p => p.Partner == helper ? p with { Partner = null } : p).ToList(),
-        };
 
-        Assert.True(SomeSettingDiffers(Search(stage), Search(without)), $"{name}: no setting clears differently without {helper}");
-    }
-
-    private static bool SomeSettingDiffers(StageSearch with, StageSearch without)
-    {
-        var steps = new int[with.Dials.Count];
-        while (true)
-        {
-            if (with.Clears(steps) != without.Clears(steps)) return true;
-            int d = 0;
-            while (d < steps.Length && ++steps[d] == StageSearch.AngleCount) steps[d++] = 0;
-            if (d == steps.Length) return false;
-        }
+        Assert.True(StageChecks.SomeSettingDiffers(Search(stage), Search(StageChecks.Without(stage, helper))), $"{name}: no setting clears differently without {helper}");
     }
 
     private static StageSearch Search(StageFile stage) =>

@@ -13,9 +13,6 @@ public class StoredSolutionLinesTests
 {
     public static TheoryData<string> Shipped => StageFixtures.Shipped;
 
-    // Lines cut at the frame end on it; float rounding may put them a hair beyond.
-    private const float FrameTolerance = 1e-3f;
-
     [Theory]
     [MemberData(nameof(Shipped))]
     public void EveryShotDrawsItsLinesOnceAndInsideTheFrame(string name)
@@ -49,7 +46,7 @@ public class StoredSolutionLinesTests
             wasShooting = beam.isDrawLine;
 
             foreach (var point in DrawnPoints(beam))
-                Assert.True(InsideFrame(point), $"{name}: a beam line reaches {point}, outside the frame");
+                Assert.False(StageChecks.BeyondFrame(point), $"{name}: a beam line reaches {point}, outside the frame");
         }
         Assert.True(shots > 0, $"{name}: the solution fired no shot");
     }
@@ -59,8 +56,4 @@ public class StoredSolutionLinesTests
             .SelectMany(lines => lines)
             .Where(node => !node.IsDestroyed)
             .SelectMany(node => node.GetComponent<LineRenderer>()!.Positions);
-
-    private static bool InsideFrame(Vector3 point) =>
-        MathF.Abs(point.X) <= StageField.FrameHalfSize.X + FrameTolerance &&
-        MathF.Abs(point.Y) <= StageField.FrameHalfSize.Y + FrameTolerance;
 }
