@@ -18,6 +18,7 @@ public static class GameScenes
         var fewestShots = new FewestShots(stages.Select(stage => ((int)stage.Stage, stage.FewestShots)));
         MenuScenes.Register(engine, fewestShots);
         CollectionScenes.Register(engine, fewestShots);
+        engine.Scenes.Register(WorkshopSceneBuilder.SceneName, WorkshopSceneBuilder.Build);
     }
 
     /// <summary>The scene the game opens with when no scene is asked for.</summary>

@@ -14,6 +14,9 @@ public static class FigureStage
     /// <summary>Most stars taken: a stage with many more planets is hard to finish in its 60 seconds.</summary>
     public const int MostPlanets = 12;
 
+    /// <summary>Least distance between two planets' centres: their discs apart, with a gap to aim through.</summary>
+    public const float MinSpacing = StageField.PlanetRadius * 2 + 0.15f;
+
     /// <summary>Id of the dial every figure stage starts with.</summary>
     public const string DialId = "dial";
 
@@ -30,11 +33,13 @@ public static class FigureStage
     public static StageFile From(Enums.Stage stage)
     {
         var figure = ConstellationFigures.All[(int)stage];
-        var kept = Enumerable.Range(0, figure.Stars.Length)
-            .OrderBy(i => figure.Stars[i].Magnitude).ThenBy(i => i)
-            .Take(MostPlanets).Order().ToList();
-        var points = kept.Select(i => new Vector2(figure.Stars[i].X, figure.Stars[i].Y)).ToList();
-        var placed = Fit(points);
+        var placedAll = Fit(figure.Stars.Select(star => new Vector2(star.X, star.Y)).ToList());
+        // The brightest stars first; a star that would sit on a brighter one's planet is left out.
+        var kept = new List<int>();
+        foreach (int i in Enumerable.Range(0, figure.Stars.Length).OrderBy(i => figure.Stars[i].Magnitude).ThenBy(i => i))
+            if (kept.Count < MostPlanets && kept.All(k => Vector2.Distance(placedAll[k], placedAll[i]) >= MinSpacing)) kept.Add(i);
+        kept.Sort();
+        var placed = kept.Select(i => placedAll[i]).ToList();
         var planets = kept.Select((star, k) => new PlanetEntry($"star{star}", placed[k], Enums.PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal)).ToList();
         var lines = figure.Lines.Where(l => kept.Contains(l.A) && kept.Contains(l.B)).ToList();
         var path = Walk(kept, lines).Select(star => $"star{star}").ToList();

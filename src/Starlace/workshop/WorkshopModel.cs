@@ -191,6 +191,16 @@ public sealed class WorkshopModel
             $"Added panel {id} with {(tab.Shoots ? "a shooting" : "a cover")} tab", selected: id);
     }
 
+    /// <summary>Starts again from <paramref name="stage"/>'s figure; undo brings the stage before back.</summary>
+    public void StartFrom(Enums.Stage stage)
+    {
+        var made = FigureStage.From(stage);
+        Apply(made, $"Started from {FigureStage.FigureName(stage)}: {made.Planets.Count} planets", selected: null);
+    }
+
+    /// <summary>Says why an edit the scene was asked for could not be made.</summary>
+    public void Refuse(string reason) => Status = reason;
+
     /// <summary>Takes back the last edit.</summary>
     public bool Undo() => Step(undo, redo, "Undone");
 
@@ -352,7 +362,8 @@ public sealed class WorkshopModel
         ?? (object?)Stage.Obstacles.FirstOrDefault(o => o.Id == id)
         ?? Stage.Panels.FirstOrDefault(p => p.Id == id);
 
-    private Vector2? PositionOf(string id) => Find(id) switch
+    /// <summary>Where the object <paramref name="id"/> stands (a panel: its pivot); null when there is none.</summary>
+    public Vector2? PositionOf(string id) => Find(id) switch
     {
         PlanetEntry p => p.Position,
         MirrorEntry m => m.Position,

@@ -22,6 +22,8 @@ public class WorkshopModelTests
 
         Assert.InRange(made.Planets.Count, 1, FigureStage.MostPlanets);
         Assert.Single(made.Panels);
+        Assert.All(made.Planets, p => Assert.All(made.Planets.Where(q => q != p),
+            q => Assert.True(Vector2.Distance(p.Position, q.Position) >= FigureStage.MinSpacing, $"{p.Id} and {q.Id} overlap")));
         // Every line among the kept stars is drawn, and none is walked more than there and back.
         var figure = Starlace.Content.ConstellationFigures.All[(int)stage];
         var stars = made.PlanetList.Select(id => int.Parse(id["star".Length..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
