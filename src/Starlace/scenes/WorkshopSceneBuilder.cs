@@ -16,7 +16,7 @@ namespace Starlace.Scenes;
 public static class WorkshopSceneBuilder
 {
     /// <summary>The scene's name, also its <c>--scene</c> name.</summary>
-    public const string SceneName = "Workshop";
+    public const string SceneName = HomeManager.WorkshopSceneName;
 
     /// <summary>Folder under the data folder that holds the player's own stages.</summary>
     public const string StagesFolder = "stages";
