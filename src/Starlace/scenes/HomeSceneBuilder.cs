@@ -52,7 +52,7 @@ public static class HomeSceneBuilder
             "Stage Select", $"{linked} of {StageNames.Count} constellations linked");
         var collection = AddCard(canvas, "CollectionCard", new Vector2(0, -90), MenuArt.Constellation, new Vector2(210),
             "Collection", "The figures you have drawn in the sky");
-        var workshop = AddCard(canvas, "WorkshopCard", new Vector2(0, -410), MenuArt.Orbit, new Vector2(190),
+        var workshop = AddCard(canvas, "WorkshopCard", new Vector2(0, -410), StageArt.Knob(shoots: true), new Vector2(150),
             "Workshop", "Make a stage of your own");
 
         MenuUi.AddTapTarget(scene, Const.StageSelectStageStr, stages, camera);

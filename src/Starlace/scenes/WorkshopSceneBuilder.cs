@@ -104,7 +104,7 @@ public static class WorkshopSceneBuilder
 
         editor.status = MenuUi.Label(tray, "Status", "", 36, MenuUi.Top, new Vector2(0, -480), new Vector2(1000, 70), MenuPalette.Accent);
         MenuUi.Label(tray, "Guide",
-            "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it. "
+            "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it; drag a tab to turn its panel. "
             + "Arrows nudge, Delete removes, Z undoes, Y redoes; hold Shift to leave the grid. "
             + "+ Mirror and + Panel add where you last pressed.",
             30, MenuUi.Top, new Vector2(0, -620), new Vector2(980, 180), MenuPalette.Muted);

@@ -32,6 +32,8 @@ public sealed class WorkshopModel
     private readonly Stack<(StageFile Stage, string? Selected)> undo = new();
     private readonly Stack<(StageFile Stage, string? Selected)> redo = new();
     private (Vector2 Offset, bool Moved)? drag;
+    // The tab a press caught, when it did: dragging it turns its panel instead of moving it.
+    private TabEntry? caughtTab;
 
     /// <summary>A workshop on <paramref name="stage"/>.</summary>
     public WorkshopModel(StageFile stage)
@@ -65,7 +67,7 @@ public sealed class WorkshopModel
     /// <summary>Selects the object under <paramref name="point"/> (the nearest when several are), or nothing.</summary>
     public string? SelectAt(Vector2 point)
     {
-        Selected = Pick(point);
+        (Selected, caughtTab) = Pick(point);
         return Selected;
     }
 
@@ -80,20 +82,42 @@ public sealed class WorkshopModel
     public void DragTo(Vector2 point, bool free)
     {
         if (drag is not { } held || Selected == null) return;
+        if (caughtTab != null)
+        {
+            TurnByTab(point, free, held);
+            return;
+        }
         var target = point + held.Offset;
         if (!free) target = Snap.ToGrid(target);
         var delta = target - PositionOf(Selected)!.Value;
         if (delta == Vector2.Zero) return;
-        if (Moved(Stage, Selected, delta) is not { } moved) return;
+        if (Moved(Stage, Selected, delta) is { } moved) DragStep(moved, held);
+    }
+
+    // One step of a drag: the whole drag is one edit to undo.
+    private void DragStep(StageFile changed, (Vector2 Offset, bool Moved) held)
+    {
         if (!held.Moved) Remember();
-        Stage = moved;
+        Stage = changed;
         drag = held with { Moved = true };
+    }
+
+    // A caught tab follows the pointer round its pivot, as in play: the panel stands where the tab points.
+    private void TurnByTab(Vector2 point, bool free, (Vector2 Offset, bool Moved) held)
+    {
+        var panel = (PanelEntry)Find(Selected!)!;
+        var offset = point - panel.Pivot;
+        if (offset.Length() < 1e-3f) return;
+        float angle = caughtTab!.Angle - Angles.Bearing(offset.X, offset.Y);
+        angle = free ? Snap.Normalize(angle) : Snap.ToAngleStep(angle);
+        float by = angle - panel.StartAngle;
+        if (by != 0) DragStep(TurnPanel(panel, by), held);
     }
 
     /// <summary>Ends a drag; a drag that moved nothing leaves no edit to undo.</summary>
     public void EndDrag()
     {
-        if (drag is { Moved: true } && Selected != null) Status = $"Moved {Selected}";
+        if (drag is { Moved: true } && Selected != null) Status = caughtTab != null ? $"Turned {Selected}" : $"Moved {Selected}";
         drag = null;
     }
 
@@ -373,20 +397,20 @@ public sealed class WorkshopModel
     };
 
     // Each object with how far the point lies from it beyond its reach; the nearest within reach wins.
-    private string? Pick(Vector2 point)
+    private (string? Id, TabEntry? Tab) Pick(Vector2 point)
     {
-        var candidates = new List<(string Id, float Miss)>();
-        foreach (var p in Stage.Planets) candidates.Add((p.Id, Vector2.Distance(point, p.Position) - StageField.PlanetRadius));
-        foreach (var m in Stage.Mirrors) candidates.Add((m.Id, DistanceToBar(point, m.Position, m.Angle, m.Length)));
-        foreach (var o in Stage.Obstacles.Where(o => o.Partner == null)) candidates.Add((o.Id, DistanceToBar(point, o.Position, o.Angle, o.Size.X) - o.Size.Y / 2));
+        var candidates = new List<(string Id, TabEntry? Tab, float Miss)>();
+        foreach (var p in Stage.Planets) candidates.Add((p.Id, null, Vector2.Distance(point, p.Position) - StageField.PlanetRadius));
+        foreach (var m in Stage.Mirrors) candidates.Add((m.Id, null, DistanceToBar(point, m.Position, m.Angle, m.Length)));
+        foreach (var o in Stage.Obstacles.Where(o => o.Partner == null)) candidates.Add((o.Id, null, DistanceToBar(point, o.Position, o.Angle, o.Size.X) - o.Size.Y / 2));
         foreach (var panel in Stage.Panels)
         {
-            candidates.Add((panel.Id, Vector2.Distance(point, panel.Pivot) - 0.2f));
+            candidates.Add((panel.Id, null, Vector2.Distance(point, panel.Pivot) - 0.2f));
             foreach (var tab in panel.Tabs)
-                candidates.Add((panel.Id, Vector2.Distance(point, panel.Pivot + tab.OffsetAt(panel.StartAngle)) - StageField.TabGrabRadius));
+                candidates.Add((panel.Id, tab, Vector2.Distance(point, panel.Pivot + tab.OffsetAt(panel.StartAngle)) - StageField.TabGrabRadius));
         }
         var best = candidates.Where(c => c.Miss <= PickSlack).OrderBy(c => c.Miss).FirstOrDefault();
-        return best.Id;
+        return (best.Id, best.Tab);
     }
 
     private static float DistanceToBar(Vector2 point, Vector2 centre, float angle, float length)

@@ -71,6 +71,28 @@ public class WorkshopModelTests
         Assert.Equal(expectedY, moved.Y, 3);
     }
 
+    // The dial's one tab hangs straight down from the centre, 2.5 out, at the start.
+    [Theory]
+    [InlineData(2.5f, 0f, false, 90f)]
+    [InlineData(2.4f, -0.3f, false, 90f)]
+    [InlineData(2.4f, -0.3f, true, 82.87f)]
+    [InlineData(0f, 2.5f, false, 180f)]
+    public void DraggingATabTurnsItsPanelInStepsUnlessFree(float x, float y, bool free, float expected)
+    {
+        var model = new WorkshopModel(FigureStage.From(Enums.Stage.Cmi));
+        model.SelectAt(new Vector2(0, -FigureStage.DialRadius));
+        model.BeginDrag(new Vector2(0, -FigureStage.DialRadius));
+
+        model.DragTo(new Vector2(x, y), free);
+        model.EndDrag();
+
+        var dial = Assert.Single(model.Stage.Panels);
+        Assert.Equal(Vector2.Zero, dial.Pivot);
+        Assert.Equal(expected, dial.StartAngle, 0.01f);
+        Assert.True(model.CanUndo);
+        Assert.Equal($"Turned {FigureStage.DialId}", model.Status);
+    }
+
     [Fact]
     public void AnEditingSessionSavesAFileThatLoadsWithEveryEdit()
     {
