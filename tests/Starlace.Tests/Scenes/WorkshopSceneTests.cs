@@ -106,6 +106,20 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheWheelTurnsTheSelectedMirrorAndTheTurnButtonsDoToo()
+    {
+        var at = new Vector2(1.5f, -1f);
+        script.Click(ScreenOf(at)).Click(ScreenOfButton("AddMirror")).Click(ScreenOf(at)).Wheel(1);
+        Run();
+        Assert.Equal(WorkshopModel.MirrorAngle + Snap.AngleStep, Assert.Single(Model.Stage.Mirrors).Angle);
+
+        script.Click(ScreenOfButton("TurnRight")).Click(ScreenOfButton("TurnRight"));
+        Run();
+        Assert.Equal(WorkshopModel.MirrorAngle - Snap.AngleStep, Model.Stage.Mirrors[0].Angle);
+        Assert.Equal(new Vector3(0, 0, WorkshopModel.MirrorAngle - Snap.AngleStep), engine.Find(Model.Stage.Mirrors[0].Id)!.LocalEulerAngles);
+    }
+
+    [Fact]
     public void HoldingTheFreeKeyPlacesOffTheGrid()
     {
         var planet = Model.Stage.Planets[0];
