@@ -26,6 +26,8 @@ internal sealed class KeyFeed
         (GameKey.Next, [KeyboardKey.N]),
         (GameKey.Hint, [KeyboardKey.H]),
         (GameKey.Help, [KeyboardKey.F1]),
+        (GameKey.Delete, [KeyboardKey.Delete]),
+        (GameKey.Redo, [KeyboardKey.Y]),
     ];
 
     private static readonly (GameKey Key, GamepadButton Button)[] Buttons =
@@ -63,6 +65,7 @@ internal sealed class KeyFeed
                 if (Raylib.IsKeyPressed(raylibKey) || (IsArrow(key) && Raylib.IsKeyPressedRepeat(raylibKey))) input.AddKeyPress(key);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Tab)) input.AddKeyPress(shift ? GameKey.BackTab : GameKey.Tab);
+        input.SetKeyHeld(GameKey.Free, shift);
         return FeedGamepad(input);
     }
 

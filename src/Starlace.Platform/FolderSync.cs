@@ -6,7 +6,7 @@ namespace Starlace.Platform;
 /// Flushes a folder's entries to disk, so that a file just renamed into it keeps its new name after a
 /// power loss. Only Linux needs it: there a rename is durable only once the folder itself is synced.
 /// </summary>
-internal static class FolderSync
+public static class FolderSync
 {
     private const int ReadOnlyFlag = 0;
 

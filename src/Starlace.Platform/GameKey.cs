@@ -36,4 +36,10 @@ public enum GameKey
     Help,
     /// <summary>The settings panel, opened or closed (a gamepad's Start).</summary>
     Settings,
+    /// <summary>Delete: takes away what is selected.</summary>
+    Delete,
+    /// <summary>Redo: Y or Ctrl+Y, what was undone done again.</summary>
+    Redo,
+    /// <summary>Shift, held: placing and turning off the grid and the 15-degree steps.</summary>
+    Free,
 }

@@ -20,6 +20,7 @@ public sealed class InputState
     private float fedWheel;
     private readonly HashSet<GameKey> fedKeys = new();
     private readonly HashSet<GameKey> keysPressed = new();
+    private readonly HashSet<GameKey> keysHeld = new();
 
     private readonly List<Touch> touches = new();
     private readonly List<TouchPoint> fingersDown = new();
@@ -57,6 +58,9 @@ public sealed class InputState
     /// <summary>True when any of the game's keys was pressed this frame.</summary>
     public bool AnyKeyPressed => keysPressed.Count > 0;
 
+    /// <summary>True while <paramref name="key"/> is held down, as last fed.</summary>
+    public bool KeyHeld(GameKey key) => keysHeld.Contains(key);
+
     /// <summary>The touch at <paramref name="index"/> (0 is the oldest finger).</summary>
     public Touch GetTouch(int index)
     {
@@ -90,6 +94,14 @@ public sealed class InputState
     {
         if (!Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key the game knows");
         fedKeys.Add(key);
+    }
+
+    /// <summary>Feeds whether <paramref name="key"/> is held down; kept until fed again.</summary>
+    public void SetKeyHeld(GameKey key, bool held)
+    {
+        if (!Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key the game knows");
+        if (held) keysHeld.Add(key);
+        else keysHeld.Remove(key);
     }
 
     /// <summary>Feeds the fingers currently on the screen (none when empty). Kept until fed again.</summary>

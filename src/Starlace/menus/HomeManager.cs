@@ -5,6 +5,7 @@ namespace Starlace.Menus;
 /// <summary>
 /// The home hub: a tap on its entry "StageSelect" or "Collection" loads that scene on top of the
 /// home scene and shows the matching overlay; the back control closes it again. One at a time.
+/// Its entry "Workshop" replaces the home scene with the workshop.
 /// Its stories control plays the chapters reached so far again. The arrow keys move a focus over
 /// the cards and the stories control, and Enter opens the focused one as its tap does.
 /// </summary>
@@ -27,6 +28,12 @@ public sealed class HomeManager : Component
 
     /// <summary>The player of the chapters reached so far, played on request.</summary>
     public Collection.StoryManager storyReplay = null!;
+
+    /// <summary>Name of the workshop's scene and of its entry's tap target.</summary>
+    public const string WorkshopSceneName = "Workshop";
+
+    /// <summary>True once the workshop is loading, so that it loads once.</summary>
+    public bool isLoadingWorkshop;
 
     /// <summary>Name of the light on each entry that shows it has the keyboard's focus.</summary>
     public const string FocusName = "Focus";
@@ -59,8 +66,18 @@ public sealed class HomeManager : Component
         if (tap is not { is_tap: true }) return;
         if (GameManager.Instance(Engine) is not { isPauseGame: false }) return;
         if (tap.tap_Obj is not { } tapped) return;
+        if (tapped.Name == WorkshopSceneName) OpenWorkshop();
         if (tapped.Name != Const.CollectionStageStr && tapped.Name != Const.StageSelectStageStr) return;
         OpenEntry(tapped.Name);
+    }
+
+    /// <summary>Loads the workshop in place of the home scene, with the tap sound, unless a sub-scene is shown.</summary>
+    public void OpenWorkshop()
+    {
+        if (isDisplayAnotherScene || isLoadingWorkshop) return;
+        isLoadingWorkshop = true;
+        AudioManager.Instance(Engine)?.PlayEffect(AudioManager.ButtonTapClip);
+        Engine.Scenes.LoadSceneAsync(WorkshopSceneName);
     }
 
     /// <summary>Opens the card <paramref name="sceneName"/> with the tap sound, unless a sub-scene is already shown.</summary>

@@ -19,6 +19,7 @@ public static class GameScenes
         MenuScenes.Register(engine, fewestShots);
         CollectionScenes.Register(engine, fewestShots);
         ProofPreviewSceneBuilder.Register(engine, stages);
+        engine.Scenes.Register(WorkshopSceneBuilder.SceneName, WorkshopSceneBuilder.Build);
     }
 
     /// <summary>The scene the game opens with when no scene is asked for.</summary>

@@ -6,9 +6,9 @@ using Starlace.Platform;
 namespace Starlace.Scenes;
 
 /// <summary>
-/// The home scene: the game's name, two cards (the stages and the collection) whose world tap
-/// targets are named "StageSelect" and "Collection", an overlay per card with a back control at
-/// the upper left, shown over the sub-scene while it is open, the stories control, the settings
+/// The home scene: the game's name, three cards (the stages and the collection, whose world tap
+/// targets are named "StageSelect" and "Collection", and the workshop), an overlay per sub-scene card
+/// with a back control at the upper left, shown over the sub-scene while it is open, the stories control, the settings
 /// panel, and the story players of the chapters told at home.
 /// </summary>
 public static class HomeSceneBuilder
@@ -25,7 +25,7 @@ public static class HomeSceneBuilder
     /// <summary>Where the back control sits, from the screen's upper-left corner.</summary>
     public static readonly Vector2 BackButtonPosition = new(96, -100);
 
-    private static readonly Vector2 CardSize = new(900, 330);
+    private static readonly Vector2 CardSize = new(900, 290);
 
     /// <summary>Name of the control that plays the chapters reached so far again.</summary>
     public const string StoriesButtonName = "StoriesButton";
@@ -48,12 +48,16 @@ public static class HomeSceneBuilder
         MenuUi.Label(canvas, "Tagline", "<i>Where will your light go tonight?</i>", 40, MenuUi.Top, new Vector2(0, -445), new Vector2(900, 60), MenuPalette.Muted);
 
         int linked = StoredProgress.ClearedStage(scene.Engine.Prefs) + 1;
-        var stages = AddCard(canvas, "StageSelectCard", new Vector2(0, 150), MenuArt.Planet(0), new Vector2(210),
+        var stages = AddCard(canvas, "StageSelectCard", new Vector2(0, 230), MenuArt.Planet(0), new Vector2(190),
             "Stage Select", $"{linked} of {StageNames.Count} constellations linked");
-        var collection = AddCard(canvas, "CollectionCard", new Vector2(0, -240), MenuArt.Constellation, new Vector2(230),
+        var collection = AddCard(canvas, "CollectionCard", new Vector2(0, -90), MenuArt.Constellation, new Vector2(210),
             "Collection", "The figures you have drawn in the sky");
+        var workshop = AddCard(canvas, "WorkshopCard", new Vector2(0, -410), StageArt.Knob(shoots: true), new Vector2(150),
+            "Workshop", "Make a stage of your own");
+
         MenuUi.AddTapTarget(scene, Const.StageSelectStageStr, stages, camera);
         MenuUi.AddTapTarget(scene, Const.CollectionStageStr, collection, camera);
+        MenuUi.AddTapTarget(scene, HomeManager.WorkshopSceneName, workshop, camera);
         yield return 0.6f;
 
         var home = new Node("HomeManager", scene).AddComponent(new HomeManager { canvas = canvas });
@@ -64,6 +68,7 @@ public static class HomeSceneBuilder
         var stories = AddStoriesButton(canvas, home);
         home.keyEntries.Add((stages.Node, () => home.OpenEntry(Const.StageSelectStageStr)));
         home.keyEntries.Add((collection.Node, () => home.OpenEntry(Const.CollectionStageStr)));
+        home.keyEntries.Add((workshop.Node, home.OpenWorkshop));
         var storiesButton = stories.GetComponent<Button>()!;
         home.keyEntries.Add((stories, () => storiesButton.Click()));
         SettingsPanelBuilder.Add(scene);
@@ -72,7 +77,7 @@ public static class HomeSceneBuilder
 
     private static Node AddStoriesButton(Node canvas, HomeManager home)
     {
-        var button = MenuUi.Rect(canvas, StoriesButtonName, MenuUi.Middle, new Vector2(0, -560), StoriesButtonSize).Node;
+        var button = MenuUi.Rect(canvas, StoriesButtonName, MenuUi.Middle, new Vector2(0, -700), StoriesButtonSize).Node;
         button.AddComponent(new Image { Sprite = MenuArt.Pill((int)StoriesButtonSize.X, (int)StoriesButtonSize.Y), Color = MenuPalette.Panel.WithAlpha(0.18f) });
         AddFocusLight(button, StoriesButtonSize, (int)StoriesButtonSize.Y / 2);
         MenuUi.Label(button, "Title", "<b>Stories</b>", 52, MenuUi.Middle, new Vector2(0, 4), StoriesButtonSize - new Vector2(60, 20), MenuPalette.Ink);

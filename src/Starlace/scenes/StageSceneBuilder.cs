@@ -68,19 +68,7 @@ public static class StageSceneBuilder
         yield return 0.25f;
 
         var edge = AddEdge(scene);
-        var panels = stage.Panels.ToDictionary(p => p.Id, p => AddPanel(scene, p));
-        yield return 0.45f;
-
-        var obstacles = stage.Obstacles.ToDictionary(o => o.Id, o => AddObstacle(scene, o, panels));
-        foreach (var mirror in stage.Mirrors) AddMirror(scene, mirror, panels, obstacles);
-        yield return 0.6f;
-
-        var planets = new Dictionary<string, Node>();
-        for (int i = 0; i < stage.Planets.Count; i++)
-            planets[stage.Planets[i].Id] = AddPlanet(scene, stage.Planets[i], hue: i);
-        foreach (var given in stage.Planets)
-            if (given.Partner != null)
-                planets[given.Id].GetComponent<HitObjComponent>()!.pairObj = planets[given.Partner];
+        var (panels, planets) = AddObjects(scene, stage);
         yield return 0.85f;
 
         if (stage.Cover) AddCover(scene);
@@ -92,9 +80,29 @@ public static class StageSceneBuilder
         if (autoplay) AddAutoplay(scene, stage, panels, presenter);
     }
 
+    /// <summary>
+    /// The stage's objects as play shows them: panels with their tabs, obstacles, mirrors with their
+    /// backings, planets paired with their partners. Returns the turning node of each panel and each
+    /// planet's node, by id.
+    /// </summary>
+    internal static (Dictionary<string, Node> Panels, Dictionary<string, Node> Planets) AddObjects(Scene scene, StageFile stage)
+    {
+        var panels = stage.Panels.ToDictionary(p => p.Id, p => AddPanel(scene, p));
+        var obstacles = stage.Obstacles.ToDictionary(o => o.Id, o => AddObstacle(scene, o, panels));
+        foreach (var mirror in stage.Mirrors) AddMirror(scene, mirror, panels, obstacles);
+
+        var planets = new Dictionary<string, Node>();
+        for (int i = 0; i < stage.Planets.Count; i++)
+            planets[stage.Planets[i].Id] = AddPlanet(scene, stage.Planets[i], hue: i);
+        foreach (var given in stage.Planets)
+            if (given.Partner != null)
+                planets[given.Id].GetComponent<HitObjComponent>()!.pairObj = planets[given.Partner];
+        return (panels, planets);
+    }
+
     // The shared art, and the bars, slabs and tab arms of this stage (the arms of carried props are
     // few and small, and painted as they are placed).
-    private static void PaintAhead(StageFile stage)
+    internal static void PaintAhead(StageFile stage)
     {
         var jobs = new List<Action> { () => StageArt.PaintShared() };
         foreach (var mirror in stage.Mirrors) jobs.Add(() => StageArt.Mirror(mirror.Length));
@@ -116,11 +124,14 @@ public static class StageSceneBuilder
         node.AddComponent<Camera>().OrthographicSize = StageField.ViewHalfSize.Y;
     }
 
-    private static void AddSky(Scene scene, int seed)
+    /// <summary>The sky behind the field, made for the play camera's view and spread by <paramref name="scale"/> about <paramref name="centre"/> for a wider one.</summary>
+    internal static void AddSky(Scene scene, int seed, float scale = 1f, Vector2 centre = default)
     {
-        AddSprite(new Node("Background", scene), StageArt.Background, StageSortingOrder.Background);
+        var spread = new Vector3(scale, scale, 1);
+        var background = new Node("Background", scene) { LocalPosition = new Vector3(centre, 0), LocalScale = spread };
+        AddSprite(background, StageArt.Background, StageSortingOrder.Background);
 
-        var field = new Node("StarField", scene);
+        var field = new Node("StarField", scene) { LocalPosition = new Vector3(centre, 0), LocalScale = spread };
         var twinkle = field.AddComponent<StarTwinkle>();
         var random = new Random(seed * 7919 + 17);
         Color[] tints = [Color.White, new(0.80f, 0.88f, 1f), new(1f, 0.93f, 0.80f)];
@@ -140,7 +151,7 @@ public static class StageSceneBuilder
         }
     }
 
-    private static Node AddEdge(Scene scene)
+    internal static Node AddEdge(Scene scene)
     {
         var half = StageField.FrameHalfSize;
         Vector2[] corners = [new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)];
@@ -156,7 +167,7 @@ public static class StageSceneBuilder
     }
 
     // A closed, tiled line through the points, drawn in its node's own space.
-    private static void AddLoop(Node node, IReadOnlyList<Vector2> points, float width, Material material, int sortingOrder)
+    internal static void AddLoop(Node node, IReadOnlyList<Vector2> points, float width, Material material, int sortingOrder)
     {
         var line = TiledLine.SetUp(node.AddComponent<LineRenderer>(), width, material);
         line.UseWorldSpace = false;
@@ -325,7 +336,7 @@ public static class StageSceneBuilder
         return presenter;
     }
 
-    private static SpriteRenderer AddSprite(Node node, Sprite sprite, int order)
+    internal static SpriteRenderer AddSprite(Node node, Sprite sprite, int order)
     {
         var renderer = node.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;

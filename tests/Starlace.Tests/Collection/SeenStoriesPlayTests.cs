@@ -149,7 +149,7 @@ public sealed class SeenStoriesPlayTests : IDisposable
         var replay = world.Find<HomeManager>().storyReplay;
         var first = HomeStoryPlayers.Chapters[0].FirstRow;
 
-        world.Script.Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Enter);
+        world.Script.Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Enter);
         world.Step(5);
         Assert.True(replay.IsRunning);
         Assert.True(replay.storyObj.ActiveSelf);

@@ -7,7 +7,7 @@ namespace Starlace.Tests.Menus;
 
 public class HomeScreenTests
 {
-    private const string StageSelect = "StageSelect", Collection = "Collection";
+    private const string StageSelect = "StageSelect", Collection = "Collection", Workshop = HomeManager.WorkshopSceneName;
 
     private readonly MenuWorld world = new();
 
@@ -16,6 +16,7 @@ public class HomeScreenTests
     private void OpenHome(bool realStageSelect = false)
     {
         world.RegisterStandIn(Collection);
+        world.RegisterStandIn(Workshop);
         if (!realStageSelect) world.RegisterStandIn(StageSelect);
         world.Open(Const.homeStageKey);
     }
@@ -58,13 +59,14 @@ public class HomeScreenTests
     private string[] LitEntries() =>
         Home.keyEntries.Where(e => e.Entry.Find(HomeManager.FocusName)!.ActiveSelf).Select(e => e.Entry.Name).ToArray();
 
-    // The focus runs top to bottom over the two cards and the stories control, and stops at either end.
+    // The focus runs top to bottom over the three cards and the stories control, and stops at either end.
     [Theory]
     [InlineData(new GameKey[0], StageSelect)]
     [InlineData(new[] { GameKey.Down }, Collection)]
     [InlineData(new[] { GameKey.Right }, Collection)]
-    [InlineData(new[] { GameKey.Down, GameKey.Down }, Stories)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down }, Workshop)]
     [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down }, Stories)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down }, Stories)]
     [InlineData(new[] { GameKey.Down, GameKey.Up }, StageSelect)]
     [InlineData(new[] { GameKey.Up }, StageSelect)]
     [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Left }, Collection)]
@@ -78,15 +80,30 @@ public class HomeScreenTests
         {
             StageSelect => "StageSelectCard",
             Collection => "CollectionCard",
+            Workshop => "WorkshopCard",
             _ => HomeSceneBuilder.StoriesButtonName,
         };
         Assert.Equal([focusedName], LitEntries());
 
         world.Script.Key(GameKey.Enter);
-        world.Step(2);
-        foreach (var scene in new[] { StageSelect, Collection })
+        world.Step(6);
+        foreach (var scene in new[] { StageSelect, Collection, Workshop })
             Assert.Equal(scene == opened ? 1 : 0, world.Builds[scene]);
-        Assert.Equal(opened != Stories, Home.isDisplayAnotherScene);
+        // The workshop replaces the home scene; the others open over it.
+        if (opened == Workshop) Assert.Null(world.Engine.Scenes.GetScene(Const.homeStageKey));
+        else Assert.Equal(opened != Stories, Home.isDisplayAnotherScene);
+    }
+
+    [Fact]
+    public void ATapOnTheWorkshopCardReplacesTheHomeSceneWithTheWorkshopOnce()
+    {
+        OpenHome();
+        TapEntry(Workshop);
+        world.Step(6);
+
+        Assert.Equal(1, world.Builds[Workshop]);
+        Assert.NotNull(world.Engine.Scenes.GetScene(Workshop));
+        Assert.Null(world.Engine.Scenes.GetScene(Const.homeStageKey));
     }
 
     [Fact]

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Starlace.Platform;
+using Starlace.Scenes;
+using Starlace.StageFiles;
+using Starlace.Workshop;
+
+namespace Starlace.Tests.Scenes;
+
+/// <summary>The workshop scene driven as a player drives it: the mouse on the field and the buttons, and the keys.</summary>
+public sealed class WorkshopSceneTests : IDisposable
+{
+    private readonly TempDirectory data = new();
+    private readonly ScriptedInput script = new();
+    private readonly Engine engine;
+
+    public WorkshopSceneTests()
+    {
+        engine = new Engine(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null, ResourceDirectory = RepositoryPaths.Assets, DataDirectory = data.Path });
+        GameScenes.Register(engine, RepositoryPaths.Assets);
+        engine.Input.Script = script;
+        engine.Scenes.LoadScene(WorkshopSceneBuilder.SceneName);
+        engine.StepFrames(2);
+    }
+
+    public void Dispose() => data.Dispose();
+
+    private WorkshopModel Model => engine.FindComponent<WorkshopEditor>()!.model;
+
+    private Vector2 ScreenOf(Vector2 world)
+    {
+        var screen = engine.MainCamera!.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private Vector2 ScreenOfButton(string name)
+    {
+        var node = engine.Find(name) ?? throw new InvalidOperationException($"no control '{name}'");
+        return new Vector2(node.Position.X, node.Position.Y);
+    }
+
+    private void Run()
+    {
+        engine.StepFrames(script.FramesLeft + 2);
+        Assert.True(script.IsFinished);
+    }
+
+    [Fact]
+    public void TheFieldShowsTheStageAsPlayBuildsIt()
+    {
+        var stage = Model.Stage;
+
+        foreach (var planet in stage.Planets)
+            Assert.Equal(new Vector3(planet.Position, 0), engine.Find(planet.Id)!.Position);
+        Assert.NotNull(engine.Find(FigureStage.DialId));
+        Assert.NotNull(engine.Find("Edge"));
+    }
+
+    [Fact]
+    public void DraggingAddingDeletingUndoingAndSavingThroughTheInputWriteAFileThatLoads()
+    {
+        var planet = Model.Stage.Planets[0];
+        var target = new Vector2(-1.93f, 2.04f);
+        script.Press(ScreenOf(planet.Position)).DragTo(ScreenOf(target), 4).Release();
+        Run();
+        Assert.Equal(new Vector2(-1.9f, 2f), Model.Stage.Planets[0].Position);
+        Assert.Equal(new Vector3(-1.9f, 2f, 0), engine.Find(planet.Id)!.Position);
+
+        // The mirror goes where the field was last pressed, then the arrow nudges it one cell.
+        script.Click(ScreenOfButton("AddMirror")).Key(GameKey.Right);
+        Run();
+        var mirror = Assert.Single(Model.Stage.Mirrors);
+        Assert.Equal(Snap.ToGrid(planet.Position) + new Vector2(Snap.Grid, 0), mirror.Position);
+        Assert.NotNull(engine.Find(mirror.Id));
+
+        var doomed = Model.Stage.Planets[^1];
+        script.Click(ScreenOf(doomed.Position)).Key(GameKey.Delete);
+        Run();
+        Assert.DoesNotContain(Model.Stage.Planets, p => p.Id == doomed.Id);
+        Assert.Null(engine.Find(doomed.Id));
+
+        script.Key(GameKey.Undo);
+        Run();
+        Assert.Contains(Model.Stage.Planets, p => p.Id == doomed.Id);
+        script.Key(GameKey.Redo).Click(ScreenOfButton("Save"));
+        Run();
+
+        var saved = StageLoader.Load(Path.Combine(data.Path, WorkshopSceneBuilder.StagesFolder, "Ori.json"));
+        Assert.Equal(Model.Stage.Planets, saved.Planets);
+        Assert.Equal(Model.Stage.Mirrors, saved.Mirrors);
+        Assert.DoesNotContain(doomed.Id, saved.PlanetList);
+        Assert.Equal("Saved Ori.json", Model.Status);
+    }
+
+    [Fact]
+    public void ThePickerStartsFromAnotherConstellationAndUndoBringsTheFormerBack()
+    {
+        script.Click(ScreenOfButton("NextFigure"));
+        Run();
+        Assert.Equal(Enums.Stage.Per, Model.Stage.Stage);
+        Assert.Equal("<b>Perseus</b>", engine.Find("Figure")!.GetComponent<Label>()!.Text);
+
+        script.Key(GameKey.Undo);
+        Run();
+        Assert.Equal(Enums.Stage.Ori, Model.Stage.Stage);
+        Assert.All(Model.Stage.Planets, p => Assert.NotNull(engine.Find(p.Id)));
+    }
+
+    [Fact]
+    public void TheWheelTurnsTheSelectedMirrorAndTheTurnButtonsDoToo()
+    {
+        var at = new Vector2(1.5f, -1f);
+        script.Click(ScreenOf(at)).Click(ScreenOfButton("AddMirror")).Click(ScreenOf(at)).Wheel(1);
+        Run();
+        Assert.Equal(WorkshopModel.MirrorAngle + Snap.AngleStep, Assert.Single(Model.Stage.Mirrors).Angle);
+
+        script.Click(ScreenOfButton("TurnRight")).Click(ScreenOfButton("TurnRight"));
+        Run();
+        Assert.Equal(WorkshopModel.MirrorAngle - Snap.AngleStep, Model.Stage.Mirrors[0].Angle);
+        Assert.Equal(new Vector3(0, 0, WorkshopModel.MirrorAngle - Snap.AngleStep), engine.Find(Model.Stage.Mirrors[0].Id)!.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void HoldingTheFreeKeyPlacesOffTheGrid()
+    {
+        var planet = Model.Stage.Planets[0];
+        var target = new Vector2(-1.93f, 2.04f);
+        engine.Input.SetKeyHeld(GameKey.Free, true);
+        script.Press(ScreenOf(planet.Position)).DragTo(ScreenOf(target), 4).Release();
+        Run();
+
+        Assert.Equal(target.X, Model.Stage.Planets[0].Position.X, 2);
+        Assert.Equal(target.Y, Model.Stage.Planets[0].Position.Y, 2);
+    }
+}
