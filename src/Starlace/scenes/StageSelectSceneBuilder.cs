@@ -2,6 +2,7 @@ using System.Numerics;
 using Starlace.Content;
 using Starlace.Menus;
 using Starlace.Platform;
+using Starlace.StageFiles;
 
 namespace Starlace.Scenes;
 
@@ -41,7 +42,7 @@ public static class StageSelectSceneBuilder
     /// Builds the stage-select scene, a share of the work per step; a clear that needed no more than
     /// <paramref name="fewestShots"/> and no help shows a star.
     /// </summary>
-    public static IEnumerable<float> Build(Scene scene, FewestShots fewestShots)
+    public static IEnumerable<float> Build(Scene scene, FewestShots fewestShots, IReadOnlyList<PlayerStage> playerStages)
     {
         ManagersBuilder.Add(scene);
         MenuUi.AddMainCamera(scene);
