@@ -142,6 +142,8 @@ public static class StageSelectSceneBuilder
             (broken ? MenuPalette.Locked : MenuPalette.Accent).WithAlpha(broken ? 0.12f : 0.3f));
         var planet = MenuUi.Image(node, "Planet", MenuArt.Planet(StageNames.Count + index), MenuUi.Middle, Vector2.Zero,
             new Vector2(PlayerPlanetSize), broken ? MenuPalette.Locked : Color.White);
+        // The planet takes the tap for its stage node's button.
+        planet.RaycastTarget = true;
         planet.Node.LocalEulerAngles = new Vector3(0, 0, 180);
         string title = file.Stage?.Title ?? Plain(Path.GetFileNameWithoutExtension(file.FileName));
         var label = MenuUi.Label(node, "Name", title, 26, MenuUi.Middle, new Vector2(0, 96), new Vector2(170, 72), broken ? MenuPalette.Locked : MenuPalette.Ink);
