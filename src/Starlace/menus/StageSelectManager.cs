@@ -35,6 +35,13 @@ public sealed class StageSelectManager : Component
     /// <summary>Seconds the wheel takes to turn to the next stage at a notch of the mouse wheel.</summary>
     public const float NotchSeconds = 0.25f;
 
+    /// <summary>
+    /// Degrees either side of its top within which the inner ring shows its stages: wider than the
+    /// screen shows, narrower than a turn, so that a ring of more stages than go round once never
+    /// shows two in one place.
+    /// </summary>
+    public const float PlayerRingShownArc = 120f;
+
     /// <summary>The loading backdrop, faded in at the transition.</summary>
     public Image LoadUI = null!;
 
@@ -97,18 +104,23 @@ public sealed class StageSelectManager : Component
     {
         canvasObj = Engine.Find(CanvasName) ?? throw new GameDataException($"no node named '{CanvasName}' is open");
         if (!float.IsFinite(stageTurn) || stageTurn == 0) throw new GameDataException($"the stage select's turn per stage must be a non-zero number of degrees, not {stageTurn}");
-        focusedRing = mainRing = new StageRing(Wheel, stageSprites, stageTurn);
+        focusedRing = mainRing = new StageRing(Wheel, stageSprites, stageTurn, wraps: true);
         if (playerWheel != null && playerStageSprites.Count > 0)
         {
             if (!float.IsFinite(playerStageTurn) || playerStageTurn == 0) throw new GameDataException($"the inner ring's turn per stage must be a non-zero number of degrees, not {playerStageTurn}");
-            playerRing = new StageRing(playerWheel, playerStageSprites, playerStageTurn);
+            playerRing = new StageRing(playerWheel, playerStageSprites, playerStageTurn, wraps: false);
+            playerRing.ShowNearTop(PlayerRingShownArc);
         }
         SetCursole();
         StartRoutine(FillStageImage());
     }
 
     /// <inheritdoc />
-    protected override void Update() => ObserveInputPanelMove();
+    protected override void Update()
+    {
+        ObserveInputPanelMove();
+        playerRing?.ShowNearTop(PlayerRingShownArc);
+    }
 
     /// <summary>Puts the blinking cursor on the next stage to play, or hides it when every stage is cleared.</summary>
     public void SetCursole()

@@ -49,7 +49,7 @@ public static class StageSelectSceneBuilder
     /// <summary>Distance of the player's stages from the wheel's centre, in screen pixels.</summary>
     public const float PlayerWheelRadius = 700f;
 
-    /// <summary>Degrees between neighbouring stages of the player's while they do not fill the ring.</summary>
+    /// <summary>Degrees between neighbouring stages of the player's.</summary>
     public const float PlayerStageStep = -16f;
 
     /// <summary>Name of the line under a player's stage whose file cannot be played.</summary>
@@ -107,7 +107,7 @@ public static class StageSelectSceneBuilder
         AddLoadingLayer(scene, manager, next);
     }
 
-    // The ring starts with the first of the player's stages at its top; past as many as fill it, they share it evenly.
+    // The ring starts with the first of the player's stages at its top.
     private static void AddPlayerRing(Node canvas, IReadOnlyList<PlayerStage> playerStages, StageSelectManager manager)
     {
         manager.playerRingHeading = MenuUi.Label(canvas, PlayerHeadingName, "Your stages", 36, MenuUi.Bottom,
@@ -116,16 +116,15 @@ public static class StageSelectSceneBuilder
         var ring = MenuUi.Rect(wheel, "Stages", MenuUi.Middle, Vector2.Zero, new Vector2(10, 10)).Node;
         for (int i = 0; i < playerStages.Count; i++)
             manager.playerStageSprites.Add(AddPlayerStage(ring, playerStages[i], i, manager));
-        float step = -MathF.Min(-PlayerStageStep, CircleLayoutGroup.ONE_CIRCLE / playerStages.Count);
         ring.AddComponent(new CircleLayoutGroup
         {
             mode = CircleLayoutGroup.EMode.FixedStep,
-            spacing = step,
+            spacing = PlayerStageStep,
             radius = PlayerWheelRadius,
             lookAtToPivot = true,
         }).ManualUpdateLayout();
         manager.playerWheel = wheel;
-        manager.playerStageTurn = -step;
+        manager.playerStageTurn = -PlayerStageStep;
     }
 
     // Drawn as the constellations are, without number or record; a broken file's planet is dimmed and says so.

@@ -104,6 +104,29 @@ public sealed class PlayerStageRingTests : IDisposable
     }
 
     [Fact]
+    public void ARingOfMoreStagesThanGoRoundOnceShowsOnlyThoseNearItsTopAndTurnsToItsLast()
+    {
+        for (int i = 0; i < 27; i++) folder.Write($"More {i:00}.json", PlayerStagesTests.TwoStars($"More {i:00}"));
+        world.Open(Const.StageSelectStageStr);
+        var stages = Wheel.playerStageSprites;
+        int perTurn = (int)(360 / -StageSelectSceneBuilder.PlayerStageStep);
+        Assert.True(stages.Count > perTurn + 1);
+
+        // The first stage and the one a whole turn on stand in one place: only the first shows.
+        Assert.True(stages[0].ActiveSelf);
+        Assert.False(stages[perTurn].ActiveSelf);
+        Assert.False(stages[perTurn + 1].ActiveSelf);
+
+        world.Script.Key(GameKey.Down);
+        for (int i = 0; i < stages.Count + 3; i++) world.Script.Key(GameKey.Right);
+        world.Step(stages.Count + 40);
+
+        Assert.Equal(stages[^1], Wheel.StageAtTop());
+        Assert.True(stages[^1].ActiveSelf);
+        Assert.False(stages[0].ActiveSelf);
+    }
+
+    [Fact]
     public void AStageSavedWhileTheGameRunsIsOfferedTheNextTimeTheStageSelectOpens()
     {
         folder.Write("Later.json", PlayerStagesTests.TwoStars("Later"));
