@@ -87,13 +87,7 @@ public static class StageSelectSceneBuilder
             manager.stageSprites.Add(node);
             if (stage % 12 == 11) yield return 0.2f + 0.6f * stage / StageNames.Count;
         }
-        ring.AddComponent(new CircleLayoutGroup
-        {
-            mode = CircleLayoutGroup.EMode.FixedStep,
-            spacing = StageStep,
-            radius = WheelRadius,
-            lookAtToPivot = true,
-        }).ManualUpdateLayout();
+        LayOutRing(ring, StageStep, WheelRadius);
         // Turned after the layout, which places the stages around the unturned wheel.
         wheel.LocalEulerAngles = new Vector3(0, 0, -StageStep * next);
         manager.stageTurn = -StageStep;
@@ -116,16 +110,20 @@ public static class StageSelectSceneBuilder
         var ring = MenuUi.Rect(wheel, "Stages", MenuUi.Middle, Vector2.Zero, new Vector2(10, 10)).Node;
         for (int i = 0; i < playerStages.Count; i++)
             manager.playerStageSprites.Add(AddPlayerStage(ring, playerStages[i], i, manager));
-        ring.AddComponent(new CircleLayoutGroup
-        {
-            mode = CircleLayoutGroup.EMode.FixedStep,
-            spacing = PlayerStageStep,
-            radius = PlayerWheelRadius,
-            lookAtToPivot = true,
-        }).ManualUpdateLayout();
+        LayOutRing(ring, PlayerStageStep, PlayerWheelRadius);
         manager.playerWheel = wheel;
         manager.playerStageTurn = -PlayerStageStep;
     }
+
+    // Places a ring's stages once, each facing the centre, the first at the top.
+    private static void LayOutRing(Node ring, float step, float radius) =>
+        ring.AddComponent(new CircleLayoutGroup
+        {
+            mode = CircleLayoutGroup.EMode.FixedStep,
+            spacing = step,
+            radius = radius,
+            lookAtToPivot = true,
+        }).ManualUpdateLayout();
 
     // Drawn as the constellations are, without number or record; a broken file's planet is dimmed and says so.
     private static Node AddPlayerStage(Node ring, PlayerStage file, int index, StageSelectManager manager)
