@@ -29,6 +29,10 @@ internal sealed record LaunchOptions
     /// <summary>The window's size on opening, in screen units (null: the default).</summary>
     public WindowSize? Size { get; init; }
     public bool Stats { get; init; }
+    /// <summary>A stage file to play on its own, as a player's stage.</summary>
+    public string? StageFile { get; init; }
+    /// <summary>A folder of players' stage files for verify-stages to check instead of the shipped stages.</summary>
+    public string? StageDirectory { get; init; }
 }
 
 /// <summary>A window size in screen units.</summary>
@@ -62,6 +66,10 @@ internal static class CommandLine
             (o, v) => o with { Size = ParseSize(v) }),
         new("--stats", null, "at exit, print frame times, memory and garbage collections, one 'name: value' line each",
             (o, _) => o with { Stats = true }),
+        new("--stage-file", "FILE", "play the stage file FILE as one of your own stages (with --autoplay, its stored solution)",
+            (o, v) => o with { StageFile = Path.GetFullPath(v) }),
+        new("--dir", "DIR", "with verify-stages: check the stage files in DIR as players' stages",
+            (o, v) => o with { StageDirectory = Path.GetFullPath(v) }),
         new("--help", null, "show this help and exit", (o, _) => o),
     };
 
@@ -112,6 +120,12 @@ internal static class CommandLine
         }
         if (options.IconDirectory != null && commandGiven)
             return Fail("--write-icons is a command of its own and takes no other command");
+        if (options.StageDirectory != null && options.Command != Command.VerifyStages)
+            return Fail("--dir goes with the verify-stages command");
+        if (options.StageFile != null && options.Command != Command.Play)
+            return Fail("--stage-file plays a stage and takes no command");
+        if (options.StageFile != null && options.Scene != null)
+            return Fail("--stage-file and --scene each choose the scene to start in; give one");
         if (options.Headless && options.ScreenshotPath != null)
             return Fail("--screenshot needs a window and cannot be combined with --headless");
         if (options.Headless && options.Size != null)

@@ -44,7 +44,9 @@ internal static class Program
                 case Command.Play:
                     return Play(options);
                 case Command.VerifyStages:
-                    return StageVerifier.Run(Path.Combine(AssetsDirectory, StageLoader.StagesFolder), Console.Out, HeadlessStage.Load);
+                    return options.StageDirectory is { } directory
+                        ? StageVerifier.RunPlayerStages(directory, Console.Out, HeadlessStage.Load)
+                        : StageVerifier.Run(Path.Combine(AssetsDirectory, StageLoader.StagesFolder), Console.Out, HeadlessStage.Load);
                 case Command.WriteIcons:
                     IconFiles.WriteAll(options.IconDirectory!, Console.Out);
                     return 0;
@@ -80,14 +82,17 @@ internal static class Program
         // Painted stage art is kept beside the saves, in a folder of its own; a read-only run only reads it.
         StageArt.Files = new TextureFileCache(Path.Combine(options.DataDirectory, ArtFolderName), StageArt.PainterVersion, engine.Prefs.ReadOnly, Console.Error);
         if (lockProblem != null) engine.Notices.Post($"playing read-only, progress is not saved: {lockProblem}", lasting: true);
-        GameScenes.Register(engine, AssetsDirectory, options.Autoplay);
+        GameScenes.Register(engine, AssetsDirectory, options.Autoplay, Path.Combine(options.DataDirectory, PlayerStages.FolderName));
         if (options.Scene != null && !engine.Scenes.Has(options.Scene))
         {
             var known = engine.Scenes.Names.Order().ToArray();
             Console.Error.WriteLine($"Starlace: no scene named '{options.Scene}'; known scenes: {(known.Length == 0 ? "none" : string.Join(", ", known))}");
             return 2;
         }
-        string start = options.Scene ?? GameScenes.EntryScene;
+        // A broken file refuses the run by its name, before any window opens.
+        string start = options.StageFile is { } file
+            ? PlayerStageScenes.Register(engine, StageLoader.LoadPlayerStage(file), options.Autoplay)
+            : options.Scene ?? GameScenes.EntryScene;
         if (start != "") engine.Scenes.LoadSceneAsync(start);
 
         using var stop = StopRequest.FromSignals();

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Starlace.Content;
 using Starlace.Platform;
+using Starlace.StageFiles;
 
 namespace Starlace.Menus;
 
@@ -8,7 +10,9 @@ namespace Starlace.Menus;
 /// their cover filled, the next stage carries a blinking cursor, and an open stage, once pressed,
 /// fades in the loading layer and loads the stage in place of the home screen and the wheel.
 /// Left and Right turn it a stage as a notch of the mouse wheel does; Enter or Space presses the
-/// stage at the top as a tap on it does.
+/// stage at the top as a tap on it does. The player's own stages stand on a second, inner ring,
+/// always open: a press that starts nearer to it turns it, Down and Up move the keys to it and back,
+/// and a stage whose file is broken shows its error instead of playing.
 /// </summary>
 public sealed class StageSelectManager : Component
 {
@@ -30,6 +34,13 @@ public sealed class StageSelectManager : Component
 
     /// <summary>Seconds the wheel takes to turn to the next stage at a notch of the mouse wheel.</summary>
     public const float NotchSeconds = 0.25f;
+
+    /// <summary>
+    /// Degrees either side of its top within which the inner ring shows its stages: wider than the
+    /// screen shows, narrower than a turn, so that a ring of more stages than go round once never
+    /// shows two in one place.
+    /// </summary>
+    public const float PlayerRingShownArc = 120f;
 
     /// <summary>The loading backdrop, faded in at the transition.</summary>
     public Image LoadUI = null!;
@@ -61,8 +72,26 @@ public sealed class StageSelectManager : Component
     /// <summary>Degrees the wheel turns to bring the next stage to where the current one stands.</summary>
     public float stageTurn;
 
-    private Tween? wheelTween;
-    private float wheelTargetZ;
+    /// <summary>The inner ring of the player's own stages; null when they have none.</summary>
+    public Node? playerWheel;
+
+    /// <summary>The player's stage nodes in file order, each named after its scene or, when broken, its file.</summary>
+    public List<Node> playerStageSprites = new();
+
+    /// <summary>Degrees the inner ring turns from one of the player's stages to the next.</summary>
+    public float playerStageTurn;
+
+    /// <summary>Why each broken stage of the player's cannot be played, by its node's name.</summary>
+    public Dictionary<string, string> playerStageErrors = new();
+
+    /// <summary>The label over the inner ring, lit while the keys turn it.</summary>
+    public Label? playerRingHeading;
+
+    private StageRing mainRing = null!;
+    private StageRing? playerRing;
+    // The ring the keys and the mouse wheel turn, and the ring the current press turns.
+    private StageRing focusedRing = null!;
+    private StageRing? pressedRing;
     // Turns of the mouse wheel short of a whole notch (a touchpad sends them in small parts).
     private float notchCarry;
 
@@ -75,12 +104,23 @@ public sealed class StageSelectManager : Component
     {
         canvasObj = Engine.Find(CanvasName) ?? throw new GameDataException($"no node named '{CanvasName}' is open");
         if (!float.IsFinite(stageTurn) || stageTurn == 0) throw new GameDataException($"the stage select's turn per stage must be a non-zero number of degrees, not {stageTurn}");
+        focusedRing = mainRing = new StageRing(Wheel, stageSprites, stageTurn, wraps: true);
+        if (playerWheel != null && playerStageSprites.Count > 0)
+        {
+            if (!float.IsFinite(playerStageTurn) || playerStageTurn == 0) throw new GameDataException($"the inner ring's turn per stage must be a non-zero number of degrees, not {playerStageTurn}");
+            playerRing = new StageRing(playerWheel, playerStageSprites, playerStageTurn, wraps: false);
+            playerRing.ShowNearTop(PlayerRingShownArc);
+        }
         SetCursole();
         StartRoutine(FillStageImage());
     }
 
     /// <inheritdoc />
-    protected override void Update() => ObserveInputPanelMove();
+    protected override void Update()
+    {
+        ObserveInputPanelMove();
+        playerRing?.ShowNearTop(PlayerRingShownArc);
+    }
 
     /// <summary>Puts the blinking cursor on the next stage to play, or hides it when every stage is cleared.</summary>
     public void SetCursole()
@@ -107,6 +147,7 @@ public sealed class StageSelectManager : Component
     {
         var tap = getTapInfo();
         bool pressed = pressTravel.Observe(tap);
+        if (!pressed) pressedRing = null;
         // The settings panel's backdrop keeps every tap from the wheel while it is open.
         if (isTransitionScene || Progress.isPauseGame) return;
         if (pressed) RotateStagePanel(tap!);
@@ -120,6 +161,8 @@ public sealed class StageSelectManager : Component
     private void ObserveKeys()
     {
         var input = Engine.Input;
+        if (playerRing != null && input.KeyPressed(GameKey.Down)) Focus(playerRing);
+        if (input.KeyPressed(GameKey.Up)) Focus(mainRing);
         if (input.KeyPressed(GameKey.Left)) TurnByNotches(1);
         if (input.KeyPressed(GameKey.Right)) TurnByNotches(-1);
         if (!input.KeyPressed(GameKey.Enter) && !input.KeyPressed(GameKey.Space)) return;
@@ -127,12 +170,16 @@ public sealed class StageSelectManager : Component
         StageAtTop().GetComponent<Button>()?.Click();
     }
 
-    /// <summary>The stage standing at the top of the wheel, or the one it is turning to.</summary>
-    public Node StageAtTop()
+    /// <summary>The stage standing at the top of the ring the keys turn, or the one it is turning to.</summary>
+    public Node StageAtTop() => focusedRing.AtTop();
+
+    /// <summary>True while the keys and the mouse wheel turn the ring of the player's own stages.</summary>
+    public bool IsPlayerRingFocused => playerRing != null && focusedRing == playerRing;
+
+    private void Focus(StageRing ring)
     {
-        int count = stageSprites.Count;
-        int index = (int)MathF.Round(Heading(Wheel) / stageTurn) % count;
-        return stageSprites[index < 0 ? index + count : index];
+        focusedRing = ring;
+        if (playerRingHeading != null) playerRingHeading.Color = ring == playerRing ? MenuPalette.Accent : MenuPalette.Muted;
     }
 
     /// <summary>
@@ -145,27 +192,39 @@ public sealed class StageSelectManager : Component
         int whole = (int)MathF.Truncate(notchCarry);
         if (whole == 0) return;
         notchCarry -= whole;
-        var wheel = Wheel;
-        TurnWheelTo(wheel, (MathF.Round(Heading(wheel) / stageTurn) - whole) * stageTurn, NotchSeconds);
+        focusedRing.TurnBySteps(Engine.Tweens, whole, NotchSeconds);
     }
 
     /// <summary>The latest tap record, or null before the first press.</summary>
     public Tap? getTapInfo() => InputManager.TapOf(Engine);
 
-    /// <summary>Turns the wheel by the angle the record's movement sweeps around the wheel's centre.</summary>
+    /// <summary>
+    /// Turns the ring the press started nearer to by the angle the record's movement sweeps around
+    /// the wheel's centre.
+    /// </summary>
     public void RotateStagePanel(Tap tapInfo)
     {
-        var wheel = Wheel;
-        var centre = WheelCentreInWorld(wheel);
+        var centre = WheelCentreInWorld(mainRing.Wheel);
+        pressedRing ??= RingNearest(Vector2.Distance(tapInfo.start_tapPosition, centre), centre);
+        var ring = pressedRing;
         var d1 = tapInfo.start_tapPosition - centre;
         var d2 = tapInfo.end_tapPosition - centre;
         float a1 = MathF.Atan2(d1.X, d1.Y);
         float a2 = MathF.Atan2(d2.X, d2.Y);
         float delta = a2 * Angles.Rad2Deg - a1 * Angles.Rad2Deg;
 
-        pressTravel.Add(delta * WheelGain * Angles.Deg2Rad * StageRadius(wheel));
+        pressTravel.Add(delta * WheelGain * Angles.Deg2Rad * StageRadius(ring));
         float duration = Vector2.Distance(tapInfo.end_tapPosition, tapInfo.start_tapPosition) * SecondsPerUnit;
-        TurnWheelTo(wheel, Heading(wheel) + delta * WheelGain, duration);
+        ring.TurnTo(Engine.Tweens, ring.Heading + delta * WheelGain, duration);
+    }
+
+    // The rings share their centre: the inner one takes the presses nearer to it than to the outer one.
+    private StageRing RingNearest(float distance, Vector2 centre)
+    {
+        if (playerRing == null) return mainRing;
+        float outer = Vector2.Distance(InWorld(mainRing.Stages[0].Position), centre);
+        float inner = Vector2.Distance(InWorld(playerRing.Stages[0].Position), centre);
+        return distance < (outer + inner) / 2 ? playerRing : mainRing;
     }
 
     /// <summary>
@@ -175,13 +234,20 @@ public sealed class StageSelectManager : Component
     public void PressStage(Node buttonObj)
     {
         if (isTransitionScene || !pressTravel.IsTap) return;
+        if (playerStageErrors.TryGetValue(buttonObj.Name, out var error))
+        {
+            LockedTap.Refuse(buttonObj);
+            Engine.Notices.Post(error);
+            return;
+        }
         NextSceneStr = buttonObj.Name;
         if (!isClearBeforeStage(NextSceneStr)) LockedTap.Refuse(buttonObj);
         else if (Engine.Scenes.Has(NextSceneStr)) StartRoutine(SceneTransition());
     }
 
-    /// <summary>True when the stage is open: at most one past the highest cleared stage in the store.</summary>
-    public bool isClearBeforeStage(string SceneStr) => StoredProgress.IsOpen(Engine.Prefs, StageNames.NumberOf(SceneStr));
+    /// <summary>True when the stage is open: a player's own, or at most one past the highest cleared stage in the store.</summary>
+    public bool isClearBeforeStage(string SceneStr) =>
+        SceneStr.StartsWith(PlayerStages.ScenePrefix, StringComparison.Ordinal) || StoredProgress.IsOpen(Engine.Prefs, StageNames.NumberOf(SceneStr));
 
     private IEnumerator<Wait> FillStageImage()
     {
@@ -214,32 +280,24 @@ public sealed class StageSelectManager : Component
         }
     }
 
-    // A turn started this frame has not moved the wheel yet: the next builds on where it is heading.
-    private float Heading(Node wheel) => wheelTween is { IsPlaying: true } ? wheelTargetZ : wheel.LocalEulerAngles.Z;
-
-    private void TurnWheelTo(Node wheel, float z, float duration)
-    {
-        wheelTargetZ = z;
-        var angles = wheel.LocalEulerAngles;
-        wheelTween = Engine.Tweens.LocalEulerAngles(wheel, new Vector3(angles.X, angles.Y, z), duration);
-    }
-
     private Node Wheel =>
         canvasObj.Find(WheelName) ?? throw new GameDataException($"'{CanvasName}' has no child '{WheelName}'");
 
-    // The stages' distance from the wheel's centre, in canvas units: the arc they move per radian.
-    private float StageRadius(Node wheel) =>
-        stageSprites.Count == 0 ? 0f : Vector2.Distance(Flat(wheel.Position), Flat(stageSprites[0].Position));
+    // The stages' distance from the ring's centre, in canvas units: the arc they move per radian.
+    private static float StageRadius(StageRing ring) =>
+        ring.Stages.Count == 0 ? 0f : Vector2.Distance(Flat(ring.Wheel.Position), Flat(ring.Stages[0].Position));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     // Under a canvas world space is screen space; the taps are world units through the canvas's camera.
-    private Vector2 WheelCentreInWorld(Node wheel)
+    private Vector2 WheelCentreInWorld(Node wheel) => InWorld(wheel.Position);
+
+    private Vector2 InWorld(Vector3 screen)
     {
         var canvas = canvasObj.GetComponent<Canvas>() ?? throw new GameDataException($"'{CanvasName}' has no canvas");
         var camera = canvas.CameraNode?.GetComponent<Camera>() ?? Engine.MainCamera;
         if (camera == null) return Vector2.Zero;
-        var world = camera.ScreenToWorldPoint(new Vector3(wheel.Position.X, wheel.Position.Y, 0));
+        var world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0));
         return new Vector2(world.X, world.Y);
     }
 

@@ -10,13 +10,17 @@ public static class GameScenes
     /// Registers the game's scenes; <paramref name="assetsDirectory"/> holds stages/ and SpreadSheet/.
     /// With <paramref name="autoplay"/> every stage plays its stored solution by itself. The saved
     /// progress is repaired first, since scene builders read it from the store before any manager starts.
+    /// The player's own stages are read from <paramref name="playerStagesDirectory"/> now and again
+    /// whenever the stage select opens, so that a stage saved meanwhile is offered too.
     /// </summary>
-    public static void Register(Engine engine, string assetsDirectory, bool autoplay = false)
+    public static void Register(Engine engine, string assetsDirectory, bool autoplay = false, string? playerStagesDirectory = null)
     {
         ProgressRepair.Apply(engine);
         var stages = StageSceneBuilder.RegisterAll(engine, Path.Combine(assetsDirectory, StageLoader.StagesFolder), autoplay);
-        var fewestShots = new FewestShots(stages.Select(stage => ((int)stage.Stage, stage.FewestShots)));
-        MenuScenes.Register(engine, fewestShots);
+        var fewestShots = new FewestShots(stages.Select(stage => ((int)stage.Stage!.Value, stage.FewestShots)));
+        Func<IReadOnlyList<PlayerStage>>? playerStages = playerStagesDirectory == null ? null : () => PlayerStageScenes.Register(engine, playerStagesDirectory, autoplay);
+        playerStages?.Invoke();
+        MenuScenes.Register(engine, fewestShots, playerStages);
         CollectionScenes.Register(engine, fewestShots);
         ProofPreviewSceneBuilder.Register(engine, stages);
         engine.Scenes.Register(WorkshopSceneBuilder.SceneName, WorkshopSceneBuilder.Build);

@@ -1,4 +1,5 @@
 using Starlace.Platform;
+using Starlace.StageFiles;
 
 namespace Starlace.Scenes;
 
@@ -7,12 +8,13 @@ public static class MenuScenes
 {
     /// <summary>
     /// Registers "Title", "Home" and "StageSelect" with <paramref name="engine"/>; the wheel stars the
-    /// clears that match <paramref name="fewestShots"/> (none when it is not given).
+    /// clears that match <paramref name="fewestShots"/> (none when it is not given) and offers the
+    /// player's own stages that <paramref name="playerStages"/> reads each time it opens.
     /// </summary>
-    public static void Register(Engine engine, FewestShots? fewestShots = null)
+    public static void Register(Engine engine, FewestShots? fewestShots = null, Func<IReadOnlyList<PlayerStage>>? playerStages = null)
     {
         engine.Scenes.Register(TitleSceneBuilder.SceneName, TitleSceneBuilder.Build);
         engine.Scenes.Register(Const.homeStageKey, HomeSceneBuilder.Build);
-        engine.Scenes.Register(Const.StageSelectStageStr, scene => StageSelectSceneBuilder.Build(scene, fewestShots ?? FewestShots.Unknown));
+        engine.Scenes.Register(Const.StageSelectStageStr, scene => StageSelectSceneBuilder.Build(scene, fewestShots ?? FewestShots.Unknown, playerStages?.Invoke() ?? []));
     }
 }

@@ -60,14 +60,16 @@ public static class StageOutcomeBuilder
     /// <summary>
     /// Adds the outcome to <paramref name="scene"/> for the constellation <paramref name="planetList"/>
     /// (in line order) and the stage's <paramref name="beam"/>; returns the planet watcher, whose
-    /// <see cref="PlanetManager.stageProduction"/> is the production.
+    /// <see cref="PlanetManager.stageProduction"/> is the production. A scene that is none of the
+    /// shipped stages is a player's stage, shown by <paramref name="playerTitle"/>.
     /// </summary>
-    public static PlanetManager Add(Scene scene, IReadOnlyList<Node> planetList, BeamComponent beam)
+    public static PlanetManager Add(Scene scene, IReadOnlyList<Node> planetList, BeamComponent beam, string? playerTitle = null)
     {
-        StageNames.TryNumberOf(scene.Name, out int stage);
+        bool shipped = StageNames.TryNumberOf(scene.Name, out int stage);
+        string figure = shipped ? CollectionArt.FigureName(stage) : playerTitle ?? scene.Name;
         var canvas = Canvas.Create(scene, CanvasName, CanvasSortOrder).Node;
         var (badge, number, rim) = AddClock(canvas);
-        var plate = AddPlate(canvas, stage);
+        var plate = AddPlate(canvas, shipped ? $"Stage <b>{stage + 1}</b>  ·  {figure}" : $"Your stage  ·  <b>{figure}</b>");
 
         var watcher = new Node(nameof(PlanetManager), scene).AddComponent<PlanetManager>();
         var production = new Node(nameof(StageProduction), scene).AddComponent(new StageProduction
@@ -88,7 +90,8 @@ public static class StageOutcomeBuilder
         watcher.lineRendererObjPrefab = ConstellationLineTemplate();
         watcher.lineRendererMaterial = new Material("ConstellationLine") { Color = Color.White };
 
-        var (clearKeys, clearRetry) = AddClearPanel(canvas, production, stage);
+        // A player's stage leads home: it has no next stage.
+        var (clearKeys, clearRetry) = AddClearPanel(canvas, production, figure, isLastStage: !shipped || StageNames.SceneOf(stage + 1) == null);
         var (gameOverKeys, gameOverRetry) = AddGameOverPanel(canvas, production);
         AddTransitionLayer(canvas, stage);
         var settings = SettingsPanelBuilder.Add(scene, production: production);
@@ -136,26 +139,25 @@ public static class StageOutcomeBuilder
         return (badge, number, rim);
     }
 
-    private static Node AddPlate(Node canvas, int stage)
+    private static Node AddPlate(Node canvas, string text)
     {
         var plate = MenuUi.Rect(canvas, "Plate", MenuUi.Top, new Vector2(0, -100), PlateSize).Node;
         plate.AddComponent(new Image { Sprite = MenuArt.Panel((int)PlateSize.X, (int)PlateSize.Y, 58), Color = MenuPalette.Panel, RaycastTarget = false });
-        MenuUi.Label(plate, "StageName", $"Stage <b>{stage + 1}</b>  ·  {CollectionArt.FigureName(stage)}", 42,
+        MenuUi.Label(plate, "StageName", text, 42,
             MenuUi.Middle, Vector2.Zero, PlateSize - new Vector2(60, 0), MenuPalette.Ink);
         return plate;
     }
 
     // Returns the panel's keys and its RETRY.
-    private static (ResultPanelKeys Keys, Button Retry) AddClearPanel(Node canvas, StageProduction production, int stage)
+    private static (ResultPanelKeys Keys, Button Retry) AddClearPanel(Node canvas, StageProduction production, string figure, bool isLastStage)
     {
-        bool isLastStage = StageNames.SceneOf(stage + 1) == null;
         // Below the field, over the stopped clock: the figure fills the field, so nothing of it is hidden.
         var panel = AddPanel(canvas, StageProduction.ClearPanelName, MenuUi.Bottom, new Vector2(0, 14 + ClearPanelSize.Y / 2), ClearPanelSize);
         float row = -46;
         var next = AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext, 0);
         var retry = AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry, 0);
         var home = AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle, 0);
-        AddHeading(panel, StageProduction.ClearHeadingName, $"<b>STAGE CLEAR</b>  <size=40>·  {CollectionArt.FigureName(stage)}</size>",
+        AddHeading(panel, StageProduction.ClearHeadingName, $"<b>STAGE CLEAR</b>  <size=40>·  {figure}</size>",
             new Vector2(0, 56), 56, MenuPalette.Accent);
         AddNewBestBadge(panel);
         return (AddPanelKeys(panel, production, [home, retry, next], next, ClearButtonSize), retry);

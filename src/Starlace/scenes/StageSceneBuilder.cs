@@ -64,7 +64,9 @@ public static class StageSceneBuilder
         PaintAhead(stage);
         ManagersBuilder.Add(scene);
         AddCamera(scene);
-        AddSky(scene, (int)stage.Stage);
+        // A player's stage takes the stars of a number no shipped stage has.
+        int number = stage.Stage is { } shipped ? (int)shipped : -1;
+        AddSky(scene, number >= 0 ? number : StageNames.Count + stage.Title.Sum(c => c));
         yield return 0.25f;
 
         var edge = AddEdge(scene);
@@ -74,8 +76,8 @@ public static class StageSceneBuilder
         if (stage.Cover) AddCover(scene);
         var presenter = AddBeamMachinery(scene, edge);
         StageAidsBuilder.Add(scene, stage, panels, presenter);
-        var watcher = StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent);
-        StageKeysBuilder.Add(scene, presenter, panels.Values, watcher.stageProduction.canvas, (int)stage.Stage);
+        var watcher = StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent, stage.Title);
+        StageKeysBuilder.Add(scene, presenter, panels.Values, watcher.stageProduction.canvas, number);
         StoryPlayerBuilder.AddTutorials(scene, stage);
         if (autoplay) AddAutoplay(scene, stage, panels, presenter);
     }

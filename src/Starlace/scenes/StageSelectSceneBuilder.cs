@@ -2,6 +2,7 @@ using System.Numerics;
 using Starlace.Content;
 using Starlace.Menus;
 using Starlace.Platform;
+using Starlace.StageFiles;
 
 namespace Starlace.Scenes;
 
@@ -10,7 +11,8 @@ namespace Starlace.Scenes;
 /// bottom of the screen, so that its upper arc runs across the middle. The circular layout places
 /// the stages once, here; the wheel opens turned so that the next stage stands at its top. Under
 /// each cleared stage with a record stand its mark and the seconds its best clear left; the
-/// heading counts the starred stages.
+/// heading counts the starred stages. The player's own stages stand on a smaller ring with the same
+/// centre, on the horizon below the wheel, under the heading "Your stages".
 /// </summary>
 public static class StageSelectSceneBuilder
 {
@@ -24,6 +26,7 @@ public static class StageSelectSceneBuilder
     public static readonly Vector2 CursorOffset = new(0, -118);
 
     private const float PlanetSize = 128f;
+    private const float PlayerPlanetSize = 96f;
 
     /// <summary>Name of the line under a cleared stage with its best clear's mark and time.</summary>
     public const string RecordName = "Record";
@@ -37,11 +40,26 @@ public static class StageSelectSceneBuilder
     /// <summary>Name of the line that counts the starred stages.</summary>
     public const string StarredCountName = "Starred";
 
+    /// <summary>Name of the inner ring of the player's own stages, a direct child of the canvas.</summary>
+    public const string PlayerWheelName = "PlayerStageImage";
+
+    /// <summary>Name of the heading over the inner ring.</summary>
+    public const string PlayerHeadingName = "YourStages";
+
+    /// <summary>Distance of the player's stages from the wheel's centre, in screen pixels.</summary>
+    public const float PlayerWheelRadius = 700f;
+
+    /// <summary>Degrees between neighbouring stages of the player's.</summary>
+    public const float PlayerStageStep = -16f;
+
+    /// <summary>Name of the line under a player's stage whose file cannot be played.</summary>
+    public const string BrokenName = "Broken";
+
     /// <summary>
     /// Builds the stage-select scene, a share of the work per step; a clear that needed no more than
     /// <paramref name="fewestShots"/> and no help shows a star.
     /// </summary>
-    public static IEnumerable<float> Build(Scene scene, FewestShots fewestShots)
+    public static IEnumerable<float> Build(Scene scene, FewestShots fewestShots, IReadOnlyList<PlayerStage> playerStages)
     {
         ManagersBuilder.Add(scene);
         MenuUi.AddMainCamera(scene);
@@ -69,13 +87,7 @@ public static class StageSelectSceneBuilder
             manager.stageSprites.Add(node);
             if (stage % 12 == 11) yield return 0.2f + 0.6f * stage / StageNames.Count;
         }
-        ring.AddComponent(new CircleLayoutGroup
-        {
-            mode = CircleLayoutGroup.EMode.FixedStep,
-            spacing = StageStep,
-            radius = WheelRadius,
-            lookAtToPivot = true,
-        }).ManualUpdateLayout();
+        LayOutRing(ring, StageStep, WheelRadius);
         // Turned after the layout, which places the stages around the unturned wheel.
         wheel.LocalEulerAngles = new Vector3(0, 0, -StageStep * next);
         manager.stageTurn = -StageStep;
@@ -85,7 +97,61 @@ public static class StageSelectSceneBuilder
         manager.cursoleObj = cursor.Node;
         yield return 0.9f;
 
+        if (playerStages.Count > 0) AddPlayerRing(canvas, playerStages, manager);
         AddLoadingLayer(scene, manager, next);
+    }
+
+    // The ring starts with the first of the player's stages at its top.
+    private static void AddPlayerRing(Node canvas, IReadOnlyList<PlayerStage> playerStages, StageSelectManager manager)
+    {
+        manager.playerRingHeading = MenuUi.Label(canvas, PlayerHeadingName, "Your stages", 36, MenuUi.Bottom,
+            new Vector2(0, PlayerWheelRadius + 150), new Vector2(900, 56), MenuPalette.Muted);
+        var wheel = MenuUi.Rect(canvas, PlayerWheelName, MenuUi.Bottom, Vector2.Zero, new Vector2(10, 10)).Node;
+        var ring = MenuUi.Rect(wheel, "Stages", MenuUi.Middle, Vector2.Zero, new Vector2(10, 10)).Node;
+        for (int i = 0; i < playerStages.Count; i++)
+            manager.playerStageSprites.Add(AddPlayerStage(ring, playerStages[i], i, manager));
+        LayOutRing(ring, PlayerStageStep, PlayerWheelRadius);
+        manager.playerWheel = wheel;
+        manager.playerStageTurn = -PlayerStageStep;
+    }
+
+    // Places a ring's stages once, each facing the centre, the first at the top.
+    private static void LayOutRing(Node ring, float step, float radius) =>
+        ring.AddComponent(new CircleLayoutGroup
+        {
+            mode = CircleLayoutGroup.EMode.FixedStep,
+            spacing = step,
+            radius = radius,
+            lookAtToPivot = true,
+        }).ManualUpdateLayout();
+
+    // Drawn as the constellations are, without number or record; a broken file's planet is dimmed and says so.
+    private static Node AddPlayerStage(Node ring, PlayerStage file, int index, StageSelectManager manager)
+    {
+        bool broken = file.Stage == null;
+        string name = file.Stage?.Name ?? $"{BrokenName}:{file.FileName}";
+        if (file.Error != null) manager.playerStageErrors[name] = Plain(file.Error);
+        var node = MenuUi.Rect(ring, name, MenuUi.Middle, Vector2.Zero, new Vector2(170, 200)).Node;
+        node.AddComponent<ButtonTapSound>();
+        node.AddComponent<Button>().Bind(manager.PressStage, node);
+
+        MenuUi.Image(node, "Halo", MenuArt.Halo, MenuUi.Middle, Vector2.Zero, new Vector2(PlayerPlanetSize * 1.55f),
+            (broken ? MenuPalette.Locked : MenuPalette.Accent).WithAlpha(broken ? 0.12f : 0.3f));
+        var planet = MenuUi.Image(node, "Planet", MenuArt.Planet(StageNames.Count + index), MenuUi.Middle, Vector2.Zero,
+            new Vector2(PlayerPlanetSize), broken ? MenuPalette.Locked : Color.White);
+        // The planet takes the tap for its stage node's button.
+        planet.RaycastTarget = true;
+        planet.Node.LocalEulerAngles = new Vector3(0, 0, 180);
+        string title = file.Stage?.Title ?? Plain(Path.GetFileNameWithoutExtension(file.FileName));
+        var label = MenuUi.Label(node, "Name", title, 26, MenuUi.Middle, new Vector2(0, 96), new Vector2(170, 72), broken ? MenuPalette.Locked : MenuPalette.Ink);
+        label.VerticalAlignment = VerticalAlignment.Top;
+        label.Node.LocalEulerAngles = new Vector3(0, 0, 180);
+        if (broken)
+        {
+            var mark = MenuUi.Label(node, BrokenName, "<b>broken</b>", 24, MenuUi.Middle, new Vector2(0, -76), new Vector2(170, 36), MenuPalette.Accent);
+            mark.Node.LocalEulerAngles = new Vector3(0, 0, 180);
+        }
+        return node;
     }
 
     private static void AddOrbitTrack(Node wheel)
@@ -128,6 +194,9 @@ public static class StageSelectSceneBuilder
         label.Node.LocalEulerAngles = new Vector3(0, 0, 180);
         return node;
     }
+
+    // A file's name can hold anything, tags too: shown, they must not style the text.
+    private static string Plain(string text) => text.Replace('<', '‹');
 
     // Under the stage's name: a star for a starred clear, its outline otherwise, and the seconds the best clear left.
     private static void AddRecord(Node stageNode, StageRecord record, bool starred)

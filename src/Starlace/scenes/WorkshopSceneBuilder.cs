@@ -18,9 +18,6 @@ public static class WorkshopSceneBuilder
     /// <summary>The scene's name, also its <c>--scene</c> name.</summary>
     public const string SceneName = HomeManager.WorkshopSceneName;
 
-    /// <summary>Folder under the data folder that holds the player's own stages.</summary>
-    public const string StagesFolder = "stages";
-
     /// <summary>
     /// Where a side panel of 360 × 600 may stand, right of the field: its upper-left corner from the
     /// screen's upper-left corner, in the canvas's reference units.
@@ -54,7 +51,7 @@ public static class WorkshopSceneBuilder
         {
             model = model,
             showStage = stage => ShowStage(scene, stage),
-            stagesDirectory = scene.Engine.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, StagesFolder) : null,
+            stagesDirectory = scene.Engine.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, PlayerStages.FolderName) : null,
             selectionRing = ring,
         });
         yield return 0.7f;

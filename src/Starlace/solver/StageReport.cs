@@ -64,9 +64,10 @@ public sealed record StageReport
         if (Stage == null) return $"{FileName,-9} broken: {Failure}  FAIL {time}";
 
         var mechanics = StageMechanics.Of(Stage);
-        string solution = MovesText(Stage.Solution);
+        string solution = Stage.Solution.Count == 0 ? "none" : MovesText(Stage.Solution);
         string counted = SolutionCounted switch
         {
+            _ when Stage.Solution.Count == 0 => "",
             true => "",
             false => " (its setting does not clear)",
             null => " (not a setting)",

@@ -21,21 +21,41 @@ public static class StageVerifier
     /// </summary>
     public static int Run(string directory, TextWriter output, StageLoad load)
     {
+        var failures = Write(VerifyDirectory(directory, load), StageNames.Count, output);
+        var strays = failures.Where(f => !f.IsStageFile).Select(f => f.FileName).ToList();
+        if (strays.Count > 0)
+            output.WriteLine($"FAIL: {string.Join(", ", strays)} {(strays.Count == 1 ? "is" : "are")} no stage's file, and the game refuses a stage folder that holds one");
+        return failures.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Verifies a folder of players' stage files as <see cref="Run"/> does the shipped ones: one line
+    /// per file in name order, then "N/M stages solvable" over its M files. A stage that stores no
+    /// solution passes when some setting clears it. Returns 0 only when every file passes.
+    /// </summary>
+    public static int RunPlayerStages(string directory, TextWriter output, StageLoad load)
+    {
+        if (!Directory.Exists(directory)) throw new GameDataException($"stage folder '{directory}' does not exist");
+        var files = PlayerStages.Load(directory).Select(p => new StageReport { FileName = p.FileName, Stage = p.Stage, Failure = p.Error }).ToList();
+        if (files.Count == 0) throw new GameDataException($"stage folder '{directory}' holds no stage files");
+        return Write(VerifyAll(files, load), files.Count, output).Count == 0 ? 0 : 1;
+    }
+
+    // Writes each report as it is ready, then the time and the count of stages that pass; returns the failures.
+    private static List<StageReport> Write(IEnumerable<StageReport> reports, int stageCount, TextWriter output)
+    {
         var clock = Stopwatch.StartNew();
         int passed = 0;
         var failures = new List<StageReport>();
-        foreach (var report in VerifyDirectory(directory, load))
+        foreach (var report in reports)
         {
             output.WriteLine(report.ToLine());
             if (!report.Passed) failures.Add(report);
             else passed++;
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"checked in {clock.Elapsed.TotalSeconds:0.00} s"));
-        output.WriteLine($"{passed}/{StageNames.Count} stages solvable");
-        var strays = failures.Where(f => !f.IsStageFile).Select(f => f.FileName).ToList();
-        if (strays.Count > 0)
-            output.WriteLine($"FAIL: {string.Join(", ", strays)} {(strays.Count == 1 ? "is" : "are")} no stage's file, and the game refuses a stage folder that holds one");
-        return failures.Count == 0 ? 0 : 1;
+        output.WriteLine($"{passed}/{stageCount} stages solvable");
+        return failures;
     }
 
     /// <summary>
@@ -55,6 +75,11 @@ public static class StageVerifier
             .ThenBy(f => f.FileName, StringComparer.Ordinal)
             .Concat(StageLoader.MissingStages(paths).Select(StageReport.MissingFile))
             .ToList();
+        return VerifyAll(files, load);
+    }
+
+    private static IEnumerable<StageReport> VerifyAll(IReadOnlyList<StageReport> files, StageLoad load)
+    {
         // The stage art and sounds are made once per process: make them before the clocks run.
         if (files.FirstOrDefault(f => f.Stage != null)?.Stage is { } first) load(first, autoplay: false, withOutcome: true);
         return files.AsParallel().AsOrdered().WithMergeOptions(ParallelMergeOptions.NotBuffered).Select(file => Verify(file, load));
@@ -83,7 +108,8 @@ public static class StageVerifier
         Parallel.Invoke(
             () =>
             {
-                try { failure = StoredSolutionCheck.Play(stage, load); }
+                // A player's stage may be saved before its maker found a solution for it.
+                try { failure = stage.Solution.Count == 0 ? null : StoredSolutionCheck.Play(stage, load); }
                 catch (GameDataException e) { playFault = e; }
             },
             () =>
@@ -93,8 +119,12 @@ public static class StageVerifier
             });
         var elapsed = loaded.Elapsed + clock.Elapsed;
         if ((playFault ?? countFault) is { } fault) return loaded with { Failure = fault.Message, Elapsed = elapsed };
-        return counted! with { Failure = failure ?? StaleFewestShots(stage, counted.FewestShots), Elapsed = elapsed };
+        return counted! with { Failure = failure ?? StaleFewestShots(stage, counted.FewestShots) ?? Unsolved(stage, counted), Elapsed = elapsed };
     }
+
+    // Without a stored solution, only a setting that clears it shows that the stage can be cleared.
+    private static string? Unsolved(StageFile stage, StageReport counted) =>
+        stage.Solution.Count == 0 && counted.ClearingSettings == 0 ? "it stores no solution" : null;
 
     private static StageReport CountSettings(StageReport loaded, StageFile stage, StageLoad load)
     {
@@ -115,7 +145,8 @@ public static class StageVerifier
     // The file's count of the fewest shots decides the stars players earn: it must be the solver's.
     private static string? StaleFewestShots(StageFile stage, int? counted)
     {
-        if (stage.FewestShots == counted) return null;
+        // A player's stage earns no stars: its count is only checked when it gives one.
+        if (stage.FewestShots == counted || (stage.IsPlayerStage && stage.FewestShots == null)) return null;
         string stated = stage.FewestShots is { } shots ? $"says {shots}" : "does not say";
         return $"its fewestShots {stated}, but the fewest shots that clear it are {counted?.ToString() ?? "none"}";
     }

@@ -64,9 +64,13 @@ public sealed class PlanetManager : Component
         yield return Wait.Routine(StartRoutine(ConnectPlanet()));
 
         // The figure reaches disk before the raised stage number, so that a run killed between the
-        // two writes never leaves a cleared stage without its figure.
-        RecordPlanetPositions(progress);
-        progress.SaveCollectionPlanetPos();
+        // two writes never leaves a cleared stage without its figure. A player's own stage is in no
+        // collection.
+        if (StageNames.TryNumberOf(Engine.Scenes.ActiveSceneName, out int stage))
+        {
+            RecordPlanetPositions(progress, stage);
+            progress.SaveCollectionPlanetPos();
+        }
         stageProduction.StartRoutine(stageProduction.ClearProduction(planetList));
     }
 
@@ -108,9 +112,8 @@ public sealed class PlanetManager : Component
     /// record, so the collection always gets one position per planet; a stored list too short for
     /// this stage first grows by empty entries.
     /// </summary>
-    private void RecordPlanetPositions(GameManager progress)
+    private void RecordPlanetPositions(GameManager progress, int stage)
     {
-        int stage = StageNames.NumberOf(Engine.Scenes.ActiveSceneName);
         var entries = progress.planetPosList;
         while (entries.Count <= stage) entries.Add(new List<Vector2>());
         var entry = entries[stage];

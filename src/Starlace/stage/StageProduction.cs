@@ -186,14 +186,17 @@ public sealed class StageProduction : Component, IStagePlay
     {
         foreach (var planet in planetObjects) PlanetComponent.OfListed(planet).ChangeFace(Enums.PlanetFace.smile);
         Audio.PlayEffect(AudioManager.ClearPhraseClip);
-        int stage = StageNames.NumberOf(Engine.Scenes.ActiveSceneName);
-        var progress = Progress;
-        if (progress.clearStageNum < stage)
+        // A player's own stage is none of the shipped ones: its clear leaves the progress as it is.
+        if (StageNames.TryNumberOf(Engine.Scenes.ActiveSceneName, out int stage))
         {
-            progress.clearStageNum = stage;
-            progress.SaveClearStageNum();
+            var progress = Progress;
+            if (progress.clearStageNum < stage)
+            {
+                progress.clearStageNum = stage;
+                progress.SaveClearStageNum();
+            }
+            IsNewBest = RecordClear(progress, stage);
         }
-        IsNewBest = RecordClear(progress, stage);
         // The badge joins the panel only when a record fell, and so fades in and out with it.
         if (IsNewBest) clearCanvasObjects.AddRange(Child(clearCanvasObjects[0], NewBestName).SelfAndDescendants());
         // The panel is translucent and sits over the stopped clock, which would show through it.
@@ -214,10 +217,10 @@ public sealed class StageProduction : Component, IStagePlay
     /// <summary>Result button: back to the home screen.</summary>
     public void PressTitle(Image buttonObj) => Press(Const.homeStageKey, buttonObj);
 
-    /// <summary>Result button: the following stage; after the last stage (or one this build lacks), the home screen.</summary>
+    /// <summary>Result button: the following stage; after the last stage, one this build lacks or a player's own stage, the home screen.</summary>
     public void PressNext(Image buttonObj)
     {
-        var next = StageNames.SceneOf(StageNames.NumberOf(Engine.Scenes.ActiveSceneName) + 1);
+        var next = StageNames.TryNumberOf(Engine.Scenes.ActiveSceneName, out int stage) ? StageNames.SceneOf(stage + 1) : null;
         Press(next != null && Engine.Scenes.Has(next) ? next : Const.homeStageKey, buttonObj);
     }
 

@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Starlace.StageFiles;
 
 /// <summary>
-/// One stage as authored in <c>assets/stages/&lt;StageName&gt;.json</c>. Every position and angle is
+/// One stage as authored in <c>assets/stages/&lt;StageName&gt;.json</c>, or a player's own stage from
+/// the data folder's <c>stages/</c> (then <see cref="Stage"/> is null). Every position and angle is
 /// the object's world value when the stage starts (objects carried by a panel move with it later).
 /// Ids share one namespace across planets, mirrors, obstacles and panels.
 /// </summary>
 public sealed record StageFile(
-    Enums.Stage Stage,
+    Enums.Stage? Stage,
     IReadOnlyList<PlanetEntry> Planets,
     IReadOnlyList<MirrorEntry> Mirrors,
     IReadOnlyList<ObstacleEntry> Obstacles,
@@ -18,8 +19,17 @@ public sealed record StageFile(
     IReadOnlyList<TutorialRows> Stories,
     IReadOnlyList<SolutionMove> Solution)
 {
-    /// <summary>The stage's scene name.</summary>
-    public string Name => Stage.ToString();
+    /// <summary>
+    /// The stage's scene name: a shipped stage's name, or for a player's stage
+    /// <see cref="PlayerStages.ScenePrefix"/> and its title, which no shipped stage can take.
+    /// </summary>
+    public string Name => Stage?.ToString() ?? PlayerStages.ScenePrefix + Title;
+
+    /// <summary>The name the file gives the stage: a shipped stage's name, or a player's title for their stage.</summary>
+    public required string Title { get; init; }
+
+    /// <summary>True for a player's own stage, whose clear changes no progress.</summary>
+    public bool IsPlayerStage => Stage == null;
 
     /// <summary>
     /// The fewest shots that clear the stage, as the file states them (the stage checks compare it

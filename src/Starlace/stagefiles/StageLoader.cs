@@ -49,6 +49,12 @@ public static partial class StageLoader
     [GeneratedRegex("^[a-z][A-Za-z0-9_]*$")]
     private static partial Regex IdPattern();
 
+    /// <summary>Longest title a player's stage may have.</summary>
+    public const int MaxTitleLength = 32;
+
+    [GeneratedRegex(@"^[\p{L}\p{N}'_-](?:[\p{L}\p{N} '_-]{0,30}[\p{L}\p{N}'_-])?$")]
+    private static partial Regex TitlePattern();
+
     /// <summary>
     /// Every stage file (*.json) in <paramref name="directory"/>, in play order. Refused unless every
     /// stage has its file and every file is a good stage. <paramref name="storyRows"/> is as for <see cref="Parse"/>.
@@ -96,6 +102,9 @@ public static partial class StageLoader
     /// <summary>Reads and checks one stage file; <paramref name="storyRows"/> is as for <see cref="Parse"/>.</summary>
     public static StageFile Load(string path, int? storyRows = null) => Parse(Path.GetFileName(path), ReadText(path), storyRows);
 
+    /// <summary>Reads and checks one player's stage file (see <see cref="ParsePlayerStage"/>).</summary>
+    public static StageFile LoadPlayerStage(string path) => ParsePlayerStage(Path.GetFileName(path), ReadText(path));
+
     // The file's text, refused by name when it is no readable file, too big, or not UTF-8.
     private static string ReadText(string path)
     {
@@ -103,6 +112,13 @@ public static partial class StageLoader
         try
         {
             if (Directory.Exists(path)) throw new GameDataException($"{name}: is a folder, not a stage file");
+            // Measured before it is opened: opening a pipe would wait for a writer, and a link's own
+            // length is that of the name it holds.
+            var target = new FileInfo(path);
+            if (target.LinkTarget != null) target = target.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? target;
+            if (target.Exists && target.Length == 0) throw new GameDataException($"{name}: is empty or not an ordinary file");
+            if (target.Exists && target.Length > MaxFileBytes)
+                throw new GameDataException($"{name}: too big for a stage file ({target.Length} bytes, at most {MaxFileBytes})");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             // Read one byte past the limit, so that a file that is still growing is refused too.
             var bytes = new byte[stream.CanSeek ? Math.Min(stream.Length, MaxFileBytes) + 1 : MaxFileBytes + 1];
@@ -130,7 +146,18 @@ public static partial class StageLoader
     /// and must match its stage. Story rows must lie in a story table of <paramref name="storyRows"/>
     /// rows, or, when it is not known, at most at <see cref="MaxStoryRow"/>.
     /// </summary>
-    public static StageFile Parse(string fileName, string json, int? storyRows = null)
+    public static StageFile Parse(string fileName, string json, int? storyRows = null) =>
+        Parse(fileName, json, new Reader(fileName, storyRows, playerStage: false));
+
+    /// <summary>
+    /// Checks the text of a player's stage file, named <paramref name="fileName"/> in errors. Its
+    /// "name" is its title and must match the file name; it plays no tutorials, and its stored
+    /// solution may be left out while the stage is being made.
+    /// </summary>
+    public static StageFile ParsePlayerStage(string fileName, string json) =>
+        Parse(fileName, json, new Reader(fileName, storyRows: null, playerStage: true));
+
+    private static StageFile Parse(string fileName, string json, Reader reader)
     {
         JsonDocument document;
         try
@@ -142,10 +169,10 @@ public static partial class StageLoader
             throw new GameDataException($"{fileName}: not valid JSON: {e.Message}");
         }
         using (document)
-            return new Reader(fileName, storyRows).Read(new StageJson(document.RootElement, fileName, ""));
+            return reader.Read(new StageJson(document.RootElement, fileName, ""));
     }
 
-    private sealed class Reader(string fileName, int? storyRows)
+    private sealed class Reader(string fileName, int? storyRows, bool playerStage)
     {
         private readonly Dictionary<string, Declaration> ids = new(StringComparer.Ordinal);
         private readonly List<(string Partner, StageJson Field, string Owner)> partnerRefs = new();
@@ -154,7 +181,9 @@ public static partial class StageLoader
         public StageFile Read(StageJson json)
         {
             var root = json.Object("name", "planets", "mirrors", "obstacles", "panels", "planetList", "cover", "stories", "fewestShots", "solution");
-            var stage = ReadName(root.Required("name"));
+            var nameField = root.Required("name");
+            var stage = playerStage ? (Enums.Stage?)null : ReadName(nameField);
+            string title = playerStage ? ReadTitle(nameField) : nameField.String();
 
             var planets = root.Required("planets").Array(MaxPlanets).Select(ReadPlanet).ToList();
             if (planets.Count == 0) throw root.Required("planets").Error("a stage needs at least one planet");
@@ -168,11 +197,24 @@ public static partial class StageLoader
 
             var planetList = ReadPlanetList(root.Required("planetList"));
             bool cover = root.Optional("cover")?.Bool() ?? false;
+            if (playerStage && root.Optional("stories") is { } storiesField) throw storiesField.Error("a player's stage plays no tutorials");
             var stories = ItemsOf(root.Optional("stories"), MaxStories).Select(ReadStory).ToList();
             int? fewestShots = root.Optional("fewestShots")?.Int(0, StageRecord.MaxShots, "the fewest shots");
-            var solution = ReadSolution(root.Required("solution"));
+            var solutionField = playerStage ? root.Optional("solution") : root.Required("solution");
+            var solution = solutionField is { } moves ? ReadSolution(moves) : [];
 
-            return new StageFile(stage, planets, mirrors, obstacles, panels, planetList, cover, stories, solution) { FewestShots = fewestShots };
+            return new StageFile(stage, planets, mirrors, obstacles, panels, planetList, cover, stories, solution) { Title = title, FewestShots = fewestShots };
+        }
+
+        // A player's title names their stage on the wheel and in its scene: short, printable, and the file's own name.
+        private string ReadTitle(StageJson field)
+        {
+            string title = field.String();
+            if (!TitlePattern().IsMatch(title))
+                throw field.Error($"'{title}' is not a stage title (1 to {MaxTitleLength} letters, digits, spaces, '-', '_' or '\'', starting and ending with no space)");
+            string expected = Path.GetFileNameWithoutExtension(fileName);
+            if (title != expected) throw field.Error($"'{title}' does not match the file name '{fileName}'");
+            return title;
         }
 
         private Enums.Stage ReadName(StageJson field)

@@ -29,7 +29,7 @@ public static class StageWriter
         using (var json = new Utf8JsonWriter(buffer, Options))
         {
             json.WriteStartObject();
-            json.WriteString("name", stage.Name);
+            json.WriteString("name", stage.Stage?.ToString() ?? stage.Title);
             WriteArray(json, "planets", stage.Planets, WritePlanet);
             WriteArray(json, "mirrors", stage.Mirrors, WriteMirror);
             WriteArray(json, "obstacles", stage.Obstacles, WriteObstacle);
@@ -38,11 +38,13 @@ public static class StageWriter
             foreach (var id in stage.PlanetList) json.WriteStringValue(id);
             json.WriteEndArray();
             json.WriteBoolean("cover", stage.Cover);
-            WriteArray(json, "stories", stage.Stories, (w, s) =>
-            {
-                w.WriteNumber("first", s.First);
-                w.WriteNumber("last", s.Last);
-            });
+            // A player's stage plays no tutorials: the loader refuses the field there.
+            if (stage.Stage != null)
+                WriteArray(json, "stories", stage.Stories, (w, s) =>
+                {
+                    w.WriteNumber("first", s.First);
+                    w.WriteNumber("last", s.Last);
+                });
             if (stage.FewestShots is { } shots) json.WriteNumber("fewestShots", shots);
             WriteArray(json, "solution", stage.Solution, (w, m) =>
             {
@@ -64,12 +66,12 @@ public static class StageWriter
     /// </summary>
     public static string Save(StageFile stage, string directory)
     {
-        string fileName = StageLoader.FileNameOf(stage.Stage);
+        string fileName = stage.Stage is { } shipped ? StageLoader.FileNameOf(shipped) : $"{stage.Title}.json";
         string text = ToJson(stage);
         // Refused here, before any file is touched, with the loader's own message naming the field.
-        StageLoader.Parse(fileName, text);
+        Check(stage, fileName, text);
         string target = Path.Combine(directory, fileName);
-        if (File.Exists(target) || Directory.Exists(target)) RefuseUnreadable(target);
+        if (File.Exists(target) || Directory.Exists(target)) RefuseUnreadable(target, stage.Stage == null);
         string temp = $"{target}.tmp-{Environment.ProcessId}-{Guid.NewGuid():N}";
         try
         {
@@ -81,7 +83,7 @@ public static class StageWriter
             }
             if (File.ReadAllText(temp, Encoding.UTF8) != text)
                 throw new GameDataException($"{fileName}: the saved text did not read back as written");
-            StageLoader.Parse(fileName, File.ReadAllText(temp, Encoding.UTF8));
+            Check(stage, fileName, File.ReadAllText(temp, Encoding.UTF8));
             if (File.Exists(target)) File.Replace(temp, target, target + ".bak");
             else File.Move(temp, target);
             FolderSync.Flush(directory);
@@ -97,11 +99,19 @@ public static class StageWriter
         }
     }
 
-    private static void RefuseUnreadable(string target)
+    // A player's stage is read by the player stages' rules, a shipped one by the shipped rules.
+    private static void Check(StageFile stage, string fileName, string text)
+    {
+        if (stage.Stage == null) StageLoader.ParsePlayerStage(fileName, text);
+        else StageLoader.Parse(fileName, text);
+    }
+
+    private static void RefuseUnreadable(string target, bool playerStage)
     {
         try
         {
-            StageLoader.Load(target);
+            if (playerStage) StageLoader.LoadPlayerStage(target);
+            else StageLoader.Load(target);
         }
         catch (GameDataException e)
         {

@@ -29,6 +29,10 @@ public static class FigureStage
     /// <summary>The constellation's name as the figure table gives it ("Orion").</summary>
     public static string FigureName(Enums.Stage stage) => ConstellationFigures.All[(int)stage].Name;
 
+    /// <summary>The constellation a stage made here started from, known by its title; null for another title.</summary>
+    public static Enums.Stage? FigureOf(StageFile stage) =>
+        Enum.GetValues<Enums.Stage>().Cast<Enums.Stage?>().FirstOrDefault(figure => FigureName(figure!.Value) == stage.Title);
+
     /// <summary>The stage that <paramref name="stage"/>'s figure starts as.</summary>
     public static StageFile From(Enums.Stage stage)
     {
@@ -46,7 +50,8 @@ public static class FigureStage
         if (path.Count == 0) path.Add(planets[0].Id);
 
         PanelEntry[] panels = [new PanelEntry(DialId, Vector2.Zero, 0f, [new TabEntry(0, Const.tabStr, DialRadius, 180f)])];
-        return new StageFile(stage, planets, [], [], panels, path, false, [], WorkshopModel.SettingAsItStands(panels));
+        // A workshop stage is the player's own, titled after the figure it started from.
+        return new StageFile(null, planets, [], [], panels, path, false, [], WorkshopModel.SettingAsItStands(panels)) { Title = FigureName(stage) };
     }
 
     // Centres the points' box on the field and scales it to fit, rounded to the editor's grid.

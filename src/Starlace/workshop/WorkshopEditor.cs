@@ -59,7 +59,8 @@ public sealed class WorkshopEditor : Component
     public void StepFigure(int steps)
     {
         int count = Enum.GetValues<Enums.Stage>().Length;
-        model.StartFrom((Enums.Stage)(((int)model.Stage.Stage + steps + count) % count));
+        int figure = (int)(FigureStage.FigureOf(model.Stage) ?? Enums.Stage.Ori);
+        model.StartFrom((Enums.Stage)((figure + steps + count) % count));
         Show();
     }
 
@@ -141,7 +142,7 @@ public sealed class WorkshopEditor : Component
             shownNodes = showStage(shown);
         }
         status.Text = model.Status;
-        figureName.Text = $"<b>{FigureStage.FigureName(model.Stage.Stage)}</b>";
+        figureName.Text = $"<b>{model.Stage.Title}</b>";
         ShowSelection();
     }
 

@@ -39,7 +39,7 @@ public sealed class WorkshopModel
     public WorkshopModel(StageFile stage)
     {
         Stage = stage;
-        Status = $"{FigureStage.FigureName(stage.Stage)}: {stage.Planets.Count} planets";
+        Status = $"{stage.Title}: {stage.Planets.Count} planets";
     }
 
     /// <summary>The stage as it stands.</summary>

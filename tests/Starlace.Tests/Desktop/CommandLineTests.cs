@@ -54,6 +54,14 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AStageFileAndAFolderToVerifyAreRead()
+    {
+        Assert.Equal("/tmp/mine/Orion.json", ParseOk("--stage-file", "/tmp/mine/Orion.json", "--autoplay").StageFile);
+        var verify = ParseOk("verify-stages", "--dir", "/tmp/mine");
+        Assert.Equal((Command.VerifyStages, "/tmp/mine"), (verify.Command, verify.StageDirectory));
+    }
+
+    [Fact]
     public void RelativePathsBecomeFullPathsFromTheWorkingFolder()
     {
         var options = ParseOk("--data-dir", "saves", "--screenshot", "shot.png");
@@ -88,6 +96,9 @@ public sealed class CommandLineTests
     [InlineData("not '-540x960'", "--size", "-540x960")]
     [InlineData("from 16 to 16384 pixels, not '0x960'", "--size", "0x960")]
     [InlineData("from 16 to 16384 pixels, not '540x20000'", "--size", "540x20000")]
+    [InlineData("--dir goes with the verify-stages command", "--dir", "/tmp/mine")]
+    [InlineData("--stage-file plays a stage and takes no command", "verify-stages", "--stage-file", "/tmp/a.json")]
+    [InlineData("--stage-file and --scene each choose the scene", "--stage-file", "/tmp/a.json", "--scene", "Home")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var result = CommandLine.Parse(args, DefaultData);

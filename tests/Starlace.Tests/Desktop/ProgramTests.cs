@@ -24,6 +24,36 @@ public sealed class ProgramTests
         Assert.Equal("", error);
     }
 
+    [Fact]
+    public void AStageFilePlaysToItsClearHeadlessAndABrokenOneIsRefusedByName()
+    {
+        using var data = new TempDirectory();
+        string good = data.Write("mine/Twin.json", StageFiles.PlayerStagesTests.TwoStars("Twin"));
+        string broken = data.Write("mine/Broken.json", "{}");
+
+        var played = Run("--headless", "--data-dir", data.Path, "--stage-file", good, "--autoplay", "--frames", "600");
+        var refused = Run("--headless", "--data-dir", data.Path, "--stage-file", broken, "--frames", "10");
+
+        Assert.Equal((0, ""), (played.Exit, played.Err));
+        // The clear wrote nothing of the shipped stages' progress.
+        Assert.DoesNotContain("ClearStage", File.Exists(Path.Combine(data.Path, "prefs.json")) ? File.ReadAllText(Path.Combine(data.Path, "prefs.json")) : "");
+        Assert.Equal(1, refused.Exit);
+        Assert.Equal($"Starlace: Broken.json: name: is missing{Environment.NewLine}", refused.Err);
+    }
+
+    [Fact]
+    public void VerifyStagesWithADirChecksThePlayersStagesThere()
+    {
+        using var data = new TempDirectory();
+        data.Write("Twin.json", StageFiles.PlayerStagesTests.TwoStars("Twin"));
+
+        var (exit, output, error) = Run("verify-stages", "--dir", data.Path);
+
+        Assert.Equal((0, ""), (exit, error));
+        Assert.StartsWith("Player:Twin ", output);
+        Assert.EndsWith($"1/1 stages solvable{Environment.NewLine}", output);
+    }
+
     [Theory]
     [InlineData("unknown option --nope", "--nope")]
     [InlineData("--frames needs a positive whole number", "--frames", "0")]

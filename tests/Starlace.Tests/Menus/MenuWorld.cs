@@ -10,11 +10,11 @@ namespace Starlace.Tests.Menus;
 /// </summary>
 internal sealed class MenuWorld
 {
-    public MenuWorld(int? clearedStage = null)
+    public MenuWorld(int? clearedStage = null, string? playerStagesDirectory = null)
     {
         Engine = new Engine(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null });
         if (clearedStage is int cleared) Engine.Prefs.SetInt(Const.clearStageNumKey, cleared);
-        MenuScenes.Register(Engine);
+        MenuScenes.Register(Engine, playerStages: playerStagesDirectory == null ? null : () => PlayerStageScenes.Register(Engine, playerStagesDirectory));
         Engine.Input.Script = Script;
     }
 

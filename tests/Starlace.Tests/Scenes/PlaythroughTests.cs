@@ -48,7 +48,7 @@ public class PlaythroughTests
     {
         GameScenes.Register(engine, RepositoryPaths.Assets, autoplay: true);
         var chain = StageLoader.LoadDirectory(Path.Combine(RepositoryPaths.Assets, StageLoader.StagesFolder))
-            .OrderBy(s => s.Stage).TakeWhile((s, i) => (int)s.Stage == i).ToList();
+            .OrderBy(s => s.Stage).TakeWhile((s, i) => (int)s.Stage!.Value == i).ToList();
 
         engine.Scenes.LoadScene(GameScenes.EntryScene);
         engine.Step();
@@ -76,7 +76,7 @@ public class PlaythroughTests
         var progress = GameManager.Instance(engine)!;
         Assert.Equal(chain.Count - 1, progress.clearStageNum);
         foreach (var stage in chain)
-            Assert.Equal(stage.PlanetList.Count, progress.planetPosList[(int)stage.Stage].Count);
+            Assert.Equal(stage.PlanetList.Count, progress.planetPosList[(int)stage.Stage!.Value].Count);
         Assert.Equal(chain.Count - 1, engine.Prefs.GetInt(Const.clearStageNumKey, -1));
 
         engine.StepFrames(10);
@@ -86,7 +86,7 @@ public class PlaythroughTests
         engine.StepFrames(90);
         var collection = engine.FindComponent<CollectionManager>()!;
         var last = chain[^1];
-        var entry = collection.collectionImageList[(int)last.Stage];
+        var entry = collection.collectionImageList[(int)last.Stage!.Value];
         // Late entries lie below the screen: drag the list up until the entry is in view.
         for (int i = 0; i < 8 && ScreenOfUi(entry).Y < 400; i++)
         {

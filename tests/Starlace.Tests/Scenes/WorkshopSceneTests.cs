@@ -84,11 +84,11 @@ public sealed class WorkshopSceneTests : IDisposable
         script.Key(GameKey.Redo).Click(ScreenOfButton("Save"));
         Run();
 
-        var saved = StageLoader.Load(Path.Combine(data.Path, WorkshopSceneBuilder.StagesFolder, "Ori.json"));
+        var saved = StageLoader.LoadPlayerStage(Path.Combine(data.Path, PlayerStages.FolderName, $"{FigureStage.FigureName(Enums.Stage.Ori)}.json"));
         Assert.Equal(Model.Stage.Planets, saved.Planets);
         Assert.Equal(Model.Stage.Mirrors, saved.Mirrors);
         Assert.DoesNotContain(doomed.Id, saved.PlanetList);
-        Assert.Equal("Saved Ori.json", Model.Status);
+        Assert.Equal($"Saved {FigureStage.FigureName(Enums.Stage.Ori)}.json", Model.Status);
     }
 
     [Fact]
@@ -96,12 +96,12 @@ public sealed class WorkshopSceneTests : IDisposable
     {
         script.Click(ScreenOfButton("NextFigure"));
         Run();
-        Assert.Equal(Enums.Stage.Per, Model.Stage.Stage);
+        Assert.Equal(Enums.Stage.Per, FigureStage.FigureOf(Model.Stage));
         Assert.Equal("<b>Perseus</b>", engine.Find("Figure")!.GetComponent<Label>()!.Text);
 
         script.Key(GameKey.Undo);
         Run();
-        Assert.Equal(Enums.Stage.Ori, Model.Stage.Stage);
+        Assert.Equal(Enums.Stage.Ori, FigureStage.FigureOf(Model.Stage));
         Assert.All(Model.Stage.Planets, p => Assert.NotNull(engine.Find(p.Id)));
     }
 

@@ -30,7 +30,7 @@ public class StageAutoplayTests
         Assert.True(unreached.Count == 0, $"{name}: {string.Join(", ", unreached)} not reached");
         Assert.True(GameManager.Instance(engine)!.isClearGame, $"{name}: the stage did not end");
         Assert.True(engine.Time.Time < Const.limitedTime, $"{name}: took {engine.Time.Time:F1} s");
-        Assert.True(engine.StepUntil(() => GameManager.Instance(engine)!.clearStageNum == (int)stage.Stage, 60 * 5), $"{name}: the clear was not recorded");
+        Assert.True(engine.StepUntil(() => GameManager.Instance(engine)!.clearStageNum == (int)stage.Stage!.Value, 60 * 5), $"{name}: the clear was not recorded");
 
         int shots = stage.Solution.Count(move => stage.Panels.Single(p => p.Id == move.Panel).Tabs.Single(t => t.Number == move.Tab).Shoots);
         var attempt = engine.FindComponent<StageAttempt>()!;

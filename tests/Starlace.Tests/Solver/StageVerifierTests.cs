@@ -153,6 +153,46 @@ public class StageVerifierTests
         Assert.Equal("Cyg       missing: no file Cyg.json in the stage folder  FAIL", lines[3]);
     }
 
+    [Fact]
+    public void AFolderOfPlayersStagesIsReportedFileByFileAndFailsOnABrokenOrAnUnsolvableOne()
+    {
+        using var folder = new TempDirectory();
+        folder.Write("Twin.json", PlayerStagesTests.TwoStars("Twin"));
+        folder.Write("Broken.json", PlayerStagesTests.TwoStars("Broken").Replace("\"SinglePlanet\"", "\"Planetoid\""));
+        // No one shot through the centre meets both planets.
+        folder.Write("Apart.json", PlayerStagesTests.TwoStars("Apart").Replace("[1.122, 1.14]", "[1.5, -2.0]"));
+        folder.Write("Unsaved.json", PlayerStagesTests.TwoStars("Unsaved", solution: ""));
+        var output = new StringWriter();
+
+        int exit = StageVerifier.RunPlayerStages(folder.Path, output, HeadlessStage.Load);
+
+        var lines = output.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.Equal(1, exit);
+        Assert.Equal("2/4 stages solvable", lines[^1]);
+        Assert.StartsWith("Player:Apart ", lines[0]);
+        Assert.Contains("FAIL", lines[0]);
+        Assert.EndsWith("the stored solution leaves gomeisa unreached; no setting clears it", lines[0]);
+        Assert.Equal("Broken.json broken: Broken.json: planets[0].mode: 'Planetoid' is not a PlanetMode  FAIL 0.00 s", lines[1]);
+        Assert.StartsWith("Player:Twin ", lines[2]);
+        Assert.Contains("2 of 24      settings clear  fewest 1 shots  solution dial/0=315", lines[2]);
+        Assert.Contains(" ok ", lines[2]);
+        // Saved before its maker found the shot: a setting that clears it is enough.
+        Assert.StartsWith("Player:Unsaved ", lines[3]);
+        Assert.Contains("solution none", lines[3]);
+        Assert.Contains(" ok ", lines[3]);
+    }
+
+    [Fact]
+    public void AFolderOfPlayersStagesThatAllPassExitsWithZero()
+    {
+        using var folder = new TempDirectory();
+        folder.Write("Twin.json", PlayerStagesTests.TwoStars("Twin"));
+        var output = new StringWriter();
+
+        Assert.Equal(0, StageVerifier.RunPlayerStages(folder.Path, output, HeadlessStage.Load));
+        Assert.EndsWith("1/1 stages solvable", output.ToString().TrimEnd());
+    }
+
     /// <summary>Changes to a copy of the shipped stage folder, and what the run must then end with.</summary>
     public static TheoryData<string, string[], string[], int, string[]> FolderChanges => new()
     {

@@ -10,7 +10,9 @@ public class WorkshopModelTests
 {
     public static TheoryData<Enums.Stage> EveryStage => new(Enum.GetValues<Enums.Stage>());
 
-    private static StageFile Reloaded(StageFile stage) => StageLoader.Parse(stage.Name + ".json", StageWriter.ToJson(stage));
+    private static StageFile Reloaded(StageFile stage) => stage.Stage is { } shipped
+        ? StageLoader.Parse(StageLoader.FileNameOf(shipped), StageWriter.ToJson(stage))
+        : StageLoader.ParsePlayerStage(stage.Title + ".json", StageWriter.ToJson(stage));
 
     private static StageFile WithEveryKind() => StageLoader.Parse("Cmi.json", JsonNode.Parse(StageLoaderTests.Fixture)!.ToJsonString());
 
@@ -109,7 +111,7 @@ public class WorkshopModelTests
         string? path = model.Save(folder.Path);
 
         Assert.NotNull(path);
-        var saved = StageLoader.Load(path);
+        var saved = StageLoader.LoadPlayerStage(path);
         var mirror = Assert.Single(saved.Mirrors);
         Assert.Equal((new Vector2(1.2f, -0.5f), 105f), (mirror.Position, mirror.Angle));
         var backing = Assert.Single(saved.Obstacles);
