@@ -31,6 +31,7 @@ public static class BackNavigation
             home.UnloadScene();
             return true;
         }
+        if (engine.FindComponent<IBackTarget>() is { } screen) return screen.GoBack();
         // A pause held by something else (a story) is not the panel's to take over and release.
         if (stage != null && GameManager.Instance(engine) is { isPauseGame: false }
             && engine.FindComponent<SettingManager>() is { } panel)

@@ -22,7 +22,6 @@ public static class GameScenes
         playerStages?.Invoke();
         MenuScenes.Register(engine, fewestShots, playerStages);
         CollectionScenes.Register(engine, fewestShots);
-        ProofPreviewSceneBuilder.Register(engine, stages);
         engine.Scenes.Register(WorkshopSceneBuilder.SceneName, WorkshopSceneBuilder.Build);
     }
 

@@ -73,7 +73,10 @@ public static class WorkshopSceneBuilder
         var canvas = Canvas.Create(scene, "WorkshopCanvas").Node;
         MenuUi.Label(canvas, "Title", "<b>Workshop</b>", 60, MenuUi.Top, new Vector2(0, -100), new Vector2(640, 90), MenuPalette.Ink);
         MenuUi.IconButton(canvas, "Back", MenuArt.Back, MenuUi.TopLeft, HomeSceneBuilder.BackButtonPosition, 120)
-            .Bind(() => scene.Engine.Scenes.LoadSceneAsync(Const.homeStageKey));
+            .Bind(editor.GoHome);
+        // Right of the field: the solver's word on the stage as it stands, again after each edit.
+        ProofPanelBuilder.Add(canvas, MenuUi.TopLeft, SidePanelCorner + new Vector2(ProofPanelBuilder.Size.X, -ProofPanelBuilder.Size.Y) / 2,
+            () => editor.model.Stage);
 
         // The panel under the controls takes the presses that fall between the buttons.
         var tray = MenuUi.Rect(canvas, "Tray", MenuUi.Bottom, new Vector2(0, 410), new Vector2(1060, 800)).Node;

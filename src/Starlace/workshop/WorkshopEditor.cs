@@ -10,7 +10,7 @@ namespace Starlace.Workshop;
 /// field selects what is under it and drags it; the wheel turns it; Shift held places and turns off
 /// the grid; Delete, Z / Ctrl+Z, Y / Ctrl+Y and the arrows do what the buttons do.
 /// </summary>
-public sealed class WorkshopEditor : Component
+public sealed class WorkshopEditor : Component, IBackTarget
 {
     /// <summary>The stage and its edits.</summary>
     public WorkshopModel model = null!;
@@ -36,6 +36,16 @@ public sealed class WorkshopEditor : Component
     private bool dragging;
     // Where new objects go: the last point pressed on the field.
     private Vector2 lastPoint = new(1f, 1f);
+
+    /// <summary>Leaves for the home screen: the back control and the back key.</summary>
+    public void GoHome() => Engine.Scenes.LoadSceneAsync(Const.homeStageKey);
+
+    /// <inheritdoc />
+    bool IBackTarget.GoBack()
+    {
+        GoHome();
+        return true;
+    }
 
     /// <summary>The camera's world point under a screen point.</summary>
     public Vector2 WorldOf(Vector2 screen)

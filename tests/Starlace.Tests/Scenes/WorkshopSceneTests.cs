@@ -131,4 +131,32 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.Equal(target.X, Model.Stage.Planets[0].Position.X, 2);
         Assert.Equal(target.Y, Model.Stage.Planets[0].Position.Y, 2);
     }
+
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("back control")]
+    public void TheBackKeyAndTheBackControlLeaveForHome(string way)
+    {
+        if (way == "back key") Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
+        else
+        {
+            script.Click(ScreenOfButton("Back"));
+            Run();
+        }
+        Assert.True(engine.StepUntil(() => engine.Scenes.ActiveSceneName == Const.homeStageKey, 600), $"{way}: still in {engine.Scenes.ActiveSceneName}");
+    }
+
+    [Fact]
+    public void TheProofPanelProvesTheStageAsItStands()
+    {
+        var panel = engine.FindComponent<Starlace.Stage.ProofPanel>()!;
+        var shown = Starlace.Tests.Solver.ProofFixtures.WaitFor(() => panel.Shown, () =>
+        {
+            engine.Step();
+            Thread.Sleep(2);
+        });
+        Assert.Null(shown.Failure);
+        Assert.Equal(shown.Settings, (long)Math.Pow(Starlace.Solver.StageSearch.AngleCount, Model.Stage.Panels.Count));
+        Assert.Contains($"of {shown.Settings}", panel.Node.Find("Count")!.GetComponent<Label>()!.Text);
+    }
 }
