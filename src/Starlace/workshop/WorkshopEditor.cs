@@ -95,7 +95,9 @@ public sealed class WorkshopEditor : Component, IBackTarget
     /// <summary>Saves the stage into the stages folder: the Save button.</summary>
     public void Save() => Edit(() =>
     {
-        if (stagesDirectory == null) model.Refuse("Not saved: the game has no data folder to save in");
+        // A copy playing read-only writes nothing into the data folder, its stages included.
+        if (Engine.Prefs.ReadOnly) model.Refuse("Not saved: another copy of the game is using the data folder");
+        else if (stagesDirectory == null) model.Refuse("Not saved: the game has no data folder to save in");
         else model.Save(stagesDirectory);
     });
 

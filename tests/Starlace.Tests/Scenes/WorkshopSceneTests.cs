@@ -159,4 +159,19 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.Equal(shown.Settings, (long)Math.Pow(Starlace.Solver.StageSearch.AngleCount, Model.Stage.Panels.Count));
         Assert.Contains($"of {shown.Settings}", panel.Node.Find("Count")!.GetComponent<Label>()!.Text);
     }
+
+    [Fact]
+    public void ACopyPlayingReadOnlySavesNoStage()
+    {
+        var readOnly = new Engine(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null, ResourceDirectory = RepositoryPaths.Assets, DataDirectory = data.Path, ReadOnlyData = true });
+        GameScenes.Register(readOnly, RepositoryPaths.Assets);
+        readOnly.Scenes.LoadScene(WorkshopSceneBuilder.SceneName);
+        readOnly.StepFrames(2);
+        var editor = readOnly.FindComponent<WorkshopEditor>()!;
+
+        editor.Save();
+
+        Assert.StartsWith("Not saved: another copy", editor.model.Status);
+        Assert.False(Directory.Exists(Path.Combine(data.Path, PlayerStages.FolderName)));
+    }
 }
