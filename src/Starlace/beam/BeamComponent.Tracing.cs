@@ -65,6 +65,7 @@ public sealed partial class BeamComponent
     public IEnumerator<Wait> JudgeHitObjType(List<Node> hitObjects, List<Vector3> hitPos, Vector3 raystartPos, Vector3 rayDirection)
     {
         var continuation = new BeamRay(raystartPos, rayDirection);
+        bool carriesExitLine = LatestLineIsExitLine();
         // The continuation (or the routine taking over) records this beam afresh.
         if (rayDirection.Length() > RayJudge.ShortRayLength) line_RedererPos_List.RemoveAt(line_RedererPos_List.Count - 1);
 
@@ -111,6 +112,8 @@ public sealed partial class BeamComponent
         }
 
         yield return Wait.NextFrame;
+        // The exit line is recorded afresh at the end, after what other branches recorded meanwhile.
+        if (carriesExitLine) bombedLastLineNum = line_RedererPos_List.Count;
         shot_beam_coroutine = StartRoutine(ShotBeam(continuation.Start, continuation.Offset, currentTabNum));
     }
 
@@ -186,20 +189,16 @@ public sealed partial class BeamComponent
         isDeltaLine = false;
     }
 
-    // A ray that met only the frame: after a turn its line ends on the frame; after a bombing the
-    // exit line does, once it exists.
+    // A ray that met only the frame: after a turn, or when it is a bombing's exit ray (or carries it
+    // on), its line ends on the frame. Its line is the latest one.
     private void CutAtFrame(Vector3 framePoint, Vector3 origin)
     {
-        if (is_Reflected)
-        {
+        if (is_Reflected || LatestLineIsExitLine())
             line_RedererPos_List[^1] = line_RedererPos_List[^1] with { Offset = framePoint - origin };
-        }
-        else if (isDeltaLine && bombedLastLineNum < line_RedererPos_List.Count)
-        {
-            var exitLine = line_RedererPos_List[bombedLastLineNum];
-            line_RedererPos_List[bombedLastLineNum] = exitLine with { Offset = framePoint - exitLine.Start };
-        }
     }
+
+    // Only the exit ray's line, never another branch's that took its place, is cut at the frame.
+    private bool LatestLineIsExitLine() => isDeltaLine && bombedLastLineNum == line_RedererPos_List.Count - 1;
 
     private static HitObjComponent HitObjOf(Node node) =>
         node.GetComponent<HitObjComponent>() ?? throw new GameDataException($"'{node.Name}' is in the beam's layers but has no HitObjComponent");

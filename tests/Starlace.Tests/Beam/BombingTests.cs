@@ -63,6 +63,30 @@ public class BombingTests
         Assert.Equal(PlanetFace.surprise, onExit.planetFace);
     }
 
+    // The exit ray runs up from the circle's top (0, 1.5) to (0, 7); each planet on it hands it on to
+    // a continuation, which records the exit line again, after the lines of chords cut a frame earlier.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void TheExitLineEndsOnTheFrameAndNoOtherLineIsStretchedToIt(int planetsOnExit, bool chordCutAtObstacle)
+    {
+        var stage = new BeamStage();
+        var range = stage.Planet("Range", new Vector2(0, 0), PlanetMode.Range, count: 1, angle: 1.5f);
+        BeamStage.AddPieces(range.Node);
+        var asteroid = stage.Planet("Asteroid", new Vector2(0, 1), PlanetMode.Asteroid);
+        range.Node.GetComponent<Starlace.Planets.HitObjComponent>()!.pairObj = asteroid.Node;
+        for (int i = 0; i < planetsOnExit; i++) stage.Planet($"OnExit{i}", new Vector2(0, 3 + i), radius: 0.1f);
+        // Across the chord that runs down the right of the circle, at 267 degrees from the nearest point.
+        if (chordCutAtObstacle) stage.Obstacle(new Vector2(1.4979f, 0.0785f), new Vector2(0.06f, 0.06f));
+        stage.Ready().ShootAndFinish(new Vector2(0, -3), new Vector2(0, 7));
+
+        var ends = stage.LineEnds();
+        Assert.Equal(chordCutAtObstacle ? 63 : 62, ends.Count);
+        Near.Equal(new Vector2(0, BeamStage.FrameY), ends[^1]);
+        Assert.All(ends.Skip(1).SkipLast(1), end => Assert.True(end.Length() <= 1.5f + 1e-3f, $"a chord's line ends at {end}, off the circle"));
+    }
+
     [Fact]
     public void ChordsThatMeetOnlyTheFrameBeforeTheExitRayExistKeepTheirLength()
     {

@@ -18,9 +18,7 @@ public class StageProofTests
         { "Ori", [] },
         { "Cet", [] },
         { "Sgr", [] },
-        // With the rudder at 330 degrees and the helm at 150, tab 0's beam runs from (-1.99, -0.38)
-        // to (2.31, 4.01), through the top of the frame: not in the stored solution, but a player can get there.
-        { "Argo", ["a shot of tab 0 runs beyond the frame", "a shot of tab 1 runs beyond the frame"] },
+        { "Argo", [] },
     };
 
     [Theory]
