@@ -38,6 +38,8 @@ public sealed class WorkshopSceneTests : IDisposable
         return new Vector2(node.Position.X, node.Position.Y);
     }
 
+    private Label LabelOf(string name) => engine.Find(name)!.GetComponent<Label>()!;
+
     private void Run()
     {
         engine.StepFrames(script.FramesLeft + 2);
@@ -92,17 +94,18 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
-    public void ThePickerStartsFromAnotherConstellationAndUndoBringsTheFormerBack()
+    public void ThePickerOpensTheNextFigureAndTheOneBeforeWrapsToTheLastSource()
     {
-        script.Click(ScreenOfButton("NextFigure"));
+        script.Click(ScreenOfButton("NextSource"));
         Run();
-        Assert.Equal(Enums.Stage.Per, FigureStage.FigureOf(Model.Stage));
-        Assert.Equal("<b>Perseus</b>", engine.Find("Figure")!.GetComponent<Label>()!.Text);
-
-        script.Key(GameKey.Undo);
-        Run();
-        Assert.Equal(Enums.Stage.Ori, FigureStage.FigureOf(Model.Stage));
+        Assert.Equal(FigureStage.FigureName(Enums.Stage.Per), Model.Stage.Title);
+        Assert.Equal("<b>Perseus</b>", LabelOf("Source").Text);
         Assert.All(Model.Stage.Planets, p => Assert.NotNull(engine.Find(p.Id)));
+        Assert.False(Model.CanUndo);
+
+        script.Click(ScreenOfButton("PreviousSource")).Click(ScreenOfButton("PreviousSource"));
+        Run();
+        Assert.Equal(FigureStage.FigureName(Enums.Stage.Ori - 1), Model.Stage.Title);
     }
 
     [Fact]
