@@ -118,9 +118,9 @@ public static class WorkshopSceneBuilder
         Button(tray, "NextSource", ">", new Vector2(-130, -70), new Vector2(104, 104), () => editor.StepSource(1));
 
         var size = new Vector2(580, 104);
-        var box = Button(tray, "Name", "", new Vector2(225, -70), size, editor.BeginNaming);
+        var box = Button(tray, "NameBox", "", new Vector2(225, -70), size, editor.BeginNaming);
         MenuUi.Label(box, "Caption", "Name", 30, MenuUi.Middle, new Vector2(-215, 0), new Vector2(110, 60), MenuPalette.Muted, HorizontalAlignment.Left);
-        editor.nameText = MenuUi.Label(box, "Title", "", 38, MenuUi.Middle, new Vector2(55, 0), new Vector2(420, 80), MenuPalette.Ink, HorizontalAlignment.Left);
+        editor.nameText = MenuUi.Label(box, "NameText", "", 38, MenuUi.Middle, new Vector2(55, 0), new Vector2(420, 80), MenuPalette.Ink, HorizontalAlignment.Left);
         editor.nameText.MinFontSize = 24;
     }
 
