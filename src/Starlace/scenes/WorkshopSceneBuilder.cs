@@ -100,6 +100,7 @@ public static class WorkshopSceneBuilder
         for (int i = 0; i < tools.Length; i++)
             Button(tray, tools[i].Name, tools[i].Text, new Vector2(columns[i % columns.Length], -200 - 130 * (i / columns.Length)), ButtonSize, tools[i].Act);
 
+        editor.orderText = tray.Find("Order")!.Find("Text")!.GetComponent<Label>()!;
         editor.status = MenuUi.Label(tray, "Status", "", 36, MenuUi.Top, new Vector2(0, -480), new Vector2(1000, 70), MenuPalette.Accent);
         MenuUi.Label(tray, "Guide",
             "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it; drag a tab to turn its panel. "

@@ -29,6 +29,9 @@ public sealed partial class WorkshopEditor
     /// <summary>Shows the planet list being picked.</summary>
     public PlanetOrderView orderView = null!;
 
+    /// <summary>The Order button's text, lit while the planet list is being picked.</summary>
+    public Label orderText = null!;
+
     private IReadOnlyList<StageSource> sources = [];
     private int sourceIndex;
     private TitleEntry? naming;
@@ -167,11 +170,12 @@ public sealed partial class WorkshopEditor
         Show();
     }
 
-    private void ShowSource()
+    private void ShowControls()
     {
         sourceKind.Text = Source.Kind;
         sourceName.Text = $"<b>{Source.Name}</b>";
         nameText.Text = naming != null ? naming.Text + "|" : model.Stage.Title;
         nameText.Color = naming != null ? MenuPalette.Accent : MenuPalette.Ink;
+        orderText.Color = model.IsOrdering ? MenuPalette.Accent : MenuPalette.Ink;
     }
 }

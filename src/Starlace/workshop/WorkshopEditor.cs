@@ -174,7 +174,7 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
             shownNodes = showStage(shown);
         }
         status.Text = namingNote ?? model.Status;
-        ShowSource();
+        ShowControls();
         orderView.Show(model.Stage, model.IsOrdering ? model.PickedOrder : null);
         ShowSelection();
     }

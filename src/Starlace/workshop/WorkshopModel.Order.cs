@@ -61,8 +61,12 @@ public sealed partial class WorkshopModel
         var picked = order;
         order = null;
         var left = Stage.Planets.Select(p => p.Id).Where(id => !picked.Contains(id)).ToList();
-        string status = $"Planet list set: {picked.Count} entries"
-            + (left.Count == 0 ? "" : $"; {string.Join(", ", left)} left out, so the clear needs no hit on {(left.Count == 1 ? "it" : "them")}");
+        string status = $"Planet list set: {picked.Count} entries" + left.Count switch
+        {
+            0 => "",
+            1 => $"; {left[0]}, left out, needs no hit to clear",
+            _ => $"; {left.Count} planets left out need no hit to clear",
+        };
         if (picked.SequenceEqual(Stage.PlanetList)) Status = "The planet list is as it was";
         else Apply(Stage with { PlanetList = picked }, status);
         return true;

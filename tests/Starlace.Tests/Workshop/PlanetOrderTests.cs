@@ -29,7 +29,7 @@ public class PlanetOrderTests
 
         Assert.False(model.IsOrdering);
         Assert.Equal(Ids(model, 3, 0, 1, 0, 2), model.Stage.PlanetList);
-        Assert.Contains(model.Stage.Planets[4].Id, model.Status);
+        Assert.Contains($"{model.Stage.Planets.Count - 4} planets left out", model.Status);
         Assert.True(model.Undo());
         Assert.Equal(before, model.Stage.PlanetList);
         Assert.False(model.CanUndo);
