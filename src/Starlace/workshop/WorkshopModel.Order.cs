@@ -37,7 +37,7 @@ public sealed partial class WorkshopModel
         if (order.Count > 0 && order[^1] == planet.Id) { TakeBackPick(); return; }
         if (order.Count == StageLoader.MaxPathLength) { Status = $"A planet list has at most {StageLoader.MaxPathLength} entries"; return; }
         order.Add(planet.Id);
-        Status = $"{order.Count}: {planet.Id}";
+        Status = $"{planet.Id} is number {order.Count} in the list";
     }
 
     /// <summary>While ordering, takes the last planet pressed off the list.</summary>
