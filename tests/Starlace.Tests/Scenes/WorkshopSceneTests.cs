@@ -45,6 +45,8 @@ public sealed class WorkshopSceneTests : IDisposable
         script.Type(name).Key(GameKey.Enter);
     }
 
+    private int OrderLines() => engine.Scenes.Loaded.SelectMany(s => s.Roots).Count(n => n.Name.StartsWith("OrderLine", StringComparison.Ordinal));
+
     private bool ReachesHome() => engine.StepUntil(() => engine.Scenes.ActiveSceneName == Const.homeStageKey, 600);
 
     private Vector2 ScreenOf(Vector2 world)
@@ -363,7 +365,7 @@ public sealed class WorkshopSceneTests : IDisposable
 
         var places = engine.FindComponent<PlanetOrderView>()!.numbers.Children.Select(n => n.GetComponent<Label>()!.Text).Order().ToList();
         Assert.Equal(["<b>1</b>", "<b>2,4</b>", "<b>3</b>"], places);
-        Assert.Equal(3, engine.Scenes.Loaded.SelectMany(s => s.Roots).Count(n => n.Name.StartsWith("OrderLine", StringComparison.Ordinal)));
+        Assert.Equal(3, OrderLines());
         Assert.Null(Model.Selected);
 
         if (end == "Enter") script.Key(GameKey.Enter);
@@ -374,6 +376,7 @@ public sealed class WorkshopSceneTests : IDisposable
 
         Assert.Equal(kept ? [planets[2].Id, planets[0].Id, planets[1].Id, planets[0].Id] : before, Model.Stage.PlanetList);
         Assert.Empty(engine.FindComponent<PlanetOrderView>()!.numbers.Children);
+        Assert.Equal(0, OrderLines());
         Assert.Equal(WorkshopSceneBuilder.SceneName, engine.Scenes.ActiveSceneName);
     }
 }
