@@ -11,7 +11,7 @@ internal sealed class KeyFeed
 {
     private const int Gamepad = 0;
 
-    // Arrows repeat while held, as a text field's do: a panel or a volume goes on turning.
+    // Arrows and Backspace repeat while held, as a text field's do: a panel or a volume goes on turning.
     private static readonly (GameKey Key, KeyboardKey[] Raylib)[] Keys =
     [
         (GameKey.Left, [KeyboardKey.Left]),
@@ -28,6 +28,7 @@ internal sealed class KeyFeed
         (GameKey.Help, [KeyboardKey.F1]),
         (GameKey.Delete, [KeyboardKey.Delete]),
         (GameKey.Redo, [KeyboardKey.Y]),
+        (GameKey.Backspace, [KeyboardKey.Backspace]),
     ];
 
     private static readonly (GameKey Key, GamepadButton Button)[] Buttons =
@@ -62,11 +63,21 @@ internal sealed class KeyFeed
         {
             if (key == GameKey.Enter && alt) continue;
             foreach (var raylibKey in raylibKeys)
-                if (Raylib.IsKeyPressed(raylibKey) || (IsArrow(key) && Raylib.IsKeyPressedRepeat(raylibKey))) input.AddKeyPress(key);
+                if (Raylib.IsKeyPressed(raylibKey) || (Repeats(key) && Raylib.IsKeyPressedRepeat(raylibKey))) input.AddKeyPress(key);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Tab)) input.AddKeyPress(shift ? GameKey.BackTab : GameKey.Tab);
         input.SetKeyHeld(GameKey.Free, shift);
+        FeedText(input);
         return FeedGamepad(input);
+    }
+
+    // The characters the keyboard typed, as the system's layout made them; Raylib queues them until read.
+    private static void FeedText(InputState input)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int code = Raylib.GetCharPressed(); code > 0; code = Raylib.GetCharPressed())
+            if (code <= 0x10FFFF && !(code is >= 0xD800 and <= 0xDFFF)) text.Append(char.ConvertFromUtf32(code));
+        if (text.Length > 0) input.AddTypedText(text.ToString());
     }
 
     private bool FeedGamepad(InputState input)
@@ -85,5 +96,5 @@ internal sealed class KeyFeed
         return back;
     }
 
-    private static bool IsArrow(GameKey key) => key is GameKey.Left or GameKey.Right or GameKey.Up or GameKey.Down;
+    private static bool Repeats(GameKey key) => key is GameKey.Left or GameKey.Right or GameKey.Up or GameKey.Down or GameKey.Backspace;
 }

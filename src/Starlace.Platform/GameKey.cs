@@ -42,4 +42,6 @@ public enum GameKey
     Redo,
     /// <summary>Shift, held: placing and turning off the grid and the 15-degree steps.</summary>
     Free,
+    /// <summary>Backspace: takes back the last letter typed (it also undoes, as Z does, where nothing is typed).</summary>
+    Backspace,
 }

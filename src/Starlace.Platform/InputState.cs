@@ -8,7 +8,7 @@ namespace Starlace.Platform;
 /// state with <see cref="SetMouse"/>, <see cref="SetTouches"/> and <see cref="CancelTouches"/> before
 /// each <see cref="Engine.Step"/>; the frame's first step turns it into edges and phases by comparing
 /// it with the previous frame. The mouse wheel is fed as movement and the keys as presses, both
-/// gathered until a frame takes them.
+/// gathered until a frame takes them, and so is typed text.
 /// While a <see cref="Script"/> is attached, the script feeds instead.
 /// </summary>
 public sealed class InputState
@@ -21,6 +21,7 @@ public sealed class InputState
     private readonly HashSet<GameKey> fedKeys = new();
     private readonly HashSet<GameKey> keysPressed = new();
     private readonly HashSet<GameKey> keysHeld = new();
+    private readonly System.Text.StringBuilder fedText = new();
 
     private readonly List<Touch> touches = new();
     private readonly List<TouchPoint> fingersDown = new();
@@ -57,6 +58,9 @@ public sealed class InputState
 
     /// <summary>True when any of the game's keys was pressed this frame.</summary>
     public bool AnyKeyPressed => keysPressed.Count > 0;
+
+    /// <summary>The characters typed since the last frame, in the order typed; empty when none were.</summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>True while <paramref name="key"/> is held down, as last fed.</summary>
     public bool KeyHeld(GameKey key) => keysHeld.Contains(key);
@@ -96,6 +100,17 @@ public sealed class InputState
         fedKeys.Add(key);
     }
 
+    /// <summary>
+    /// Feeds characters typed on the keyboard, as the system turned key presses into text. Text fed
+    /// between two frames adds up and is read by the next frame only.
+    /// </summary>
+    public void AddTypedText(string text)
+    {
+        // Control characters (Enter, Backspace, Tab) reach the game as keys, never as text.
+        foreach (char c in text)
+            if (!char.IsControl(c)) fedText.Append(c);
+    }
+
     /// <summary>Feeds whether <paramref name="key"/> is held down; kept until fed again.</summary>
     public void SetKeyHeld(GameKey key, bool held)
     {
@@ -131,6 +146,7 @@ public sealed class InputState
         {
             fedWheel = 0;
             fedKeys.Clear();
+            fedText.Clear();
         }
         Script?.FeedNextFrame(this);
 
@@ -143,6 +159,8 @@ public sealed class InputState
         keysPressed.Clear();
         keysPressed.UnionWith(fedKeys);
         fedKeys.Clear();
+        TypedText = fedText.ToString();
+        fedText.Clear();
 
         DeriveTouches();
         fedCancel = false;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Starlace.Platform;
 
 /// <summary>
-/// A queue of per-frame pointer states and key presses for tests and autoplay. Each step appends frames built from
+/// A queue of per-frame pointer states, key presses and typed text for tests and autoplay. Each step appends frames built from
 /// the state the previous steps left; attached as <see cref="InputState.Script"/>, one frame is fed
 /// at the start of every engine frame. When the queue runs out the mouse button is up and no finger
 /// is down; steps may be queued again at any time.
@@ -16,7 +16,7 @@ public sealed class ScriptedInput
     private readonly List<TouchPoint> fingers = new();
     private bool cancelNext;
 
-    private sealed record Frame(Vector2 MousePosition, bool MouseHeld, TouchPoint[] Fingers, bool Cancel, float Wheel, GameKey[] Keys);
+    private sealed record Frame(Vector2 MousePosition, bool MouseHeld, TouchPoint[] Fingers, bool Cancel, float Wheel, GameKey[] Keys, string Text = "");
 
     /// <summary>Number of queued frames not yet fed.</summary>
     public int FramesLeft => frames.Count;
@@ -76,6 +76,15 @@ public sealed class ScriptedInput
         foreach (var key in keys)
             if (!Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(keys), key, "not a key the game knows");
         return Enqueue(keys: keys);
+    }
+
+    /// <summary>One frame: <paramref name="text"/> is typed; the pointer and the fingers stay as they are.</summary>
+    public ScriptedInput Type(string text)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(text);
+        frames.Enqueue(new Frame(mousePosition, mouseHeld, fingers.ToArray(), cancelNext, 0, Array.Empty<GameKey>(), text));
+        cancelNext = false;
+        return this;
     }
 
     /// <summary>Two frames: button 0 goes down at <paramref name="position"/>, then up.</summary>
@@ -147,6 +156,7 @@ public sealed class ScriptedInput
         input.SetMouse(frame.MousePosition, frame.MouseHeld);
         input.AddMouseWheel(frame.Wheel);
         foreach (var key in frame.Keys) input.AddKeyPress(key);
+        input.AddTypedText(frame.Text);
         if (frame.Cancel) input.CancelTouches();
         input.SetTouches(frame.Fingers);
     }

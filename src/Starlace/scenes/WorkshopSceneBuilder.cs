@@ -24,15 +24,13 @@ public static class WorkshopSceneBuilder
     /// </summary>
     public static readonly Vector2 SidePanelCorner = new(700, -180);
 
-    /// <summary>The constellation a new workshop starts from.</summary>
-    public const Enums.Stage FirstFigure = Enums.Stage.Ori;
-
     // The camera shows 1.6 times the play view: 120 reference pixels per unit, the frame's upper-left
     // corner 20 pixels in and 180 down, so the field fills the left two thirds under the title.
     private const float ViewScale = 1.6f;
     private static readonly Vector2 CameraCentre = new(1.583f, -2.75f);
-    private static readonly Vector2 ButtonSize = new(236, 104);
+    private static readonly Vector2 ButtonSize = new(190, 104);
     private const float RingSize = 0.8f;
+    private static readonly float[] AnswerColumns = [55, 240, 425];
 
     /// <summary>Builds the workshop scene.</summary>
     public static IEnumerable<float> Build(Scene scene)
@@ -46,17 +44,19 @@ public static class WorkshopSceneBuilder
 
         var ring = new Node("Selection", scene) { LocalScale = new Vector3(RingSize, RingSize, 1) };
         StageSceneBuilder.AddSprite(ring, StageArt.TabRing, StageSortingOrder.Tab + 1).Color = MenuPalette.Accent;
-        var model = new WorkshopModel(FigureStage.From(FirstFigure));
+        var model = new WorkshopModel(FigureStage.From(WorkshopEditor.FirstFigure));
         var editor = new Node("WorkshopEditor", scene).AddComponent(new WorkshopEditor
         {
             model = model,
             showStage = stage => ShowStage(scene, stage),
-            stagesDirectory = scene.Engine.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, PlayerStages.FolderName) : null,
+            shelf = new StageShelf(scene.Engine.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, PlayerStages.FolderName) : null),
             selectionRing = ring,
         });
         yield return 0.7f;
 
         AddControls(scene, editor);
+        editor.prompt = AddPrompt(scene);
+        editor.orderView = AddOrderView(scene);
     }
 
     // The stage's objects, built the way play builds them; the nodes they add at the scene's root.
@@ -82,12 +82,9 @@ public static class WorkshopSceneBuilder
         var tray = MenuUi.Rect(canvas, "Tray", MenuUi.Bottom, new Vector2(0, 410), new Vector2(1060, 800)).Node;
         tray.AddComponent(new Image { Sprite = MenuArt.Panel(1060, 800, 48), Color = MenuPalette.Panel.WithAlpha(0.12f) });
 
-        MenuUi.Label(tray, "StartFrom", "Stars of", 36, MenuUi.Top, new Vector2(-370, -70), new Vector2(220, 80), MenuPalette.Muted, HorizontalAlignment.Right);
-        Button(tray, "PreviousFigure", "<", new Vector2(-190, -70), new Vector2(104, 104), () => editor.StepFigure(-1));
-        editor.figureName = MenuUi.Label(tray, "Figure", "", 48, MenuUi.Top, new Vector2(60, -70), new Vector2(380, 90), MenuPalette.Ink);
-        Button(tray, "NextFigure", ">", new Vector2(310, -70), new Vector2(104, 104), () => editor.StepFigure(1));
+        AddSourceRow(tray, editor);
 
-        float[] columns = [-384, -128, 128, 384];
+        float[] columns = [-412, -206, 0, 206, 412];
         (string Name, string Text, Action Act)[] tools =
         [
             ("AddMirror", "+ Mirror", editor.AddMirror),
@@ -97,25 +94,81 @@ public static class WorkshopSceneBuilder
             ("Undo", "Undo", editor.Undo),
             ("Redo", "Redo", editor.Redo),
             ("Delete", "Delete", editor.Delete),
+            ("Order", "Order", editor.ToggleOrder),
             ("Save", "<b>Save</b>", editor.Save),
         ];
         for (int i = 0; i < tools.Length; i++)
-            Button(tray, tools[i].Name, tools[i].Text, new Vector2(columns[i % 4], -200 - 130 * (i / 4)), ButtonSize, tools[i].Act);
+            Button(tray, tools[i].Name, tools[i].Text, new Vector2(columns[i % columns.Length], -200 - 130 * (i / columns.Length)), ButtonSize, tools[i].Act);
 
+        editor.orderText = tray.Find("Order")!.Find("Text")!.GetComponent<Label>()!;
         editor.status = MenuUi.Label(tray, "Status", "", 36, MenuUi.Top, new Vector2(0, -480), new Vector2(1000, 70), MenuPalette.Accent);
         MenuUi.Label(tray, "Guide",
             "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it; drag a tab to turn its panel. "
             + "Arrows nudge, Delete removes, Z undoes, Y redoes; hold Shift to leave the grid. "
-            + "+ Mirror and + Panel add where you last pressed.",
+            + "+ Mirror and + Panel add where you last pressed; Order picks the planets in the order their lines join them.",
             30, MenuUi.Top, new Vector2(0, -620), new Vector2(980, 180), MenuPalette.Muted);
     }
 
-    private static void Button(Node parent, string name, string text, Vector2 position, Vector2 size, Action act)
+    // The tray's top row: the source picker (figures, then the saved stages) and the name box.
+    private static void AddSourceRow(Node tray, WorkshopEditor editor)
     {
-        var rect = MenuUi.Rect(parent, name, MenuUi.Top, position, size).Node;
+        Button(tray, "PreviousSource", "<", new Vector2(-470, -70), new Vector2(104, 104), () => editor.StepSource(-1));
+        editor.sourceKind = MenuUi.Label(tray, "SourceKind", "", 28, MenuUi.Top, new Vector2(-300, -42), new Vector2(230, 40), MenuPalette.Muted);
+        editor.sourceName = MenuUi.Label(tray, "Source", "", 38, MenuUi.Top, new Vector2(-300, -88), new Vector2(230, 52), MenuPalette.Ink);
+        editor.sourceName.MinFontSize = 24;
+        Button(tray, "NextSource", ">", new Vector2(-130, -70), new Vector2(104, 104), () => editor.StepSource(1));
+
+        var size = new Vector2(580, 104);
+        var box = Button(tray, "NameBox", "", new Vector2(225, -70), size, editor.BeginNaming);
+        MenuUi.Label(box, "Caption", "Name", 30, MenuUi.Middle, new Vector2(-215, 0), new Vector2(110, 60), MenuPalette.Muted, HorizontalAlignment.Left);
+        editor.nameText = MenuUi.Label(box, "NameText", "", 38, MenuUi.Middle, new Vector2(55, 0), new Vector2(420, 80), MenuPalette.Ink, HorizontalAlignment.Left);
+        editor.nameText.MinFontSize = 24;
+    }
+
+    // The planet list being picked: numbers on a canvas over the field, lines in the world.
+    private static PlanetOrderView AddOrderView(Scene scene)
+    {
+        var canvas = Canvas.Create(scene, "WorkshopOrderCanvas", sortOrder: 1).Node;
+        var numbers = MenuUi.Stretch(canvas, "Order").Node;
+        return numbers.AddComponent(new PlanetOrderView
+        {
+            numbers = numbers,
+            newNumber = parent =>
+            {
+                var label = MenuUi.Label(parent, "Place", "", 34, Vector2.Zero, Vector2.Zero, new Vector2(160, 44), MenuPalette.Accent, HorizontalAlignment.Left);
+                label.RectTransform.Pivot = new Vector2(0, 0.5f);
+                return label;
+            },
+            lineMaterial = new Material("OrderLine") { Color = MenuPalette.Accent.WithAlpha(0.8f) },
+        });
+    }
+
+    // The question over the tray: a backdrop that takes every press, the question and up to three answers.
+    private static WorkshopPrompt AddPrompt(Scene scene)
+    {
+        var canvas = Canvas.Create(scene, "WorkshopPromptCanvas", sortOrder: 5).Node;
+        var display = MenuUi.Stretch(canvas, "Prompt").Node;
+        display.AddComponent(new Image { Sprite = MenuArt.Veil, Color = Color.Black.WithAlpha(0.45f) });
+        var panel = MenuUi.Rect(display, "Question", MenuUi.Bottom, new Vector2(0, 330), new Vector2(1040, 140)).Node;
+        panel.AddComponent(new Image { Sprite = MenuArt.Dialog(1040, 140, 36), RaycastTarget = false });
+        var question = MenuUi.Label(panel, "Text", "", 38, MenuUi.Middle, new Vector2(-265, 0), new Vector2(460, 110), MenuPalette.Ink, HorizontalAlignment.Left);
+        var prompt = display.AddComponent(new WorkshopPrompt { display = display, question = question });
+        prompt.answers = [.. AnswerColumns.Select((x, i) =>
+        {
+            var node = Button(panel, $"Answer{i}", "", new Vector2(x, 0), new Vector2(170, 96), () => prompt.Choose(i), MenuUi.Middle);
+            return (node, node.Find("Text")!.GetComponent<Label>()!);
+        })];
+        display.SetActive(false);
+        return prompt;
+    }
+
+    private static Node Button(Node parent, string name, string text, Vector2 position, Vector2 size, Action act, Vector2? anchor = null)
+    {
+        var rect = MenuUi.Rect(parent, name, anchor ?? MenuUi.Top, position, size).Node;
         rect.AddComponent(new Image { Sprite = MenuArt.Pill((int)size.X, (int)size.Y), Color = MenuPalette.Panel.WithAlpha(0.22f) });
         MenuUi.Label(rect, "Text", text, 38, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink);
         rect.AddComponent<ButtonTapSound>();
         rect.AddComponent<Button>().Bind(act);
+        return rect;
     }
 }

@@ -25,11 +25,14 @@ public static partial class StageLoader
     /// <summary>Highest story row a stage may name when the story table is not known.</summary>
     public const int MaxStoryRow = 9999;
 
+    /// <summary>Most entries a planet list may have, a planet met more than once counted each time.</summary>
+    public const int MaxPathLength = 64;
+
     // What one stage may ask for. Every shipped stage stays well inside; beyond these a stage could not
     // be played in its 60 seconds, and within them nothing it asks for can make a texture, a list or a
     // ray grow without bound.
     private const int MaxPlanets = 32, MaxMirrors = 16, MaxObstacles = 32, MaxPanels = 6, MaxTabsPerPanel = 4;
-    private const int MaxTabNumber = 99, MaxPathLength = 64, MaxStories = 4, MaxMoves = 32;
+    private const int MaxTabNumber = 99, MaxStories = 4, MaxMoves = 32;
     private const int MaxFanBeams = 12, MaxTwiceHits = 9;
     // Each division takes a fifth off the pieces' first size: a fifth division would leave nothing.
     private const int MaxDivisions = 4;
@@ -52,8 +55,14 @@ public static partial class StageLoader
     /// <summary>Longest title a player's stage may have.</summary>
     public const int MaxTitleLength = 32;
 
+    /// <summary>What a player's stage title may be, as a refusal says it.</summary>
+    public static readonly string TitleRule = $"1 to {MaxTitleLength} letters, digits, spaces, '-', '_' or '\'', starting and ending with no space";
+
     [GeneratedRegex(@"^[\p{L}\p{N}'_-](?:[\p{L}\p{N} '_-]{0,30}[\p{L}\p{N}'_-])?$")]
     private static partial Regex TitlePattern();
+
+    /// <summary>True when <paramref name="title"/> may title a player's stage (and name its file).</summary>
+    public static bool IsTitle(string title) => TitlePattern().IsMatch(title);
 
     /// <summary>
     /// Every stage file (*.json) in <paramref name="directory"/>, in play order. Refused unless every
@@ -210,8 +219,7 @@ public static partial class StageLoader
         private string ReadTitle(StageJson field)
         {
             string title = field.String();
-            if (!TitlePattern().IsMatch(title))
-                throw field.Error($"'{title}' is not a stage title (1 to {MaxTitleLength} letters, digits, spaces, '-', '_' or '\'', starting and ending with no space)");
+            if (!IsTitle(title)) throw field.Error($"'{title}' is not a stage title ({TitleRule})");
             string expected = Path.GetFileNameWithoutExtension(fileName);
             if (title != expected) throw field.Error($"'{title}' does not match the file name '{fileName}'");
             return title;

@@ -29,10 +29,6 @@ public static class FigureStage
     /// <summary>The constellation's name as the figure table gives it ("Orion").</summary>
     public static string FigureName(Enums.Stage stage) => ConstellationFigures.All[(int)stage].Name;
 
-    /// <summary>The constellation a stage made here started from, known by its title; null for another title.</summary>
-    public static Enums.Stage? FigureOf(StageFile stage) =>
-        Enum.GetValues<Enums.Stage>().Cast<Enums.Stage?>().FirstOrDefault(figure => FigureName(figure!.Value) == stage.Title);
-
     /// <summary>The stage that <paramref name="stage"/>'s figure starts as.</summary>
     public static StageFile From(Enums.Stage stage)
     {

@@ -10,7 +10,7 @@ namespace Starlace.Workshop;
 /// field selects what is under it and drags it; the wheel turns it; Shift held places and turns off
 /// the grid; Delete, Z / Ctrl+Z, Y / Ctrl+Y and the arrows do what the buttons do.
 /// </summary>
-public sealed class WorkshopEditor : Component, IBackTarget
+public sealed partial class WorkshopEditor : Component, IBackTarget
 {
     /// <summary>The stage and its edits.</summary>
     public WorkshopModel model = null!;
@@ -18,14 +18,8 @@ public sealed class WorkshopEditor : Component, IBackTarget
     /// <summary>Builds the stage's objects into the scene, as play shows them; returns the nodes it made at the root.</summary>
     public Func<StageFile, IReadOnlyList<Node>> showStage = null!;
 
-    /// <summary>Where saved stages go; null when the game has no data folder.</summary>
-    public string? stagesDirectory;
-
     /// <summary>The line that says what the last edit did.</summary>
     public Label status = null!;
-
-    /// <summary>The constellation the stage was started from.</summary>
-    public Label figureName = null!;
 
     /// <summary>The ring shown around the selected object.</summary>
     public Node selectionRing = null!;
@@ -37,13 +31,17 @@ public sealed class WorkshopEditor : Component, IBackTarget
     // Where new objects go: the last point pressed on the field.
     private Vector2 lastPoint = new(1f, 1f);
 
-    /// <summary>Leaves for the home screen: the back control and the back key.</summary>
-    public void GoHome() => Engine.Scenes.LoadSceneAsync(Const.homeStageKey);
+    /// <summary>Leaves for the home screen, asking first when there are unsaved edits: the back control.</summary>
+    public void GoHome() => Leave(() => Engine.Scenes.LoadSceneAsync(Const.homeStageKey));
 
-    /// <inheritdoc />
+    /// <summary>The back key: answers an open question with its last answer, cancels a name being typed or a list being picked, else goes home.</summary>
     bool IBackTarget.GoBack()
     {
-        GoHome();
+        if (prompt.IsOpen) prompt.Dismiss();
+        else if (naming != null) CancelNaming();
+        else if (model.IsOrdering) model.CancelOrder();
+        else GoHome();
+        Show();
         return true;
     }
 
@@ -55,22 +53,37 @@ public sealed class WorkshopEditor : Component, IBackTarget
     }
 
     /// <inheritdoc />
-    protected override void Start() => Show();
+    protected override void Start()
+    {
+        ReadSources();
+        sourceIndex = (int)FirstFigure;
+        Open(sources[sourceIndex]);
+    }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        ObservePointer();
-        ObserveKeys();
+        if (prompt.IsOpen)
+        {
+            if (Engine.Input.KeyPressed(GameKey.Enter)) prompt.Choose(0);
+        }
+        else if (naming != null) ObserveTyping();
+        else
+        {
+            ObservePointer();
+            ObserveKeys();
+        }
         Show();
     }
 
-    /// <summary>Starts again from <paramref name="steps"/> constellations on from the current one: the picker's arrows.</summary>
-    public void StepFigure(int steps)
+    /// <summary>
+    /// Starts picking the planet list, or ends it with the planets pressed: the Order button (Enter
+    /// ends it too, the back key cancels it).
+    /// </summary>
+    public void ToggleOrder()
     {
-        int count = Enum.GetValues<Enums.Stage>().Length;
-        int figure = (int)(FigureStage.FigureOf(model.Stage) ?? Enums.Stage.Ori);
-        model.StartFrom((Enums.Stage)((figure + steps + count) % count));
+        if (model.IsOrdering) model.FinishOrder();
+        else if (Settle()) model.BeginOrder();
         Show();
     }
 
@@ -86,26 +99,22 @@ public sealed class WorkshopEditor : Component, IBackTarget
     /// <summary>Deletes the selection: the Delete button and key.</summary>
     public void Delete() => Edit(model.Delete);
 
-    /// <summary>The Undo button and key.</summary>
-    public void Undo() => Edit(() => model.Undo());
+    /// <summary>The Undo button and key; while the planet list is being picked, it takes the last planet back.</summary>
+    public void Undo()
+    {
+        if (model.IsOrdering) model.TakeBackPick();
+        else Edit(() => model.Undo());
+        Show();
+    }
 
     /// <summary>The Redo button and key.</summary>
     public void Redo() => Edit(() => model.Redo());
-
-    /// <summary>Saves the stage into the stages folder: the Save button.</summary>
-    public void Save() => Edit(() =>
-    {
-        // A copy playing read-only writes nothing into the data folder, its stages included.
-        if (Engine.Prefs.ReadOnly) model.Refuse("Not saved: another copy of the game is using the data folder");
-        else if (stagesDirectory == null) model.Refuse("Not saved: the game has no data folder to save in");
-        else model.Save(stagesDirectory);
-    });
 
     private bool Free => Engine.Input.KeyHeld(GameKey.Free);
 
     private void Edit(Action edit)
     {
-        edit();
+        if (Settle()) edit();
         Show();
     }
 
@@ -116,6 +125,11 @@ public sealed class WorkshopEditor : Component, IBackTarget
         {
             var point = WorldOf(input.MousePosition);
             if (!StageField.InPlayArea(point)) return;
+            if (model.IsOrdering)
+            {
+                model.PickInOrder(point);
+                return;
+            }
             lastPoint = point;
             model.SelectAt(point);
             model.BeginDrag(point);
@@ -136,6 +150,12 @@ public sealed class WorkshopEditor : Component, IBackTarget
     private void ObserveKeys()
     {
         var input = Engine.Input;
+        if (model.IsOrdering)
+        {
+            if (input.KeyPressed(GameKey.Enter)) model.FinishOrder();
+            if (input.KeyPressed(GameKey.Undo)) model.TakeBackPick();
+            return;
+        }
         if (input.KeyPressed(GameKey.Delete)) model.Delete();
         if (input.KeyPressed(GameKey.Undo)) model.Undo();
         if (input.KeyPressed(GameKey.Redo)) model.Redo();
@@ -153,8 +173,9 @@ public sealed class WorkshopEditor : Component, IBackTarget
             shown = model.Stage;
             shownNodes = showStage(shown);
         }
-        status.Text = model.Status;
-        figureName.Text = $"<b>{model.Stage.Title}</b>";
+        status.Text = namingNote ?? model.Status;
+        ShowControls();
+        orderView.Show(model.Stage, model.IsOrdering ? model.PickedOrder : null);
         ShowSelection();
     }
 

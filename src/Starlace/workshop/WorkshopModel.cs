@@ -12,7 +12,7 @@ using PlanetMode = Starlace.Enums.PlanetMode;
 /// <see cref="Snap.AngleStep"/> unless an edit is asked for free. Each edit keeps the stage one the
 /// loader accepts as far as it can, and says in <see cref="Status"/> what it did or why it did not.
 /// </summary>
-public sealed class WorkshopModel
+public sealed partial class WorkshopModel
 {
     /// <summary>Length of a new mirror.</summary>
     public const float MirrorLength = 0.6f;
@@ -39,6 +39,7 @@ public sealed class WorkshopModel
     public WorkshopModel(StageFile stage)
     {
         Stage = stage;
+        kept = stage;
         Status = $"{stage.Title}: {stage.Planets.Count} planets";
     }
 
@@ -215,13 +216,6 @@ public sealed class WorkshopModel
             $"Added panel {id} with {(tab.Shoots ? "a shooting" : "a cover")} tab", selected: id);
     }
 
-    /// <summary>Starts again from <paramref name="stage"/>'s figure; undo brings the stage before back.</summary>
-    public void StartFrom(Enums.Stage stage)
-    {
-        var made = FigureStage.From(stage);
-        Apply(made, $"Started from {FigureStage.FigureName(stage)}: {made.Planets.Count} planets", selected: null);
-    }
-
     /// <summary>Says why an edit the scene was asked for could not be made.</summary>
     public void Refuse(string reason) => Status = reason;
 
@@ -241,6 +235,7 @@ public sealed class WorkshopModel
         {
             string path = StageWriter.Save(Stage with { Solution = SettingAsItStands(Stage.Panels), FewestShots = null }, directory);
             Status = $"Saved {Path.GetFileName(path)}";
+            KeepSaved();
             return path;
         }
         catch (GameDataException e)

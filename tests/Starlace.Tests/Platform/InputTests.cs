@@ -122,6 +122,40 @@ public class InputTests
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Input.AddKeyPress((GameKey)99));
     }
 
+    [Theory]
+    // Text fed before each frame (frames split by '|'), then the text each frame reads.
+    [InlineData("ab,c|", new[] { "abc", "" })]
+    [InlineData("Or\bi\ron\t|x", new[] { "Orion", "x" })]
+    [InlineData("|é ö'", new[] { "", "é ö'" })]
+    public void TextTypedBetweenFramesIsReadByTheNextFrameOnlyWithoutControlCharacters(string fed, string[] read)
+    {
+        var (engine, _) = StartScene();
+        var seen = new List<string>();
+        foreach (var frame in fed.Split('|'))
+        {
+            foreach (var text in frame.Split(','))
+                engine.Input.AddTypedText(text);
+            engine.Step();
+            seen.Add(engine.Input.TypedText);
+        }
+        Assert.Equal(read, seen);
+    }
+
+    [Fact]
+    public void AScriptTypesOnItsOwnFrameAndTheHostsTextDoesNotCount()
+    {
+        var (engine, _) = StartScene();
+        engine.Input.Script = new ScriptedInput().Type("Lyra").Wait(1);
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            engine.Input.AddTypedText("zz");
+            engine.Step();
+            seen.Add(engine.Input.TypedText);
+        }
+        Assert.Equal(["Lyra", "", ""], seen);
+    }
+
     [Fact]
     public void TouchPhasesFollowTheFedFingers()
     {

@@ -24,7 +24,30 @@ public sealed class WorkshopSceneTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    private WorkshopModel Model => engine.FindComponent<WorkshopEditor>()!.model;
+    private WorkshopEditor Editor => engine.FindComponent<WorkshopEditor>()!;
+
+    private WorkshopModel Model => Editor.model;
+
+    private string StageFile(string title) => Path.Combine(data.Path, PlayerStages.FolderName, $"{title}.json");
+
+    private void Reopen()
+    {
+        engine.Scenes.LoadScene(WorkshopSceneBuilder.SceneName);
+        engine.StepFrames(2);
+    }
+
+    private void AddMirrorAt(Vector2 world) => script.Click(ScreenOf(world)).Click(ScreenOfButton("AddMirror"));
+
+    private void TypeName(string name)
+    {
+        script.Click(ScreenOfButton("NameBox"));
+        foreach (var _ in Model.Stage.Title) script.Key(GameKey.Backspace);
+        script.Type(name).Key(GameKey.Enter);
+    }
+
+    private int OrderLines() => engine.Scenes.Loaded.SelectMany(s => s.Roots).Count(n => n.Name.StartsWith("OrderLine", StringComparison.Ordinal));
+
+    private bool ReachesHome() => engine.StepUntil(() => engine.Scenes.ActiveSceneName == Const.homeStageKey, 600);
 
     private Vector2 ScreenOf(Vector2 world)
     {
@@ -37,6 +60,8 @@ public sealed class WorkshopSceneTests : IDisposable
         var node = engine.Find(name) ?? throw new InvalidOperationException($"no control '{name}'");
         return new Vector2(node.Position.X, node.Position.Y);
     }
+
+    private Label LabelOf(string name) => engine.Find(name)!.GetComponent<Label>()!;
 
     private void Run()
     {
@@ -92,17 +117,18 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
-    public void ThePickerStartsFromAnotherConstellationAndUndoBringsTheFormerBack()
+    public void ThePickerOpensTheNextFigureAndTheOneBefore()
     {
-        script.Click(ScreenOfButton("NextFigure"));
+        script.Click(ScreenOfButton("NextSource"));
         Run();
-        Assert.Equal(Enums.Stage.Per, FigureStage.FigureOf(Model.Stage));
-        Assert.Equal("<b>Perseus</b>", engine.Find("Figure")!.GetComponent<Label>()!.Text);
-
-        script.Key(GameKey.Undo);
-        Run();
-        Assert.Equal(Enums.Stage.Ori, FigureStage.FigureOf(Model.Stage));
+        Assert.Equal(FigureStage.FigureName(Enums.Stage.Per), Model.Stage.Title);
+        Assert.Equal("<b>Perseus</b>", LabelOf("Source").Text);
         Assert.All(Model.Stage.Planets, p => Assert.NotNull(engine.Find(p.Id)));
+        Assert.False(Model.CanUndo);
+
+        script.Click(ScreenOfButton("PreviousSource")).Click(ScreenOfButton("PreviousSource"));
+        Run();
+        Assert.Equal(FigureStage.FigureName(Enums.Stage.Ori - 1), Model.Stage.Title);
     }
 
     [Fact]
@@ -173,5 +199,184 @@ public sealed class WorkshopSceneTests : IDisposable
 
         Assert.StartsWith("Not saved: another copy", editor.model.Status);
         Assert.False(Directory.Exists(Path.Combine(data.Path, PlayerStages.FolderName)));
+    }
+
+    [Fact]
+    public void ANameTypedInTheNameBoxTitlesTheStageWhileTheEditingKeysRest()
+    {
+        AddMirrorAt(new Vector2(1.5f, -1f));
+        script.Click(ScreenOfButton("NameBox"));
+        foreach (var _ in "Orion") script.Key(GameKey.Backspace);
+        // Z, Y and Delete type letters here: they neither undo, redo nor delete.
+        script.Type("Belt z").Key(GameKey.Undo, GameKey.Redo, GameKey.Delete).Key(GameKey.Backspace);
+        Run();
+        Assert.True(Editor.IsNaming);
+        Assert.Equal("Belt |", LabelOf("NameText").Text);
+        Assert.Single(Model.Stage.Mirrors);
+
+        script.Key(GameKey.Enter).Click(ScreenOfButton("Save"));
+        Run();
+
+        Assert.False(Editor.IsNaming);
+        Assert.Equal("Belt", Model.Stage.Title);
+        Assert.Equal("Belt", LabelOf("NameText").Text);
+        Assert.Single(StageLoader.LoadPlayerStage(StageFile("Belt")).Mirrors);
+    }
+
+    [Theory]
+    [InlineData("back key", "Orion", false)]
+    [InlineData("empty name", "Orion", true)]
+    [InlineData("press on the field", "Lyra's", false)]
+    public void TheBackKeyLeavesTheNameAsItWasAndAnEmptyNameIsRefused(string how, string title, bool stillNaming)
+    {
+        script.Click(ScreenOfButton("NameBox"));
+        foreach (var _ in "Orion") script.Key(GameKey.Backspace);
+        if (how != "empty name") script.Type("Lyra's");
+        if (how == "press on the field") script.Click(ScreenOf(new Vector2(1.5f, -1f)));
+        else if (how == "empty name") script.Key(GameKey.Enter);
+        Run();
+        if (how == "back key") Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
+
+        Assert.Equal(title, Model.Stage.Title);
+        Assert.Equal(stillNaming, Editor.IsNaming);
+        if (how == "empty name") Assert.Equal("A stage needs a name", LabelOf("Status").Text);
+        Assert.Equal(WorkshopSceneBuilder.SceneName, engine.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData("back key", "Save")]
+    [InlineData("back key", "Leave")]
+    [InlineData("back key", "Stay")]
+    [InlineData("picker", "Save")]
+    [InlineData("picker", "Leave")]
+    [InlineData("picker", "Stay")]
+    public void LeavingWithUnsavedEditsAsksFirst(string way, string answer)
+    {
+        AddMirrorAt(new Vector2(1.5f, -1f));
+        Run();
+        if (way == "back key") Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
+        else script.Click(ScreenOfButton("NextSource"));
+        Run();
+
+        var prompt = Editor.prompt;
+        Assert.True(prompt.IsOpen);
+        Assert.Equal("Leave without saving?", prompt.question.Text);
+        Assert.Equal(["Save", "Leave", "Stay"], prompt.AnswerTexts);
+        // The backdrop takes the press on the field: nothing under it is selected.
+        var selected = Model.Selected;
+        script.Click(ScreenOf(Model.Stage.Planets[0].Position));
+        Run();
+        Assert.Equal(selected, Model.Selected);
+
+        script.Click(ScreenOfButton($"Answer{Array.IndexOf(["Save", "Leave", "Stay"], answer)}"));
+        Run();
+
+        Assert.False(prompt.IsOpen);
+        Assert.Equal(answer == "Save", File.Exists(StageFile("Orion")));
+        if (answer == "Stay") Assert.Single(Model.Stage.Mirrors);
+        else if (way == "back key") Assert.True(ReachesHome());
+        else Assert.Equal(FigureStage.FigureName(Enums.Stage.Per), Model.Stage.Title);
+    }
+
+    [Fact]
+    public void AfterASaveNothingAsksBeforeLeaving()
+    {
+        AddMirrorAt(new Vector2(1.5f, -1f));
+        script.Click(ScreenOfButton("Save"));
+        Run();
+
+        Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
+
+        Assert.False(Editor.prompt.IsOpen);
+        Assert.True(ReachesHome());
+    }
+
+    [Theory]
+    [InlineData("No")]
+    [InlineData("Yes")]
+    public void SavingUnderASavedStagesNameAsksBeforeReplacingIt(string answer)
+    {
+        script.Click(ScreenOfButton("Save"));
+        Run();
+        var orion = File.ReadAllText(StageFile("Orion"));
+        // A new Orion is named anew; named back, it asks before it replaces the saved one.
+        Reopen();
+        Assert.Equal("Orion 2", Model.Stage.Title);
+        AddMirrorAt(new Vector2(1.5f, -1f));
+        TypeName("Orion");
+        script.Click(ScreenOfButton("Save"));
+        Run();
+        var prompt = Editor.prompt;
+        Assert.Equal(["Yes", "No"], prompt.AnswerTexts);
+
+        script.Click(ScreenOfButton(answer == "Yes" ? "Answer0" : "Answer1"));
+        Run();
+
+        Assert.Equal(answer == "No", File.ReadAllText(StageFile("Orion")) == orion);
+        Assert.Equal(answer == "Yes", Model.Stage.Mirrors.SequenceEqual(StageLoader.LoadPlayerStage(StageFile("Orion")).Mirrors));
+        Assert.False(File.Exists(StageFile("Orion 2")));
+        // The same stage saved again does not ask.
+        script.Click(ScreenOfButton("Save"));
+        Run();
+        Assert.Equal(answer == "No", prompt.IsOpen);
+    }
+
+    [Fact]
+    public void ThePickerOpensASavedStageAfterTheFiguresAndShowsABrokenOneWithItsError()
+    {
+        AddMirrorAt(new Vector2(1.5f, -1f));
+        script.Click(ScreenOfButton("Save"));
+        Run();
+        var saved = File.ReadAllBytes(StageFile("Orion"));
+        File.WriteAllText(Path.Combine(data.Path, PlayerStages.FolderName, "Broken.json"), "{ not json");
+        Reopen();
+
+        // Orion's stars, then the other figures after it, then the saved stages in name order.
+        int toBroken = Enum.GetValues<Enums.Stage>().Length - (int)WorkshopEditor.FirstFigure;
+        for (int i = 0; i < toBroken; i++) script.Click(ScreenOfButton("NextSource"));
+        Run();
+        Assert.Equal("Cannot open", LabelOf("SourceKind").Text);
+        Assert.StartsWith("Cannot open Broken.json: not valid JSON", LabelOf("Status").Text);
+        Assert.Equal(FigureStage.FigureName(Enums.Stage.Argo), Model.Stage.Title);
+
+        script.Click(ScreenOfButton("NextSource"));
+        Run();
+        Assert.Equal(("Your stage", "<b>Orion</b>", "Orion"), (LabelOf("SourceKind").Text, LabelOf("Source").Text, Model.Stage.Title));
+        Assert.Single(Model.Stage.Mirrors);
+        Assert.NotNull(engine.Find(Model.Stage.Mirrors[0].Id));
+
+        script.Click(ScreenOfButton("Save"));
+        Run();
+        Assert.False(Editor.prompt.IsOpen);
+        Assert.Equal(saved, File.ReadAllBytes(StageFile("Orion")));
+    }
+
+    [Theory]
+    [InlineData("Enter", true)]
+    [InlineData("Order button", true)]
+    [InlineData("back key", false)]
+    public void TheOrderToolSetsThePlanetListFromThePlanetsPressedShowingTheirPlaces(string end, bool kept)
+    {
+        var before = Model.Stage.PlanetList;
+        var planets = Model.Stage.Planets;
+        script.Click(ScreenOfButton("Order"));
+        foreach (int i in new[] { 2, 0, 1, 0 }) script.Click(ScreenOf(planets[i].Position));
+        Run();
+
+        var places = engine.FindComponent<PlanetOrderView>()!.numbers.Children.Select(n => n.GetComponent<Label>()!.Text).Order().ToList();
+        Assert.Equal(["<b>1</b>", "<b>2,4</b>", "<b>3</b>"], places);
+        Assert.Equal(3, OrderLines());
+        Assert.Null(Model.Selected);
+
+        if (end == "Enter") script.Key(GameKey.Enter);
+        else if (end == "Order button") script.Click(ScreenOfButton("Order"));
+        Run();
+        if (end == "back key") Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
+        engine.StepFrames(2);
+
+        Assert.Equal(kept ? [planets[2].Id, planets[0].Id, planets[1].Id, planets[0].Id] : before, Model.Stage.PlanetList);
+        Assert.Empty(engine.FindComponent<PlanetOrderView>()!.numbers.Children);
+        Assert.Equal(0, OrderLines());
+        Assert.Equal(WorkshopSceneBuilder.SceneName, engine.Scenes.ActiveSceneName);
     }
 }

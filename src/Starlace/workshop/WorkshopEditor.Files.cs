@@ -1,0 +1,181 @@
+using Starlace.Content;
+using Starlace.Platform;
+
+namespace Starlace.Workshop;
+
+public sealed partial class WorkshopEditor
+{
+    /// <summary>The figure a workshop starts from.</summary>
+    public const Enums.Stage FirstFigure = Enums.Stage.Ori;
+
+    /// <summary>What the status line says while a name is typed.</summary>
+    public const string NamingHint = "Type a name; Enter keeps it, Esc leaves it as it was";
+
+    /// <summary>The player's stages folder, where saves go and saved stages are opened from.</summary>
+    public StageShelf shelf = null!;
+
+    /// <summary>The source picker's upper line: what kind of source it stands at.</summary>
+    public Label sourceKind = null!;
+
+    /// <summary>The source picker's name: the figure's, the saved stage's or the broken file's.</summary>
+    public Label sourceName = null!;
+
+    /// <summary>The text in the name box: the stage's title, or the name being typed.</summary>
+    public Label nameText = null!;
+
+    /// <summary>The question asked before edits could be lost or a stage replaced.</summary>
+    public WorkshopPrompt prompt = null!;
+
+    /// <summary>Shows the planet list being picked.</summary>
+    public PlanetOrderView orderView = null!;
+
+    /// <summary>The Order button's text, lit while the planet list is being picked.</summary>
+    public Label orderText = null!;
+
+    private IReadOnlyList<StageSource> sources = [];
+    private int sourceIndex;
+    private TitleEntry? naming;
+    // The hint shown while a name is typed, until a refusal says what is wrong with it.
+    private string? namingNote;
+
+    /// <summary>True while the player is typing the stage's name.</summary>
+    public bool IsNaming => naming != null;
+
+    /// <summary>The source the picker stands at.</summary>
+    public StageSource Source => sources[sourceIndex];
+
+    /// <summary>
+    /// Steps the source picker through the figures and then the saved stages: the picker's arrows.
+    /// A saved stage that cannot be read is shown with its error and not opened; anything else is
+    /// opened, once unsaved edits are saved or let go.
+    /// </summary>
+    public void StepSource(int steps)
+    {
+        if (!Settle()) return;
+        int target = ((sourceIndex + steps) % sources.Count + sources.Count) % sources.Count;
+        if (sources[target].Saved is { Stage: null, Error: var error })
+        {
+            sourceIndex = target;
+            model.Refuse($"Cannot open {error}");
+            Show();
+            return;
+        }
+        Leave(() =>
+        {
+            sourceIndex = target;
+            Open(sources[target]);
+        });
+    }
+
+    /// <summary>Starts typing the stage's name, or keeps the name typed: the name box.</summary>
+    public void BeginNaming()
+    {
+        if (naming != null) EndNaming();
+        else if (Settle())
+        {
+            naming = new TitleEntry(model.Stage.Title);
+            namingNote = NamingHint;
+        }
+        Show();
+    }
+
+    /// <summary>
+    /// Saves the stage into the stages folder, asking first when its title is another saved stage's:
+    /// the Save button.
+    /// </summary>
+    public void Save() => SaveThen(null);
+
+    private void SaveThen(Action? then)
+    {
+        if (!Settle()) return;
+        string title = model.Stage.Title;
+        // A copy playing read-only writes nothing into the data folder, its stages included.
+        if (Engine.Prefs.ReadOnly) model.Refuse("Not saved: another copy of the game is using the data folder");
+        else if (shelf.Directory == null) model.Refuse("Not saved: the game has no data folder to save in");
+        else if (model.WouldReplaceAnother(shelf))
+            prompt.Ask($"Replace {title}?", ("Yes", () => Write(then)), ("No", () => model.Refuse($"Not saved: {title} is another stage; give this one a name of its own")));
+        else Write(then);
+        Show();
+    }
+
+    private void Write(Action? then)
+    {
+        if (model.Save(shelf.Directory!) is { } path)
+        {
+            ReadSources();
+            string fileName = Path.GetFileName(path);
+            int saved = sources.ToList().FindIndex(s => s.Saved?.FileName == fileName);
+            if (saved >= 0) sourceIndex = saved;
+            then?.Invoke();
+        }
+        Show();
+    }
+
+    // Leaves the stage as it stands for what then does, asking first when that would lose edits.
+    private void Leave(Action then)
+    {
+        if (!Settle()) return;
+        if (!model.HasUnsavedEdits) then();
+        else prompt.Ask("Leave without saving?", ("Save", () => SaveThen(then)), ("Leave", then), ("Stay", () => { }));
+        Show();
+    }
+
+    // Another control ends a name being typed or a list being picked as Enter does; false, with the
+    // reason in the status line, when the name cannot be a title.
+    private bool Settle()
+    {
+        if (!EndNaming()) return false;
+        if (model.IsOrdering && model.PickedOrder.Count == 0) model.CancelOrder();
+        else if (model.IsOrdering) model.FinishOrder();
+        return true;
+    }
+
+    private bool EndNaming()
+    {
+        if (naming == null) return true;
+        if (!model.Rename(naming.Text.Trim()))
+        {
+            namingNote = null;
+            return false;
+        }
+        CancelNaming();
+        return true;
+    }
+
+    private void CancelNaming()
+    {
+        naming = null;
+        namingNote = null;
+    }
+
+    private void ObserveTyping()
+    {
+        var input = Engine.Input;
+        naming!.Type(input.TypedText);
+        if (input.KeyPressed(GameKey.Backspace)) naming.Erase();
+        // A press on the field keeps the name, as Enter does.
+        if (input.KeyPressed(GameKey.Enter) || (input.MouseButtonDown && UiHitTester.HitTest(Engine, input.MousePosition) == null)) EndNaming();
+    }
+
+    private void ReadSources()
+    {
+        shelf.Reload();
+        sources = StageSource.All(shelf);
+    }
+
+    private void Open(StageSource source)
+    {
+        if (source.Figure is { } figure) model.StartFrom(figure, shelf.FreeTitle(FigureStage.FigureName(figure)));
+        else model.Open(source.Saved!.Stage!);
+        Show();
+    }
+
+    private void ShowControls()
+    {
+        sourceKind.Text = Source.Kind;
+        sourceName.Text = $"<b>{Source.Name}</b>";
+        nameText.Text = naming != null ? naming.Text + "|" : model.Stage.Title;
+        nameText.Color = naming != null ? MenuPalette.Accent : MenuPalette.Ink;
+        orderText.Color = model.IsOrdering ? MenuPalette.Accent : MenuPalette.Ink;
+    }
+}
