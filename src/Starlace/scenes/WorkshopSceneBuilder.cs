@@ -31,7 +31,7 @@ public static class WorkshopSceneBuilder
     // corner 20 pixels in and 180 down, so the field fills the left two thirds under the title.
     private const float ViewScale = 1.6f;
     private static readonly Vector2 CameraCentre = new(1.583f, -2.75f);
-    private static readonly Vector2 ButtonSize = new(236, 104);
+    private static readonly Vector2 ButtonSize = new(198, 104);
     private const float RingSize = 0.8f;
 
     /// <summary>Builds the workshop scene.</summary>
@@ -87,34 +87,37 @@ public static class WorkshopSceneBuilder
         editor.figureName = MenuUi.Label(tray, "Figure", "", 48, MenuUi.Top, new Vector2(60, -70), new Vector2(380, 90), MenuPalette.Ink);
         Button(tray, "NextFigure", ">", new Vector2(310, -70), new Vector2(104, 104), () => editor.StepFigure(1));
 
-        float[] columns = [-384, -128, 128, 384];
+        float[] columns = [-424, -212, 0, 212, 424];
         (string Name, string Text, Action Act)[] tools =
         [
+            ("AddPlanet", "+ Planet", editor.AddPlanet),
             ("AddMirror", "+ Mirror", editor.AddMirror),
+            ("AddObstacle", "+ Obstacle", editor.AddObstacle),
             ("AddPanel", "+ Panel", editor.AddPanel),
+            ("Delete", "Delete", editor.Delete),
             ("TurnLeft", "Turn left", () => editor.Turn(1)),
             ("TurnRight", "Turn right", () => editor.Turn(-1)),
             ("Undo", "Undo", editor.Undo),
             ("Redo", "Redo", editor.Redo),
-            ("Delete", "Delete", editor.Delete),
             ("Save", "<b>Save</b>", editor.Save),
         ];
         for (int i = 0; i < tools.Length; i++)
-            Button(tray, tools[i].Name, tools[i].Text, new Vector2(columns[i % 4], -200 - 130 * (i / 4)), ButtonSize, tools[i].Act);
+            Button(tray, tools[i].Name, tools[i].Text, new Vector2(columns[i % columns.Length], -200 - 130 * (i / columns.Length)), ButtonSize, tools[i].Act);
 
         editor.status = MenuUi.Label(tray, "Status", "", 36, MenuUi.Top, new Vector2(0, -480), new Vector2(1000, 70), MenuPalette.Accent);
-        MenuUi.Label(tray, "Guide",
+        var guide = MenuUi.Label(tray, "Guide",
             "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it; drag a tab to turn its panel. "
             + "Arrows nudge, Delete removes, Z undoes, Y redoes; hold Shift to leave the grid. "
-            + "+ Mirror and + Panel add where you last pressed.",
+            + "The + buttons add where you last pressed.",
             30, MenuUi.Top, new Vector2(0, -620), new Vector2(980, 180), MenuPalette.Muted);
+        InspectorBuilder.Add(tray, editor, guide.Node);
     }
 
     private static void Button(Node parent, string name, string text, Vector2 position, Vector2 size, Action act)
     {
         var rect = MenuUi.Rect(parent, name, MenuUi.Top, position, size).Node;
         rect.AddComponent(new Image { Sprite = MenuArt.Pill((int)size.X, (int)size.Y), Color = MenuPalette.Panel.WithAlpha(0.22f) });
-        MenuUi.Label(rect, "Text", text, 38, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink);
+        MenuUi.Label(rect, "Text", text, 34, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink).MinFontSize = 24;
         rect.AddComponent<ButtonTapSound>();
         rect.AddComponent<Button>().Bind(act);
     }

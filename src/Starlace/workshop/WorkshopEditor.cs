@@ -43,7 +43,9 @@ public sealed class WorkshopEditor : Component, IBackTarget
     /// <inheritdoc />
     bool IBackTarget.GoBack()
     {
-        GoHome();
+        // While a pick is under way the back key ends the pick, not the workshop.
+        if (model.Picking != null) Edit(model.CancelPick);
+        else GoHome();
         return true;
     }
 
@@ -79,6 +81,15 @@ public sealed class WorkshopEditor : Component, IBackTarget
 
     /// <summary>Adds a panel where the field was last pressed: the Panel button.</summary>
     public void AddPanel() => Edit(() => model.AddPanel(lastPoint, Free));
+
+    /// <summary>Adds a single planet where the field was last pressed: the Planet button.</summary>
+    public void AddPlanet() => Edit(() => model.AddPlanet(lastPoint, Free));
+
+    /// <summary>Adds an obstacle where the field was last pressed: the Obstacle button.</summary>
+    public void AddObstacle() => Edit(() => model.AddObstacle(lastPoint, Free));
+
+    /// <summary>Makes an edit the inspector's controls ask for, free while Shift is held.</summary>
+    public void Change(Action<bool> edit) => Edit(() => edit(Free));
 
     /// <summary>Turns the selection one step: +1 anticlockwise, -1 clockwise.</summary>
     public void Turn(int steps) => Edit(() => model.Turn(steps, Free));
@@ -117,6 +128,11 @@ public sealed class WorkshopEditor : Component, IBackTarget
             var point = WorldOf(input.MousePosition);
             if (!StageField.InPlayArea(point)) return;
             lastPoint = point;
+            if (model.Picking != null)
+            {
+                model.PickAt(point);
+                return;
+            }
             model.SelectAt(point);
             model.BeginDrag(point);
             dragging = true;

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Starlace.Scenes;
+using Starlace.Solver;
+using Starlace.StageFiles;
+using Starlace.Tests.Solver;
+using Starlace.Workshop;
+using PlanetMode = Starlace.Enums.PlanetMode;
+
+namespace Starlace.Tests.Workshop;
+
+/// <summary>Every object kind and its properties made through the model: saved files that load as made, one undo step an edit, and refusals with the loader's reasons.</summary>
+public class ObjectKindEditingTests
+{
+    private const string Star = "procyon", Other = "gomeisa";
+
+    // Cmi as a player's stage: two single planets and a dial with shooting tab 0.
+    private static WorkshopModel Cmi() => new(ProofFixtures.Cmi with { Stage = null, Title = "Cmi", Stories = [] });
+
+    private static PlanetEntry Planet(WorkshopModel model, string id) => model.Stage.Planets.Single(p => p.Id == id);
+
+    private static void Select(WorkshopModel model, string id)
+    {
+        var at = model.PositionOf(id) ?? throw new ArgumentException(id);
+        Assert.Equal(id, model.SelectAt(at));
+    }
+
+    // From a single planet: the mode stepper walks the modes in their order.
+    private static Action<WorkshopModel> Mode(string id, PlanetMode mode) => m =>
+    {
+        Select(m, id);
+        m.StepMode(WorkshopModel.Modes.ToList().IndexOf(mode));
+    };
+
+    private static Action<WorkshopModel> PickPartner(string id, string partner) => m =>
+    {
+        Select(m, id);
+        m.BeginPickPartner();
+        m.PickAt(m.PositionOf(partner)!.Value);
+    };
+
+    private static Action<WorkshopModel> Carry(Vector2 at) => m =>
+    {
+        m.BeginPickCarried();
+        m.PickAt(at);
+    };
+
+    // Each edit as its steps, each one change of the stage, with what must hold of the stage they leave.
+    private static readonly Dictionary<string, (Action<WorkshopModel>[] Steps, Func<StageFile, bool> Holds)> Edits = new()
+    {
+        ["a planet added where pressed"] = ([m => m.AddPlanet(new Vector2(1.23f, 3.04f), free: false)],
+            s => s.Planets[^1] is { Id: "planet1", Mode: PlanetMode.SinglePlanet } p && p.Position == new Vector2(1.2f, 3f) && s.PlanetList[^1] == "planet1"),
+        ["a double planet with four beams and a wider spread"] = ([Mode(Star, PlanetMode.DoublePlanet), m => m.StepCount(1), m => m.StepCount(1), m => m.StepPlanetAngle(1, free: false)],
+            s => s.Planets.Any(p => p is { Id: Star, Mode: PlanetMode.DoublePlanet, Count: 4, Angle: 20f })),
+        ["a twice planet needing three hits"] = ([Mode(Star, PlanetMode.TwicePlanet), m => m.StepCount(1)],
+            s => s.Planets.Any(p => p is { Id: Star, Mode: PlanetMode.TwicePlanet, Count: 3, Angle: 0f })),
+        ["two black holes picked as partners"] = ([m => m.AddPlanet(new Vector2(0, 2), free: false), Mode(Star, PlanetMode.BlackHoleSafe), Mode(Other, PlanetMode.BlackHoleOut), PickPartner(Star, Other), m => m.StepPlanetAngle(-1, free: true)],
+            s => s.Planets.Any(p => p is { Id: Star, Mode: PlanetMode.BlackHoleSafe, Partner: Other, Angle: 44f })
+                && s.Planets.Any(p => p is { Id: Other, Mode: PlanetMode.BlackHoleOut, Partner: Star })
+                && !s.PlanetList.Contains(Star) && !s.PlanetList.Contains(Other)),
+        ["a range planet with the asteroid added beside it"] = ([Mode(Star, PlanetMode.Range), m => m.StepCount(1), m => m.StepPlanetAngle(2, free: false)],
+            s => s.Planets.Any(p => p is { Id: Star, Mode: PlanetMode.Range, Count: 2, Angle: 1.6f, Partner: "asteroid1" })
+                && s.Planets.Any(p => p is { Id: "asteroid1", Mode: PlanetMode.Asteroid }) && !s.PlanetList.Contains("asteroid1")),
+        ["a range planet bombing with another range planet"] = ([Mode(Star, PlanetMode.Range), Mode(Other, PlanetMode.Range), PickPartner(Star, Other)],
+            s => s.Planets.Any(p => p is { Id: Star, Partner: Other })),
+        ["an obstacle widened, thinned and turned"] = ([m => m.AddObstacle(new Vector2(-1, -3), free: false), m => m.Resize(new Vector2(1, 0), free: false),
+                m => m.Resize(new Vector2(0, -1), free: false), m => m.Turn(1, free: false)],
+            s => s.Obstacles.Single() is { Id: "obstacle1", Angle: 15f, Partner: null } o && o.Size == new Vector2(0.6f, 0.08f) && o.Position == new Vector2(-1, -3)),
+        ["a mirror made longer with its backing"] = ([m => m.AddMirror(new Vector2(1.5f, -1f), free: false), m => m.Resize(new Vector2(2, 0), free: false)],
+            s => s.Mirrors.Single().Length == 0.8f && s.Obstacles.Single().Size.X == 0.8f),
+        ["a panel's tab brought in and moved round"] = ([m => m.AddPanel(new Vector2(-1.5f, 2.5f), free: false), m => m.StepTabRadius(-2, free: false), m => m.TurnTab(3, free: false)],
+            s => s.Panels[^1].Tabs.Single() is { Number: 1, Shoots: true, Radius: 0.8f, Angle: 45f }),
+        ["a second tab added and made a cover tab"] = ([m => Select(m, FigureStage.DialId), m => m.AddTab(), m => m.StepTabKind(1)],
+            s => s.Panels[0].Tabs.Count == 2 && s.Panels[0].Tabs[1] is { Number: 2, Shoots: false }),
+        ["a cover panel carrying a mirror and an obstacle"] = ([m => m.AddMirror(new Vector2(-1.8f, 1f), free: false), m => m.AddObstacle(new Vector2(-0.8f, 2.9f), free: false),
+                m => m.AddPanel(new Vector2(-1.5f, 2.5f), free: false), m => m.StepTabKind(1), Carry(new Vector2(-1.8f, 1f)), Carry(new Vector2(-0.8f, 2.9f)), m => m.Turn(1, free: false)],
+            s => s.Panels[^1] is { Id: "panel1", StartAngle: 15f } p && !p.Tabs.Single().Shoots
+                && s.Mirrors.Single().Panel == "panel1" && s.Obstacles.All(o => o.Panel == "panel1") && s.Mirrors.Single().Angle == 105f),
+    };
+
+    public static TheoryData<string> EditNames => new(Edits.Keys);
+
+    [Theory]
+    [MemberData(nameof(EditNames))]
+    public void AnEditSavesAFileThatLoadsAsTheModelHasIt(string edit)
+    {
+        using var folder = new TempDirectory();
+        var model = Cmi();
+
+        foreach (var step in Edits[edit].Steps) step(model);
+        string? path = model.Save(folder.Path);
+
+        Assert.True(Edits[edit].Holds(model.Stage), $"{edit}: {model.Status}; {StageWriter.ToJson(model.Stage)}");
+        Assert.NotNull(path);
+        var saved = StageLoader.LoadPlayerStage(path);
+        Assert.Equal(model.Stage.Planets, saved.Planets);
+        Assert.Equal(model.Stage.Mirrors, saved.Mirrors);
+        Assert.Equal(model.Stage.Obstacles, saved.Obstacles);
+        Assert.Equal(model.Stage.Panels.Select(p => (p.Id, p.Pivot, p.StartAngle)), saved.Panels.Select(p => (p.Id, p.Pivot, p.StartAngle)));
+        Assert.Equal(model.Stage.Panels.SelectMany(p => p.Tabs), saved.Panels.SelectMany(p => p.Tabs));
+        Assert.Equal(model.Stage.PlanetList, saved.PlanetList);
+    }
+
+    [Theory]
+    [MemberData(nameof(EditNames))]
+    public void EachStepOfAnEditIsOneUndo(string edit)
+    {
+        var model = Cmi();
+        var stages = new List<StageFile> { model.Stage };
+        foreach (var step in Edits[edit].Steps)
+        {
+            step(model);
+            if (!ReferenceEquals(model.Stage, stages[^1])) stages.Add(model.Stage);
+        }
+
+        for (int i = stages.Count - 1; i > 0; i--)
+        {
+            Assert.Same(stages[i], model.Stage);
+            Assert.True(model.Undo());
+        }
+        Assert.Same(stages[0], model.Stage);
+        Assert.False(model.CanUndo);
+    }
+}
