@@ -24,7 +24,7 @@ public sealed partial class WorkshopModel
     public void BeginPickPartner()
     {
         if (SelectedPlanet() is not { } planet) return;
-        if (!TakesPartner(planet.Mode)) { Status = $"A {planet.Mode} takes no partner"; return; }
+        if (!TakesPartner(planet.Mode)) { Status = $"{planet.Id} is {Named(planet.Mode)}: it takes no partner"; return; }
         BeginPick(PickStep.Partner, $"Press the planet {planet.Id} pairs with");
     }
 

@@ -48,7 +48,7 @@ public sealed partial class WorkshopModel
     {
         if (SelectedPlanet() is not { } planet) return;
         int next = ((Modes.ToList().IndexOf(planet.Mode) + steps) % Modes.Count + Modes.Count) % Modes.Count;
-        SetMode(planet, Modes[next]);
+        if (Modes[next] != planet.Mode) SetMode(planet, Modes[next]);
     }
 
     /// <summary>Changes the selected planet's count (beams, hits or divisions) by <paramref name="by"/>.</summary>
@@ -57,7 +57,7 @@ public sealed partial class WorkshopModel
         if (SelectedPlanet() is not { } planet) return;
         if (planet.Mode is not (PlanetMode.DoublePlanet or PlanetMode.TwicePlanet or PlanetMode.Range))
         {
-            Status = $"A {planet.Mode} has no count";
+            Status = $"{planet.Id} is {Named(planet.Mode)}: it has no count";
             return;
         }
         ApplyLoadable(Replace(Stage, planet, planet with { Count = planet.Count + by }), $"{planet.Id}: {CountText(planet with { Count = planet.Count + by })}");
@@ -78,7 +78,7 @@ public sealed partial class WorkshopModel
             PlanetMode.Range => free ? 0.01f : Snap.Grid,
             _ => 0f,
         };
-        if (step == 0) { Status = $"A {planet.Mode} has no angle"; return; }
+        if (step == 0) { Status = $"{planet.Id} is {Named(planet.Mode)}: it has no angle"; return; }
         float angle = MathF.Round(planet.Angle + steps * step, 3);
         if (planet.Mode != PlanetMode.Range) angle = Snap.Normalize(angle);
         var changed = planet with { Angle = angle };
@@ -151,9 +151,9 @@ public sealed partial class WorkshopModel
         var path = stage.PlanetList;
         if (IsHelper(mode)) path = PathWithout(path, planet.Id);
         else if (!path.Contains(planet.Id)) path = [.. path, planet.Id];
-        if (path.Count == 0) { Status = $"{planet.Id} is the constellation's only planet: it cannot become a {mode}"; return; }
+        if (path.Count == 0) { Status = $"{planet.Id} is the constellation's only planet: it cannot become {Named(mode)}"; return; }
         stage = stage with { PlanetList = path };
-        ApplyLoadable(stage, $"{planet.Id} is a {mode}{string.Concat(notes.Select(n => "; " + n))}");
+        ApplyLoadable(stage, $"{planet.Id} is {Named(mode)}{string.Concat(notes.Select(n => "; " + n))}");
     }
 
     // A new Range planet bombs with the nearest Asteroid, or with one added beside it.
@@ -184,6 +184,9 @@ public sealed partial class WorkshopModel
             foreach (var direction in directions)
                 yield return Snap.ToGrid(centre + Vector2.Normalize(direction) * distance);
     }
+
+    // The mode with its article: "a SinglePlanet", "an Asteroid".
+    private static string Named(PlanetMode mode) => $"{("AEIOU".Contains(mode.ToString()[0]) ? "an" : "a")} {mode}";
 
     private static bool IsBlackHole(PlanetMode mode) => mode is PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut;
 

@@ -120,4 +120,96 @@ public class ObjectKindEditingTests
         Assert.Same(stages[0], model.Stage);
         Assert.False(model.CanUndo);
     }
+
+    // Each with the edits before it and the reason the last one is refused.
+    private static readonly Dictionary<string, (Action<WorkshopModel>[] Before, Action<WorkshopModel> Refused, string Reason)> Refusals = new()
+    {
+        ["a DoublePlanet past twelve beams"] = ([Mode(Star, PlanetMode.DoublePlanet), m => m.StepCount(10)], m => m.StepCount(1),
+            "Not changed: procyon.count: a DoublePlanet's beam count must be from 1 to 12, not 13"),
+        ["a TwicePlanet needing no hit"] = ([Mode(Star, PlanetMode.TwicePlanet), m => m.StepCount(-1)], m => m.StepCount(-1),
+            "Not changed: procyon.count: a TwicePlanet's hit count must be from 1 to 9, not 0"),
+        ["a black hole paired with a single planet"] = ([Mode(Star, PlanetMode.BlackHoleSafe)], PickPartner(Star, Other),
+            "Not changed: procyon.partner: a black hole's partner must be a black hole, not the SinglePlanet 'gomeisa'"),
+        ["a planet its own partner"] = ([Mode(Star, PlanetMode.BlackHoleSafe)], PickPartner(Star, Star), "procyon cannot be its own partner"),
+        ["the asteroid a Range planet bombs with made another kind"] = ([Mode(Star, PlanetMode.Range), m => Select(m, "asteroid1")], m => m.StepMode(2),
+            "procyon bombs with asteroid1: it stays an Asteroid or Range planet"),
+        ["the constellation's last planet made a helper"] = ([Mode(Star, PlanetMode.Asteroid)], Mode(Other, PlanetMode.BlackHoleOut),
+            "gomeisa is the constellation's only planet: it cannot become a BlackHoleOut"),
+        ["a tab's orbit out of the field"] = ([m => Select(m, FigureStage.DialId)], m => m.StepTabRadius(3, free: false),
+            "Not changed: dial.tabs[0].radius: the tab's orbit of radius 2.7 leaves the play area (±2.6, ±3.6)"),
+        ["a tab drawn onto its pivot"] = ([m => m.AddPanel(new Vector2(-1.5f, 2.5f), free: false), m => m.StepTabRadius(-7, free: false)], m => m.StepTabRadius(-1, free: false),
+            "A tab stays 0.3 or more from its pivot"),
+        ["the only shooting tab made a cover tab"] = ([m => Select(m, FigureStage.DialId)], m => m.StepTabKind(-1),
+            "Not changed: panels: no tab tagged 'Tab': nothing could fire a beam"),
+        ["a fifth tab"] = ([m => Select(m, FigureStage.DialId), m => m.AddTab(), m => m.AddTab(), m => m.AddTab()], m => m.AddTab(),
+            "Not changed: dial.tabs: 5 items, at most 4 are allowed"),
+        ["a panel's last tab taken off"] = ([m => Select(m, FigureStage.DialId)], m => m.RemoveTab(), "dial keeps one tab to turn it by: delete the panel instead"),
+        ["a planet carried by a panel"] = ([m => Select(m, FigureStage.DialId)], Carry(new Vector2(-1.122f, -1.14f)), "A planet does not ride a panel"),
+        ["an obstacle thinner than the loader reads"] = ([m => m.AddObstacle(new Vector2(1, -3), free: false), m => m.Resize(new Vector2(0, -4), free: false)],
+            m => m.Resize(new Vector2(0, -1), free: false), "Not changed: obstacle1.size[1]: an obstacle's height must be from 0.02 to 7.5, not 0"),
+    };
+
+    public static TheoryData<string> RefusalNames => new(Refusals.Keys);
+
+    [Theory]
+    [MemberData(nameof(RefusalNames))]
+    public void AnEditTheLoaderWouldRefuseIsNotMadeAndTheStatusSaysWhy(string refusal)
+    {
+        var model = Cmi();
+        foreach (var step in Refusals[refusal].Before) step(model);
+        var before = model.Stage;
+
+        Refusals[refusal].Refused(model);
+
+        Assert.Equal(Refusals[refusal].Reason, model.Status);
+        Assert.Same(before, model.Stage);
+        Assert.Null(LoadableCheck.Refusal(model.Stage));
+    }
+
+    [Fact]
+    public void DeletingABlackHoleLeavesItsPartnerUnpairedAndTheStageLoads()
+    {
+        var model = Cmi();
+        model.AddPlanet(new Vector2(0, 2), free: false);
+        foreach (var step in new[] { Mode(Star, PlanetMode.BlackHoleSafe), Mode(Other, PlanetMode.BlackHoleOut), PickPartner(Star, Other) }) step(model);
+        Select(model, Other);
+
+        model.Delete();
+
+        Assert.Equal($"Deleted planet {Other}; {Star} has no partner now", model.Status);
+        Assert.Null(Planet(model, Star).Partner);
+        Assert.Null(LoadableCheck.Refusal(model.Stage));
+    }
+
+    [Fact]
+    public void AHelperTurnedBackIntoAStarRejoinsTheConstellationAtItsEnd()
+    {
+        var model = Cmi();
+        Mode(Star, PlanetMode.Asteroid)(model);
+        Assert.Equal([Other], model.Stage.PlanetList);
+
+        model.StepMode(-3);
+
+        Assert.Equal(PlanetMode.DoublePlanet, Planet(model, Star).Mode);
+        Assert.Equal([Other, Star], model.Stage.PlanetList);
+    }
+
+    [Fact]
+    public void AChangedModeChangesTheCountOfClearingSettingsAsTheSolverCountsTheSavedFile()
+    {
+        using var folder = new TempDirectory();
+        var model = Cmi();
+        var before = StageProof.Run(model.Stage, HeadlessStage.Load);
+
+        // One beam meets the second planet once, and it wants two hits now.
+        Mode(Other, PlanetMode.TwicePlanet)(model);
+        var after = StageProof.Run(model.Stage, HeadlessStage.Load);
+
+        Assert.True(before.ClearingSettings > 0);
+        Assert.NotEqual(before.ClearingSettings, after.ClearingSettings);
+        var saved = StageLoader.LoadPlayerStage(model.Save(folder.Path)!);
+        var search = new StageSearch(() => HeadlessStage.Load(saved, autoplay: false, withOutcome: false), saved);
+        Assert.Equal(search.CountClearing().Count, after.ClearingSettings);
+        Assert.Equal(search.SettingCount, after.Settings);
+    }
 }
