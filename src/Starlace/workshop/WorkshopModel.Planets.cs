@@ -88,11 +88,13 @@ public sealed partial class WorkshopModel
     /// <summary>What the selected planet's count means and is, e.g. "3 beams"; null for a mode with none.</summary>
     public static string? CountText(PlanetEntry planet) => planet.Mode switch
     {
-        PlanetMode.DoublePlanet => $"{planet.Count} beams",
-        PlanetMode.TwicePlanet => $"{planet.Count} hits",
-        PlanetMode.Range => $"{planet.Count} splits",
+        PlanetMode.DoublePlanet => Counted(planet.Count, "beam"),
+        PlanetMode.TwicePlanet => Counted(planet.Count, "hit"),
+        PlanetMode.Range => Counted(planet.Count, "split"),
         _ => null,
     };
+
+    private static string Counted(int count, string what) => count == 1 ? $"1 {what}" : $"{count} {what}s";
 
     /// <summary>What the planet's angle means and is, e.g. "spread 15°"; null for a mode with none.</summary>
     public static string? AngleText(PlanetEntry planet) => planet.Mode switch
