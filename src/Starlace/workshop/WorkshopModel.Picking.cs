@@ -48,11 +48,22 @@ public sealed partial class WorkshopModel
     {
         if (Picking is not { } step || pickingFor is not { } owner) return;
         (Picking, pickingFor) = (null, null);
-        Selected = owner;
         var (picked, _) = Pick(point);
-        if (picked == null || picked == owner && step == PickStep.Carry) { Status = "Nothing picked"; return; }
-        if (step == PickStep.Partner) SetPartner((PlanetEntry)Find(owner)!, picked);
-        else ToggleCarried((PanelEntry)Find(owner)!, picked);
+        // The object the pick was for may have gone since (deleted, or undone).
+        switch (Find(owner))
+        {
+            case PlanetEntry planet when step == PickStep.Partner && picked != null:
+                Selected = owner;
+                SetPartner(planet, picked);
+                break;
+            case PanelEntry panel when step == PickStep.Carry && picked != null && picked != owner:
+                Selected = owner;
+                ToggleCarried(panel, picked);
+                break;
+            default:
+                Status = "Nothing picked";
+                break;
+        }
     }
 
     private void BeginPick(PickStep step, string prompt)

@@ -1,7 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
-using Starlace.StageFiles;
-using Starlace.Tests.StageFiles;
 using Starlace.Workshop;
 
 namespace Starlace.Tests.Workshop;
@@ -9,7 +6,7 @@ namespace Starlace.Tests.Workshop;
 /// <summary>The inspector on a stage that has every kind already: what each control reads, and that pressing it edits the stage as it says.</summary>
 public class InspectorTests
 {
-    private static WorkshopModel EveryKind() => new(StageLoader.Parse("Cmi.json", JsonNode.Parse(StageLoaderTests.Fixture)!.ToJsonString()));
+    private static WorkshopModel EveryKind() => new(WorkshopModelTests.WithEveryKind());
 
     private static InspectorControl Control(WorkshopModel model, string name) =>
         Assert.Single(Inspector.Of(model)!.Controls, c => c.Name == name);

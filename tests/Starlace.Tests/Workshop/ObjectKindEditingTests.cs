@@ -167,6 +167,22 @@ public class ObjectKindEditingTests
     }
 
     [Fact]
+    public void APickForAPlanetDeletedSinceTheStartPicksNothing()
+    {
+        var model = Cmi();
+        Mode(Star, PlanetMode.BlackHoleSafe)(model);
+        model.BeginPickPartner();
+        model.Delete();
+        var before = model.Stage;
+
+        model.PickAt(model.PositionOf(Other)!.Value);
+
+        Assert.Equal("Nothing picked", model.Status);
+        Assert.Same(before, model.Stage);
+        Assert.Null(model.Picking);
+    }
+
+    [Fact]
     public void DeletingABlackHoleLeavesItsPartnerUnpairedAndTheStageLoads()
     {
         var model = Cmi();

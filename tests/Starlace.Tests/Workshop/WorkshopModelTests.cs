@@ -14,7 +14,7 @@ public class WorkshopModelTests
         ? StageLoader.Parse(StageLoader.FileNameOf(shipped), StageWriter.ToJson(stage))
         : StageLoader.ParsePlayerStage(stage.Title + ".json", StageWriter.ToJson(stage));
 
-    private static StageFile WithEveryKind() => StageLoader.Parse("Cmi.json", JsonNode.Parse(StageLoaderTests.Fixture)!.ToJsonString());
+    internal static StageFile WithEveryKind() => StageLoader.Parse("Cmi.json", JsonNode.Parse(StageLoaderTests.Fixture)!.ToJsonString());
 
     [Theory]
     [MemberData(nameof(EveryStage))]
