@@ -139,7 +139,7 @@ public sealed partial class WorkshopModel
         if (mode == PlanetMode.Range)
         {
             if (WithAsteroidFor(stage, changed, notes) is not { } bombing) { Status = $"No room beside {planet.Id} for the asteroid it bombs with"; return; }
-            stage = bombing.Stage;
+            stage = bombing;
         }
 
         // A black hole that named this planet keeps it only while it is a black hole too.
@@ -159,14 +159,14 @@ public sealed partial class WorkshopModel
     }
 
     // A new Range planet bombs with the nearest Asteroid, or with one added beside it.
-    private (StageFile Stage, PlanetEntry Range)? WithAsteroidFor(StageFile stage, PlanetEntry range, List<string> notes)
+    private StageFile? WithAsteroidFor(StageFile stage, PlanetEntry range, List<string> notes)
     {
         var nearest = stage.Planets.Where(p => p.Mode == PlanetMode.Asteroid).MinBy(p => Vector2.Distance(p.Position, range.Position));
         if (nearest != null)
         {
             var bombing = range with { Partner = nearest.Id };
             notes.Add($"it bombs with {nearest.Id}");
-            return (Replace(stage, range, bombing), bombing);
+            return Replace(stage, range, bombing);
         }
         var spots = AsteroidSpots(range.Position).Where(p => StageField.InPlayArea(p)
             && stage.Planets.All(q => Vector2.Distance(q.Position, p) >= 2 * StageField.PlanetRadius)).ToList();
@@ -175,7 +175,7 @@ public sealed partial class WorkshopModel
         var asteroid = new PlanetEntry(id, spots[0], PlanetMode.Asteroid, 0, 0f, null, Enums.PlanetFace.nomal);
         var paired = range with { Partner = id };
         notes.Add($"it bombs with {id}, added beside it");
-        return (stage with { Planets = [.. stage.Planets.Select(p => p.Id == range.Id ? paired : p), asteroid] }, paired);
+        return stage with { Planets = [.. stage.Planets.Select(p => p.Id == range.Id ? paired : p), asteroid] };
     }
 
     // Grid points round a planet, nearest first: right, left, above, below, then the diagonals.
