@@ -55,6 +55,7 @@ public static class Inspector
         if (WorkshopModel.TakesPartner(planet.Mode))
             controls.Add(new("Partner", model.Picking == PickStep.Partner ? "Press a planet" : planet.Partner is { } partner ? $"Partner: {partner}" : "Pick partner",
                 Press: _ => model.BeginPickPartner()));
+        controls.Add(new("Face", WorkshopModel.FaceText(planet.StartFace), _ => model.StepFace(-1), _ => model.StepFace(1), Cycles: true));
         string where = model.Stage.PlanetList.Contains(planet.Id) ? "on the constellation" : "a helper, off the constellation";
         return new($"<b>{planet.Id}</b> · {planet.Mode}, {where}", controls);
     }

@@ -85,6 +85,23 @@ public sealed partial class WorkshopModel
         ApplyLoadable(Replace(Stage, planet, changed), $"{planet.Id}: {AngleText(changed)}");
     }
 
+    /// <summary>Changes the face the selected planet shows when the stage starts, <paramref name="steps"/> faces on.</summary>
+    public void StepFace(int steps)
+    {
+        if (SelectedPlanet() is not { } planet) return;
+        var faces = Enum.GetValues<Enums.PlanetFace>();
+        var face = faces[((Array.IndexOf(faces, planet.StartFace) + steps) % faces.Length + faces.Length) % faces.Length];
+        ApplyLoadable(Replace(Stage, planet, planet with { StartFace = face }), $"{planet.Id} {FaceText(face)}");
+    }
+
+    /// <summary>The face a planet starts with, as the player reads it: "starts plain", "starts smiling", "starts surprised".</summary>
+    public static string FaceText(Enums.PlanetFace face) => face switch
+    {
+        Enums.PlanetFace.smile => "starts smiling",
+        Enums.PlanetFace.surprise => "starts surprised",
+        _ => "starts plain",
+    };
+
     /// <summary>What the selected planet's count means and is, e.g. "3 beams"; null for a mode with none.</summary>
     public static string? CountText(PlanetEntry planet) => planet.Mode switch
     {

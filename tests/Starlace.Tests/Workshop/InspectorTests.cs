@@ -19,6 +19,8 @@ public class InspectorTests
     [InlineData("e", "Angle", 1, "exit 30°", "exit 45°")]
     [InlineData("g", "Count", 1, "2 hits", "3 hits")]
     [InlineData("g", "Mode", -1, "Twice", "Range")]
+    [InlineData("f", "Face", 1, "starts smiling", "starts surprised")]
+    [InlineData("a", "Face", -1, "starts plain", "starts surprised")]
     [InlineData("wall", "Width", 1, "width 0.6", "width 0.7")]
     [InlineData("wall", "Height", -1, "height 0.2", "height 0.18")]
     [InlineData("wall", "Turn", 1, "angle 30°", "angle 45°")]
@@ -43,10 +45,10 @@ public class InspectorTests
     }
 
     [Theory]
-    [InlineData("a", "<b>a</b> · SinglePlanet, on the constellation", new[] { "Mode" })]
-    [InlineData("c", "<b>c</b> · Asteroid, on the constellation", new[] { "Mode" })]
-    [InlineData("b", "<b>b</b> · Range, on the constellation", new[] { "Mode", "Count", "Angle", "Partner" })]
-    [InlineData("f", "<b>f</b> · BlackHoleOut, on the constellation", new[] { "Mode", "Angle", "Partner" })]
+    [InlineData("a", "<b>a</b> · SinglePlanet, on the constellation", new[] { "Mode", "Face" })]
+    [InlineData("c", "<b>c</b> · Asteroid, on the constellation", new[] { "Mode", "Face" })]
+    [InlineData("b", "<b>b</b> · Range, on the constellation", new[] { "Mode", "Count", "Angle", "Partner", "Face" })]
+    [InlineData("f", "<b>f</b> · BlackHoleOut, on the constellation", new[] { "Mode", "Angle", "Partner", "Face" })]
     [InlineData("m", "<b>m</b> · mirror on turn", new[] { "Size", "Turn" })]
     [InlineData("turn", "<b>turn</b> · panel at 30°, carries 1", new[] { "Tab", "Kind", "Radius", "TabAngle", "Tabs", "Carry" })]
     public void TheInspectorShowsWhatTheSelectedKindHas(string id, string heading, string[] controls)

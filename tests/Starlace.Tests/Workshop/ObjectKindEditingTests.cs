@@ -51,6 +51,7 @@ public class ObjectKindEditingTests
             s => s.Planets[^1] is { Id: "planet1", Mode: PlanetMode.SinglePlanet } p && p.Position == new Vector2(1.2f, 3f) && s.PlanetList[^1] == "planet1"),
         ["a double planet with four beams and a wider spread"] = ([Mode(Star, PlanetMode.DoublePlanet), m => m.StepCount(1), m => m.StepCount(1), m => m.StepPlanetAngle(1, free: false)],
             s => s.Planets.Any(p => p is { Id: Star, Mode: PlanetMode.DoublePlanet, Count: 4, Angle: 20f })),
+        ["a planet that starts smiling"] = ([m => Select(m, Star), m => m.StepFace(1)], s => s.Planets.Any(p => p is { Id: Star, StartFace: Enums.PlanetFace.smile })),
         ["a twice planet needing three hits"] = ([Mode(Star, PlanetMode.TwicePlanet), m => m.StepCount(1)],
             s => s.Planets.Any(p => p is { Id: Star, Mode: PlanetMode.TwicePlanet, Count: 3, Angle: 0f })),
         ["two black holes picked as partners"] = ([m => m.AddPlanet(new Vector2(0, 2), free: false), Mode(Star, PlanetMode.BlackHoleSafe), Mode(Other, PlanetMode.BlackHoleOut), PickPartner(Star, Other), m => m.StepPlanetAngle(-1, free: true)],
