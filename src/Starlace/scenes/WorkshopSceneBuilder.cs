@@ -31,7 +31,7 @@ public static class WorkshopSceneBuilder
     // corner 20 pixels in and 180 down, so the field fills the left two thirds under the title.
     private const float ViewScale = 1.6f;
     private static readonly Vector2 CameraCentre = new(1.583f, -2.75f);
-    private static readonly Vector2 ButtonSize = new(198, 104);
+    private static readonly Vector2 ButtonSize = new(168, 104);
     private const float RingSize = 0.8f;
 
     /// <summary>Builds the workshop scene.</summary>
@@ -87,18 +87,18 @@ public static class WorkshopSceneBuilder
         editor.figureName = MenuUi.Label(tray, "Figure", "", 48, MenuUi.Top, new Vector2(60, -70), new Vector2(380, 90), MenuPalette.Ink);
         Button(tray, "NextFigure", ">", new Vector2(310, -70), new Vector2(104, 104), () => editor.StepFigure(1));
 
-        float[] columns = [-424, -212, 0, 212, 424];
+        float[] columns = [-440, -264, -88, 88, 264, 440];
         (string Name, string Text, Action Act)[] tools =
         [
             ("AddPlanet", "+ Planet", editor.AddPlanet),
             ("AddMirror", "+ Mirror", editor.AddMirror),
             ("AddObstacle", "+ Obstacle", editor.AddObstacle),
             ("AddPanel", "+ Panel", editor.AddPanel),
-            ("Delete", "Delete", editor.Delete),
             ("TurnLeft", "Turn left", () => editor.Turn(1)),
             ("TurnRight", "Turn right", () => editor.Turn(-1)),
             ("Undo", "Undo", editor.Undo),
             ("Redo", "Redo", editor.Redo),
+            ("Delete", "Delete", editor.Delete),
             ("Save", "<b>Save</b>", editor.Save),
         ];
         for (int i = 0; i < tools.Length; i++)
@@ -108,7 +108,7 @@ public static class WorkshopSceneBuilder
         var guide = MenuUi.Label(tray, "Guide",
             "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it; drag a tab to turn its panel. "
             + "Arrows nudge, Delete removes, Z undoes, Y redoes; hold Shift to leave the grid. "
-            + "The + buttons add where you last pressed.",
+            + "+ Mirror and + Panel add where you last pressed.",
             30, MenuUi.Top, new Vector2(0, -620), new Vector2(980, 180), MenuPalette.Muted);
         InspectorBuilder.Add(tray, editor, guide.Node);
     }
