@@ -117,7 +117,10 @@ public static class WorkshopSceneBuilder
     {
         var rect = MenuUi.Rect(parent, name, MenuUi.Top, position, size).Node;
         rect.AddComponent(new Image { Sprite = MenuArt.Pill((int)size.X, (int)size.Y), Color = MenuPalette.Panel.WithAlpha(0.22f) });
-        MenuUi.Label(rect, "Text", text, 34, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink).MinFontSize = 24;
+        var label = MenuUi.Label(rect, "Text", text, 34, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink);
+        // Shrunk rather than broken over two lines: six tools share a row.
+        label.WordWrap = false;
+        label.MinFontSize = 24;
         rect.AddComponent<ButtonTapSound>();
         rect.AddComponent<Button>().Bind(act);
     }
