@@ -28,7 +28,7 @@ public static class WorkshopSceneBuilder
     // corner 20 pixels in and 180 down, so the field fills the left two thirds under the title.
     private const float ViewScale = 1.6f;
     private static readonly Vector2 CameraCentre = new(1.583f, -2.75f);
-    private static readonly Vector2 ButtonSize = new(190, 104);
+    private static readonly Vector2 ButtonSize = new(168, 104);
     private const float RingSize = 0.8f;
     private static readonly float[] AnswerColumns = [55, 240, 425];
 
@@ -84,10 +84,12 @@ public static class WorkshopSceneBuilder
 
         AddSourceRow(tray, editor);
 
-        float[] columns = [-412, -206, 0, 206, 412];
+        float[] columns = [-440, -264, -88, 88, 264, 440];
         (string Name, string Text, Action Act)[] tools =
         [
+            ("AddPlanet", "+ Planet", editor.AddPlanet),
             ("AddMirror", "+ Mirror", editor.AddMirror),
+            ("AddObstacle", "+ Obstacle", editor.AddObstacle),
             ("AddPanel", "+ Panel", editor.AddPanel),
             ("TurnLeft", "Turn left", () => editor.Turn(1)),
             ("TurnRight", "Turn right", () => editor.Turn(-1)),
@@ -102,11 +104,12 @@ public static class WorkshopSceneBuilder
 
         editor.orderText = tray.Find("Order")!.Find("Text")!.GetComponent<Label>()!;
         editor.status = MenuUi.Label(tray, "Status", "", 36, MenuUi.Top, new Vector2(0, -480), new Vector2(1000, 70), MenuPalette.Accent);
-        MenuUi.Label(tray, "Guide",
+        var guide = MenuUi.Label(tray, "Guide",
             "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it; drag a tab to turn its panel. "
             + "Arrows nudge, Delete removes, Z undoes, Y redoes; hold Shift to leave the grid. "
-            + "+ Mirror and + Panel add where you last pressed; Order picks the planets in the order their lines join them.",
+            + "The + tools add where you last pressed; Order picks the planets in the order their lines join them.",
             30, MenuUi.Top, new Vector2(0, -620), new Vector2(980, 180), MenuPalette.Muted);
+        InspectorBuilder.Add(tray, editor, guide.Node);
     }
 
     // The tray's top row: the source picker (figures, then the saved stages) and the name box.
@@ -166,7 +169,10 @@ public static class WorkshopSceneBuilder
     {
         var rect = MenuUi.Rect(parent, name, anchor ?? MenuUi.Top, position, size).Node;
         rect.AddComponent(new Image { Sprite = MenuArt.Pill((int)size.X, (int)size.Y), Color = MenuPalette.Panel.WithAlpha(0.22f) });
-        MenuUi.Label(rect, "Text", text, 38, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink);
+        var label = MenuUi.Label(rect, "Text", text, 34, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink);
+        // Shrunk rather than broken over two lines: six tools share a row.
+        label.WordWrap = false;
+        label.MinFontSize = 24;
         rect.AddComponent<ButtonTapSound>();
         rect.AddComponent<Button>().Bind(act);
         return rect;

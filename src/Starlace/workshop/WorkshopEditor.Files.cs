@@ -125,6 +125,8 @@ public sealed partial class WorkshopEditor
     private bool Settle()
     {
         if (!EndNaming()) return false;
+        // Another control ends a pick under way, so a later press never lands in a stale one.
+        model.CancelPick();
         if (model.IsOrdering && model.PickedOrder.Count == 0) model.CancelOrder();
         else if (model.IsOrdering) model.FinishOrder();
         return true;

@@ -40,6 +40,8 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
         if (prompt.IsOpen) prompt.Dismiss();
         else if (naming != null) CancelNaming();
         else if (model.IsOrdering) model.CancelOrder();
+        // While a pick is under way the back key ends the pick, not the workshop.
+        else if (model.Picking != null) model.CancelPick();
         else GoHome();
         Show();
         return true;
@@ -93,6 +95,15 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <summary>Adds a panel where the field was last pressed: the Panel button.</summary>
     public void AddPanel() => Edit(() => model.AddPanel(lastPoint, Free));
 
+    /// <summary>Adds a single planet where the field was last pressed: the Planet button.</summary>
+    public void AddPlanet() => Edit(() => model.AddPlanet(lastPoint, Free));
+
+    /// <summary>Adds an obstacle where the field was last pressed: the Obstacle button.</summary>
+    public void AddObstacle() => Edit(() => model.AddObstacle(lastPoint, Free));
+
+    /// <summary>Makes an edit the inspector's controls ask for, free while Shift is held.</summary>
+    public void Change(Action<bool> edit) => Edit(() => edit(Free));
+
     /// <summary>Turns the selection one step: +1 anticlockwise, -1 clockwise.</summary>
     public void Turn(int steps) => Edit(() => model.Turn(steps, Free));
 
@@ -131,6 +142,11 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
                 return;
             }
             lastPoint = point;
+            if (model.Picking != null)
+            {
+                model.PickAt(point);
+                return;
+            }
             model.SelectAt(point);
             model.BeginDrag(point);
             dragging = true;

@@ -69,6 +69,7 @@ public sealed partial class WorkshopModel
     public string? SelectAt(Vector2 point)
     {
         (Selected, caughtTab) = Pick(point);
+        if (caughtTab != null) inspectedTab = caughtTab.Number;
         return Selected;
     }
 
@@ -206,7 +207,7 @@ public sealed partial class WorkshopModel
         var pivot = free ? point : Snap.ToGrid(point);
         var room = StageField.PlayHalfSize - new Vector2(MathF.Abs(pivot.X), MathF.Abs(pivot.Y));
         float radius = MathF.Min(PanelRadius, MathF.Round(MathF.Min(room.X, room.Y), 1, MidpointRounding.ToZero));
-        if (radius < Snap.Grid * 3) { Status = "Too near the edge: a panel needs room for its tab to turn"; return; }
+        if (radius < MinTabRadius) { Status = "Too near the edge: a panel needs room for its tab to turn"; return; }
         var numbers = Stage.Panels.SelectMany(p => p.Tabs).Select(t => t.Number).ToHashSet();
         int shooting = numbers.Contains(0) ? numbers.Contains(1) ? -1 : 1 : 0;
         int number = shooting >= 0 ? shooting : Enumerable.Range(2, 98).First(n => !numbers.Contains(n));
@@ -276,14 +277,22 @@ public sealed partial class WorkshopModel
             return;
         }
         if (Stage.Planets.Count == 1) { Status = "A stage needs at least one planet"; return; }
+        var unpaired = Stage.Planets.Where(p => p.Partner == planet.Id).Select(p => p.Id).ToList();
         var planets = Stage.Planets.Where(p => p.Id != planet.Id)
             .Select(p => p.Partner == planet.Id ? p with { Partner = null } : p).ToList();
-        // Without the planet, the path joins its neighbours; a planet met twice in a row is met once.
-        var path = new List<string>();
-        foreach (var id in Stage.PlanetList.Where(id => id != planet.Id))
-            if (path.Count == 0 || path[^1] != id) path.Add(id);
+        var path = PathWithout(Stage.PlanetList, planet.Id);
         if (path.Count == 0) path.Add(planets[0].Id);
-        Apply(Stage with { Planets = planets, PlanetList = path }, $"Deleted planet {planet.Id}", selected: null);
+        Apply(Stage with { Planets = planets, PlanetList = path },
+            $"Deleted planet {planet.Id}{(unpaired.Count > 0 ? $"; {string.Join(", ", unpaired)} has no partner now" : "")}", selected: null);
+    }
+
+    // Without the planet, the path joins its neighbours; a planet met twice in a row is met once.
+    private static List<string> PathWithout(IEnumerable<string> planetList, string planet)
+    {
+        var path = new List<string>();
+        foreach (var id in planetList.Where(id => id != planet))
+            if (path.Count == 0 || path[^1] != id) path.Add(id);
+        return path;
     }
 
     private void DeletePanel(string id)

@@ -116,6 +116,89 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.Equal($"Saved {FigureStage.FigureName(Enums.Stage.Ori)}.json", Model.Status);
     }
 
+    // A part ("Minus", "Plus", "Text") of the inspector's control for a property ("Mode", "Count").
+    private Vector2 ScreenOfStep(string control, string part)
+    {
+        var node = InspectorNode(control).Find(part) ?? throw new InvalidOperationException($"no {part} on '{control}'");
+        return new Vector2(node.Position.X, node.Position.Y);
+    }
+
+    private Node InspectorNode(string control) =>
+        engine.Find(InspectorPanel.NodePrefix + control) ?? throw new InvalidOperationException($"the inspector shows no '{control}'");
+
+    [Fact]
+    public void TheInspectorChangesAPlanetsModeAndCountAndAnAddedObstaclesSizeAndTheSavedFileHasThem()
+    {
+        var planet = Model.Stage.Planets[0];
+        script.Click(ScreenOf(planet.Position)).Wait(2);
+        Run();
+        Assert.False(engine.Find("Tray")!.Find("Guide")!.ActiveSelf);
+        Assert.Contains(planet.Id, engine.Find("Heading")!.GetComponent<Label>()!.Text);
+
+        script.Click(ScreenOfStep("Mode", "Plus")).Wait(2);
+        Run();
+        script.Click(ScreenOfStep("Count", "Plus")).Wait(2);
+        Run();
+        Assert.Equal((Enums.PlanetMode.DoublePlanet, WorkshopModel.NewDoubleCount + 1), (Model.Stage.Planets[0].Mode, Model.Stage.Planets[0].Count));
+        Assert.Equal($"{WorkshopModel.NewDoubleCount + 1} beams", InspectorNode("Count").Find("Text")!.GetComponent<Label>()!.Text);
+
+        // An empty corner: nothing is selected and the guide shows again, then the obstacle goes there.
+        var corner = new Vector2(2.3f, -3.3f);
+        script.Click(ScreenOf(corner)).Wait(2);
+        Run();
+        Assert.Null(Model.Selected);
+        Assert.True(engine.Find("Tray")!.Find("Guide")!.ActiveSelf);
+        script.Click(ScreenOfButton("AddObstacle")).Wait(2);
+        Run();
+        script.Click(ScreenOfStep("Width", "Plus")).Wait(2);
+        Run();
+        script.Click(ScreenOfButton("TurnLeft")).Click(ScreenOfButton("Save"));
+        Run();
+
+        var obstacle = Assert.Single(Model.Stage.Obstacles);
+        Assert.Equal((corner, 15f, WorkshopModel.ObstacleSize + new Vector2(Snap.Grid, 0)), (obstacle.Position, obstacle.Angle, obstacle.Size));
+        Assert.NotNull(engine.Find(obstacle.Id));
+        var saved = StageLoader.LoadPlayerStage(Path.Combine(data.Path, PlayerStages.FolderName, $"{FigureStage.FigureName(Enums.Stage.Ori)}.json"));
+        Assert.Equal(Model.Stage.Planets, saved.Planets);
+        Assert.Equal(Model.Stage.Obstacles, saved.Obstacles);
+    }
+
+    [Fact]
+    public void PickingAPartnerTakesTheNextPressAndTheBackKeyOrAnotherToolEndsAPick()
+    {
+        var (first, second) = (Model.Stage.Planets[0], Model.Stage.Planets[1]);
+        foreach (var planet in new[] { first, second })
+        {
+            script.Click(ScreenOf(planet.Position)).Wait(2);
+            Run();
+            // Single to BlackHoleSafe is two steps on.
+            script.Click(ScreenOfStep("Mode", "Plus")).Wait(2).Click(ScreenOfStep("Mode", "Plus")).Wait(2);
+            Run();
+        }
+        script.Click(ScreenOfStep("Partner", "Text")).Wait(2);
+        Run();
+        Assert.Equal(PickStep.Partner, Model.Picking);
+        Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
+        Assert.Null(Model.Picking);
+        Assert.Equal(WorkshopSceneBuilder.SceneName, engine.Scenes.ActiveSceneName);
+
+        // Another tool ends a pick too: the press after it orders planets, it picks no partner.
+        script.Click(ScreenOfStep("Partner", "Text")).Wait(2).Click(ScreenOfButton("Order")).Wait(2);
+        Run();
+        Assert.Null(Model.Picking);
+        Assert.True(Model.IsOrdering);
+        Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
+        script.Click(ScreenOf(second.Position)).Wait(2);
+        Run();
+
+        script.Click(ScreenOfStep("Partner", "Text")).Wait(2).Click(ScreenOf(first.Position)).Wait(2);
+        Run();
+
+        Assert.Equal(second.Id, Model.Selected);
+        Assert.Equal((first.Id, second.Id), (Model.Stage.Planets[1].Partner, Model.Stage.Planets[0].Partner));
+        Assert.Equal($"Partner: {first.Id}", InspectorNode("Partner").Find("Text")!.GetComponent<Label>()!.Text);
+    }
+
     [Fact]
     public void ThePickerOpensTheNextFigureAndTheOneBefore()
     {

@@ -14,7 +14,7 @@ public class WorkshopModelTests
         ? StageLoader.Parse(StageLoader.FileNameOf(shipped), StageWriter.ToJson(stage))
         : StageLoader.ParsePlayerStage(stage.Title + ".json", StageWriter.ToJson(stage));
 
-    private static StageFile WithEveryKind() => StageLoader.Parse("Cmi.json", JsonNode.Parse(StageLoaderTests.Fixture)!.ToJsonString());
+    internal static StageFile WithEveryKind() => StageLoader.Parse("Cmi.json", JsonNode.Parse(StageLoaderTests.Fixture)!.ToJsonString());
 
     [Theory]
     [MemberData(nameof(EveryStage))]
@@ -199,7 +199,7 @@ public class WorkshopModelTests
     [InlineData("mBack", "Deleted mirror m", new[] { "m", "mBack" })]
     [InlineData("wall", "Deleted wall", new[] { "wall" })]
     [InlineData("c", "c is what b bombs with: delete b first", new string[0])]
-    [InlineData("e", "Deleted planet e", new[] { "e" })]
+    [InlineData("e", "Deleted planet e; f has no partner now", new[] { "e" })]
     [InlineData("turn", "Deleted panel turn", new[] { "turn" })]
     public void DeletingTakesWhatBelongsWithItOrSaysWhyNot(string id, string status, string[] gone)
     {
