@@ -75,7 +75,7 @@ public static class WorkshopSceneBuilder
         MenuUi.IconButton(canvas, "Back", MenuArt.Back, MenuUi.TopLeft, HomeSceneBuilder.BackButtonPosition, 120)
             .Bind(editor.GoHome);
         // Right of the field: the solver's word on the stage as it stands, again after each edit.
-        ProofPanelBuilder.Add(canvas, MenuUi.TopLeft, SidePanelCorner + new Vector2(ProofPanelBuilder.Size.X, -ProofPanelBuilder.Size.Y) / 2,
+        editor.proof = ProofPanelBuilder.Add(canvas, MenuUi.TopLeft, SidePanelCorner + new Vector2(ProofPanelBuilder.Size.X, -ProofPanelBuilder.Size.Y) / 2,
             () => editor.model.Stage);
 
         // The panel under the controls takes the presses that fall between the buttons.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Platform;
+using Starlace.Stage;
 using Starlace.StageFiles;
 
 namespace Starlace.Workshop;
@@ -30,10 +31,14 @@ public sealed class WorkshopEditor : Component, IBackTarget
     /// <summary>The ring shown around the selected object.</summary>
     public Node selectionRing = null!;
 
+    /// <summary>The live proof beside the field, whose clearing setting a save stores.</summary>
+    public ProofPanel proof = null!;
+
     // The stage the field shows now, and the nodes that show it.
     private StageFile? shown;
     private IReadOnlyList<Node> shownNodes = [];
     private bool dragging;
+    private StageFile? pendingSave;
     // Where new objects go: the last point pressed on the field.
     private Vector2 lastPoint = new(1f, 1f);
 
@@ -62,6 +67,7 @@ public sealed class WorkshopEditor : Component, IBackTarget
     {
         ObservePointer();
         ObserveKeys();
+        SaveWhenProved();
         Show();
     }
 
@@ -92,14 +98,31 @@ public sealed class WorkshopEditor : Component, IBackTarget
     /// <summary>The Redo button and key.</summary>
     public void Redo() => Edit(() => model.Redo());
 
-    /// <summary>Saves the stage into the stages folder: the Save button.</summary>
+    /// <summary>
+    /// Saves the stage into the stages folder with the proof's clearing setting as its solution: the
+    /// Save button. While the stage is still being proved, it is saved once its proof is in.
+    /// </summary>
     public void Save() => Edit(() =>
     {
+        pendingSave = null;
         // A copy playing read-only writes nothing into the data folder, its stages included.
         if (Engine.Prefs.ReadOnly) model.Refuse("Not saved: another copy of the game is using the data folder");
         else if (stagesDirectory == null) model.Refuse("Not saved: the game has no data folder to save in");
-        else model.Save(stagesDirectory);
+        else if (proof.ProofOf(model.Stage) is { } proved) model.Save(stagesDirectory, proved.Solution);
+        else
+        {
+            pendingSave = model.Stage;
+            model.Refuse("Saving once the proof is in…");
+        }
     });
+
+    // A save asked for while the stage was being proved; any edit since drops it.
+    private void SaveWhenProved()
+    {
+        if (pendingSave == null) return;
+        if (!ReferenceEquals(pendingSave, model.Stage)) pendingSave = null;
+        else if (proof.ProofOf(model.Stage) != null) Save();
+    }
 
     private bool Free => Engine.Input.KeyHeld(GameKey.Free);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Starlace.Platform;
 using Starlace.Scenes;
 using Starlace.StageFiles;
+using Starlace.Tests.Workshop;
 using Starlace.Workshop;
 
 namespace Starlace.Tests.Scenes;
@@ -84,11 +85,43 @@ public sealed class WorkshopSceneTests : IDisposable
         script.Key(GameKey.Redo).Click(ScreenOfButton("Save"));
         Run();
 
-        var saved = StageLoader.LoadPlayerStage(Path.Combine(data.Path, PlayerStages.FolderName, $"{FigureStage.FigureName(Enums.Stage.Ori)}.json"));
+        var saved = StageLoader.LoadPlayerStage(WaitForSave());
         Assert.Equal(Model.Stage.Planets, saved.Planets);
         Assert.Equal(Model.Stage.Mirrors, saved.Mirrors);
         Assert.DoesNotContain(doomed.Id, saved.PlanetList);
-        Assert.Equal($"Saved {FigureStage.FigureName(Enums.Stage.Ori)}.json", Model.Status);
+        Assert.StartsWith($"Saved {FigureStage.FigureName(Enums.Stage.Ori)}.json", Model.Status);
+    }
+
+    // The save waits for the proof, which runs off the frame loop.
+    private string WaitForSave()
+    {
+        string path = Path.Combine(data.Path, PlayerStages.FolderName, $"{FigureStage.FigureName(Enums.Stage.Ori)}.json");
+        return Starlace.Tests.Solver.ProofFixtures.WaitFor(() => File.Exists(path) ? path : null, () =>
+        {
+            engine.Step();
+            Thread.Sleep(2);
+        });
+    }
+
+    [Fact]
+    public void ASaveWhileProvingWaitsForTheProofAndStoresItsClearingSetting()
+    {
+        foreach (var id in new[] { "star0", "star16", "star17" })
+            script.Click(ScreenOf(Model.Stage.Planets.Single(p => p.Id == id).Position)).Key(GameKey.Delete);
+        script.Click(ScreenOf(WorkshopSaveTests.ClearingMirror)).Click(ScreenOfButton("AddMirror"));
+        for (int step = 0; step < 7; step++) script.Click(ScreenOfButton("TurnLeft"));
+        script.Click(ScreenOfButton("Save"));
+        Run();
+        var expected = WorkshopSaveTests.ClearingOrion().Stage;
+        Assert.Equal(expected.Planets, Model.Stage.Planets);
+        Assert.Equal(expected.Mirrors, Model.Stage.Mirrors);
+        Assert.Equal("Saving once the proof is in…", Model.Status);
+
+        string path = WaitForSave();
+
+        Assert.Equal("Saved Orion.json", Model.Status);
+        Assert.Equal(engine.FindComponent<Starlace.Stage.ProofPanel>()!.ProofOf(Model.Stage)!.Solution, StageLoader.LoadPlayerStage(path).Solution);
+        Assert.Equal(0, Starlace.Solver.StageVerifier.RunPlayerStages(Path.GetDirectoryName(path)!, TextWriter.Null, HeadlessStage.Load));
     }
 
     [Fact]
