@@ -79,7 +79,20 @@ public static class StageSceneBuilder
         var watcher = StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent, stage.Title);
         StageKeysBuilder.Add(scene, presenter, panels.Values, watcher.stageProduction.canvas, number);
         StoryPlayerBuilder.AddTutorials(scene, stage);
-        if (autoplay) AddAutoplay(scene, stage, panels, presenter);
+        if (autoplay) AddAutoplay(scene, stage, panels, presenter, stage.Solution);
+    }
+
+    /// <summary>
+    /// The stage's objects and beam machinery in a scene that has its frame already (<paramref name="edge"/>),
+    /// with an autoplay playing <paramref name="moves"/>: the stage shown playing, with no clock and
+    /// no clear watch. Returns the autoplay.
+    /// </summary>
+    internal static StageAutoplay AddDemo(Scene scene, StageFile stage, Node edge, IReadOnlyList<SolutionMove> moves)
+    {
+        PaintAhead(stage);
+        var (panels, _) = AddObjects(scene, stage);
+        if (stage.Cover) AddCover(scene);
+        return AddAutoplay(scene, stage, panels, AddBeamMachinery(scene, edge), moves);
     }
 
     /// <summary>
@@ -113,11 +126,12 @@ public static class StageSceneBuilder
         Parallel.Invoke(jobs.ToArray());
     }
 
-    private static void AddAutoplay(Scene scene, StageFile stage, Dictionary<string, Node> panels, PanelBeamConnectPresenter presenter)
+    private static StageAutoplay AddAutoplay(Scene scene, StageFile stage, Dictionary<string, Node> panels, PanelBeamConnectPresenter presenter, IEnumerable<SolutionMove> moves)
     {
         var autoplay = new Node(AutoplayNodeName, scene).AddComponent<StageAutoplay>();
         autoplay.presenter = presenter;
-        autoplay.moves.AddRange(TabMoves.Resolve(stage, panels, stage.Solution));
+        autoplay.moves.AddRange(TabMoves.Resolve(stage, panels, moves));
+        return autoplay;
     }
 
     private static void AddCamera(Scene scene)

@@ -41,7 +41,7 @@ public static class WorkshopSceneBuilder
         var camera = new Node("Main Camera", scene) { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(CameraCentre, -10) };
         camera.AddComponent<Camera>().OrthographicSize = StageField.ViewHalfSize.Y * ViewScale;
         StageSceneBuilder.AddSky(scene, seed: 47, ViewScale, CameraCentre);
-        StageSceneBuilder.AddEdge(scene);
+        var edge = StageSceneBuilder.AddEdge(scene);
         yield return 0.4f;
 
         var ring = new Node("Selection", scene) { LocalScale = new Vector3(RingSize, RingSize, 1) };
@@ -56,7 +56,7 @@ public static class WorkshopSceneBuilder
         });
         yield return 0.7f;
 
-        AddControls(scene, editor);
+        AddControls(scene, editor, edge);
     }
 
     // The stage's objects, built the way play builds them; the nodes they add at the scene's root.
@@ -68,7 +68,7 @@ public static class WorkshopSceneBuilder
         return scene.Roots.Where(node => !before.Contains(node)).ToList();
     }
 
-    private static void AddControls(Scene scene, WorkshopEditor editor)
+    private static void AddControls(Scene scene, WorkshopEditor editor, Node edge)
     {
         var canvas = Canvas.Create(scene, "WorkshopCanvas").Node;
         MenuUi.Label(canvas, "Title", "<b>Workshop</b>", 60, MenuUi.Top, new Vector2(0, -100), new Vector2(640, 90), MenuPalette.Ink);
@@ -77,6 +77,7 @@ public static class WorkshopSceneBuilder
         // Right of the field: the solver's word on the stage as it stands, again after each edit.
         editor.proof = ProofPanelBuilder.Add(canvas, MenuUi.TopLeft, SidePanelCorner + new Vector2(ProofPanelBuilder.Size.X, -ProofPanelBuilder.Size.Y) / 2,
             () => editor.model.Stage);
+        WorkshopPlayBuilder.Add(canvas, SidePanelCorner + new Vector2(ProofPanelBuilder.Size.X / 2, -ProofPanelBuilder.Size.Y - 24), scene, editor, edge);
 
         // The panel under the controls takes the presses that fall between the buttons.
         var tray = MenuUi.Rect(canvas, "Tray", MenuUi.Bottom, new Vector2(0, 410), new Vector2(1060, 800)).Node;

@@ -34,6 +34,9 @@ public sealed class WorkshopEditor : Component, IBackTarget
     /// <summary>The live proof beside the field, whose clearing setting a save stores.</summary>
     public ProofPanel proof = null!;
 
+    /// <summary>Show me: while it plays on the field, the editor keeps its hands off.</summary>
+    public WorkshopDemo demo = null!;
+
     // The stage the field shows now, and the nodes that show it.
     private StageFile? shown;
     private IReadOnlyList<Node> shownNodes = [];
@@ -48,7 +51,9 @@ public sealed class WorkshopEditor : Component, IBackTarget
     /// <inheritdoc />
     bool IBackTarget.GoBack()
     {
-        GoHome();
+        // While Show me plays, the back key stops it, as any other key does.
+        if (demo.IsPlaying) demo.Stop();
+        else GoHome();
         return true;
     }
 
@@ -60,11 +65,17 @@ public sealed class WorkshopEditor : Component, IBackTarget
     }
 
     /// <inheritdoc />
-    protected override void Start() => Show();
+    protected override void Start()
+    {
+        demo.Starting += ClearField;
+        demo.Stopped += Show;
+        Show();
+    }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        if (demo.IsPlaying) return;
         ObservePointer();
         ObserveKeys();
         SaveWhenProved();
@@ -179,6 +190,15 @@ public sealed class WorkshopEditor : Component, IBackTarget
         status.Text = model.Status;
         figureName.Text = $"<b>{model.Stage.Title}</b>";
         ShowSelection();
+    }
+
+    // Show() builds the field again, as the stage stands.
+    private void ClearField()
+    {
+        foreach (var node in shownNodes) node.DestroyImmediate();
+        shownNodes = [];
+        shown = null;
+        selectionRing.SetActive(false);
     }
 
     private void ShowSelection()

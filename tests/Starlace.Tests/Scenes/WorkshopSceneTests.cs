@@ -1,6 +1,8 @@
 using System.Numerics;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Stage;
 using Starlace.StageFiles;
 using Starlace.Tests.Workshop;
 using Starlace.Workshop;
@@ -96,20 +98,35 @@ public sealed class WorkshopSceneTests : IDisposable
     private string WaitForSave()
     {
         string path = Path.Combine(data.Path, PlayerStages.FolderName, $"{FigureStage.FigureName(Enums.Stage.Ori)}.json");
-        return Starlace.Tests.Solver.ProofFixtures.WaitFor(() => File.Exists(path) ? path : null, () =>
-        {
-            engine.Step();
-            Thread.Sleep(2);
-        });
+        return WaitFor(() => File.Exists(path) ? path : null);
     }
 
-    [Fact]
-    public void ASaveWhileProvingWaitsForTheProofAndStoresItsClearingSetting()
+    // Orion's stars edited through the input until they clear, as WorkshopSaveTests.ClearingOrion does.
+    private void EditToClear()
     {
         foreach (var id in new[] { "star0", "star16", "star17" })
             script.Click(ScreenOf(Model.Stage.Planets.Single(p => p.Id == id).Position)).Key(GameKey.Delete);
         script.Click(ScreenOf(WorkshopSaveTests.ClearingMirror)).Click(ScreenOfButton("AddMirror"));
         for (int step = 0; step < 7; step++) script.Click(ScreenOfButton("TurnLeft"));
+        Run();
+    }
+
+    private ProofPanel Proof => engine.FindComponent<ProofPanel>()!;
+
+    private WorkshopDemo Demo => engine.FindComponent<WorkshopDemo>()!;
+
+    private T WaitFor<T>(Func<T?> found) where T : class => Starlace.Tests.Solver.ProofFixtures.WaitFor(found, () =>
+    {
+        engine.Step();
+        Thread.Sleep(2);
+    });
+
+    private bool Surprised(string planet) => engine.Find(planet)!.GetComponent<PlanetComponent>()!.planetFace == Enums.PlanetFace.surprise;
+
+    [Fact]
+    public void ASaveWhileProvingWaitsForTheProofAndStoresItsClearingSetting()
+    {
+        EditToClear();
         script.Click(ScreenOfButton("Save"));
         Run();
         var expected = WorkshopSaveTests.ClearingOrion().Stage;
@@ -120,7 +137,7 @@ public sealed class WorkshopSceneTests : IDisposable
         string path = WaitForSave();
 
         Assert.Equal("Saved Orion.json", Model.Status);
-        Assert.Equal(engine.FindComponent<Starlace.Stage.ProofPanel>()!.ProofOf(Model.Stage)!.Solution, StageLoader.LoadPlayerStage(path).Solution);
+        Assert.Equal(Proof.ProofOf(Model.Stage)!.Solution, StageLoader.LoadPlayerStage(path).Solution);
         Assert.Equal(0, Starlace.Solver.StageVerifier.RunPlayerStages(Path.GetDirectoryName(path)!, TextWriter.Null, HeadlessStage.Load));
     }
 
@@ -191,6 +208,65 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.Null(shown.Failure);
         Assert.Equal(shown.Settings, (long)Math.Pow(Starlace.Solver.StageSearch.AngleCount, Model.Stage.Panels.Count));
         Assert.Contains($"of {shown.Settings}", panel.Node.Find("Count")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void ShowMeIsDimmedWithItsReasonWhileProvingAndWhileNothingClears()
+    {
+        var reason = engine.Find("ShowMeReason")!.GetComponent<Label>()!;
+        Assert.Equal(ProofPanel.ProvingText, reason.Text);
+        WaitFor(() => Proof.ProofOf(Model.Stage));
+        engine.Step();
+        Assert.Equal("Nothing clears it yet", reason.Text);
+
+        script.Click(ScreenOfButton(WorkshopPlayBuilder.ShowMeName));
+        Run();
+
+        Assert.False(Demo.IsPlaying);
+    }
+
+    [Fact]
+    public void ShowMePlaysTheClearingSettingOnTheFieldThenPutsTheStageBackAsItStood()
+    {
+        EditToClear();
+        var stage = Model.Stage;
+        var proof = WaitFor(() => Proof.ProofOf(stage));
+        script.Click(ScreenOfButton(WorkshopPlayBuilder.ShowMeName));
+        Run();
+        Assert.True(Demo.IsPlaying);
+
+        // The autoplay drags the dial round and fires: every planet of the constellation lights.
+        WaitFor(() => stage.PlanetList.All(Surprised) ? "lit" : null);
+        Assert.Equal(proof.Solution![^1].TargetAngle, PanelNodes.Find(engine, FigureStage.DialId)!.LocalEulerAngles.Z, 2);
+        WaitFor(() => Demo.IsPlaying ? null : "over");
+
+        Assert.Same(stage, Model.Stage);
+        Assert.Same(script, engine.Input.Script);
+        Assert.Null(engine.Find(StageSceneBuilder.BeamNodeName));
+        Assert.DoesNotContain(stage.PlanetList, Surprised);
+        Assert.Equal(0f, PanelNodes.Find(engine, FigureStage.DialId)!.LocalEulerAngles.Z);
+        // The editor has its hands back.
+        script.Click(ScreenOfButton("Undo"));
+        Run();
+        Assert.Equal(210f - Snap.AngleStep, Model.Stage.Mirrors[0].Angle);
+    }
+
+    [Fact]
+    public void APressOfTheMouseStopsShowMeAndTheFieldShowsTheStageAgain()
+    {
+        EditToClear();
+        WaitFor(() => Proof.ProofOf(Model.Stage));
+        script.Click(ScreenOfButton(WorkshopPlayBuilder.ShowMeName));
+        Run();
+        Assert.True(Demo.IsPlaying);
+
+        engine.Input.SetMouse(ScreenOfButton("Delete"), true);
+        engine.StepFrames(2);
+
+        Assert.False(Demo.IsPlaying);
+        Assert.Null(engine.Find(StageSceneBuilder.BeamNodeName));
+        Assert.All(Model.Stage.Planets, p => Assert.Equal(new Vector3(p.Position, 0), engine.Find(p.Id)!.Position));
+        Assert.Single(Model.Stage.Mirrors);
     }
 
     [Fact]
