@@ -57,8 +57,9 @@ public static class StageSceneBuilder
     /// <summary>
     /// Builds <paramref name="stage"/> into <paramref name="scene"/>, one group of nodes per step, yielding
     /// the progress. With <paramref name="autoplay"/> the stage plays its stored solution by itself.
+    /// Its way out leads to <paramref name="exit"/>, the home screen when null.
     /// </summary>
-    public static IEnumerable<float> Build(Scene scene, StageFile stage, bool autoplay = false)
+    public static IEnumerable<float> Build(Scene scene, StageFile stage, bool autoplay = false, StageExit? exit = null)
     {
         // The pictures are painted side by side first; the steps below then find them made.
         PaintAhead(stage);
@@ -76,7 +77,7 @@ public static class StageSceneBuilder
         if (stage.Cover) AddCover(scene);
         var presenter = AddBeamMachinery(scene, edge);
         StageAidsBuilder.Add(scene, stage, panels, presenter);
-        var watcher = StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent, stage.Title);
+        var watcher = StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent, stage.Title, exit);
         StageKeysBuilder.Add(scene, presenter, panels.Values, watcher.stageProduction.canvas, number);
         StoryPlayerBuilder.AddTutorials(scene, stage);
         if (autoplay) AddAutoplay(scene, stage, panels, presenter, stage.Solution);

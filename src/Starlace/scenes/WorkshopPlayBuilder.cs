@@ -1,21 +1,24 @@
 using System.Numerics;
 using Starlace.Content;
 using Starlace.Platform;
-using Starlace.StageFiles;
 using Starlace.Workshop;
 
 namespace Starlace.Scenes;
 
 /// <summary>
 /// The workshop's column under the proof panel: "Show me", which plays a clearing setting on the
-/// field, with the line that says why it cannot yet.
+/// field, with the line that says why it cannot yet; and "Play", which plays the stage with the clock.
 /// </summary>
 public static class WorkshopPlayBuilder
 {
     /// <summary>Name of the Show me button.</summary>
     public const string ShowMeName = "ShowMe";
 
+    /// <summary>Name of the Play button.</summary>
+    public const string PlayName = "Play";
+
     private static readonly Vector2 ButtonSize = new(340, 100);
+    private const float ReasonHeight = 44f;
 
     /// <summary>
     /// Adds the column's controls under <paramref name="canvas"/>, their column's top centre
@@ -24,22 +27,20 @@ public static class WorkshopPlayBuilder
     /// </summary>
     public static void Add(Node canvas, Vector2 top, Scene scene, WorkshopEditor editor, Node edge)
     {
-        var rect = MenuUi.Rect(canvas, ShowMeName, MenuUi.TopLeft, top + new Vector2(0, -ButtonSize.Y / 2), ButtonSize).Node;
-        rect.AddComponent(new Image { Sprite = MenuArt.Pill((int)ButtonSize.X, (int)ButtonSize.Y), Color = MenuPalette.Panel.WithAlpha(0.22f) });
-        var label = MenuUi.Label(rect, "Text", "Show me", 38, MenuUi.Middle, Vector2.Zero, ButtonSize - new Vector2(16, 8), MenuPalette.Ink);
-        rect.AddComponent<Menus.ButtonTapSound>();
-        var button = rect.AddComponent<Button>();
-        var reason = MenuUi.Label(canvas, "ShowMeReason", "", 26, MenuUi.TopLeft, top + new Vector2(0, -ButtonSize.Y - 30), new Vector2(ButtonSize.X, 44), MenuPalette.Muted);
+        var (showMe, label) = WorkshopSceneBuilder.PillButton(canvas, ShowMeName, "Show me", MenuUi.TopLeft, top - new Vector2(0, ButtonSize.Y / 2), ButtonSize);
+        var reason = MenuUi.Label(canvas, "ShowMeReason", "", 26, MenuUi.TopLeft, top - new Vector2(0, ButtonSize.Y + ReasonHeight / 2 + 4), new Vector2(ButtonSize.X, ReasonHeight), MenuPalette.Muted);
+        var (play, _) = WorkshopSceneBuilder.PillButton(canvas, PlayName, "<b>Play</b>", MenuUi.TopLeft, top - new Vector2(0, ButtonSize.Y * 1.5f + ReasonHeight + 16), ButtonSize);
 
         editor.demo = new Node("WorkshopDemo", scene).AddComponent(new WorkshopDemo
         {
             stage = () => editor.model.Stage,
             proof = editor.proof,
             playOnField = (stage, moves) => StageSceneBuilder.AddDemo(scene, stage, edge, moves),
-            button = button,
+            button = showMe,
             label = label,
             reason = reason,
         });
-        button.Bind(editor.demo.Play);
+        showMe.Bind(editor.demo.Play);
+        play.Bind(editor.Play);
     }
 }

@@ -34,8 +34,8 @@ public static class WorkshopSceneBuilder
     private static readonly Vector2 ButtonSize = new(236, 104);
     private const float RingSize = 0.8f;
 
-    /// <summary>Builds the workshop scene.</summary>
-    public static IEnumerable<float> Build(Scene scene)
+    /// <summary>Builds the workshop scene, on the stage <paramref name="session"/> kept if it kept one.</summary>
+    public static IEnumerable<float> Build(Scene scene, WorkshopSession session)
     {
         ManagersBuilder.Add(scene);
         var camera = new Node("Main Camera", scene) { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(CameraCentre, -10) };
@@ -46,13 +46,15 @@ public static class WorkshopSceneBuilder
 
         var ring = new Node("Selection", scene) { LocalScale = new Vector3(RingSize, RingSize, 1) };
         StageSceneBuilder.AddSprite(ring, StageArt.TabRing, StageSortingOrder.Tab + 1).Color = MenuPalette.Accent;
-        var model = new WorkshopModel(FigureStage.From(FirstFigure));
+        var model = session.TakeOr(() => new WorkshopModel(FigureStage.From(FirstFigure)));
         var editor = new Node("WorkshopEditor", scene).AddComponent(new WorkshopEditor
         {
             model = model,
             showStage = stage => ShowStage(scene, stage),
             stagesDirectory = scene.Engine.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, PlayerStages.FolderName) : null,
             selectionRing = ring,
+            session = session,
+            playStage = stage => scene.Engine.Scenes.LoadSceneAsync(PlayerStageScenes.Register(scene.Engine, stage, exit: new StageExit(SceneName, "EDIT"))),
         });
         yield return 0.7f;
 
@@ -111,12 +113,16 @@ public static class WorkshopSceneBuilder
             30, MenuUi.Top, new Vector2(0, -620), new Vector2(980, 180), MenuPalette.Muted);
     }
 
-    private static void Button(Node parent, string name, string text, Vector2 position, Vector2 size, Action act)
+    private static void Button(Node parent, string name, string text, Vector2 position, Vector2 size, Action act) =>
+        PillButton(parent, name, text, MenuUi.Top, position, size).Button.Bind(act);
+
+    /// <summary>One of the workshop's pill buttons, with its label; bound by the caller.</summary>
+    internal static (Button Button, Label Label) PillButton(Node parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var rect = MenuUi.Rect(parent, name, MenuUi.Top, position, size).Node;
+        var rect = MenuUi.Rect(parent, name, anchor, position, size).Node;
         rect.AddComponent(new Image { Sprite = MenuArt.Pill((int)size.X, (int)size.Y), Color = MenuPalette.Panel.WithAlpha(0.22f) });
-        MenuUi.Label(rect, "Text", text, 38, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink);
+        var label = MenuUi.Label(rect, "Text", text, 38, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink);
         rect.AddComponent<ButtonTapSound>();
-        rect.AddComponent<Button>().Bind(act);
+        return (rect.AddComponent<Button>(), label);
     }
 }

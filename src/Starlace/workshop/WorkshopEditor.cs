@@ -37,6 +37,12 @@ public sealed class WorkshopEditor : Component, IBackTarget
     /// <summary>Show me: while it plays on the field, the editor keeps its hands off.</summary>
     public WorkshopDemo demo = null!;
 
+    /// <summary>Keeps the model while its stage is played.</summary>
+    public WorkshopSession session = null!;
+
+    /// <summary>Loads the stage's own scene, as the player will meet it, with its way out leading back here.</summary>
+    public Action<StageFile> playStage = null!;
+
     // The stage the field shows now, and the nodes that show it.
     private StageFile? shown;
     private IReadOnlyList<Node> shownNodes = [];
@@ -108,6 +114,17 @@ public sealed class WorkshopEditor : Component, IBackTarget
 
     /// <summary>The Redo button and key.</summary>
     public void Redo() => Edit(() => model.Redo());
+
+    /// <summary>
+    /// Plays the stage as it stands with the clock, saved or not: the Play button. The proof's
+    /// clearing setting, once known, is its solution, as a save would store it.
+    /// </summary>
+    public void Play()
+    {
+        demo.Stop();
+        session.Keep(model);
+        playStage(model.Stage with { Solution = proof.ProofOf(model.Stage)?.Solution ?? [], FewestShots = null });
+    }
 
     /// <summary>
     /// Saves the stage into the stages folder with the proof's clearing setting as its solution: the

@@ -270,6 +270,45 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
+    public void PlayPlaysTheUnsavedStageWithTheClockAndItsWayOutComesBackToTheSameEdits()
+    {
+        EditToClear();
+        var model = Model;
+        WaitFor(() => Proof.ProofOf(Model.Stage));
+        engine.Prefs.Save();
+        string progress = File.ReadAllText(engine.Prefs.FilePath!);
+
+        script.Click(ScreenOfButton(WorkshopPlayBuilder.PlayName));
+        Run();
+        Assert.True(engine.StepUntil(() => engine.Scenes.ActiveSceneName == PlayerStages.ScenePrefix + "Orion", 600), $"still in {engine.Scenes.ActiveSceneName}");
+        var production = engine.FindComponent<StageProduction>()!;
+        float clock = production.currentTime;
+        // The dial from 0 to 240 degrees, a step clockwise each, then let go: the shot clears it.
+        for (int step = 0; step < 8; step++) script.Key(GameKey.Right).Wait(15);
+        script.Key(GameKey.Space);
+        Run();
+        Assert.True(engine.StepUntil(() => GameManager.Instance(engine)!.isClearGame, 600), "the shot did not clear the stage");
+        Assert.True(production.currentTime > clock);
+        Assert.False(Directory.Exists(Path.Combine(data.Path, PlayerStages.FolderName)));
+
+        var edit = engine.Find(StageProduction.TitleButtonName)!.GetComponent<Button>()!;
+        Assert.Equal("<b>EDIT</b>", engine.Find(StageProduction.TitleLabelName)!.GetComponent<Label>()!.Text);
+        var at = edit.Node.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Assert.True(engine.StepUntil(() => UiHitTester.FindButton(engine, at) == edit, 600), "the clear panel took no taps");
+        script.Click(at);
+        Assert.True(engine.StepUntil(() => engine.Scenes.ActiveSceneName == WorkshopSceneBuilder.SceneName, 600), $"still in {engine.Scenes.ActiveSceneName}");
+        engine.StepFrames(2);
+
+        Assert.Same(model, Model);
+        Assert.Equal("mirror1", Model.Selected);
+        Assert.All(Model.Stage.Planets, p => Assert.Equal(new Vector3(p.Position, 0), engine.Find(p.Id)!.Position));
+        Assert.Equal(progress, File.ReadAllText(engine.Prefs.FilePath!));
+        script.Key(GameKey.Undo);
+        Run();
+        Assert.Equal(210f - Snap.AngleStep, Model.Stage.Mirrors[0].Angle);
+    }
+
+    [Fact]
     public void ACopyPlayingReadOnlySavesNoStage()
     {
         var readOnly = new Engine(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null, ResourceDirectory = RepositoryPaths.Assets, DataDirectory = data.Path, ReadOnlyData = true });
