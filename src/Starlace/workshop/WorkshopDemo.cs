@@ -53,6 +53,7 @@ public sealed class WorkshopDemo : Component
     public string? WhyNot => proof.ProofOf(stage()) switch
     {
         null => ProofPanel.ProvingText,
+        { Failure: not null } => "It cannot be proved",
         { Solution: null } => "Nothing clears it yet",
         _ => null,
     };
