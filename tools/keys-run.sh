@@ -14,70 +14,14 @@ cd "$(dirname "$0")/.."
 which="${1:-all}"
 shots="${2:-/tmp/starlace-keys}"
 case "$which" in cmi|title|restart|all) ;; *) echo "keys-run: no run named '$which'; known: cmi, title, restart, all" >&2; exit 2 ;; esac
-for tool in Xvfb xdotool; do
-    command -v "$tool" >/dev/null || { echo "keys-run: needs $tool (apt-get install xvfb xdotool)" >&2; exit 2; }
-done
 mkdir -p "$shots"
+tool_name=keys-run
+source tools/window-session.sh
 
-build_log="$(mktemp -t starlace-keys-build.XXXXXX)"
-dotnet build Starlace.slnx -c Release -nologo >"$build_log" 2>&1 || { cat "$build_log" >&2; exit 1; }
-rm -f "$build_log"
-dll=src/Starlace.Desktop/bin/Release/net10.0/Starlace.Desktop.dll
-
-game=""
-xvfb=""
-data=""
-stop_game() {
-    if [[ -n "$game" ]]; then kill "$game" 2>/dev/null || true; wait "$game" 2>/dev/null || true; fi
-    game=""
-}
-cleanup() {
-    stop_game
-    if [[ -n "$xvfb" ]]; then kill "$xvfb" 2>/dev/null || true; fi
-}
-trap cleanup EXIT
-
-# A display of our own, so nothing else on the machine gets the keys.
-display=":$((200 + RANDOM % 500))"
-Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-export DISPLAY="$display"
-for _ in $(seq 50); do xdotool getmouselocation >/dev/null 2>&1 && break; sleep 0.1; done
-
-# One key: down, a tenth of a second, up (the game reads presses once per frame), then a pause.
-key() {
-    xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"
-    sleep "${2:-0.35}"
-}
-
-# F12 saves the frame into the data folder; it is moved to SHOTS_DIR/NAME.png.
-shopt -s nullglob
-# A loaded machine may still be building the first scene: F12 is pressed again, up to three times.
-shot() {
-    local taken=()
-    for _ in 1 2 3; do
-        key F12 0.8
-        taken=("$data"/starlace-*.png)
-        [[ ${#taken[@]} -eq 0 ]] || break
-        sleep 1
-    done
-    [[ ${#taken[@]} -eq 1 ]] || { echo "keys-run: F12 wrote no screenshot for $1" >&2; exit 1; }
-    mv "${taken[0]}" "$shots/$1.png"
-    echo "  screenshot $shots/$1.png"
-}
+shot() { capture "$shots/$1.png"; }
 
 start_game() {
-    data="$(mktemp -d -t starlace-keys.XXXXXX)"
-    dotnet "$dll" --data-dir "$data" --mute "$@" >"$data/log.txt" 2>&1 &
-    game=$!
-    local window=""
-    for _ in $(seq 100); do
-        window="$(xdotool search --name '^Starlace$' 2>/dev/null | head -1 || true)"
-        [[ -n "$window" ]] && break
-        sleep 0.2
-    done
-    [[ -n "$window" ]] || { echo "keys-run: the game's window did not open" >&2; cat "$data/log.txt" >&2; exit 1; }
-    # Keys go to the window under the pointer.
+    start_window "$@"
     xdotool mousemove --window "$window" 270 120
     sleep 3
 }

@@ -22,6 +22,11 @@ public sealed class InputState
     private readonly HashSet<GameKey> keysPressed = new();
     private readonly HashSet<GameKey> keysHeld = new();
     private readonly System.Text.StringBuilder fedText = new();
+    // The devices' own presses, told apart from a script's feed.
+    private bool feedingScript;
+    private bool deviceMouseHeld;
+    private int deviceFingers;
+    private bool devicePressed;
 
     private readonly List<Touch> touches = new();
     private readonly List<TouchPoint> fingersDown = new();
@@ -31,6 +36,12 @@ public sealed class InputState
     /// the script has run out the pointer stays released until more steps are queued.
     /// </summary>
     public ScriptedInput? Script { get; set; }
+
+    /// <summary>
+    /// True on the frame after the devices themselves gave a press of the mouse button, a new finger,
+    /// a key press or a turn of the wheel, even while a <see cref="Script"/> stands in for them.
+    /// </summary>
+    public bool DevicePressed { get; private set; }
 
     /// <summary>Number of touches this frame, counting fingers that ended or were canceled this frame.</summary>
     public int TouchCount => touches.Count;
@@ -76,6 +87,11 @@ public sealed class InputState
     /// <summary>Feeds the mouse: where it is and whether button 0 is down. Kept until fed again.</summary>
     public void SetMouse(Vector2 position, bool held)
     {
+        if (!feedingScript)
+        {
+            devicePressed |= held && !deviceMouseHeld;
+            deviceMouseHeld = held;
+        }
         fedMousePosition = position;
         fedMouseHeld = held;
     }
@@ -87,6 +103,7 @@ public sealed class InputState
     public void AddMouseWheel(float notches)
     {
         if (!float.IsFinite(notches)) throw new ArgumentOutOfRangeException(nameof(notches), notches, "a wheel turn must be a finite number of notches");
+        devicePressed |= !feedingScript && notches != 0;
         fedWheel += notches;
     }
 
@@ -97,6 +114,7 @@ public sealed class InputState
     public void AddKeyPress(GameKey key)
     {
         if (!Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(key), key, "not a key the game knows");
+        devicePressed |= !feedingScript;
         fedKeys.Add(key);
     }
 
@@ -125,6 +143,11 @@ public sealed class InputState
         var ids = new HashSet<int>();
         foreach (var p in down)
             if (!ids.Add(p.FingerId)) throw new ArgumentException($"finger {p.FingerId} is listed twice", nameof(down));
+        if (!feedingScript)
+        {
+            devicePressed |= down.Count > deviceFingers;
+            deviceFingers = down.Count;
+        }
         fedTouches.Clear();
         fedTouches.AddRange(down);
     }
@@ -135,20 +158,25 @@ public sealed class InputState
     /// </summary>
     public void CancelTouches()
     {
+        if (!feedingScript) deviceFingers = 0;
         fedTouches.Clear();
         fedCancel = true;
     }
 
     internal void BeginFrame()
     {
+        DevicePressed = devicePressed;
+        devicePressed = false;
         // A script stands in for the devices: what the host fed meanwhile does not count.
         if (Script != null)
         {
             fedWheel = 0;
             fedKeys.Clear();
             fedText.Clear();
+            feedingScript = true;
+            Script.FeedNextFrame(this);
+            feedingScript = false;
         }
-        Script?.FeedNextFrame(this);
 
         MouseButtonDown = fedMouseHeld && !MouseButton;
         MouseButtonUp = !fedMouseHeld && MouseButton;

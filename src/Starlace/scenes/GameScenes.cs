@@ -1,5 +1,6 @@
 using Starlace.Platform;
 using Starlace.StageFiles;
+using Starlace.Workshop;
 
 namespace Starlace.Scenes;
 
@@ -22,7 +23,8 @@ public static class GameScenes
         playerStages?.Invoke();
         MenuScenes.Register(engine, fewestShots, playerStages);
         CollectionScenes.Register(engine, fewestShots);
-        engine.Scenes.Register(WorkshopSceneBuilder.SceneName, WorkshopSceneBuilder.Build);
+        var workshop = new WorkshopSession();
+        engine.Scenes.Register(WorkshopSceneBuilder.SceneName, scene => WorkshopSceneBuilder.Build(scene, workshop));
     }
 
     /// <summary>The scene the game opens with when no scene is asked for.</summary>

@@ -1,4 +1,5 @@
 using Starlace.Platform;
+using Starlace.Stage;
 using Starlace.StageFiles;
 
 namespace Starlace.Scenes;
@@ -19,10 +20,10 @@ public static class PlayerStageScenes
         return files;
     }
 
-    /// <summary>Registers a scene for <paramref name="stage"/> and returns its name.</summary>
-    public static string Register(Engine engine, StageFile stage, bool autoplay = false)
+    /// <summary>Registers a scene for <paramref name="stage"/>, whose way out leads to <paramref name="exit"/>, and returns its name.</summary>
+    public static string Register(Engine engine, StageFile stage, bool autoplay = false, StageExit? exit = null)
     {
-        engine.Scenes.Register(stage.Name, scene => StageSceneBuilder.Build(scene, stage, autoplay));
+        engine.Scenes.Register(stage.Name, scene => StageSceneBuilder.Build(scene, stage, autoplay, exit));
         return stage.Name;
     }
 }

@@ -71,7 +71,7 @@ public static class SettingsPanelBuilder
     private static void AddStageRow(Node panel, StageProduction production)
     {
         var row = MenuUi.Rect(panel, "Stage", MenuUi.Bottom, new Vector2(0, 150 + StageRowHeight / 2), new Vector2(800, StageRowHeight)).Node;
-        StageOutcomeBuilder.AddResultButton(row, HomeButtonName, "HOME", new Vector2(-170, 0), StageButtonSize, false, production.PressTitle);
+        StageOutcomeBuilder.AddResultButton(row, HomeButtonName, production.exit.Label, new Vector2(-170, 0), StageButtonSize, false, production.PressTitle);
         StageOutcomeBuilder.AddResultButton(row, RetryButtonName, "RETRY", new Vector2(170, 0), StageButtonSize, true, production.PressRetry);
     }
 

@@ -61,9 +61,10 @@ public static class StageOutcomeBuilder
     /// Adds the outcome to <paramref name="scene"/> for the constellation <paramref name="planetList"/>
     /// (in line order) and the stage's <paramref name="beam"/>; returns the planet watcher, whose
     /// <see cref="PlanetManager.stageProduction"/> is the production. A scene that is none of the
-    /// shipped stages is a player's stage, shown by <paramref name="playerTitle"/>.
+    /// shipped stages is a player's stage, shown by <paramref name="playerTitle"/>. HOME leads to
+    /// <paramref name="exit"/> (the home screen when null).
     /// </summary>
-    public static PlanetManager Add(Scene scene, IReadOnlyList<Node> planetList, BeamComponent beam, string? playerTitle = null)
+    public static PlanetManager Add(Scene scene, IReadOnlyList<Node> planetList, BeamComponent beam, string? playerTitle = null, StageExit? exit = null)
     {
         bool shipped = StageNames.TryNumberOf(scene.Name, out int stage);
         string figure = shipped ? CollectionArt.FigureName(stage) : playerTitle ?? scene.Name;
@@ -77,6 +78,7 @@ public static class StageOutcomeBuilder
             canvas = canvas,
             Plate = plate,
             planets = planetList,
+            exit = exit ?? StageExit.Home,
         });
         badge.AddComponent(new TimeLeftDisplay
         {
@@ -156,7 +158,7 @@ public static class StageOutcomeBuilder
         float row = -46;
         var next = AddButton(panel, StageProduction.NextButtonName, StageProduction.NextLabelName, isLastStage ? "FINISH" : "NEXT", new Vector2(300, row), ClearButtonSize, true, production.PressNext, 0);
         var retry = AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(0, row), ClearButtonSize, false, production.PressRetry, 0);
-        var home = AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-300, row), ClearButtonSize, false, production.PressTitle, 0);
+        var home = AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, production.exit.Label, new Vector2(-300, row), ClearButtonSize, false, production.PressTitle, 0);
         AddHeading(panel, StageProduction.ClearHeadingName, $"<b>STAGE CLEAR</b>  <size=40>·  {figure}</size>",
             new Vector2(0, 56), 56, MenuPalette.Accent);
         AddNewBestBadge(panel);
@@ -176,7 +178,7 @@ public static class StageOutcomeBuilder
     {
         var panel = AddPanel(canvas, StageProduction.GameOverPanelName, MenuUi.Middle, Vector2.Zero, GameOverPanelSize);
         float row = -120;
-        var home = AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, "HOME", new Vector2(-165, row), GameOverButtonSize, false, production.PressTitle, 0);
+        var home = AddButton(panel, StageProduction.TitleButtonName, StageProduction.TitleLabelName, production.exit.Label, new Vector2(-165, row), GameOverButtonSize, false, production.PressTitle, 0);
         var retry = AddButton(panel, StageProduction.RetryButtonName, StageProduction.RetryLabelName, "RETRY", new Vector2(165, row), GameOverButtonSize, true, production.PressRetry, 0);
         AddHeading(panel, StageProduction.GameOverHeadingName, "<b>TIME UP</b>", new Vector2(0, 90), 84, MenuPalette.Ink);
         return (AddPanelKeys(panel, production, [home, retry], retry, GameOverButtonSize), retry);

@@ -57,8 +57,9 @@ public static class StageSceneBuilder
     /// <summary>
     /// Builds <paramref name="stage"/> into <paramref name="scene"/>, one group of nodes per step, yielding
     /// the progress. With <paramref name="autoplay"/> the stage plays its stored solution by itself.
+    /// Its way out leads to <paramref name="exit"/>, the home screen when null.
     /// </summary>
-    public static IEnumerable<float> Build(Scene scene, StageFile stage, bool autoplay = false)
+    public static IEnumerable<float> Build(Scene scene, StageFile stage, bool autoplay = false, StageExit? exit = null)
     {
         // The pictures are painted side by side first; the steps below then find them made.
         PaintAhead(stage);
@@ -76,10 +77,23 @@ public static class StageSceneBuilder
         if (stage.Cover) AddCover(scene);
         var presenter = AddBeamMachinery(scene, edge);
         StageAidsBuilder.Add(scene, stage, panels, presenter);
-        var watcher = StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent, stage.Title);
+        var watcher = StageOutcomeBuilder.Add(scene, stage.PlanetList.Select(id => planets[id]).ToList(), presenter.beamComponent, stage.Title, exit);
         StageKeysBuilder.Add(scene, presenter, panels.Values, watcher.stageProduction.canvas, number);
         StoryPlayerBuilder.AddTutorials(scene, stage);
-        if (autoplay) AddAutoplay(scene, stage, panels, presenter);
+        if (autoplay) AddAutoplay(scene, stage, panels, presenter, stage.Solution);
+    }
+
+    /// <summary>
+    /// The stage's objects and beam machinery in a scene that has its frame already (<paramref name="edge"/>),
+    /// with an autoplay playing <paramref name="moves"/>: the stage shown playing, with no clock and
+    /// no clear watch. Returns the autoplay.
+    /// </summary>
+    internal static StageAutoplay AddDemo(Scene scene, StageFile stage, Node edge, IReadOnlyList<SolutionMove> moves)
+    {
+        PaintAhead(stage);
+        var (panels, _) = AddObjects(scene, stage);
+        if (stage.Cover) AddCover(scene);
+        return AddAutoplay(scene, stage, panels, AddBeamMachinery(scene, edge), moves);
     }
 
     /// <summary>
@@ -113,11 +127,12 @@ public static class StageSceneBuilder
         Parallel.Invoke(jobs.ToArray());
     }
 
-    private static void AddAutoplay(Scene scene, StageFile stage, Dictionary<string, Node> panels, PanelBeamConnectPresenter presenter)
+    private static StageAutoplay AddAutoplay(Scene scene, StageFile stage, Dictionary<string, Node> panels, PanelBeamConnectPresenter presenter, IEnumerable<SolutionMove> moves)
     {
         var autoplay = new Node(AutoplayNodeName, scene).AddComponent<StageAutoplay>();
         autoplay.presenter = presenter;
-        autoplay.moves.AddRange(TabMoves.Resolve(stage, panels, stage.Solution));
+        autoplay.moves.AddRange(TabMoves.Resolve(stage, panels, moves));
+        return autoplay;
     }
 
     private static void AddCamera(Scene scene)

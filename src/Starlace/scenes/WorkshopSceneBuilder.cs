@@ -32,29 +32,33 @@ public static class WorkshopSceneBuilder
     private const float RingSize = 0.8f;
     private static readonly float[] AnswerColumns = [55, 240, 425];
 
-    /// <summary>Builds the workshop scene.</summary>
-    public static IEnumerable<float> Build(Scene scene)
+    /// <summary>Builds the workshop scene, on the stage <paramref name="session"/> kept if it kept one.</summary>
+    public static IEnumerable<float> Build(Scene scene, WorkshopSession session)
     {
         ManagersBuilder.Add(scene);
         var camera = new Node("Main Camera", scene) { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(CameraCentre, -10) };
         camera.AddComponent<Camera>().OrthographicSize = StageField.ViewHalfSize.Y * ViewScale;
         StageSceneBuilder.AddSky(scene, seed: 47, ViewScale, CameraCentre);
-        StageSceneBuilder.AddEdge(scene);
+        var edge = StageSceneBuilder.AddEdge(scene);
         yield return 0.4f;
 
         var ring = new Node("Selection", scene) { LocalScale = new Vector3(RingSize, RingSize, 1) };
         StageSceneBuilder.AddSprite(ring, StageArt.TabRing, StageSortingOrder.Tab + 1).Color = MenuPalette.Accent;
-        var model = new WorkshopModel(FigureStage.From(WorkshopEditor.FirstFigure));
+        var kept = session.Take();
+        var model = kept?.Model ?? new WorkshopModel(FigureStage.From(WorkshopEditor.FirstFigure));
         var editor = new Node("WorkshopEditor", scene).AddComponent(new WorkshopEditor
         {
             model = model,
             showStage = stage => ShowStage(scene, stage),
             shelf = new StageShelf(scene.Engine.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, PlayerStages.FolderName) : null),
             selectionRing = ring,
+            session = session,
+            keptSource = kept?.Source,
+            playStage = stage => scene.Engine.Scenes.LoadSceneAsync(PlayerStageScenes.Register(scene.Engine, stage, exit: new StageExit(SceneName, "EDIT"))),
         });
         yield return 0.7f;
 
-        AddControls(scene, editor);
+        AddControls(scene, editor, edge);
         editor.prompt = AddPrompt(scene);
         editor.orderView = AddOrderView(scene);
     }
@@ -68,15 +72,16 @@ public static class WorkshopSceneBuilder
         return scene.Roots.Where(node => !before.Contains(node)).ToList();
     }
 
-    private static void AddControls(Scene scene, WorkshopEditor editor)
+    private static void AddControls(Scene scene, WorkshopEditor editor, Node edge)
     {
         var canvas = Canvas.Create(scene, "WorkshopCanvas").Node;
         MenuUi.Label(canvas, "Title", "<b>Workshop</b>", 60, MenuUi.Top, new Vector2(0, -100), new Vector2(640, 90), MenuPalette.Ink);
         MenuUi.IconButton(canvas, "Back", MenuArt.Back, MenuUi.TopLeft, HomeSceneBuilder.BackButtonPosition, 120)
             .Bind(editor.GoHome);
         // Right of the field: the solver's word on the stage as it stands, again after each edit.
-        ProofPanelBuilder.Add(canvas, MenuUi.TopLeft, SidePanelCorner + new Vector2(ProofPanelBuilder.Size.X, -ProofPanelBuilder.Size.Y) / 2,
+        editor.proof = ProofPanelBuilder.Add(canvas, MenuUi.TopLeft, SidePanelCorner + new Vector2(ProofPanelBuilder.Size.X, -ProofPanelBuilder.Size.Y) / 2,
             () => editor.model.Stage);
+        WorkshopPlayBuilder.Add(canvas, SidePanelCorner + new Vector2(ProofPanelBuilder.Size.X / 2, -ProofPanelBuilder.Size.Y - 24), scene, editor, edge);
 
         // The panel under the controls takes the presses that fall between the buttons.
         var tray = MenuUi.Rect(canvas, "Tray", MenuUi.Bottom, new Vector2(0, 410), new Vector2(1060, 800)).Node;
@@ -167,14 +172,21 @@ public static class WorkshopSceneBuilder
 
     private static Node Button(Node parent, string name, string text, Vector2 position, Vector2 size, Action act, Vector2? anchor = null)
     {
-        var rect = MenuUi.Rect(parent, name, anchor ?? MenuUi.Top, position, size).Node;
+        var (button, _) = PillButton(parent, name, text, anchor ?? MenuUi.Top, position, size);
+        button.Bind(act);
+        return button.Node;
+    }
+
+    /// <summary>One of the workshop's pill buttons, with its label; bound by the caller.</summary>
+    internal static (Button Button, Label Label) PillButton(Node parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = MenuUi.Rect(parent, name, anchor, position, size).Node;
         rect.AddComponent(new Image { Sprite = MenuArt.Pill((int)size.X, (int)size.Y), Color = MenuPalette.Panel.WithAlpha(0.22f) });
         var label = MenuUi.Label(rect, "Text", text, 34, MenuUi.Middle, Vector2.Zero, size - new Vector2(16, 8), MenuPalette.Ink);
         // Shrunk rather than broken over two lines: six tools share a row.
         label.WordWrap = false;
         label.MinFontSize = 24;
         rect.AddComponent<ButtonTapSound>();
-        rect.AddComponent<Button>().Bind(act);
-        return rect;
+        return (rect.AddComponent<Button>(), label);
     }
 }

@@ -22,6 +22,8 @@ public sealed class StageAutoplay : Component
     public PanelBeamConnectPresenter presenter = null!;
 
     private readonly ScriptedInput script = new();
+    // The script it stood in for, fed again once it is gone.
+    private ScriptedInput? before;
 
     /// <summary>True once every move has been played and the last shot has ended, or the stage has ended.</summary>
     public bool IsFinished { get; private set; }
@@ -29,6 +31,7 @@ public sealed class StageAutoplay : Component
     /// <inheritdoc />
     protected override void Start()
     {
+        before = Engine.Input.Script;
         Engine.Input.Script = script;
         StartRoutine(Play());
         StartRoutine(ReadStories());
@@ -37,7 +40,7 @@ public sealed class StageAutoplay : Component
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Engine.Input.Script == script) Engine.Input.Script = null;
+        if (Engine.Input.Script == script) Engine.Input.Script = before;
     }
 
     private IEnumerator<Wait> Play()

@@ -66,7 +66,7 @@ public sealed class StageProof : IStageProver
         foreach (var helper in StageChecks.Helpers(stage))
             if (!StageChecks.SomeSettingDiffers(search, Search(StageChecks.Without(stage, helper), load, cancel)))
                 warnings.Add($"{helper} changes no setting");
-        return new ProofResult(clearing, search.SettingCount, search.FewestShots(), warnings);
+        return new ProofResult(clearing, search.SettingCount, search.FewestShots(), warnings) { Solution = search.FewestShotsMoves() };
     }
 
     private static StageSearch Search(StageFile stage, StageLoad load, CancellationToken cancel) =>

@@ -142,11 +142,45 @@ internal sealed class StageSearch
         return CountClearing().First != null ? shots.Count : null;
     }
 
-    private bool ClearsAlone(Shot shot)
+    /// <summary>
+    /// The moves of a setting that clears the stage in <see cref="FewestShots"/>, or null when none
+    /// clears it: none when every planet starts reached; for a lone shot, the cover panels it depends
+    /// on turned first, then its tab released; otherwise the moves of the first clearing setting.
+    /// </summary>
+    public IReadOnlyList<SolutionMove>? FewestShotsMoves()
+    {
+        if (surprisedAtStart == allPlanets) return [];
+        foreach (var shot in shots)
+            if (LoneClearing(shot) is int index) return LoneShotMoves(shot, index);
+        return CountClearing().First is { } first ? MovesOf(first) : null;
+    }
+
+    private bool ClearsAlone(Shot shot) => LoneClearing(shot) != null;
+
+    // The first placing of the shot's dials at which it clears the stage by itself.
+    private int? LoneClearing(Shot shot)
     {
         for (int index = 0; index < shot.Outcomes.Length; index++)
-            if (shot.Outcomes[index].Surprised == allPlanets && LeavesOtherTabsAtStart(shot, index)) return true;
-        return false;
+            if (shot.Outcomes[index].Surprised == allPlanets && LeavesOtherTabsAtStart(shot, index)) return index;
+        return null;
+    }
+
+    // The placing's cover panels turned in dial order, then the shot's own tab; the other shooting
+    // tabs' panels stand at their start, so they need no move.
+    private List<SolutionMove> LoneShotMoves(Shot shot, int index)
+    {
+        var steps = new Dictionary<int, int>();
+        foreach (int key in shot.KeyDials)
+        {
+            steps[key] = index % AngleCount;
+            index /= AngleCount;
+        }
+        var moves = new List<SolutionMove>();
+        foreach (int key in steps.Keys.Order())
+        {
+            if (dials[key].Tab is null || dials[key].Tab == shot.Tab) moves.Add(MoveOf(dials[key], steps[key]));
+        }
+        return moves;
     }
 
     // A placing a lone shot can have: every panel placed by another shooting tab's release stands at its start.
@@ -167,10 +201,11 @@ internal sealed class StageSearch
     /// first cover tab, then each shooting tab released in tab order.
     /// </summary>
     public IReadOnlyList<SolutionMove> MovesOf(IReadOnlyList<int> steps) =>
-        dials.Select((dial, d) => new SolutionMove(
-            dial.Panel,
-            dial.Tab ?? stage.Panels.First(p => p.Id == dial.Panel).Tabs[0].Number,
-            steps[d] * AngleStep)).ToList();
+        dials.Select((dial, d) => MoveOf(dial, steps[d])).ToList();
+
+    // A cover panel is turned by its first tab.
+    private SolutionMove MoveOf(Dial dial, int step) =>
+        new(dial.Panel, dial.Tab ?? stage.Panels.First(p => p.Id == dial.Panel).Tabs[0].Number, step * AngleStep);
 
     /// <summary>
     /// The setting the stored solution plays, as snapped steps per dial, or null when it plays none:

@@ -47,6 +47,9 @@ public sealed class ProofPanel : Component
     /// <summary>The proof on show, or null while the stage shown is still being proved.</summary>
     public ProofResult? Shown => shown;
 
+    /// <summary>The proof of <paramref name="stage"/> once it is on show; null for any other stage, or while it is proved.</summary>
+    public ProofResult? ProofOf(StageFile stage) => ReferenceEquals(stage, asked) ? shown : null;
+
     /// <inheritdoc />
     protected override void Update()
     {

@@ -1,3 +1,5 @@
+using Starlace.StageFiles;
+
 namespace Starlace.Stage;
 
 /// <summary>
@@ -9,6 +11,9 @@ public sealed record ProofResult(long ClearingSettings, long Settings, int? Fewe
 {
     /// <summary>Why the stage could not be proved; null when it was.</summary>
     public string? Failure { get; init; }
+
+    /// <summary>The moves of a setting that clears the stage in the fewest shots; null when none clears it.</summary>
+    public IReadOnlyList<SolutionMove>? Solution { get; init; }
 
     /// <summary>A stage that could not be proved, and why.</summary>
     public static ProofResult Failed(string failure) => new(0, 0, null, []) { Failure = failure };

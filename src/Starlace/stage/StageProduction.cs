@@ -59,6 +59,9 @@ public sealed class StageProduction : Component, IStagePlay
     /// <summary>Root of the stage's UI.</summary>
     public Node canvas = null!;
 
+    /// <summary>Where HOME leads, and FINISH when no stage follows.</summary>
+    public StageExit exit = StageExit.Home;
+
     /// <summary>Hidden when either result panel is shown.</summary>
     public Node Plate = null!;
 
@@ -214,14 +217,14 @@ public sealed class StageProduction : Component, IStagePlay
         return progress.SaveStageRecord(stage, record);
     }
 
-    /// <summary>Result button: back to the home screen.</summary>
-    public void PressTitle(Image buttonObj) => Press(Const.homeStageKey, buttonObj);
+    /// <summary>Result button: back to the home screen, or wherever <see cref="exit"/> leads.</summary>
+    public void PressTitle(Image buttonObj) => Press(exit.Scene, buttonObj);
 
-    /// <summary>Result button: the following stage; after the last stage, one this build lacks or a player's own stage, the home screen.</summary>
+    /// <summary>Result button: the following stage; after the last stage, one this build lacks or a player's own stage, where <see cref="exit"/> leads.</summary>
     public void PressNext(Image buttonObj)
     {
         var next = StageNames.TryNumberOf(Engine.Scenes.ActiveSceneName, out int stage) ? StageNames.SceneOf(stage + 1) : null;
-        Press(next != null && Engine.Scenes.Has(next) ? next : Const.homeStageKey, buttonObj);
+        Press(next != null && Engine.Scenes.Has(next) ? next : exit.Scene, buttonObj);
     }
 
     /// <summary>Result button: this stage again, from scratch.</summary>

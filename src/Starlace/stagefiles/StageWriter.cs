@@ -46,12 +46,14 @@ public static class StageWriter
                     w.WriteNumber("last", s.Last);
                 });
             if (stage.FewestShots is { } shots) json.WriteNumber("fewestShots", shots);
-            WriteArray(json, "solution", stage.Solution, (w, m) =>
-            {
-                w.WriteString("panel", m.Panel);
-                w.WriteNumber("tab", m.Tab);
-                w.WriteNumber("targetAngle", m.TargetAngle);
-            });
+            // A player's stage nothing clears yet has no moves to store: the field is left out.
+            if (stage.Stage != null || stage.Solution.Count > 0)
+                WriteArray(json, "solution", stage.Solution, (w, m) =>
+                {
+                    w.WriteString("panel", m.Panel);
+                    w.WriteNumber("tab", m.Tab);
+                    w.WriteNumber("targetAngle", m.TargetAngle);
+                });
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";

@@ -8,6 +8,9 @@ public sealed partial class WorkshopEditor
     /// <summary>The figure a workshop starts from.</summary>
     public const Enums.Stage FirstFigure = Enums.Stage.Ori;
 
+    /// <summary>What the status line says while a save waits for the stage's proof.</summary>
+    public const string SavingText = "Saving once the proof is in…";
+
     /// <summary>What the status line says while a name is typed.</summary>
     public const string NamingHint = "Type a name; Enter keeps it, Esc leaves it as it was";
 
@@ -80,14 +83,16 @@ public sealed partial class WorkshopEditor
     }
 
     /// <summary>
-    /// Saves the stage into the stages folder, asking first when its title is another saved stage's:
-    /// the Save button.
+    /// Saves the stage into the stages folder with the proof's clearing setting as its solution,
+    /// asking first when its title is another saved stage's: the Save button. While the stage is
+    /// still being proved, it is saved once its proof is in.
     /// </summary>
     public void Save() => SaveThen(null);
 
     private void SaveThen(Action? then)
     {
         if (!Settle()) return;
+        pendingSave = null;
         string title = model.Stage.Title;
         // A copy playing read-only writes nothing into the data folder, its stages included.
         if (Engine.Prefs.ReadOnly) model.Refuse("Not saved: another copy of the game is using the data folder");
@@ -100,7 +105,12 @@ public sealed partial class WorkshopEditor
 
     private void Write(Action? then)
     {
-        if (model.Save(shelf.Directory!) is { } path)
+        if (proof.ProofOf(model.Stage) is not { } proved)
+        {
+            pendingSave = (model.Stage, then);
+            model.Refuse(SavingText);
+        }
+        else if (model.Save(shelf.Directory!, proved.Solution) is { } path)
         {
             ReadSources();
             string fileName = Path.GetFileName(path);
@@ -109,6 +119,17 @@ public sealed partial class WorkshopEditor
             then?.Invoke();
         }
         Show();
+    }
+
+    private void SaveWhenProved()
+    {
+        if (pendingSave is not { } pending) return;
+        if (!ReferenceEquals(pending.Stage, model.Stage)) pendingSave = null;
+        else if (proof.ProofOf(model.Stage) != null)
+        {
+            pendingSave = null;
+            Write(pending.Then);
+        }
     }
 
     // Leaves the stage as it stands for what then does, asking first when that would lose edits.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Platform;
+using Starlace.Stage;
 using Starlace.StageFiles;
 
 namespace Starlace.Workshop;
@@ -24,10 +25,27 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <summary>The ring shown around the selected object.</summary>
     public Node selectionRing = null!;
 
+    /// <summary>The live proof beside the field, whose clearing setting a save stores.</summary>
+    public ProofPanel proof = null!;
+
+    /// <summary>Show me: while it plays on the field, the editor keeps its hands off.</summary>
+    public WorkshopDemo demo = null!;
+
+    /// <summary>Keeps the model while its stage is played.</summary>
+    public WorkshopSession session = null!;
+
+    /// <summary>Where the source picker stood when the model was kept for play; null for a fresh workshop.</summary>
+    public int? keptSource;
+
+    /// <summary>Loads the stage's own scene, as the player will meet it, with its way out leading back here.</summary>
+    public Action<StageFile> playStage = null!;
+
     // The stage the field shows now, and the nodes that show it.
     private StageFile? shown;
     private IReadOnlyList<Node> shownNodes = [];
     private bool dragging;
+    // A save asked for while the stage was being proved, and what was to follow it; any edit since drops it.
+    private (StageFile Stage, Action? Then)? pendingSave;
     // Where new objects go: the last point pressed on the field.
     private Vector2 lastPoint = new(1f, 1f);
 
@@ -37,7 +55,9 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <summary>The back key: answers an open question with its last answer, cancels a name being typed or a list being picked, else goes home.</summary>
     bool IBackTarget.GoBack()
     {
-        if (prompt.IsOpen) prompt.Dismiss();
+        // While Show me plays, the back key stops it, as any other key does.
+        if (demo.IsPlaying) demo.Stop();
+        else if (prompt.IsOpen) prompt.Dismiss();
         else if (naming != null) CancelNaming();
         else if (model.IsOrdering) model.CancelOrder();
         // While a pick is under way the back key ends the pick, not the workshop.
@@ -57,14 +77,25 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <inheritdoc />
     protected override void Start()
     {
+        demo.Starting += ClearField;
+        demo.Stopped += Show;
         ReadSources();
-        sourceIndex = (int)FirstFigure;
-        Open(sources[sourceIndex]);
+        if (keptSource is { } source)
+        {
+            sourceIndex = Math.Clamp(source, 0, sources.Count - 1);
+            Show();
+        }
+        else
+        {
+            sourceIndex = (int)FirstFigure;
+            Open(sources[sourceIndex]);
+        }
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        if (demo.IsPlaying) return;
         if (prompt.IsOpen)
         {
             if (Engine.Input.KeyPressed(GameKey.Enter)) prompt.Choose(0);
@@ -75,6 +106,7 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
             ObservePointer();
             ObserveKeys();
         }
+        SaveWhenProved();
         Show();
     }
 
@@ -120,6 +152,18 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
 
     /// <summary>The Redo button and key.</summary>
     public void Redo() => Edit(() => model.Redo());
+
+    /// <summary>
+    /// Plays the stage as it stands with the clock, saved or not: the Play button. The proof's
+    /// clearing setting, once known, is its solution, as a save would store it.
+    /// </summary>
+    public void Play()
+    {
+        if (!Settle()) return;
+        demo.Stop();
+        session.Keep(model, sourceIndex);
+        playStage(model.Stage with { Solution = proof.ProofOf(model.Stage)?.Solution ?? [], FewestShots = null });
+    }
 
     private bool Free => Engine.Input.KeyHeld(GameKey.Free);
 
@@ -193,6 +237,15 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
         ShowControls();
         orderView.Show(model.Stage, model.IsOrdering ? model.PickedOrder : null);
         ShowSelection();
+    }
+
+    // Show() builds the field again, as the stage stands.
+    private void ClearField()
+    {
+        foreach (var node in shownNodes) node.DestroyImmediate();
+        shownNodes = [];
+        shown = null;
+        selectionRing.SetActive(false);
     }
 
     private void ShowSelection()

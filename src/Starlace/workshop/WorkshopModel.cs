@@ -227,15 +227,16 @@ public sealed partial class WorkshopModel
     public bool Redo() => Step(redo, undo, "Done again");
 
     /// <summary>
-    /// Saves the stage into <paramref name="directory"/> with the setting as it stands as its moves;
-    /// returns the path, or null with the refusal in <see cref="Status"/>.
+    /// Saves the stage into <paramref name="directory"/> with <paramref name="solution"/>, the moves
+    /// of a clearing setting the proof found, as its solution; with none when nothing clears it yet.
+    /// Returns the path, or null with the refusal in <see cref="Status"/>.
     /// </summary>
-    public string? Save(string directory)
+    public string? Save(string directory, IReadOnlyList<SolutionMove>? solution)
     {
         try
         {
-            string path = StageWriter.Save(Stage with { Solution = SettingAsItStands(Stage.Panels), FewestShots = null }, directory);
-            Status = $"Saved {Path.GetFileName(path)}";
+            string path = StageWriter.Save(Stage with { Solution = solution ?? [], FewestShots = null }, directory);
+            Status = solution == null ? $"Saved {Path.GetFileName(path)} (no setting clears it yet)" : $"Saved {Path.GetFileName(path)}";
             KeepSaved();
             return path;
         }

@@ -156,6 +156,31 @@ public class InputTests
         Assert.Equal(["Lyra", "", ""], seen);
     }
 
+    [Theory]
+    // What the devices feed before each frame (frames split by '|': # mouse held, K a key, W the
+    // wheel, F a finger down), then the frames that must report a press of the devices.
+    [InlineData("#|#|.|#", "P..P")]
+    [InlineData("K||W|", "P.P.")]
+    [InlineData("F|F||F", "P..P")]
+    [InlineData("|||", "....")]
+    public void ThePressesOfTheDevicesAreToldEvenWhileAScriptStandsInForThem(string fed, string pressed)
+    {
+        var (engine, _) = StartScene();
+        // The script presses, drags and turns on its own: none of that is the devices'.
+        engine.Input.Script = new ScriptedInput().Press(A).DragTo(B, 2).Release().Wheel(2).Key(GameKey.Up).TouchDown(B);
+        var seen = "";
+        foreach (var frame in fed.Split('|'))
+        {
+            engine.Input.SetMouse(A, frame.Contains('#'));
+            if (frame.Contains('K')) engine.Input.AddKeyPress(GameKey.Enter);
+            if (frame.Contains('W')) engine.Input.AddMouseWheel(1);
+            engine.Input.SetTouches(frame.Contains('F') ? [new TouchPoint(7, B)] : []);
+            engine.Step();
+            seen += engine.Input.DevicePressed ? "P" : ".";
+        }
+        Assert.Equal(pressed, seen);
+    }
+
     [Fact]
     public void TouchPhasesFollowTheFedFingers()
     {

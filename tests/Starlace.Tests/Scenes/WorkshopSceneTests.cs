@@ -1,7 +1,10 @@
 using System.Numerics;
+using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
+using Starlace.Stage;
 using Starlace.StageFiles;
+using Starlace.Tests.Workshop;
 using Starlace.Workshop;
 
 namespace Starlace.Tests.Scenes;
@@ -107,13 +110,72 @@ public sealed class WorkshopSceneTests : IDisposable
         Run();
         Assert.Contains(Model.Stage.Planets, p => p.Id == doomed.Id);
         script.Key(GameKey.Redo).Click(ScreenOfButton("Save"));
-        Run();
+        RunThroughSaves();
 
-        var saved = StageLoader.LoadPlayerStage(Path.Combine(data.Path, PlayerStages.FolderName, $"{FigureStage.FigureName(Enums.Stage.Ori)}.json"));
+        var saved = StageLoader.LoadPlayerStage(WaitForSave());
         Assert.Equal(Model.Stage.Planets, saved.Planets);
         Assert.Equal(Model.Stage.Mirrors, saved.Mirrors);
         Assert.DoesNotContain(doomed.Id, saved.PlanetList);
-        Assert.Equal($"Saved {FigureStage.FigureName(Enums.Stage.Ori)}.json", Model.Status);
+        Assert.StartsWith($"Saved {FigureStage.FigureName(Enums.Stage.Ori)}.json", Model.Status);
+    }
+
+    // Runs the script; a save it pressed waits for the proof, which runs off the frame loop.
+    private void RunThroughSaves()
+    {
+        Run();
+        // The workshop may be gone already: a save and leave ends in the home screen.
+        while (engine.FindComponent<WorkshopEditor>() is { } editor && editor.model.Status == WorkshopEditor.SavingText)
+        {
+            WaitFor(() => Proof.ProofOf(Model.Stage));
+            engine.StepFrames(2);
+        }
+    }
+
+    // The save waits for the proof, which runs off the frame loop.
+    private string WaitForSave()
+    {
+        string path = Path.Combine(data.Path, PlayerStages.FolderName, $"{FigureStage.FigureName(Enums.Stage.Ori)}.json");
+        return WaitFor(() => File.Exists(path) ? path : null);
+    }
+
+    // Orion's stars edited through the input until they clear, as WorkshopSaveTests.ClearingOrion does.
+    private void EditToClear()
+    {
+        foreach (var id in new[] { "star0", "star16", "star17" })
+            script.Click(ScreenOf(Model.Stage.Planets.Single(p => p.Id == id).Position)).Key(GameKey.Delete);
+        script.Click(ScreenOf(WorkshopSaveTests.ClearingMirror)).Click(ScreenOfButton("AddMirror"));
+        for (int step = 0; step < 7; step++) script.Click(ScreenOfButton("TurnLeft"));
+        Run();
+    }
+
+    private ProofPanel Proof => engine.FindComponent<ProofPanel>()!;
+
+    private WorkshopDemo Demo => engine.FindComponent<WorkshopDemo>()!;
+
+    private T WaitFor<T>(Func<T?> found) where T : class => Starlace.Tests.Solver.ProofFixtures.WaitFor(found, () =>
+    {
+        engine.Step();
+        Thread.Sleep(2);
+    });
+
+    private bool Surprised(string planet) => engine.Find(planet)!.GetComponent<PlanetComponent>()!.planetFace == Enums.PlanetFace.surprise;
+
+    [Fact]
+    public void ASaveWhileProvingWaitsForTheProofAndStoresItsClearingSetting()
+    {
+        EditToClear();
+        script.Click(ScreenOfButton("Save"));
+        Run();
+        var expected = WorkshopSaveTests.ClearingOrion().Stage;
+        Assert.Equal(expected.Planets, Model.Stage.Planets);
+        Assert.Equal(expected.Mirrors, Model.Stage.Mirrors);
+        Assert.Equal("Saving once the proof is in…", Model.Status);
+
+        string path = WaitForSave();
+
+        Assert.Equal("Saved Orion.json", Model.Status);
+        Assert.Equal(Proof.ProofOf(Model.Stage)!.Solution, StageLoader.LoadPlayerStage(path).Solution);
+        Assert.Equal(0, Starlace.Solver.StageVerifier.RunPlayerStages(Path.GetDirectoryName(path)!, TextWriter.Null, HeadlessStage.Load));
     }
 
     // A part ("Minus", "Plus", "Text") of the inspector's control for a property ("Mode", "Count").
@@ -153,7 +215,7 @@ public sealed class WorkshopSceneTests : IDisposable
         script.Click(ScreenOfStep("Width", "Plus")).Wait(2);
         Run();
         script.Click(ScreenOfButton("TurnLeft")).Click(ScreenOfButton("Save"));
-        Run();
+        RunThroughSaves();
 
         var obstacle = Assert.Single(Model.Stage.Obstacles);
         Assert.Equal((corner, 15f, WorkshopModel.ObstacleSize + new Vector2(Snap.Grid, 0)), (obstacle.Position, obstacle.Angle, obstacle.Size));
@@ -270,6 +332,104 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
+    public void ShowMeIsDimmedWithItsReasonWhileProvingAndWhileNothingClears()
+    {
+        var reason = engine.Find("ShowMeReason")!.GetComponent<Label>()!;
+        Assert.Equal(ProofPanel.ProvingText, reason.Text);
+        WaitFor(() => Proof.ProofOf(Model.Stage));
+        engine.Step();
+        Assert.Equal("Nothing clears it yet", reason.Text);
+
+        script.Click(ScreenOfButton(WorkshopPlayBuilder.ShowMeName));
+        Run();
+
+        Assert.False(Demo.IsPlaying);
+    }
+
+    [Fact]
+    public void ShowMePlaysTheClearingSettingOnTheFieldThenPutsTheStageBackAsItStood()
+    {
+        EditToClear();
+        var stage = Model.Stage;
+        var proof = WaitFor(() => Proof.ProofOf(stage));
+        script.Click(ScreenOfButton(WorkshopPlayBuilder.ShowMeName));
+        Run();
+        Assert.True(Demo.IsPlaying);
+
+        // The autoplay drags the dial round and fires: every planet of the constellation lights.
+        WaitFor(() => stage.PlanetList.All(Surprised) ? "lit" : null);
+        Assert.Equal(proof.Solution![^1].TargetAngle, PanelNodes.Find(engine, FigureStage.DialId)!.LocalEulerAngles.Z, 2);
+        WaitFor(() => Demo.IsPlaying ? null : "over");
+
+        Assert.Same(stage, Model.Stage);
+        Assert.Same(script, engine.Input.Script);
+        Assert.Null(engine.Find(StageSceneBuilder.BeamNodeName));
+        Assert.DoesNotContain(stage.PlanetList, Surprised);
+        Assert.Equal(0f, PanelNodes.Find(engine, FigureStage.DialId)!.LocalEulerAngles.Z);
+        // The editor has its hands back.
+        script.Click(ScreenOfButton("Undo"));
+        Run();
+        Assert.Equal(210f - Snap.AngleStep, Model.Stage.Mirrors[0].Angle);
+    }
+
+    [Fact]
+    public void APressOfTheMouseStopsShowMeAndTheFieldShowsTheStageAgain()
+    {
+        EditToClear();
+        WaitFor(() => Proof.ProofOf(Model.Stage));
+        script.Click(ScreenOfButton(WorkshopPlayBuilder.ShowMeName));
+        Run();
+        Assert.True(Demo.IsPlaying);
+
+        engine.Input.SetMouse(ScreenOfButton("Delete"), true);
+        engine.StepFrames(2);
+
+        Assert.False(Demo.IsPlaying);
+        Assert.Null(engine.Find(StageSceneBuilder.BeamNodeName));
+        Assert.All(Model.Stage.Planets, p => Assert.Equal(new Vector3(p.Position, 0), engine.Find(p.Id)!.Position));
+        Assert.Single(Model.Stage.Mirrors);
+    }
+
+    [Fact]
+    public void PlayPlaysTheUnsavedStageWithTheClockAndItsWayOutComesBackToTheSameEdits()
+    {
+        EditToClear();
+        var model = Model;
+        WaitFor(() => Proof.ProofOf(Model.Stage));
+        engine.Prefs.Save();
+        string progress = File.ReadAllText(engine.Prefs.FilePath!);
+
+        script.Click(ScreenOfButton(WorkshopPlayBuilder.PlayName));
+        Run();
+        Assert.True(engine.StepUntil(() => engine.Scenes.ActiveSceneName == PlayerStages.ScenePrefix + "Orion", 600), $"still in {engine.Scenes.ActiveSceneName}");
+        var production = engine.FindComponent<StageProduction>()!;
+        float clock = production.currentTime;
+        // The dial from 0 to 240 degrees, a step clockwise each, then let go: the shot clears it.
+        for (int step = 0; step < 8; step++) script.Key(GameKey.Right).Wait(15);
+        script.Key(GameKey.Space);
+        Run();
+        Assert.True(engine.StepUntil(() => GameManager.Instance(engine)!.isClearGame, 600), "the shot did not clear the stage");
+        Assert.True(production.currentTime > clock);
+        Assert.False(Directory.Exists(Path.Combine(data.Path, PlayerStages.FolderName)));
+
+        var edit = engine.Find(StageProduction.TitleButtonName)!.GetComponent<Button>()!;
+        Assert.Equal("<b>EDIT</b>", engine.Find(StageProduction.TitleLabelName)!.GetComponent<Label>()!.Text);
+        var at = edit.Node.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Assert.True(engine.StepUntil(() => UiHitTester.FindButton(engine, at) == edit, 600), "the clear panel took no taps");
+        script.Click(at);
+        Assert.True(engine.StepUntil(() => engine.Scenes.ActiveSceneName == WorkshopSceneBuilder.SceneName, 600), $"still in {engine.Scenes.ActiveSceneName}");
+        engine.StepFrames(2);
+
+        Assert.Same(model, Model);
+        Assert.Equal("mirror1", Model.Selected);
+        Assert.All(Model.Stage.Planets, p => Assert.Equal(new Vector3(p.Position, 0), engine.Find(p.Id)!.Position));
+        Assert.Equal(progress, File.ReadAllText(engine.Prefs.FilePath!));
+        script.Key(GameKey.Undo);
+        Run();
+        Assert.Equal(210f - Snap.AngleStep, Model.Stage.Mirrors[0].Angle);
+    }
+
+    [Fact]
     public void ACopyPlayingReadOnlySavesNoStage()
     {
         var readOnly = new Engine(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null, ResourceDirectory = RepositoryPaths.Assets, DataDirectory = data.Path, ReadOnlyData = true });
@@ -298,7 +458,7 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.Single(Model.Stage.Mirrors);
 
         script.Key(GameKey.Enter).Click(ScreenOfButton("Save"));
-        Run();
+        RunThroughSaves();
 
         Assert.False(Editor.IsNaming);
         Assert.Equal("Belt", Model.Stage.Title);
@@ -352,7 +512,7 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.Equal(selected, Model.Selected);
 
         script.Click(ScreenOfButton($"Answer{Array.IndexOf(["Save", "Leave", "Stay"], answer)}"));
-        Run();
+        RunThroughSaves();
 
         Assert.False(prompt.IsOpen);
         Assert.Equal(answer == "Save", File.Exists(StageFile("Orion")));
@@ -366,7 +526,7 @@ public sealed class WorkshopSceneTests : IDisposable
     {
         AddMirrorAt(new Vector2(1.5f, -1f));
         script.Click(ScreenOfButton("Save"));
-        Run();
+        RunThroughSaves();
 
         Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
 
@@ -380,7 +540,7 @@ public sealed class WorkshopSceneTests : IDisposable
     public void SavingUnderASavedStagesNameAsksBeforeReplacingIt(string answer)
     {
         script.Click(ScreenOfButton("Save"));
-        Run();
+        RunThroughSaves();
         var orion = File.ReadAllText(StageFile("Orion"));
         // A new Orion is named anew; named back, it asks before it replaces the saved one.
         Reopen();
@@ -388,19 +548,19 @@ public sealed class WorkshopSceneTests : IDisposable
         AddMirrorAt(new Vector2(1.5f, -1f));
         TypeName("Orion");
         script.Click(ScreenOfButton("Save"));
-        Run();
+        RunThroughSaves();
         var prompt = Editor.prompt;
         Assert.Equal(["Yes", "No"], prompt.AnswerTexts);
 
         script.Click(ScreenOfButton(answer == "Yes" ? "Answer0" : "Answer1"));
-        Run();
+        RunThroughSaves();
 
         Assert.Equal(answer == "No", File.ReadAllText(StageFile("Orion")) == orion);
         Assert.Equal(answer == "Yes", Model.Stage.Mirrors.SequenceEqual(StageLoader.LoadPlayerStage(StageFile("Orion")).Mirrors));
         Assert.False(File.Exists(StageFile("Orion 2")));
         // The same stage saved again does not ask.
         script.Click(ScreenOfButton("Save"));
-        Run();
+        RunThroughSaves();
         Assert.Equal(answer == "No", prompt.IsOpen);
     }
 
@@ -409,7 +569,7 @@ public sealed class WorkshopSceneTests : IDisposable
     {
         AddMirrorAt(new Vector2(1.5f, -1f));
         script.Click(ScreenOfButton("Save"));
-        Run();
+        RunThroughSaves();
         var saved = File.ReadAllBytes(StageFile("Orion"));
         File.WriteAllText(Path.Combine(data.Path, PlayerStages.FolderName, "Broken.json"), "{ not json");
         Reopen();
@@ -429,7 +589,7 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.NotNull(engine.Find(Model.Stage.Mirrors[0].Id));
 
         script.Click(ScreenOfButton("Save"));
-        Run();
+        RunThroughSaves();
         Assert.False(Editor.prompt.IsOpen);
         Assert.Equal(saved, File.ReadAllBytes(StageFile("Orion")));
     }

@@ -29,6 +29,8 @@ internal static class ProofFixtures
             "crowded" => cmi with { Planets = [.. cmi.Planets, new PlanetEntry("crowd", new Vector2(-0.85f, -0.86f), PlanetMode.SinglePlanet, 0, 0, null, Enums.PlanetFace.nomal)] },
             // The tab's orbit shrunk until, at 315 degrees, the tab stands on the planet.
             "tab on a planet" => cmi with { Panels = [cmi.Panels[0] with { StartAngle = 315, Tabs = [cmi.Panels[0].Tabs[0] with { Radius = 1.6f }] }] },
+            // A second shooting tab in a corner: tab 0's shot alone still clears.
+            "second tab idle" => cmi with { Panels = [.. cmi.Panels, new PanelEntry("corner", new Vector2(2f, -3f), 0, [new TabEntry(1, Const.tabStr, 0.5f, 0)])] },
             _ => throw new ArgumentException(name),
         };
     }

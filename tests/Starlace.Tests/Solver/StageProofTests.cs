@@ -65,6 +65,24 @@ public class StageProofTests
         }
         if (warning == null) Assert.Empty(proof.Warnings);
         else Assert.Contains(proof.Warnings, w => w.StartsWith(warning, StringComparison.Ordinal));
+        Assert.Equal(proof.ClearingSettings == 0, proof.Solution == null);
+    }
+
+    [Theory]
+    [InlineData("Cmi")]
+    [InlineData("Ori")]
+    [InlineData("Tau")]
+    [InlineData("second tab idle")]
+    public void TheProofsSolutionClearsTheStageInTheFewestShotsWhenPlayed(string name)
+    {
+        var stage = name.Length == 3 ? ProofFixtures.Shipped(name) : ProofFixtures.Of(name);
+
+        var proof = StageProof.Run(stage, HeadlessStage.Load);
+
+        Assert.NotNull(proof.Solution);
+        var shooting = stage.Panels.SelectMany(p => p.Tabs).Where(t => t.Shoots).Select(t => t.Number).ToHashSet();
+        Assert.Equal(proof.FewestShots, proof.Solution.Count(m => shooting.Contains(m.Tab)));
+        Assert.Null(StoredSolutionCheck.Play(stage with { Solution = proof.Solution }, HeadlessStage.Load));
     }
 
     [Fact]

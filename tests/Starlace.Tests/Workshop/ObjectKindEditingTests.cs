@@ -88,7 +88,7 @@ public class ObjectKindEditingTests
         var model = Cmi();
 
         foreach (var step in Edits[edit].Steps) step(model);
-        string? path = model.Save(folder.Path);
+        string? path = model.Save(folder.Path, WorkshopModel.SettingAsItStands(model.Stage.Panels));
 
         Assert.True(Edits[edit].Holds(model.Stage), $"{edit}: {model.Status}; {StageWriter.ToJson(model.Stage)}");
         Assert.NotNull(path);
@@ -224,7 +224,7 @@ public class ObjectKindEditingTests
 
         Assert.True(before.ClearingSettings > 0);
         Assert.NotEqual(before.ClearingSettings, after.ClearingSettings);
-        var saved = StageLoader.LoadPlayerStage(model.Save(folder.Path)!);
+        var saved = StageLoader.LoadPlayerStage(model.Save(folder.Path, WorkshopModel.SettingAsItStands(model.Stage.Panels))!);
         var search = new StageSearch(() => HeadlessStage.Load(saved, autoplay: false, withOutcome: false), saved);
         Assert.Equal(search.CountClearing().Count, after.ClearingSettings);
         Assert.Equal(search.SettingCount, after.Settings);

@@ -99,7 +99,7 @@ public class PlanetOrderTests
         Press(model, 5, 4, 3);
         model.FinishOrder();
 
-        var saved = StageLoader.LoadPlayerStage(model.Save(folder.Path)!);
+        var saved = StageLoader.LoadPlayerStage(model.Save(folder.Path, WorkshopModel.SettingAsItStands(model.Stage.Panels))!);
 
         Assert.Equal(Ids(model, 5, 4, 3), saved.PlanetList);
     }

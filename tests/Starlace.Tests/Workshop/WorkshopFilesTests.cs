@@ -84,7 +84,7 @@ public sealed class WorkshopFilesTests : IDisposable
     {
         var model = Orion();
         model.AddMirror(new Vector2(1.2f, -0.5f), free: false);
-        string path = model.Save(folder.Path)!;
+        string path = model.Save(folder.Path, WorkshopModel.SettingAsItStands(model.Stage.Panels))!;
         var bytes = File.ReadAllBytes(path);
         var shelf = new StageShelf(folder.Path);
 
@@ -94,14 +94,14 @@ public sealed class WorkshopFilesTests : IDisposable
         Assert.False(reopened.HasUnsavedEdits);
         Assert.Equal(model.Stage.Mirrors, reopened.Stage.Mirrors);
         Assert.False(reopened.WouldReplaceAnother(shelf));
-        Assert.Equal(path, reopened.Save(folder.Path));
+        Assert.Equal(path, reopened.Save(folder.Path, WorkshopModel.SettingAsItStands(reopened.Stage.Panels)));
         Assert.Equal(bytes, File.ReadAllBytes(path));
     }
 
     [Fact]
     public void SavingUnderAnotherStagesTitleWouldReplaceIt()
     {
-        Orion().Save(folder.Path);
+        Orion().Save(folder.Path, solution: null);
         var shelf = new StageShelf(folder.Path);
         var other = new WorkshopModel(FigureStage.From(Enums.Stage.Per));
 
@@ -123,7 +123,7 @@ public sealed class WorkshopFilesTests : IDisposable
         model.Redo();
         Assert.True(model.HasUnsavedEdits);
 
-        model.Save(folder.Path);
+        model.Save(folder.Path, WorkshopModel.SettingAsItStands(model.Stage.Panels));
         Assert.False(model.HasUnsavedEdits);
         Assert.Equal("Orion", model.SavedTitle);
         // Undone past the save, the stage is no longer the one in the file.

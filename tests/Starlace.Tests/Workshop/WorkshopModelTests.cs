@@ -108,7 +108,7 @@ public class WorkshopModelTests
         model.Nudge(new Vector2(1, 0), free: false);
         model.SelectAt(model.Stage.Planets.Single(p => p.Id == doomed).Position);
         model.Delete();
-        string? path = model.Save(folder.Path);
+        string? path = model.Save(folder.Path, solution: null);
 
         Assert.NotNull(path);
         var saved = StageLoader.LoadPlayerStage(path);
@@ -121,7 +121,7 @@ public class WorkshopModelTests
         Assert.Equal(Const.tabStr, Assert.Single(panel.Tabs).Tag);
         Assert.DoesNotContain(saved.Planets, p => p.Id == doomed);
         Assert.DoesNotContain(doomed, saved.PlanetList);
-        Assert.Equal(2, saved.Solution.Count);
+        Assert.Empty(saved.Solution);
     }
 
     [Fact]
