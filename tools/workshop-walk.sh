@@ -84,7 +84,7 @@ shot_cleared() {
 }
 
 # Workshop buttons, in window pixels.
-mirror_button=(78 655); turn_left=(334 655); save_button=(462 720); show_me=(440 427); play_button=(440 518)
+mirror_button=(138 655); turn_left=(402 655); save_button=(402 720); show_me=(440 427); play_button=(440 507)
 
 # Save, and wait for the stage file to be written: the save waits for the proof, so once the file is
 # there the proof panel shows its count. Pressed again if the scene was still being built.
