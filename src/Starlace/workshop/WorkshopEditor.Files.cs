@@ -11,6 +11,9 @@ public sealed partial class WorkshopEditor
     /// <summary>What the status line says while a save waits for the stage's proof.</summary>
     public const string SavingText = "Saving once the proof is in…";
 
+    /// <summary>What the status line says while Play waits for a save that waits for the proof.</summary>
+    public const string SavingThenPlayingText = "Saving once the proof is in, then playing…";
+
     /// <summary>What the status line says while a name is typed.</summary>
     public const string NamingHint = "Type a name; Enter keeps it, Esc leaves it as it was";
 

@@ -155,11 +155,25 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
 
     /// <summary>
     /// Plays the stage as it stands with the clock, saved or not: the Play button. The proof's
-    /// clearing setting, once known, is its solution, as a save would store it.
+    /// clearing setting, once known, is its solution, as a save would store it. A save still
+    /// waiting for the proof is written first, and play follows it.
     /// </summary>
     public void Play()
     {
         if (!Settle()) return;
+        // The workshop is built anew after play: a save left waiting here would be lost.
+        if (pendingSave is { } pending && ReferenceEquals(pending.Stage, model.Stage))
+        {
+            pendingSave = pending with { Then = StartPlay };
+            model.Refuse(SavingThenPlayingText);
+            Show();
+            return;
+        }
+        StartPlay();
+    }
+
+    private void StartPlay()
+    {
         demo.Stop();
         session.Keep(model, sourceIndex);
         playStage(model.Stage with { Solution = proof.ProofOf(model.Stage)?.Solution ?? [], FewestShots = null });

@@ -401,7 +401,7 @@ public sealed class WorkshopSceneTests : IDisposable
 
         script.Click(ScreenOfButton(WorkshopPlayBuilder.PlayName));
         Run();
-        Assert.True(engine.StepUntil(() => engine.Scenes.ActiveSceneName == PlayerStages.ScenePrefix + "Orion", 600), $"still in {engine.Scenes.ActiveSceneName}");
+        Assert.True(ReachesPlay(), $"still in {engine.Scenes.ActiveSceneName}");
         var production = engine.FindComponent<StageProduction>()!;
         float clock = production.currentTime;
         // The dial from 0 to 240 degrees, a step clockwise each, then let go: the shot clears it.
@@ -427,6 +427,28 @@ public sealed class WorkshopSceneTests : IDisposable
         script.Key(GameKey.Undo);
         Run();
         Assert.Equal(210f - Snap.AngleStep, Model.Stage.Mirrors[0].Angle);
+    }
+
+    private bool ReachesPlay() => engine.StepUntil(() => engine.Scenes.ActiveSceneName == PlayerStages.ScenePrefix + "Orion", 600);
+
+    [Fact]
+    public void PlayPressedWhileASaveWaitsForTheProofSavesFirstThenPlays()
+    {
+        EditToClear();
+        script.Click(ScreenOfButton("Save")).Click(ScreenOfButton(WorkshopPlayBuilder.PlayName));
+        Run();
+        Assert.Equal(WorkshopEditor.SavingThenPlayingText, Model.Status);
+        Assert.Equal(WorkshopSceneBuilder.SceneName, engine.Scenes.ActiveSceneName);
+
+        string path = WaitForSave();
+        Assert.True(ReachesPlay(), $"still in {engine.Scenes.ActiveSceneName}");
+        var saved = StageLoader.LoadPlayerStage(path);
+        Assert.Equal(WorkshopSaveTests.ClearingOrion().Stage.Mirrors, saved.Mirrors);
+        Assert.NotEmpty(saved.Solution);
+
+        // Back in the workshop the stage is the one saved: leaving asks nothing.
+        Reopen();
+        Assert.False(Model.HasUnsavedEdits);
     }
 
     [Fact]
