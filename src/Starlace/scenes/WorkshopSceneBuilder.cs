@@ -53,7 +53,7 @@ public static class WorkshopSceneBuilder
             shelf = new StageShelf(scene.Engine.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, PlayerStages.FolderName) : null),
             selectionRing = ring,
             session = session,
-            keptSource = kept?.Source,
+            kept = kept,
             playStage = stage => scene.Engine.Scenes.LoadSceneAsync(PlayerStageScenes.Register(scene.Engine, stage, exit: new StageExit(SceneName, "EDIT"))),
         });
         yield return 0.7f;

@@ -34,8 +34,8 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <summary>Keeps the model while its stage is played.</summary>
     public WorkshopSession session = null!;
 
-    /// <summary>Where the source picker stood when the model was kept for play; null for a fresh workshop.</summary>
-    public int? keptSource;
+    /// <summary>What the workshop kept when its stage was played; null for a fresh workshop.</summary>
+    public KeptWorkshop? kept;
 
     /// <summary>Loads the stage's own scene, as the player will meet it, with its way out leading back here.</summary>
     public Action<StageFile> playStage = null!;
@@ -80,9 +80,10 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
         demo.Starting += ClearField;
         demo.Stopped += Show;
         ReadSources();
-        if (keptSource is { } source)
+        if (kept != null)
         {
-            sourceIndex = Math.Clamp(source, 0, sources.Count - 1);
+            sourceIndex = Math.Clamp(kept.Source, 0, sources.Count - 1);
+            lastPoint = kept.AddPoint;
             Show();
         }
         else
@@ -175,7 +176,7 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     private void StartPlay()
     {
         demo.Stop();
-        session.Keep(model, sourceIndex);
+        session.Keep(new KeptWorkshop(model, sourceIndex, lastPoint));
         playStage(model.Stage with { Solution = proof.ProofOf(model.Stage)?.Solution ?? [], FewestShots = null });
     }
 

@@ -452,6 +452,21 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheAddToolsAddWhereTheFieldWasLastPressedBeforePlay()
+    {
+        var pressed = new Vector2(1.5f, -1f);
+        script.Click(ScreenOf(pressed)).Click(ScreenOfButton(WorkshopPlayBuilder.PlayName));
+        Run();
+        Assert.True(ReachesPlay(), $"still in {engine.Scenes.ActiveSceneName}");
+        Reopen();
+
+        script.Click(ScreenOfButton("AddPlanet"));
+        Run();
+
+        Assert.Equal(pressed, Model.Stage.Planets[^1].Position);
+    }
+
+    [Fact]
     public void ACopyPlayingReadOnlySavesNoStage()
     {
         var readOnly = new Engine(new EngineOptions { RandomSeed = 1, Log = TextWriter.Null, ResourceDirectory = RepositoryPaths.Assets, DataDirectory = data.Path, ReadOnlyData = true });
