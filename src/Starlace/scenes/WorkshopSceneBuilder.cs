@@ -44,6 +44,9 @@ public static class WorkshopSceneBuilder
 
         var ring = new Node("Selection", scene) { LocalScale = new Vector3(RingSize, RingSize, 1) };
         StageSceneBuilder.AddSprite(ring, StageArt.TabRing, StageSortingOrder.Tab + 1).Color = MenuPalette.Accent;
+        // Unscaled, the tab ring stands just outside the knob.
+        var tabRing = new Node("TabSelection", scene);
+        StageSceneBuilder.AddSprite(tabRing, StageArt.TabRing, StageSortingOrder.Tab + 1).Color = MenuPalette.Accent;
         var kept = session.Take();
         var model = kept?.Model ?? new WorkshopModel(FigureStage.From(WorkshopEditor.FirstFigure));
         var editor = new Node("WorkshopEditor", scene).AddComponent(new WorkshopEditor
@@ -52,6 +55,7 @@ public static class WorkshopSceneBuilder
             showStage = stage => ShowStage(scene, stage),
             shelf = new StageShelf(scene.Engine.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, PlayerStages.FolderName) : null),
             selectionRing = ring,
+            tabRing = tabRing,
             session = session,
             kept = kept,
             playStage = stage => scene.Engine.Scenes.LoadSceneAsync(PlayerStageScenes.Register(scene.Engine, stage, exit: new StageExit(SceneName, "EDIT"))),

@@ -25,6 +25,9 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <summary>The ring shown around the selected object.</summary>
     public Node selectionRing = null!;
 
+    /// <summary>The ring shown around the knob of the selected panel's tab that the inspector edits.</summary>
+    public Node tabRing = null!;
+
     /// <summary>The live proof beside the field, whose clearing setting a save stores.</summary>
     public ProofPanel proof = null!;
 
@@ -261,6 +264,7 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
         shownNodes = [];
         shown = null;
         selectionRing.SetActive(false);
+        tabRing.SetActive(false);
     }
 
     private void ShowSelection()
@@ -268,5 +272,8 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
         var at = model.Selected is { } id ? model.PositionOf(id) : null;
         selectionRing.SetActive(at != null);
         if (at is { } p) selectionRing.LocalPosition = new Vector3(p, 0);
+        var tab = model.InspectedTabPosition;
+        tabRing.SetActive(tab != null);
+        if (tab is { } knob) tabRing.LocalPosition = new Vector3(knob, 0);
     }
 }

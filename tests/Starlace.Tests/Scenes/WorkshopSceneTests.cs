@@ -226,6 +226,34 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheTabRingStandsOnTheKnobOfTheTabTheInspectorEdits()
+    {
+        var tabRing = engine.Scenes.Loaded.SelectMany(s => s.Roots).Single(n => n.Name == "TabSelection");
+        var dial = Model.Stage.Panels.Single(p => p.Id == FigureStage.DialId);
+        Vector2 Knob(int tab) => Model.Stage.Panels[0].Pivot + Model.Stage.Panels[0].Tabs[tab].OffsetAt(Model.Stage.Panels[0].StartAngle);
+        Assert.False(tabRing.ActiveSelf);
+
+        script.Click(ScreenOf(Knob(0))).Wait(2);
+        Run();
+        Assert.Equal(dial.Id, Model.Selected);
+        Assert.True(tabRing.ActiveSelf);
+        Assert.Equal(new Vector3(Knob(0), 0), tabRing.Position);
+
+        // An added tab is the one inspected; the tab stepper goes back to the first.
+        script.Click(ScreenOfStep("Tabs", "Plus")).Wait(2);
+        Run();
+        Assert.Equal(new Vector3(Knob(1), 0), tabRing.Position);
+        Assert.NotEqual(Knob(0), Knob(1));
+        script.Click(ScreenOfStep("Tab", "Minus")).Wait(2);
+        Run();
+        Assert.Equal(new Vector3(Knob(0), 0), tabRing.Position);
+
+        script.Click(ScreenOf(new Vector2(2.3f, -3.3f))).Wait(2);
+        Run();
+        Assert.False(tabRing.ActiveSelf);
+    }
+
+    [Fact]
     public void PickingAPartnerTakesTheNextPressAndTheBackKeyOrAnotherToolEndsAPick()
     {
         var (first, second) = (Model.Stage.Planets[0], Model.Stage.Planets[1]);
