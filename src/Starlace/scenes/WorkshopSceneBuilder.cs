@@ -107,11 +107,14 @@ public static class WorkshopSceneBuilder
             ("Delete", "Delete", editor.Delete),
             ("Order", "Order", editor.ToggleOrder),
             ("Save", "<b>Save</b>", editor.Save),
+            // Not "Cover": a stage's watch lifts the node of that name when the stage is cleared.
+            ("CoverToggle", WorkshopEditor.CoverOffText, editor.ToggleCover),
         ];
         for (int i = 0; i < tools.Length; i++)
             Button(tray, tools[i].Name, tools[i].Text, new Vector2(columns[i % columns.Length], -200 - 130 * (i / columns.Length)), ButtonSize, tools[i].Act);
 
         editor.orderText = tray.Find("Order")!.Find("Text")!.GetComponent<Label>()!;
+        editor.coverText = tray.Find("CoverToggle")!.Find("Text")!.GetComponent<Label>()!;
         editor.status = MenuUi.Label(tray, "Status", "", 36, MenuUi.Top, new Vector2(0, -480), new Vector2(1000, 70), MenuPalette.Accent);
         var guide = MenuUi.Label(tray, "Guide",
             "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it; drag a tab to turn its panel. "

@@ -137,6 +137,9 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <summary>Adds an obstacle where the field was last pressed: the Obstacle button.</summary>
     public void AddObstacle() => Edit(() => model.AddObstacle(lastPoint, Free));
 
+    /// <summary>Covers the planets until the stage is cleared, or uncovers them: the Cover button.</summary>
+    public void ToggleCover() => Edit(model.ToggleCover);
+
     /// <summary>Makes an edit the inspector's controls ask for, free while Shift is held.</summary>
     public void Change(Action<bool> edit) => Edit(() => edit(Free));
 

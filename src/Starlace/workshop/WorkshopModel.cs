@@ -217,6 +217,10 @@ public sealed partial class WorkshopModel
             $"Added panel {id} with {(tab.Shoots ? "a shooting" : "a cover")} tab", selected: id);
     }
 
+    /// <summary>Lays the stage's cover over its planets, or takes it off: in play the cover lifts when the stage is cleared.</summary>
+    public void ToggleCover() => Apply(Stage with { Cover = !Stage.Cover },
+        Stage.Cover ? "Planets uncovered" : "Planets covered until the stage is cleared");
+
     /// <summary>Says why an edit the scene was asked for could not be made.</summary>
     public void Refuse(string reason) => Status = reason;
 

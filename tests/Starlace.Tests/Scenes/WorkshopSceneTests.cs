@@ -254,6 +254,23 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheCoverToolCoversThePlanetsInTheSavedFileAndUndoTakesTheCoverOff()
+    {
+        var text = engine.Find("CoverToggle")!.Find("Text")!.GetComponent<Label>()!;
+        Assert.False(Model.Stage.Cover);
+        script.Click(ScreenOfButton("CoverToggle")).Click(ScreenOfButton("Save"));
+        RunThroughSaves();
+
+        Assert.Equal(WorkshopEditor.CoverOnText, text.Text);
+        Assert.True(StageLoader.LoadPlayerStage(WaitForSave()).Cover);
+
+        script.Click(ScreenOfButton("Undo"));
+        Run();
+        Assert.False(Model.Stage.Cover);
+        Assert.Equal(WorkshopEditor.CoverOffText, text.Text);
+    }
+
+    [Fact]
     public void PickingAPartnerTakesTheNextPressAndTheBackKeyOrAnotherToolEndsAPick()
     {
         var (first, second) = (Model.Stage.Planets[0], Model.Stage.Planets[1]);
