@@ -44,6 +44,9 @@ public static class WorkshopSceneBuilder
 
         var ring = new Node("Selection", scene) { LocalScale = new Vector3(RingSize, RingSize, 1) };
         StageSceneBuilder.AddSprite(ring, StageArt.TabRing, StageSortingOrder.Tab + 1).Color = MenuPalette.Accent;
+        // Unscaled, the tab ring stands just outside the knob.
+        var tabRing = new Node("TabSelection", scene);
+        StageSceneBuilder.AddSprite(tabRing, StageArt.TabRing, StageSortingOrder.Tab + 1).Color = MenuPalette.Accent;
         var kept = session.Take();
         var model = kept?.Model ?? new WorkshopModel(FigureStage.From(WorkshopEditor.FirstFigure));
         var editor = new Node("WorkshopEditor", scene).AddComponent(new WorkshopEditor
@@ -52,8 +55,9 @@ public static class WorkshopSceneBuilder
             showStage = stage => ShowStage(scene, stage),
             shelf = new StageShelf(scene.Engine.Prefs.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, PlayerStages.FolderName) : null),
             selectionRing = ring,
+            tabRing = tabRing,
             session = session,
-            keptSource = kept?.Source,
+            kept = kept,
             playStage = stage => scene.Engine.Scenes.LoadSceneAsync(PlayerStageScenes.Register(scene.Engine, stage, exit: new StageExit(SceneName, "EDIT"))),
         });
         yield return 0.7f;
@@ -103,11 +107,14 @@ public static class WorkshopSceneBuilder
             ("Delete", "Delete", editor.Delete),
             ("Order", "Order", editor.ToggleOrder),
             ("Save", "<b>Save</b>", editor.Save),
+            // Not "Cover": a stage's watch lifts the node of that name when the stage is cleared.
+            ("CoverToggle", WorkshopEditor.CoverOffText, editor.ToggleCover),
         ];
         for (int i = 0; i < tools.Length; i++)
             Button(tray, tools[i].Name, tools[i].Text, new Vector2(columns[i % columns.Length], -200 - 130 * (i / columns.Length)), ButtonSize, tools[i].Act);
 
         editor.orderText = tray.Find("Order")!.Find("Text")!.GetComponent<Label>()!;
+        editor.coverText = tray.Find("CoverToggle")!.Find("Text")!.GetComponent<Label>()!;
         editor.status = MenuUi.Label(tray, "Status", "", 36, MenuUi.Top, new Vector2(0, -480), new Vector2(1000, 70), MenuPalette.Accent);
         var guide = MenuUi.Label(tray, "Guide",
             "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it; drag a tab to turn its panel. "

@@ -11,6 +11,12 @@ public sealed partial class WorkshopEditor
     /// <summary>What the status line says while a save waits for the stage's proof.</summary>
     public const string SavingText = "Saving once the proof is in…";
 
+    /// <summary>What the status line says while Play waits for a save that waits for the proof.</summary>
+    public const string SavingThenPlayingText = "Saving once the proof is in, then playing…";
+
+    /// <summary>The Cover button's text while the stage starts covered, and while it does not.</summary>
+    public const string CoverOnText = "Cover: on", CoverOffText = "Cover: off";
+
     /// <summary>What the status line says while a name is typed.</summary>
     public const string NamingHint = "Type a name; Enter keeps it, Esc leaves it as it was";
 
@@ -34,6 +40,9 @@ public sealed partial class WorkshopEditor
 
     /// <summary>The Order button's text, lit while the planet list is being picked.</summary>
     public Label orderText = null!;
+
+    /// <summary>The Cover button's text, saying whether the stage starts covered and lit while it does.</summary>
+    public Label coverText = null!;
 
     private IReadOnlyList<StageSource> sources = [];
     private int sourceIndex;
@@ -200,5 +209,7 @@ public sealed partial class WorkshopEditor
         nameText.Text = naming != null ? naming.Text + "|" : model.Stage.Title;
         nameText.Color = naming != null ? MenuPalette.Accent : MenuPalette.Ink;
         orderText.Color = model.IsOrdering ? MenuPalette.Accent : MenuPalette.Ink;
+        coverText.Text = model.Stage.Cover ? CoverOnText : CoverOffText;
+        coverText.Color = model.Stage.Cover ? MenuPalette.Accent : MenuPalette.Ink;
     }
 }

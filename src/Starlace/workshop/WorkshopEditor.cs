@@ -25,6 +25,9 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <summary>The ring shown around the selected object.</summary>
     public Node selectionRing = null!;
 
+    /// <summary>The ring shown around the knob of the selected panel's tab that the inspector edits.</summary>
+    public Node tabRing = null!;
+
     /// <summary>The live proof beside the field, whose clearing setting a save stores.</summary>
     public ProofPanel proof = null!;
 
@@ -34,8 +37,8 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <summary>Keeps the model while its stage is played.</summary>
     public WorkshopSession session = null!;
 
-    /// <summary>Where the source picker stood when the model was kept for play; null for a fresh workshop.</summary>
-    public int? keptSource;
+    /// <summary>What the workshop kept when its stage was played; null for a fresh workshop.</summary>
+    public KeptWorkshop? kept;
 
     /// <summary>Loads the stage's own scene, as the player will meet it, with its way out leading back here.</summary>
     public Action<StageFile> playStage = null!;
@@ -80,9 +83,10 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
         demo.Starting += ClearField;
         demo.Stopped += Show;
         ReadSources();
-        if (keptSource is { } source)
+        if (kept != null)
         {
-            sourceIndex = Math.Clamp(source, 0, sources.Count - 1);
+            sourceIndex = Math.Clamp(kept.Source, 0, sources.Count - 1);
+            lastPoint = kept.AddPoint;
             Show();
         }
         else
@@ -133,6 +137,9 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
     /// <summary>Adds an obstacle where the field was last pressed: the Obstacle button.</summary>
     public void AddObstacle() => Edit(() => model.AddObstacle(lastPoint, Free));
 
+    /// <summary>Covers the planets until the stage is cleared, or uncovers them: the Cover button.</summary>
+    public void ToggleCover() => Edit(model.ToggleCover);
+
     /// <summary>Makes an edit the inspector's controls ask for, free while Shift is held.</summary>
     public void Change(Action<bool> edit) => Edit(() => edit(Free));
 
@@ -155,13 +162,27 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
 
     /// <summary>
     /// Plays the stage as it stands with the clock, saved or not: the Play button. The proof's
-    /// clearing setting, once known, is its solution, as a save would store it.
+    /// clearing setting, once known, is its solution, as a save would store it. A save still
+    /// waiting for the proof is written first, and play follows it.
     /// </summary>
     public void Play()
     {
         if (!Settle()) return;
+        // The workshop is built anew after play: a save left waiting here would be lost.
+        if (pendingSave is { } pending && ReferenceEquals(pending.Stage, model.Stage))
+        {
+            pendingSave = pending with { Then = StartPlay };
+            model.Refuse(SavingThenPlayingText);
+            Show();
+            return;
+        }
+        StartPlay();
+    }
+
+    private void StartPlay()
+    {
         demo.Stop();
-        session.Keep(model, sourceIndex);
+        session.Keep(new KeptWorkshop(model, sourceIndex, lastPoint));
         playStage(model.Stage with { Solution = proof.ProofOf(model.Stage)?.Solution ?? [], FewestShots = null });
     }
 
@@ -246,6 +267,7 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
         shownNodes = [];
         shown = null;
         selectionRing.SetActive(false);
+        tabRing.SetActive(false);
     }
 
     private void ShowSelection()
@@ -253,5 +275,8 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
         var at = model.Selected is { } id ? model.PositionOf(id) : null;
         selectionRing.SetActive(at != null);
         if (at is { } p) selectionRing.LocalPosition = new Vector3(p, 0);
+        var tab = model.InspectedTabPosition;
+        tabRing.SetActive(tab != null);
+        if (tab is { } knob) tabRing.LocalPosition = new Vector3(knob, 0);
     }
 }

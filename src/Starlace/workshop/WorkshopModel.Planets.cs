@@ -137,17 +137,8 @@ public sealed partial class WorkshopModel
             Status = $"{bomber.Id} bombs with {planet.Id}: it stays an Asteroid or Range planet";
             return;
         }
-        var changed = planet with
+        var changed = WithFreshMode(planet, mode) with
         {
-            Mode = mode,
-            Count = mode switch { PlanetMode.DoublePlanet => NewDoubleCount, PlanetMode.TwicePlanet => NewTwiceCount, PlanetMode.Range => NewRangeDivisions, _ => 0 },
-            Angle = mode switch
-            {
-                PlanetMode.DoublePlanet => NewDoubleAngle,
-                PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut => NewBlackHoleAngle,
-                PlanetMode.Range => NewRangeRadius,
-                _ => 0f,
-            },
             // A black hole keeps a black-hole partner; any other partner does not fit the new mode.
             Partner = IsBlackHole(mode) && planet.Partner is { } kept && Find(kept) is PlanetEntry { Mode: var m } && IsBlackHole(m) ? kept : null,
         };
@@ -174,6 +165,21 @@ public sealed partial class WorkshopModel
         stage = stage with { PlanetList = path };
         ApplyLoadable(stage, $"{planet.Id} is {Named(mode)}{string.Concat(notes.Select(n => "; " + n))}");
     }
+
+    // The planet made the mode with that mode's first count and angle, and no partner.
+    private static PlanetEntry WithFreshMode(PlanetEntry planet, PlanetMode mode) => planet with
+    {
+        Mode = mode,
+        Count = mode switch { PlanetMode.DoublePlanet => NewDoubleCount, PlanetMode.TwicePlanet => NewTwiceCount, PlanetMode.Range => NewRangeDivisions, _ => 0 },
+        Angle = mode switch
+        {
+            PlanetMode.DoublePlanet => NewDoubleAngle,
+            PlanetMode.BlackHoleSafe or PlanetMode.BlackHoleOut => NewBlackHoleAngle,
+            PlanetMode.Range => NewRangeRadius,
+            _ => 0f,
+        },
+        Partner = null,
+    };
 
     // A new Range planet bombs with the nearest Asteroid, or with one added beside it.
     private StageFile? WithAsteroidFor(StageFile stage, PlanetEntry range, List<string> notes)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Starlace.StageFiles;
 
 namespace Starlace.Workshop;
@@ -15,6 +16,9 @@ public sealed partial class WorkshopModel
     public TabEntry? InspectedTab => SelectedPanelQuietly() is { } panel
         ? panel.Tabs.FirstOrDefault(t => t.Number == inspectedTab) ?? panel.Tabs[0]
         : null;
+
+    /// <summary>Where the inspected tab's knob stands on the field; null when no panel is selected.</summary>
+    public Vector2? InspectedTabPosition => SelectedPanelQuietly() is { } panel ? panel.Pivot + InspectedTab!.OffsetAt(panel.StartAngle) : null;
 
     /// <summary>Moves the inspector <paramref name="steps"/> tabs on along the selected panel's tabs.</summary>
     public void StepTab(int steps)

@@ -217,6 +217,10 @@ public sealed partial class WorkshopModel
             $"Added panel {id} with {(tab.Shoots ? "a shooting" : "a cover")} tab", selected: id);
     }
 
+    /// <summary>Lays the stage's cover over its planets, or takes it off: in play the cover lifts when the stage is cleared.</summary>
+    public void ToggleCover() => Apply(Stage with { Cover = !Stage.Cover },
+        Stage.Cover ? "Planets uncovered" : "Planets covered until the stage is cleared");
+
     /// <summary>Says why an edit the scene was asked for could not be made.</summary>
     public void Refuse(string reason) => Status = reason;
 
@@ -272,19 +276,20 @@ public sealed partial class WorkshopModel
 
     private void DeletePlanet(PlanetEntry planet)
     {
-        if (Stage.Planets.FirstOrDefault(p => p.Mode == PlanetMode.Range && p.Partner == planet.Id) is { } bomber)
-        {
-            Status = $"{planet.Id} is what {bomber.Id} bombs with: delete {bomber.Id} first";
-            return;
-        }
         if (Stage.Planets.Count == 1) { Status = "A stage needs at least one planet"; return; }
-        var unpaired = Stage.Planets.Where(p => p.Partner == planet.Id).Select(p => p.Id).ToList();
+        // A Range planet left with nothing to bomb with is a single planet again, and so is one that bombed with it.
+        var singled = new List<string>();
+        while (Stage.Planets.FirstOrDefault(p => p.Mode == PlanetMode.Range && p.Id != planet.Id && !singled.Contains(p.Id)
+            && (p.Partner == planet.Id || singled.Contains(p.Partner!))) is { } bomber)
+            singled.Add(bomber.Id);
+        var unpaired = Stage.Planets.Where(p => p.Partner == planet.Id && !singled.Contains(p.Id)).Select(p => p.Id).ToList();
         var planets = Stage.Planets.Where(p => p.Id != planet.Id)
-            .Select(p => p.Partner == planet.Id ? p with { Partner = null } : p).ToList();
+            .Select(p => singled.Contains(p.Id) ? WithFreshMode(p, PlanetMode.SinglePlanet) : p.Partner == planet.Id ? p with { Partner = null } : p).ToList();
         var path = PathWithout(Stage.PlanetList, planet.Id);
         if (path.Count == 0) path.Add(planets[0].Id);
-        Apply(Stage with { Planets = planets, PlanetList = path },
-            $"Deleted planet {planet.Id}{(unpaired.Count > 0 ? $"; {string.Join(", ", unpaired)} has no partner now" : "")}", selected: null);
+        var notes = singled.Select(id => $"; {id} is a SinglePlanet now");
+        if (unpaired.Count > 0) notes = notes.Append($"; {string.Join(", ", unpaired)} has no partner now");
+        ApplyLoadable(Stage with { Planets = planets, PlanetList = path }, $"Deleted planet {planet.Id}{string.Concat(notes)}", selected: null);
     }
 
     // Without the planet, the path joins its neighbours; a planet met twice in a row is met once.

@@ -226,6 +226,51 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheTabRingStandsOnTheKnobOfTheTabTheInspectorEdits()
+    {
+        var tabRing = engine.Scenes.Loaded.SelectMany(s => s.Roots).Single(n => n.Name == "TabSelection");
+        var dial = Model.Stage.Panels.Single(p => p.Id == FigureStage.DialId);
+        Vector2 Knob(int tab) => Model.Stage.Panels[0].Pivot + Model.Stage.Panels[0].Tabs[tab].OffsetAt(Model.Stage.Panels[0].StartAngle);
+        Assert.False(tabRing.ActiveSelf);
+
+        script.Click(ScreenOf(Knob(0))).Wait(2);
+        Run();
+        Assert.Equal(dial.Id, Model.Selected);
+        Assert.True(tabRing.ActiveSelf);
+        Assert.Equal(new Vector3(Knob(0), 0), tabRing.Position);
+
+        // An added tab is the one inspected; the tab stepper goes back to the first.
+        script.Click(ScreenOfStep("Tabs", "Plus")).Wait(2);
+        Run();
+        Assert.Equal(new Vector3(Knob(1), 0), tabRing.Position);
+        Assert.NotEqual(Knob(0), Knob(1));
+        script.Click(ScreenOfStep("Tab", "Minus")).Wait(2);
+        Run();
+        Assert.Equal(new Vector3(Knob(0), 0), tabRing.Position);
+
+        script.Click(ScreenOf(new Vector2(2.3f, -3.3f))).Wait(2);
+        Run();
+        Assert.False(tabRing.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCoverToolCoversThePlanetsInTheSavedFileAndUndoTakesTheCoverOff()
+    {
+        var text = engine.Find("CoverToggle")!.Find("Text")!.GetComponent<Label>()!;
+        Assert.False(Model.Stage.Cover);
+        script.Click(ScreenOfButton("CoverToggle")).Click(ScreenOfButton("Save"));
+        RunThroughSaves();
+
+        Assert.Equal(WorkshopEditor.CoverOnText, text.Text);
+        Assert.True(StageLoader.LoadPlayerStage(WaitForSave()).Cover);
+
+        script.Click(ScreenOfButton("Undo"));
+        Run();
+        Assert.False(Model.Stage.Cover);
+        Assert.Equal(WorkshopEditor.CoverOffText, text.Text);
+    }
+
+    [Fact]
     public void PickingAPartnerTakesTheNextPressAndTheBackKeyOrAnotherToolEndsAPick()
     {
         var (first, second) = (Model.Stage.Planets[0], Model.Stage.Planets[1]);
@@ -401,7 +446,7 @@ public sealed class WorkshopSceneTests : IDisposable
 
         script.Click(ScreenOfButton(WorkshopPlayBuilder.PlayName));
         Run();
-        Assert.True(engine.StepUntil(() => engine.Scenes.ActiveSceneName == PlayerStages.ScenePrefix + "Orion", 600), $"still in {engine.Scenes.ActiveSceneName}");
+        Assert.True(ReachesPlay(), $"still in {engine.Scenes.ActiveSceneName}");
         var production = engine.FindComponent<StageProduction>()!;
         float clock = production.currentTime;
         // The dial from 0 to 240 degrees, a step clockwise each, then let go: the shot clears it.
@@ -427,6 +472,43 @@ public sealed class WorkshopSceneTests : IDisposable
         script.Key(GameKey.Undo);
         Run();
         Assert.Equal(210f - Snap.AngleStep, Model.Stage.Mirrors[0].Angle);
+    }
+
+    private bool ReachesPlay() => engine.StepUntil(() => engine.Scenes.ActiveSceneName == PlayerStages.ScenePrefix + "Orion", 600);
+
+    [Fact]
+    public void PlayPressedWhileASaveWaitsForTheProofSavesFirstThenPlays()
+    {
+        EditToClear();
+        script.Click(ScreenOfButton("Save")).Click(ScreenOfButton(WorkshopPlayBuilder.PlayName));
+        Run();
+        Assert.Equal(WorkshopEditor.SavingThenPlayingText, Model.Status);
+        Assert.Equal(WorkshopSceneBuilder.SceneName, engine.Scenes.ActiveSceneName);
+
+        string path = WaitForSave();
+        Assert.True(ReachesPlay(), $"still in {engine.Scenes.ActiveSceneName}");
+        var saved = StageLoader.LoadPlayerStage(path);
+        Assert.Equal(WorkshopSaveTests.ClearingOrion().Stage.Mirrors, saved.Mirrors);
+        Assert.NotEmpty(saved.Solution);
+
+        // Back in the workshop the stage is the one saved: leaving asks nothing.
+        Reopen();
+        Assert.False(Model.HasUnsavedEdits);
+    }
+
+    [Fact]
+    public void TheAddToolsAddWhereTheFieldWasLastPressedBeforePlay()
+    {
+        var pressed = new Vector2(1.5f, -1f);
+        script.Click(ScreenOf(pressed)).Click(ScreenOfButton(WorkshopPlayBuilder.PlayName));
+        Run();
+        Assert.True(ReachesPlay(), $"still in {engine.Scenes.ActiveSceneName}");
+        Reopen();
+
+        script.Click(ScreenOfButton("AddPlanet"));
+        Run();
+
+        Assert.Equal(pressed, Model.Stage.Planets[^1].Position);
     }
 
     [Fact]

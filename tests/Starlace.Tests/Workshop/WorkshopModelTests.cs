@@ -198,7 +198,7 @@ public class WorkshopModelTests
     [InlineData("m", "Deleted mirror m", new[] { "m", "mBack" })]
     [InlineData("mBack", "Deleted mirror m", new[] { "m", "mBack" })]
     [InlineData("wall", "Deleted wall", new[] { "wall" })]
-    [InlineData("c", "c is what b bombs with: delete b first", new string[0])]
+    [InlineData("c", "Deleted planet c; b is a SinglePlanet now", new[] { "c" })]
     [InlineData("e", "Deleted planet e; f has no partner now", new[] { "e" })]
     [InlineData("turn", "Deleted panel turn", new[] { "turn" })]
     public void DeletingTakesWhatBelongsWithItOrSaysWhyNot(string id, string status, string[] gone)
@@ -219,5 +219,31 @@ public class WorkshopModelTests
         Assert.Empty(ids.Intersect(gone));
         Assert.DoesNotContain(left.Planets, p => p.Partner != null && !ids.Contains(p.Partner));
         Assert.DoesNotContain(left.Mirrors, m => m.Panel != null && !ids.Contains(m.Panel));
+    }
+
+    [Theory]
+    [InlineData(false, "Deleted planet c; b is a SinglePlanet now", new[] { "b" })]
+    [InlineData(true, "Deleted planet c; b is a SinglePlanet now; a is a SinglePlanet now", new[] { "b", "a" })]
+    public void DeletingWhatARangePlanetBombsWithMakesItASinglePlanetInOneUndoStep(bool chained, string status, string[] singled)
+    {
+        // Chained: a bombs with b, which bombs with the asteroid c.
+        var stage = WithEveryKind();
+        if (chained)
+            stage = stage with { Planets = stage.Planets.Select(p => p.Id == "a" ? p with { Mode = Enums.PlanetMode.Range, Count = 1, Angle = 1.5f, Partner = "b" } : p).ToList() };
+        var model = new WorkshopModel(stage);
+        Assert.Equal("c", model.SelectAt(new Vector2(1, 0)));
+
+        model.Delete();
+
+        Assert.Equal(status, model.Status);
+        foreach (var id in singled)
+        {
+            var before = stage.Planets.Single(p => p.Id == id);
+            Assert.Equal(before with { Mode = Enums.PlanetMode.SinglePlanet, Count = 0, Angle = 0f, Partner = null }, model.Stage.Planets.Single(p => p.Id == id));
+        }
+        Reloaded(model.Stage);
+        Assert.True(model.Undo());
+        Assert.Equal(stage.Planets, model.Stage.Planets);
+        Assert.False(model.CanUndo);
     }
 }
