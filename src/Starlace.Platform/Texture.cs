@@ -40,8 +40,10 @@ public sealed class Texture
     /// <summary>The pixels as R, G, B, A bytes, rows from the top down.</summary>
     public ReadOnlySpan<byte> Pixels => pixels;
 
+    private int revision;
+
     /// <summary>Goes up on every change, so the host knows when to upload again.</summary>
-    public int Revision { get; private set; }
+    public int Revision => revision;
 
     /// <summary>The colour of pixel (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public Color GetPixel(int x, int y)
@@ -57,7 +59,7 @@ public sealed class Texture
     {
         if (!InBounds(x, y)) return;
         Write(IndexOf(x, y), color);
-        Revision++;
+        revision++;
     }
 
     /// <summary>Paints <paramref name="color"/> over one pixel by its alpha (source over); clipped like <see cref="SetPixel"/>.</summary>
@@ -75,14 +77,33 @@ public sealed class Texture
                 (color.B * a + below.B * below.A * (1 - a)) / outA,
                 outA);
         Write(IndexOf(x, y), blended);
-        Revision++;
+        revision++;
+    }
+
+    /// <summary>
+    /// Replaces row <paramref name="y"/> (counted from the bottom) with <paramref name="colours"/>, one
+    /// per pixel from the left. Different rows may be written from different threads at once.
+    /// </summary>
+    public void SetRow(int y, ReadOnlySpan<Color> colours)
+    {
+        if ((uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(y), $"row {y} is outside texture '{Name}' ({Width}x{Height})");
+        if (colours.Length != Width)
+            throw new ArgumentException($"a row of texture '{Name}' takes {Width} colours, not {colours.Length}", nameof(colours));
+        int i = IndexOf(0, y);
+        foreach (var c in colours)
+        {
+            Write(i, c);
+            i += 4;
+        }
+        Interlocked.Increment(ref revision);
     }
 
     /// <summary>Sets every pixel to <paramref name="color"/>.</summary>
     public void Fill(Color color)
     {
         for (int i = 0; i < pixels.Length; i += 4) Write(i, color);
-        Revision++;
+        revision++;
     }
 
     private bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;

@@ -15,15 +15,15 @@ internal static class UiPainter
     /// </summary>
     public static Texture Paint(string name, int width, int height, Func<Vector2, Color> shade)
     {
-        var colours = new Color[width * height];
-        Parallel.For(0, height, y =>
-        {
-            for (int x = 0; x < width; x++) colours[y * width + x] = shade(new Vector2(x + 0.5f, y + 0.5f));
-        });
         var texture = new Texture(width, height, name);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                texture.SetPixel(x, y, colours[y * width + x]);
+        // Each row is shaded into a small buffer and written at once: a buffer for the whole picture
+        // would hold four times the texture's bytes.
+        Parallel.For(0, height, () => new Color[width], (y, _, row) =>
+        {
+            for (int x = 0; x < width; x++) row[x] = shade(new Vector2(x + 0.5f, y + 0.5f));
+            texture.SetRow(y, row);
+            return row;
+        }, _ => { });
         return texture;
     }
 

@@ -60,6 +60,28 @@ public class SpriteTests
     }
 
     [Fact]
+    public void ARowWrittenAtOnceMatchesThePixelsSetOneByOne()
+    {
+        var row = new[] { Color.Red, Color.Blue.WithAlpha(0.5f), Color.Clear };
+        var byRow = new Texture(3, 2);
+        var byPixel = new Texture(3, 2);
+        int revision = byRow.Revision;
+        byRow.SetRow(1, row);
+        for (int x = 0; x < row.Length; x++) byPixel.SetPixel(x, 1, row[x]);
+
+        Assert.Equal(byPixel.Pixels.ToArray(), byRow.Pixels.ToArray());
+        Assert.NotEqual(revision, byRow.Revision);
+    }
+
+    [Theory]
+    [InlineData(-1, 3)]
+    [InlineData(2, 3)]
+    [InlineData(0, 2)]
+    [InlineData(0, 4)]
+    public void ARowOutsideTheTextureOrOfAnotherWidthIsRefused(int y, int length) =>
+        Assert.ThrowsAny<ArgumentException>(() => new Texture(3, 2).SetRow(y, new Color[length]));
+
+    [Fact]
     public void DrawingPastTheEdgeIsClippedButReadingThereIsAnError()
     {
         var texture = new Texture(4, 4);
