@@ -42,6 +42,13 @@ public sealed class Texture
 
     private int revision;
 
+    /// <summary>The pixels to be filled in place by a reader of this assembly (a change, like any other).</summary>
+    internal Span<byte> PixelsToFill()
+    {
+        revision++;
+        return pixels;
+    }
+
     /// <summary>Goes up on every change, so the host knows when to upload again.</summary>
     public int Revision => revision;
 
