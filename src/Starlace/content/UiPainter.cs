@@ -10,22 +10,15 @@ namespace Starlace.Content;
 internal static class UiPainter
 {
     /// <summary>
-    /// A texture whose every pixel is <paramref name="shade"/> at the pixel's centre (y up). The
-    /// shade must be a pure function of the point: rows are shaded side by side on the thread pool.
+    /// A texture whose every pixel is <paramref name="shade"/> at the pixel's centre (y up), painted
+    /// when it is first used. The shade must be a pure function of the point: rows are shaded side
+    /// by side on the thread pool.
     /// </summary>
-    public static Texture Paint(string name, int width, int height, Func<Vector2, Color> shade)
-    {
-        var texture = new Texture(width, height, name);
-        // Each row is shaded into a small buffer and written at once: a buffer for the whole picture
-        // would hold four times the texture's bytes.
-        Parallel.For(0, height, () => new Color[width], (y, _, row) =>
+    public static Texture Paint(string name, int width, int height, Func<Vector2, Color> shade) =>
+        new(width, height, (y, row) =>
         {
-            for (int x = 0; x < width; x++) row[x] = shade(new Vector2(x + 0.5f, y + 0.5f));
-            texture.SetRow(y, row);
-            return row;
-        }, _ => { });
-        return texture;
-    }
+            for (int x = 0; x < row.Length; x++) row[x] = shade(new Vector2(x + 0.5f, y + 0.5f));
+        }, name);
 
     /// <summary>A sprite over the whole of a freshly painted texture.</summary>
     public static Sprite Sprite(string name, int width, int height, Func<Vector2, Color> shade) =>

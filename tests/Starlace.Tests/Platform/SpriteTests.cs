@@ -60,26 +60,25 @@ public class SpriteTests
     }
 
     [Fact]
-    public void ARowWrittenAtOnceMatchesThePixelsSetOneByOne()
+    public void AShadedTextureIsPaintedOnceWhenItsPixelsAreFirstUsed()
     {
-        var row = new[] { Color.Red, Color.Blue.WithAlpha(0.5f), Color.Clear };
-        var byRow = new Texture(3, 2);
-        var byPixel = new Texture(3, 2);
-        int revision = byRow.Revision;
-        byRow.SetRow(1, row);
-        for (int x = 0; x < row.Length; x++) byPixel.SetPixel(x, 1, row[x]);
+        int rowsShaded = 0;
+        var shaded = new Texture(3, 4, (y, row) =>
+        {
+            Interlocked.Increment(ref rowsShaded);
+            for (int x = 0; x < row.Length; x++) row[x] = new Color(x / 2f, y / 3f, 0.5f, 1f);
+        });
+        var bySetPixel = new Texture(3, 4);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 3; x++) bySetPixel.SetPixel(x, y, new Color(x / 2f, y / 3f, 0.5f, 1f));
 
-        Assert.Equal(byPixel.Pixels.ToArray(), byRow.Pixels.ToArray());
-        Assert.NotEqual(revision, byRow.Revision);
+        Assert.Equal((3, 4, 0), (shaded.Width, shaded.Height, rowsShaded));
+        Parallel.For(0, 8, _ => Assert.Equal(bySetPixel.Pixels.ToArray(), shaded.Pixels.ToArray()));
+        shaded.SetPixel(0, 0, Color.Red);
+
+        Assert.Equal(4, rowsShaded);
+        Assert.Equal(Color.Red, shaded.GetPixel(0, 0));
     }
-
-    [Theory]
-    [InlineData(-1, 3)]
-    [InlineData(2, 3)]
-    [InlineData(0, 2)]
-    [InlineData(0, 4)]
-    public void ARowOutsideTheTextureOrOfAnotherWidthIsRefused(int y, int length) =>
-        Assert.ThrowsAny<ArgumentException>(() => new Texture(3, 2).SetRow(y, new Color[length]));
 
     [Fact]
     public void DrawingPastTheEdgeIsClippedButReadingThereIsAnError()
