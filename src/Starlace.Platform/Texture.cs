@@ -10,9 +10,9 @@ public delegate void RowShader(int y, Span<Color> row);
 /// </summary>
 public sealed class Texture
 {
-    private byte[]? pixels;
-    private RowShader? shader;
-    private volatile bool painted;
+    private volatile byte[]? pixels;
+    // Kept after painting, so that pixels let go of can be painted again.
+    private readonly RowShader? shader;
     private readonly Lock? painting;
 
     /// <summary>Creates a transparent black texture.</summary>
@@ -22,8 +22,9 @@ public sealed class Texture
 
     /// <summary>
     /// Creates a texture whose rows <paramref name="shader"/> paints, side by side on the thread
-    /// pool, the first time its pixels are used: a picture that is never shown costs no memory.
-    /// The shader must give the same colours whenever it is called.
+    /// pool, the first time its pixels are used: a picture that is never shown costs no memory, and
+    /// one on the graphics card can let go of its pixels (<see cref="ReleasePixels"/>). The shader
+    /// must give the same colours whenever it is called.
     /// </summary>
     public Texture(int width, int height, RowShader shader, string name = "Texture") : this(width, height, name, shader)
     {
@@ -38,11 +39,7 @@ public sealed class Texture
         Name = name;
         this.shader = shader;
         if (shader != null) painting = new Lock();
-        else
-        {
-            pixels = new byte[width * height * 4];
-            painted = true;
-        }
+        else pixels = new byte[width * height * 4];
     }
 
     /// <summary>Creates a texture holding a copy of <paramref name="rgba"/> (R, G, B, A bytes, rows from the top down).</summary>
@@ -66,12 +63,26 @@ public sealed class Texture
     public ReadOnlySpan<byte> Pixels => Buffer;
 
     /// <summary>Paints the pixels now if they are not yet: for art made ahead, off the thread that will show it.</summary>
-    public void EnsurePainted()
+    public void EnsurePainted() => _ = Buffer;
+
+    /// <summary>
+    /// Lets go of the pixels when they can be painted again exactly: the texture was made from a
+    /// shader and never changed since. The next use paints them again.
+    /// </summary>
+    public void ReleasePixels()
     {
-        if (painted) return;
+        if (painting == null) return;
+        lock (painting)
+            if (revision == 0) pixels = null;
+    }
+
+    private byte[] Buffer => pixels ?? Paint();
+
+    private byte[] Paint()
+    {
         lock (painting!)
         {
-            if (painted) return;
+            if (pixels is { } painted) return painted;
             var into = new byte[Width * Height * 4];
             var shade = shader!;
             Parallel.For(0, Height, () => new Color[Width], (y, _, row) =>
@@ -85,18 +96,7 @@ public sealed class Texture
                 }
                 return row;
             }, _ => { });
-            pixels = into;
-            shader = null;
-            painted = true;
-        }
-    }
-
-    private byte[] Buffer
-    {
-        get
-        {
-            EnsurePainted();
-            return pixels!;
+            return pixels = into;
         }
     }
 
