@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Starlace.Platform;
@@ -15,9 +14,9 @@ public sealed class TextureFileCache
     /// <summary>Largest side of a texture the cache keeps: bigger files are not read.</summary>
     public const int MaxSide = 4096;
 
-    private const uint Magic = 0x5854534C; // "LSTX"
+    private const uint Magic = 0x3258534C; // "LSX2"
     private const int HeaderLength = 12;
-    private const int HashLength = 32;
+    private const int HashLength = 8;
     private const string FileExtension = ".tex";
 
     private readonly string folder;
@@ -61,7 +60,7 @@ public sealed class TextureFileCache
 
     /// <summary>The file that keeps the texture drawn from <paramref name="drawnFrom"/>.</summary>
     public string PathOf(string drawnFrom) =>
-        Path.Combine(folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(drawnFrom))) + FileExtension);
+        Path.Combine(folder, ContentHash.Of(Encoding.UTF8.GetBytes(drawnFrom)).ToString("x16") + FileExtension);
 
     /// <summary>
     /// The texture drawn from <paramref name="drawnFrom"/> (everything its pixels depend on), read
@@ -95,7 +94,7 @@ public sealed class TextureFileCache
             file.ReadExactly(pixels);
             Span<byte> kept = stackalloc byte[HashLength];
             file.ReadExactly(kept);
-            return Hash(header, pixels).SequenceEqual(kept) ? texture : null;
+            return Hash(header, pixels) == BinaryPrimitives.ReadUInt64LittleEndian(kept) ? texture : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -103,12 +102,12 @@ public sealed class TextureFileCache
         }
     }
 
-    private static byte[] Hash(ReadOnlySpan<byte> header, ReadOnlySpan<byte> pixels)
+    private static ulong Hash(ReadOnlySpan<byte> header, ReadOnlySpan<byte> pixels)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(header);
-        hash.AppendData(pixels);
-        return hash.GetHashAndReset();
+        var hash = new ContentHash();
+        hash.Append(header);
+        hash.Append(pixels);
+        return hash.Value;
     }
 
     private void TryWrite(string path, Texture texture)
@@ -125,7 +124,9 @@ public sealed class TextureFileCache
             {
                 file.Write(header);
                 file.Write(texture.Pixels);
-                file.Write(Hash(header, texture.Pixels));
+                Span<byte> check = stackalloc byte[HashLength];
+                BinaryPrimitives.WriteUInt64LittleEndian(check, Hash(header, texture.Pixels));
+                file.Write(check);
             }
             File.Move(temporary, path, overwrite: true);
         }
