@@ -7,8 +7,8 @@ namespace Starlace.Desktop;
 /// freed. Pictures pass through large native blocks on their way to the card, and a software
 /// renderer keeps its textures in them; glibc would otherwise raise its threshold after the first
 /// such block and keep the rest as holes in its heap, which stay resident for the whole run. The
-/// threshold stays above what a software renderer takes and gives back every frame: mapping those
-/// afresh each time costs more than a frame's drawing.
+/// threshold stays above the blocks a software renderer takes and gives back every frame: mapping
+/// those afresh each time made whole frames slower.
 /// </summary>
 internal static partial class NativeHeap
 {
