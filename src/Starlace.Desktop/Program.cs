@@ -17,6 +17,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        NativeHeap.ReturnLargeBlocks();
         var parsed = CommandLine.Parse(args, DataFolder.Default());
         if (parsed.HelpRequested)
         {

@@ -1,5 +1,8 @@
 namespace Starlace.Platform;
 
+/// <summary>Shades row <c>y</c> of a picture (counted from the bottom) into <c>row</c>, one colour per pixel from the left.</summary>
+public delegate void RowShader(int y, Span<Color> row);
+
 /// <summary>
 /// A plain RGBA8 pixel buffer that procedural art draws into and the host uploads. Pixel
 /// coordinates count from the lower-left corner, y up, like the world; <see cref="Pixels"/> holds
@@ -7,25 +10,44 @@ namespace Starlace.Platform;
 /// </summary>
 public sealed class Texture
 {
-    private readonly byte[] pixels;
+    private volatile byte[]? pixels;
+    // Kept after painting, so that pixels let go of can be painted again.
+    private readonly RowShader? shader;
+    private readonly Lock? painting;
 
     /// <summary>Creates a transparent black texture.</summary>
-    public Texture(int width, int height, string name = "Texture")
+    public Texture(int width, int height, string name = "Texture") : this(width, height, name, null)
+    {
+    }
+
+    /// <summary>
+    /// Creates a texture whose rows <paramref name="shader"/> paints, side by side on the thread
+    /// pool, the first time its pixels are used: a picture that is never shown costs no memory, and
+    /// one on the graphics card can let go of its pixels (<see cref="ReleasePixels"/>). The shader
+    /// must give the same colours whenever it is called.
+    /// </summary>
+    public Texture(int width, int height, RowShader shader, string name = "Texture") : this(width, height, name, shader)
+    {
+    }
+
+    private Texture(int width, int height, string name, RowShader? shader)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"texture '{name}' needs a positive size, not {width}x{height}");
         Width = width;
         Height = height;
         Name = name;
-        pixels = new byte[width * height * 4];
+        this.shader = shader;
+        if (shader != null) painting = new Lock();
+        else pixels = new byte[width * height * 4];
     }
 
     /// <summary>Creates a texture holding a copy of <paramref name="rgba"/> (R, G, B, A bytes, rows from the top down).</summary>
     public Texture(int width, int height, ReadOnlySpan<byte> rgba, string name = "Texture") : this(width, height, name)
     {
-        if (rgba.Length != pixels.Length)
-            throw new ArgumentException($"texture '{name}' of {width}x{height} needs {pixels.Length} bytes, not {rgba.Length}", nameof(rgba));
-        rgba.CopyTo(pixels);
+        if (rgba.Length != Buffer.Length)
+            throw new ArgumentException($"texture '{name}' of {width}x{height} needs {Buffer.Length} bytes, not {rgba.Length}", nameof(rgba));
+        rgba.CopyTo(Buffer);
     }
 
     /// <summary>The texture's name, for logs and resource paths.</summary>
@@ -38,10 +60,57 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>The pixels as R, G, B, A bytes, rows from the top down.</summary>
-    public ReadOnlySpan<byte> Pixels => pixels;
+    public ReadOnlySpan<byte> Pixels => Buffer;
+
+    /// <summary>Paints the pixels now if they are not yet: for art made ahead, off the thread that will show it.</summary>
+    public void EnsurePainted() => _ = Buffer;
+
+    /// <summary>
+    /// Lets go of the pixels when they can be painted again exactly: the texture was made from a
+    /// shader and never changed since. The next use paints them again.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (painting == null) return;
+        lock (painting)
+            if (revision == 0) pixels = null;
+    }
+
+    private byte[] Buffer => pixels ?? Paint();
+
+    private byte[] Paint()
+    {
+        lock (painting!)
+        {
+            if (pixels is { } painted) return painted;
+            var into = new byte[Width * Height * 4];
+            var shade = shader!;
+            Parallel.For(0, Height, () => new Color[Width], (y, _, row) =>
+            {
+                shade(y, row);
+                int i = IndexOf(0, y);
+                foreach (var c in row)
+                {
+                    Write(into, i, c);
+                    i += 4;
+                }
+                return row;
+            }, _ => { });
+            return pixels = into;
+        }
+    }
+
+    private int revision;
+
+    /// <summary>The pixels to be filled in place by a reader of this assembly (a change, like any other).</summary>
+    internal Span<byte> PixelsToFill()
+    {
+        revision++;
+        return Buffer;
+    }
 
     /// <summary>Goes up on every change, so the host knows when to upload again.</summary>
-    public int Revision { get; private set; }
+    public int Revision => revision;
 
     /// <summary>The colour of pixel (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public Color GetPixel(int x, int y)
@@ -49,7 +118,8 @@ public sealed class Texture
         if (!InBounds(x, y))
             throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside texture '{Name}' ({Width}x{Height})");
         int i = IndexOf(x, y);
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        var p = Buffer;
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     /// <summary>Replaces one pixel; a pixel outside the texture is clipped away.</summary>
@@ -57,7 +127,7 @@ public sealed class Texture
     {
         if (!InBounds(x, y)) return;
         Write(IndexOf(x, y), color);
-        Revision++;
+        revision++;
     }
 
     /// <summary>Paints <paramref name="color"/> over one pixel by its alpha (source over); clipped like <see cref="SetPixel"/>.</summary>
@@ -75,26 +145,28 @@ public sealed class Texture
                 (color.B * a + below.B * below.A * (1 - a)) / outA,
                 outA);
         Write(IndexOf(x, y), blended);
-        Revision++;
+        revision++;
     }
 
     /// <summary>Sets every pixel to <paramref name="color"/>.</summary>
     public void Fill(Color color)
     {
-        for (int i = 0; i < pixels.Length; i += 4) Write(i, color);
-        Revision++;
+        for (int i = 0; i < Buffer.Length; i += 4) Write(i, color);
+        revision++;
     }
 
     private bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
 
     private int IndexOf(int x, int y) => ((Height - 1 - y) * Width + x) * 4;
 
-    private void Write(int i, Color c)
+    private void Write(int i, Color c) => Write(Buffer, i, c);
+
+    private static void Write(byte[] into, int i, Color c)
     {
-        pixels[i] = Color.ToByte(c.R);
-        pixels[i + 1] = Color.ToByte(c.G);
-        pixels[i + 2] = Color.ToByte(c.B);
-        pixels[i + 3] = Color.ToByte(c.A);
+        into[i] = Color.ToByte(c.R);
+        into[i + 1] = Color.ToByte(c.G);
+        into[i + 2] = Color.ToByte(c.B);
+        into[i + 3] = Color.ToByte(c.A);
     }
 
     /// <inheritdoc />

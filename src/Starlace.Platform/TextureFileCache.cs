@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Starlace.Platform;
@@ -15,9 +14,9 @@ public sealed class TextureFileCache
     /// <summary>Largest side of a texture the cache keeps: bigger files are not read.</summary>
     public const int MaxSide = 4096;
 
-    private const uint Magic = 0x5854534C; // "LSTX"
+    private const uint Magic = 0x3258534C; // "LSX2"
     private const int HeaderLength = 12;
-    private const int HashLength = 32;
+    private const int HashLength = 8;
     private const string FileExtension = ".tex";
 
     private readonly string folder;
@@ -61,7 +60,7 @@ public sealed class TextureFileCache
 
     /// <summary>The file that keeps the texture drawn from <paramref name="drawnFrom"/>.</summary>
     public string PathOf(string drawnFrom) =>
-        Path.Combine(folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(drawnFrom))) + FileExtension);
+        Path.Combine(folder, ContentHash.Of(Encoding.UTF8.GetBytes(drawnFrom)).ToString("x16") + FileExtension);
 
     /// <summary>
     /// The texture drawn from <paramref name="drawnFrom"/> (everything its pixels depend on), read
@@ -76,21 +75,26 @@ public sealed class TextureFileCache
         return painted;
     }
 
+    // The pixels go from the file straight into the texture, checked as they pass: a copy of the
+    // whole file would double what a large picture costs while it is read.
     private static Texture? TryRead(string path, string name)
     {
         try
         {
-            using var file = File.OpenRead(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
             long length = file.Length;
             if (length < HeaderLength + HashLength || length > HeaderLength + 4L * MaxSide * MaxSide + HashLength) return null;
-            var bytes = new byte[length];
-            file.ReadExactly(bytes);
-            var body = bytes.AsSpan(0, bytes.Length - HashLength);
-            if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(body.Length))) return null;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(body) != Magic) return null;
-            int width = BinaryPrimitives.ReadInt32LittleEndian(body[4..]), height = BinaryPrimitives.ReadInt32LittleEndian(body[8..]);
-            if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || body.Length - HeaderLength != 4L * width * height) return null;
-            return new Texture(width, height, body[HeaderLength..], name);
+            Span<byte> header = stackalloc byte[HeaderLength];
+            file.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[4..]), height = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || length != HeaderLength + 4L * width * height + HashLength) return null;
+            var texture = new Texture(width, height, name);
+            var pixels = texture.PixelsToFill();
+            file.ReadExactly(pixels);
+            Span<byte> kept = stackalloc byte[HashLength];
+            file.ReadExactly(kept);
+            return Hash(header, pixels) == BinaryPrimitives.ReadUInt64LittleEndian(kept) ? texture : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,19 +102,32 @@ public sealed class TextureFileCache
         }
     }
 
+    private static ulong Hash(ReadOnlySpan<byte> header, ReadOnlySpan<byte> pixels)
+    {
+        var hash = new ContentHash();
+        hash.Append(header);
+        hash.Append(pixels);
+        return hash.Value;
+    }
+
     private void TryWrite(string path, Texture texture)
     {
-        var bytes = new byte[HeaderLength + texture.Pixels.Length + HashLength];
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), texture.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), texture.Height);
-        texture.Pixels.CopyTo(bytes.AsSpan(HeaderLength));
-        SHA256.HashData(bytes.AsSpan(0, bytes.Length - HashLength), bytes.AsSpan(bytes.Length - HashLength));
+        Span<byte> header = stackalloc byte[HeaderLength];
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], texture.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], texture.Height);
         string temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temporary, bytes);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                file.Write(header);
+                file.Write(texture.Pixels);
+                Span<byte> check = stackalloc byte[HashLength];
+                BinaryPrimitives.WriteUInt64LittleEndian(check, Hash(header, texture.Pixels));
+                file.Write(check);
+            }
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

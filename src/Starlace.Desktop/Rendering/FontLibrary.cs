@@ -165,10 +165,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         if (ownsGlyphs) Raylib.UnloadTexture(font.Texture);
         // The mipmaps are made on the CPU: the card's own are slow on a software renderer.
-        var chain = new byte[MipChain.ChainLength(image.Width, image.Height)];
-        new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain);
+        using var chain = new NativeBuffer(image.Width, image.Height);
+        new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain.Span);
         Raylib.UnloadImage(image);
-        font.Texture = RaylibTextureUploader.UploadWithMipmaps(chain, image.Width, image.Height);
+        font.Texture = RaylibTextureUploader.UploadWithMipmaps(chain.Span, image.Width, image.Height);
         Font = font;
         for (int i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
         fallbackIndex = glyphIndex.GetValueOrDefault('?', 0);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 using Texture = Starlace.Platform.Texture;
@@ -11,23 +12,23 @@ namespace Starlace.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
 {
-    private byte[] scratch = [];
-    private byte[] chain = [];
-
     /// <inheritdoc />
+    /// <remarks>
+    /// The levels are laid out in memory of their own, freed as soon as the card has them: a buffer
+    /// kept for the next upload would hold the largest picture's levels for the whole run.
+    /// </remarks>
     public Texture2D Upload(Texture texture)
     {
-        int length = MipChain.ChainLength(texture.Width, texture.Height);
-        if (chain.Length < length) chain = new byte[length];
-        PremultipliedPixels.Write(texture.Pixels, chain);
-        return UploadWithMipmaps(chain, texture.Width, texture.Height);
+        using var chain = new NativeBuffer(texture.Width, texture.Height);
+        PremultipliedPixels.Write(texture.Pixels, chain.Span);
+        return UploadWithMipmaps(chain.Span, texture.Width, texture.Height);
     }
 
     /// <summary>
     /// A trilinear, edge-clamped texture of the premultiplied RGBA8 picture at the start of
     /// <paramref name="chain"/>, whose mipmaps are made here after it (the buffer holds <see cref="MipChain.ChainLength"/> bytes).
     /// </summary>
-    public static Texture2D UploadWithMipmaps(byte[] chain, int width, int height)
+    public static Texture2D UploadWithMipmaps(Span<byte> chain, int width, int height)
     {
         MipChain.Build(chain, width, height);
         fixed (byte* pixels = chain)
@@ -51,20 +52,39 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
     /// <remarks>Pictures are painted once; the rare one that changes has its mipmaps made by the card.</remarks>
     public void Update(Texture2D handle, Texture texture)
     {
-        fixed (byte* pixels = Premultiply(texture)) Raylib.UpdateTexture(handle, pixels);
+        using var premultiplied = new NativeBuffer(texture.Pixels.Length);
+        PremultipliedPixels.Write(texture.Pixels, premultiplied.Span);
+        fixed (byte* pixels = premultiplied.Span) Raylib.UpdateTexture(handle, pixels);
         Raylib.GenTextureMipmaps(ref handle);
     }
 
     /// <inheritdoc />
     public void Release(Texture2D handle) => Raylib.UnloadTexture(handle);
+}
 
-    private byte[] Premultiply(Texture texture)
+/// <summary>Bytes outside the managed heap, given back when disposed.</summary>
+internal readonly unsafe struct NativeBuffer : IDisposable
+{
+    private readonly byte* start;
+    private readonly int length;
+
+    /// <summary>Room for a <paramref name="width"/> by <paramref name="height"/> picture and all its mipmap levels.</summary>
+    public NativeBuffer(int width, int height) : this(MipChain.ChainLength(width, height))
     {
-        var source = texture.Pixels;
-        if (scratch.Length < source.Length) scratch = new byte[source.Length];
-        PremultipliedPixels.Write(source, scratch);
-        return scratch;
     }
+
+    /// <summary><paramref name="length"/> bytes.</summary>
+    public NativeBuffer(int length)
+    {
+        this.length = length;
+        start = (byte*)NativeMemory.Alloc((nuint)length);
+    }
+
+    /// <summary>The bytes.</summary>
+    public Span<byte> Span => new(start, length);
+
+    /// <inheritdoc />
+    public void Dispose() => NativeMemory.Free(start);
 }
 
 /// <summary>RGBA8 pixels with colour multiplied by alpha.</summary>

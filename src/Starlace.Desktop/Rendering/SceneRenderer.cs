@@ -307,9 +307,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (graphics[i].Graphic is not Image { Type: ImageType.Simple } image
                 || image.Node.GetComponent<RectTransform>() is not { } rectTransform) continue;
             var rect = rectTransform.Rect;
+            // Before the upload, which may let the picture's pixels go.
+            bool opaque = Opaque(image);
             var (texture, uvMin, uvMax) = SourceOf(image);
             if (!AddBackdrop(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, uvMin, uvMax,
-                texture, Premultiplied.From(image.Color)) || !Opaque(image)) continue;
+                texture, Premultiplied.From(image.Color)) || !opaque) continue;
             cover = i;
             firstShownBackdrop = backdrops.Count - 1;
         }
@@ -327,8 +329,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     // Fully opaque: a solid colour, or a picture without a single see-through texel.
+    // The picture is looked at first, whatever the colour: its pixels may be let go once it is uploaded.
     private bool Opaque(Image image) =>
-        Color.ToByte(image.Color.A) == 255 && (image.Sprite is not { } sprite || opacity.GetValue(sprite.Texture, static _ => new Opacity()).Of(sprite.Texture));
+        (image.Sprite is not { } sprite || opacity.GetValue(sprite.Texture, static _ => new Opacity()).Of(sprite.Texture)) && Color.ToByte(image.Color.A) == 255;
 
     /// <summary>Frees every texture the renderer uploaded.</summary>
     public void Dispose() => textures.Dispose();

@@ -18,7 +18,8 @@ internal interface ITextureUploader<THandle>
 /// <summary>
 /// The GPU copy of each texture, by instance: uploaded the first time it is drawn, updated in place
 /// when its <see cref="Texture.Revision"/> has moved on, and freed once no frame has drawn it for
-/// <see cref="RetainFrames"/> frames (a scene that is gone lets go of its pictures).
+/// <see cref="RetainFrames"/> frames (a scene that is gone lets go of its pictures). A texture that
+/// can paint itself again lets go of its pixels once they are on the card.
 /// </summary>
 internal sealed class TextureCache<THandle> : IDisposable
 {
@@ -50,6 +51,7 @@ internal sealed class TextureCache<THandle> : IDisposable
         {
             entry = new Entry(uploader.Upload(texture), texture.Revision);
             entries.Add(texture, entry);
+            texture.ReleasePixels();
         }
         else if (entry.Revision != texture.Revision)
         {

@@ -116,8 +116,8 @@ public static class CollectionArt
     /// </summary>
     public static void PaintStagePictures() => Parallel.For(0, StageNames.Count, stage =>
     {
-        Medallion(stage);
-        Cover(stage);
+        Medallion(stage).Texture.EnsurePainted();
+        Cover(stage).Texture.EnsurePainted();
     });
 
     /// <summary>The constellation picture of stage <paramref name="stage"/>: its sky medallion, without the figure.</summary>

@@ -52,7 +52,14 @@ public static class StoryArt
     public static IEnumerable<string> Names => pictures.Keys;
 
     /// <summary>The picture named <paramref name="name"/>, painted now if it was not yet, or null when there is none.</summary>
-    public static Sprite? Find(string name) => pictures.TryGetValue(name, out var picture) ? picture.Value : null;
+    public static Sprite? Find(string name)
+    {
+        if (!pictures.TryGetValue(name, out var picture)) return null;
+        // Painted where the story is loaded, not in the frame that first shows it.
+        picture.Value.Texture.EnsurePainted();
+        return picture.Value;
+    }
+
     private static Lazy<Sprite> Portrait(string name, Func<System.Numerics.Vector2, Color> shade) =>
         new(() => UiPainter.Sprite("Sprite/" + name, PortraitWidth, PortraitHeight, shade));
 

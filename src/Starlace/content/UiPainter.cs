@@ -10,22 +10,15 @@ namespace Starlace.Content;
 internal static class UiPainter
 {
     /// <summary>
-    /// A texture whose every pixel is <paramref name="shade"/> at the pixel's centre (y up). The
-    /// shade must be a pure function of the point: rows are shaded side by side on the thread pool.
+    /// A texture whose every pixel is <paramref name="shade"/> at the pixel's centre (y up), painted
+    /// when it is first used. The shade must be a pure function of the point: rows are shaded side
+    /// by side on the thread pool.
     /// </summary>
-    public static Texture Paint(string name, int width, int height, Func<Vector2, Color> shade)
-    {
-        var colours = new Color[width * height];
-        Parallel.For(0, height, y =>
+    public static Texture Paint(string name, int width, int height, Func<Vector2, Color> shade) =>
+        new(width, height, (y, row) =>
         {
-            for (int x = 0; x < width; x++) colours[y * width + x] = shade(new Vector2(x + 0.5f, y + 0.5f));
-        });
-        var texture = new Texture(width, height, name);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                texture.SetPixel(x, y, colours[y * width + x]);
-        return texture;
-    }
+            for (int x = 0; x < row.Length; x++) row[x] = shade(new Vector2(x + 0.5f, y + 0.5f));
+        }, name);
 
     /// <summary>A sprite over the whole of a freshly painted texture.</summary>
     public static Sprite Sprite(string name, int width, int height, Func<Vector2, Color> shade) =>

@@ -8,11 +8,13 @@ public sealed class TextureCacheTests : IDisposable
     private sealed class FakeUploader : ITextureUploader<int>
     {
         public readonly List<string> Calls = new();
+        public readonly List<byte[]> Uploaded = new();
         private int next;
 
         public int Upload(Texture texture)
         {
             Calls.Add($"upload {texture.Name}");
+            Uploaded.Add(texture.Pixels.ToArray());
             return ++next;
         }
 
@@ -82,6 +84,30 @@ public sealed class TextureCacheTests : IDisposable
 
         Assert.Equal(3, cache.Get(dropped));
         Assert.Equal("upload dropped", uploader.Calls[^1]);
+    }
+
+    [Fact]
+    public void AShadedTextureLetsGoOfItsPixelsOnceUploadedAndPaintsThemAlikeWhenUploadedAgain()
+    {
+        int rowsShaded = 0;
+        var shaded = new Texture(2, 3, (y, row) =>
+        {
+            Interlocked.Increment(ref rowsShaded);
+            row.Fill(new Color(0.25f * y, 0.5f, 1f, 0.5f));
+        }, "shaded");
+        var changed = new Texture(2, 3, (_, row) => row.Fill(Color.White), "changed");
+        changed.SetPixel(0, 0, Color.Red);
+
+        cache.Get(shaded);
+        cache.Get(changed);
+        for (int frame = 0; frame <= TextureCache<int>.RetainFrames; frame++) cache.EndFrame();
+        cache.Get(shaded);
+        cache.Get(changed);
+
+        Assert.Equal(new[] { "upload shaded", "upload changed", "release 1", "release 2", "upload shaded", "upload changed" }, uploader.Calls);
+        Assert.Equal(2 * shaded.Height, rowsShaded);
+        Assert.Equal(uploader.Uploaded[0], uploader.Uploaded[2]);
+        Assert.Equal(Color.Red, changed.GetPixel(0, 0));
     }
 
     [Fact]

@@ -60,6 +60,27 @@ public class SpriteTests
     }
 
     [Fact]
+    public void AShadedTextureIsPaintedOnceWhenItsPixelsAreFirstUsed()
+    {
+        int rowsShaded = 0;
+        var shaded = new Texture(3, 4, (y, row) =>
+        {
+            Interlocked.Increment(ref rowsShaded);
+            for (int x = 0; x < row.Length; x++) row[x] = new Color(x / 2f, y / 3f, 0.5f, 1f);
+        });
+        var bySetPixel = new Texture(3, 4);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 3; x++) bySetPixel.SetPixel(x, y, new Color(x / 2f, y / 3f, 0.5f, 1f));
+
+        Assert.Equal((3, 4, 0), (shaded.Width, shaded.Height, rowsShaded));
+        Parallel.For(0, 8, _ => Assert.Equal(bySetPixel.Pixels.ToArray(), shaded.Pixels.ToArray()));
+        shaded.SetPixel(0, 0, Color.Red);
+
+        Assert.Equal(4, rowsShaded);
+        Assert.Equal(Color.Red, shaded.GetPixel(0, 0));
+    }
+
+    [Fact]
     public void DrawingPastTheEdgeIsClippedButReadingThereIsAnError()
     {
         var texture = new Texture(4, 4);

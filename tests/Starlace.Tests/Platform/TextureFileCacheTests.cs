@@ -35,6 +35,22 @@ public sealed class TextureFileCacheTests : IDisposable
     }
 
     [Fact]
+    public void AKeptTextureIsReadWithoutASecondCopyOfItsPixels()
+    {
+        var painted = new Texture(256, 256, "Glow");
+        for (int x = 0; x < painted.Width; x++) painted.SetPixel(x, x, new Color(x / 255f, 0.5f, 1f, 0.5f));
+        Cache().GetOrPaint("Glow", "Glow v1", () => painted);
+        var cache = Cache(readOnly: true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var read = cache.GetOrPaint("Glow", "Glow v1", () => throw new InvalidOperationException("painted again"));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(painted.Pixels.ToArray(), read.Pixels.ToArray());
+        Assert.True(allocated < painted.Pixels.Length * 5 / 4, $"reading {painted.Pixels.Length} bytes of pixels allocated {allocated}");
+    }
+
+    [Fact]
     public void OtherDrawingInputIsAnotherFile()
     {
         Cache().GetOrPaint("Dot", "Dot v1", Painted);

@@ -1,0 +1,34 @@
+using System.Runtime.InteropServices;
+
+namespace Starlace.Desktop;
+
+/// <summary>
+/// Tells the C library's allocator to give large blocks back to the system as soon as they are
+/// freed. Pictures pass through large native blocks on their way to the card, and a software
+/// renderer keeps its textures in them; glibc would otherwise raise its threshold after the first
+/// such block and keep the rest as holes in its heap, which stay resident for the whole run. The
+/// threshold stays above the blocks a software renderer takes and gives back every frame: mapping
+/// those afresh each time made whole frames slower.
+/// </summary>
+internal static partial class NativeHeap
+{
+    // mallopt's parameter in glibc's malloc.h; setting it also stops the threshold from moving.
+    private const int MmapThreshold = -3;
+    private const int LargeBlock = 1024 * 1024;
+
+    /// <summary>Sets the policy; on a C library without <c>mallopt</c> its own policy stands.</summary>
+    public static void ReturnLargeBlocks()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = Mallopt(MmapThreshold, LargeBlock);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int parameter, int value);
+}
