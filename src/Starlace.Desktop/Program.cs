@@ -12,7 +12,7 @@ internal static class Program
     /// <summary>The game's data files, copied next to the program by the build.</summary>
     private static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>The data folder's subfolder that keeps painted stage art between runs.</summary>
+    /// <summary>The data folder's subfolder that keeps painted art between runs.</summary>
     public const string ArtFolderName = "art-cache";
 
     private static int Main(string[] args)
@@ -79,8 +79,8 @@ internal static class Program
             ResourceDirectory = AssetsDirectory,
             AudioBackend = audio == null ? null : new RaylibAudioBackend(audio),
         });
-        // Painted stage art is kept beside the saves, in a folder of its own; a read-only run only reads it.
-        StageArt.Files = new TextureFileCache(Path.Combine(options.DataDirectory, ArtFolderName), StageArt.PainterVersion, engine.Prefs.ReadOnly, Console.Error);
+        // Painted art is kept beside the saves, in a folder of its own; a read-only run only reads it.
+        PaintedFiles.Cache = new TextureFileCache(Path.Combine(options.DataDirectory, ArtFolderName), PaintedFiles.PainterVersion, engine.Prefs.ReadOnly, Console.Error);
         if (lockProblem != null) engine.Notices.Post($"playing read-only, progress is not saved: {lockProblem}", lasting: true);
         GameScenes.Register(engine, AssetsDirectory, options.Autoplay, Path.Combine(options.DataDirectory, PlayerStages.FolderName));
         if (options.Scene != null && !engine.Scenes.Has(options.Scene))
