@@ -71,6 +71,8 @@ internal static class Program
     {
         // One writer per data folder: a second copy, or a folder that cannot be written, plays read-only.
         using var folderLock = DataFolderLock.TryTake(options.DataDirectory, out var lockProblem);
+        // The clips are made while the stages load and the window opens.
+        GameClips.MakeInBackground();
         using var audio = options.Mute || options.Headless ? null : RaylibAudioDevice.Open(Console.Error);
         var engine = new Engine(new EngineOptions
         {
