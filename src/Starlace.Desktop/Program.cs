@@ -96,6 +96,7 @@ internal static class Program
             ? PlayerStageScenes.Register(engine, StageLoader.LoadPlayerStage(file), options.Autoplay)
             : options.Scene ?? GameScenes.EntryScene;
         if (start != "") engine.Scenes.LoadSceneAsync(start);
+        if (options.Paused) SettingsAtStart.Add(engine);
 
         using var stop = StopRequest.FromSignals();
         // A read-only run leaves its crash report where it cannot disturb the folder's owner.

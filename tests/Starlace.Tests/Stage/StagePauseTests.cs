@@ -90,4 +90,25 @@ public class StagePauseTests
         Assert.False(BackNavigation.ToggleSettings(stage.Engine));
         Assert.False(Settings.IsOpen);
     }
+
+    [Fact]
+    public void OpeningWithThePanelPausesTheStageOnItsFirstFramesAndEscStillCloses()
+    {
+        var paused = new OutcomeStage("Lyra", [new(new Vector2(0, 1)), new(new Vector2(1, -1))]);
+        SettingsAtStart.Add(paused.Engine);
+        paused.Engine.Scenes.LoadSceneAsync("Lyra");
+        paused.Step(5);
+        var settings = paused.Engine.FindComponent<SettingManager>()!;
+        Assert.True(settings.IsOpen);
+        Assert.True(paused.Progress.isPauseGame);
+        float held = paused.Production.currentTime;
+        paused.Step(120);
+        Assert.Equal(held, paused.Production.currentTime);
+        Assert.Null(paused.Engine.FindComponent<SettingsAtStart>());
+
+        Assert.True(BackNavigation.GoBack(paused.Engine));
+        paused.Step(30);
+        Assert.False(settings.IsOpen);
+        Assert.True(paused.Production.currentTime > held);
+    }
 }
