@@ -268,6 +268,8 @@ public sealed class StageSelectManager : Component
     private IEnumerator<Wait> SceneTransition()
     {
         isTransitionScene = true;
+        // The stage's pictures are painted while the wheel fades out.
+        Engine.Scenes.PrepareAhead(NextSceneStr);
         // From now on the loading layer catches every tap meant for the screens below it.
         LoadUI.RaycastTarget = true;
         Engine.Tweens.Alpha(LoadUI, 1f, 1f);

@@ -22,7 +22,7 @@ public static class PlayerStageScenes
     /// <summary>Registers a scene for <paramref name="stage"/> and returns its name.</summary>
     public static string Register(Engine engine, StageFile stage, bool autoplay = false)
     {
-        engine.Scenes.Register(stage.Name, scene => StageSceneBuilder.Build(scene, stage, autoplay));
+        StageSceneBuilder.Register(engine, stage, autoplay);
         return stage.Name;
     }
 }

@@ -48,10 +48,16 @@ public static class StageSceneBuilder
             : throw new GameDataException("no stage folder: the engine has no resource directory");
         if (!Directory.Exists(directory)) throw new GameDataException($"stage folder '{directory}' does not exist");
         var stages = StageLoader.LoadDirectory(directory, StageLoader.StoryRowsIn(engine.Resources));
-        foreach (var stage in stages)
-            engine.Scenes.Register(stage.Name, scene => Build(scene, stage, autoplay));
+        foreach (var stage in stages) Register(engine, stage, autoplay);
         StageArt.RegisterResources(engine.Resources);
         return stages;
+    }
+
+    /// <summary>Registers the scene of <paramref name="stage"/>, and the painting of its pictures ahead of a load.</summary>
+    public static void Register(Engine engine, StageFile stage, bool autoplay)
+    {
+        engine.Scenes.Register(stage.Name, scene => Build(scene, stage, autoplay));
+        engine.Scenes.RegisterPreparation(stage.Name, () => PaintAhead(stage));
     }
 
     /// <summary>

@@ -111,4 +111,19 @@ public class StagePauseTests
         Assert.False(settings.IsOpen);
         Assert.True(paused.Production.currentTime > held);
     }
+
+    [Fact]
+    public void TheStageLeftForIsReadiedWhileThePanelsFadeBeforeItsLoadBegins()
+    {
+        stage.Step(60);
+        using var readied = new ManualResetEventSlim();
+        stage.Engine.Scenes.RegisterPreparation("Lyra", readied.Set);
+        BackNavigation.GoBack(stage.Engine);
+        stage.Step(40);
+        stage.Click(PanelButton(SettingsPanelBuilder.RetryButtonName));
+        stage.Step();
+        Assert.True(readied.Wait(TimeSpan.FromSeconds(10)));
+        Assert.False(stage.Engine.Scenes.IsLoading);
+        Assert.Null(stage.Production.asyncLoad);
+    }
 }
