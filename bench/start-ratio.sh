@@ -6,20 +6,14 @@
 set -euo pipefail
 size=${1:-540x960}
 runs=${2:-7}
-if [ -z "${DISPLAY:-}" ]; then
-    exec xvfb-run -a -s "-screen 0 1920x1200x24" "$0" "$@"
-fi
-root=$(cd "$(dirname "$0")/.." && pwd)
-dotnet build -c Release "$root/Starlace.slnx" -v quiet -nologo > /dev/null
-data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
-game() { dotnet "$root/src/Starlace.Desktop/bin/Release/net10.0/Starlace.Desktop.dll" --data-dir "$data" --mute --frames 30 --size "$size" --stats; }
-baseline() { dotnet "$root/bench/Starlace.Baseline/bin/Release/net10.0/Starlace.Baseline.dll" --size "$size" --frames 30; }
-game > /dev/null
+source "$(dirname "$0")/setup.sh" "$@"
+run_game() { dotnet "$game" --data-dir "$data" --mute --frames 30 --size "$size" --stats; }
+run_baseline() { dotnet "$baseline" --size "$size" --frames 30; }
+run_game > /dev/null
 games=() baselines=()
 for ((i = 0; i < runs; i++)); do
-    g=$(game | sed -n 's/^first frame of Title: \([0-9.]*\) ms after start/\1/p')
-    b=$(baseline | sed -n 's/^first frame: \([0-9.]*\) ms after start/\1/p')
+    g=$(run_game | sed -n 's/^first frame of Title: \([0-9.]*\) ms after start/\1/p')
+    b=$(run_baseline | sed -n 's/^first frame: \([0-9.]*\) ms after start/\1/p')
     echo "run $((i + 1)): game $g ms, baseline $b ms"
     games+=("$g") baselines+=("$b")
 done
