@@ -29,6 +29,8 @@ internal sealed record LaunchOptions
     /// <summary>The window's size on opening, in screen units (null: the default).</summary>
     public WindowSize? Size { get; init; }
     public bool Stats { get; init; }
+    /// <summary>Open the settings panel (a stage then holds paused) as soon as the first scene lets it.</summary>
+    public bool Paused { get; init; }
     /// <summary>A stage file to play on its own, as a player's stage.</summary>
     public string? StageFile { get; init; }
     /// <summary>A folder of players' stage files for verify-stages to check instead of the shipped stages.</summary>
@@ -66,6 +68,8 @@ internal static class CommandLine
             (o, v) => o with { Size = ParseSize(v) }),
         new("--stats", null, "at exit, print frame times, memory and garbage collections, one 'name: value' line each",
             (o, _) => o with { Stats = true }),
+        new("--paused", null, "open the settings panel as soon as the first scene lets it (a stage then holds paused)",
+            (o, _) => o with { Paused = true }),
         new("--stage-file", "FILE", "play the stage file FILE as one of your own stages (with --autoplay, its stored solution)",
             (o, v) => o with { StageFile = Path.GetFullPath(v) }),
         new("--dir", "DIR", "with verify-stages: check the stage files in DIR as players' stages",

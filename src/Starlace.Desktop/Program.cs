@@ -12,7 +12,7 @@ internal static class Program
     /// <summary>The game's data files, copied next to the program by the build.</summary>
     private static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>The data folder's subfolder that keeps painted stage art between runs.</summary>
+    /// <summary>The data folder's subfolder that keeps painted art between runs.</summary>
     public const string ArtFolderName = "art-cache";
 
     private static int Main(string[] args)
@@ -72,6 +72,8 @@ internal static class Program
     {
         // One writer per data folder: a second copy, or a folder that cannot be written, plays read-only.
         using var folderLock = DataFolderLock.TryTake(options.DataDirectory, out var lockProblem);
+        // The clips are made while the stages load and the window opens.
+        GameClips.MakeInBackground();
         using var audio = options.Mute || options.Headless ? null : RaylibAudioDevice.Open(Console.Error);
         var engine = new Engine(new EngineOptions
         {
@@ -80,8 +82,8 @@ internal static class Program
             ResourceDirectory = AssetsDirectory,
             AudioBackend = audio == null ? null : new RaylibAudioBackend(audio),
         });
-        // Painted stage art is kept beside the saves, in a folder of its own; a read-only run only reads it.
-        StageArt.Files = new TextureFileCache(Path.Combine(options.DataDirectory, ArtFolderName), StageArt.PainterVersion, engine.Prefs.ReadOnly, Console.Error);
+        // Painted art is kept beside the saves, in a folder of its own; a read-only run only reads it.
+        PaintedFiles.Cache = new TextureFileCache(Path.Combine(options.DataDirectory, ArtFolderName), PaintedFiles.PainterVersion, engine.Prefs.ReadOnly, Console.Error);
         if (lockProblem != null) engine.Notices.Post($"playing read-only, progress is not saved: {lockProblem}", lasting: true);
         GameScenes.Register(engine, AssetsDirectory, options.Autoplay, Path.Combine(options.DataDirectory, PlayerStages.FolderName));
         if (options.Scene != null && !engine.Scenes.Has(options.Scene))
@@ -95,6 +97,7 @@ internal static class Program
             ? PlayerStageScenes.Register(engine, StageLoader.LoadPlayerStage(file), options.Autoplay)
             : options.Scene ?? GameScenes.EntryScene;
         if (start != "") engine.Scenes.LoadSceneAsync(start);
+        if (options.Paused) SettingsAtStart.Add(engine);
 
         using var stop = StopRequest.FromSignals();
         // A read-only run leaves its crash report where it cannot disturb the folder's owner.

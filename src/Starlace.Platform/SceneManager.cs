@@ -53,6 +53,7 @@ public sealed class SceneManager
 
     private readonly Engine engine;
     private readonly Dictionary<string, SceneBuilder> builders = new();
+    private readonly Dictionary<string, Action> preparations = new();
     private readonly List<Scene> loaded = new();
     private readonly Queue<SceneLoadOperation> pending = new();
     private Scene? active;
@@ -93,6 +94,22 @@ public sealed class SceneManager
 
     /// <summary>Registers a builder that does all its work in one step.</summary>
     public void Register(string name, Action<Scene> build) => Register(name, scene => { build(scene); return Array.Empty<float>(); });
+
+    /// <summary>
+    /// Registers work that readies the scene <paramref name="name"/> ahead of its load, such as
+    /// painting its pictures: it must touch no scene, as <see cref="PrepareAhead"/> runs it on a worker.
+    /// </summary>
+    public void RegisterPreparation(string name, Action prepare) => preparations[name] = prepare;
+
+    /// <summary>
+    /// Starts readying the scene <paramref name="name"/> on a worker, if it has a preparation, while
+    /// something else (a transition) shows. Its builder must not count on the preparation having run,
+    /// nor on it having succeeded.
+    /// </summary>
+    public void PrepareAhead(string name)
+    {
+        if (preparations.TryGetValue(name, out var prepare)) Task.Run(prepare);
+    }
 
     /// <summary>True when a builder is registered under <paramref name="name"/>.</summary>
     public bool Has(string name) => builders.ContainsKey(name);

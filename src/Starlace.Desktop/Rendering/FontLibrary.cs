@@ -67,9 +67,10 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
     }
 
     // Text that shrinks to fit is measured at many sizes: each face's file is read from disk once.
-    private byte[]? FontFile(bool bold, bool italic)
+    private byte[]? FontFile(bool bold, bool italic) => FontFile(FileName(bold, italic));
+
+    private byte[]? FontFile(string name)
     {
-        string name = FileName(bold, italic);
         if (!fontFiles.TryGetValue(name, out var bytes))
         {
             string path = Path.Combine(folder, name);
@@ -103,14 +104,13 @@ internal sealed class FontLibrary : ITextMetrics, IDisposable
 
     private FontAtlas Load(string fileName, int raster)
     {
-        string path = Path.Combine(folder, fileName);
-        if (!File.Exists(path))
+        if (FontFile(fileName) is not { } file)
         {
+            string path = Path.Combine(folder, fileName);
             if (reportedMissing.Add(path)) log.WriteLine($"Starlace: font {path} is missing; drawing with Raylib's built-in font");
-            return new FontAtlas(Raylib.GetFontDefault(), ownsGlyphs: false);
+            return FontAtlas.BuiltIn();
         }
-        var codepoints = GlyphSet.Codepoints;
-        return new FontAtlas(Raylib.LoadFontEx(path, raster, codepoints, codepoints.Length), ownsGlyphs: true);
+        return FontAtlas.Rasterise(file, raster, GlyphSet.Codepoints);
     }
 }
 
@@ -156,22 +156,61 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly bool ownsGlyphs;
     private readonly int fallbackIndex;
 
-    /// <summary>Takes over <paramref name="font"/>, giving it a premultiplied copy of its atlas.</summary>
-    public FontAtlas(Font font, bool ownsGlyphs)
+    /// <summary>Raylib's padding round each glyph in a font's atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>Raylib's built-in font, with a premultiplied copy of its atlas (the font itself stays Raylib's).</summary>
+    public static FontAtlas BuiltIn()
     {
-        this.ownsGlyphs = ownsGlyphs;
+        var font = Raylib.GetFontDefault();
         var image = Raylib.LoadImageFromTexture(font.Texture);
         Raylib.ImageAlphaPremultiply(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        if (ownsGlyphs) Raylib.UnloadTexture(font.Texture);
-        // The mipmaps are made on the CPU: the card's own are slow on a software renderer.
+        // The levels live in memory freed as soon as the card has them.
         using var chain = new NativeBuffer(image.Width, image.Height);
         new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(chain.Span);
         Raylib.UnloadImage(image);
         font.Texture = RaylibTextureUploader.UploadWithMipmaps(chain.Span, image.Width, image.Height);
+        return new FontAtlas(font, ownsGlyphs: false);
+    }
+
+    private FontAtlas(Font font, bool ownsGlyphs)
+    {
+        this.ownsGlyphs = ownsGlyphs;
         Font = font;
         for (int i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
         fallbackIndex = glyphIndex.GetValueOrDefault('?', 0);
+    }
+
+    /// <summary>
+    /// The glyphs of the TTF file <paramref name="file"/> at <paramref name="raster"/> pixels, packed
+    /// the way Raylib packs a loaded font. The atlas is made on the CPU straight into its mipmap chain:
+    /// Raylib would send it to the card, read it back and premultiply it through floats, which on a
+    /// software renderer costs more than the rest of the title's first frame.
+    /// </summary>
+    public static FontAtlas Rasterise(byte[] file, int raster, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, raster, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return BuiltIn();
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, raster, GlyphPadding, 0);
+        // The levels live in memory freed as soon as the card has them.
+        using var chain = new NativeBuffer(atlas.Width, atlas.Height);
+        PremultipliedGlyphs.Write(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), chain.Span);
+        var font = new Font
+        {
+            BaseSize = raster,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = RaylibTextureUploader.UploadWithMipmaps(chain.Span, atlas.Width, atlas.Height),
+        };
+        Raylib.UnloadImage(atlas);
+        return new FontAtlas(font, ownsGlyphs: true);
     }
 
     /// <summary>The Raylib font, its texture replaced by the premultiplied atlas.</summary>
@@ -195,5 +234,43 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         if (ownsGlyphs) Raylib.UnloadFont(Font);
         else Raylib.UnloadTexture(Font.Texture);
+    }
+}
+
+/// <summary>
+/// A font atlas's white glyphs (grey and alpha, the grey always full) as premultiplied RGBA8, byte
+/// for byte as Raylib's own premultiply and format conversion make them.
+/// </summary>
+internal static class PremultipliedGlyphs
+{
+    private static readonly byte[] byAlpha = Table();
+
+    /// <summary>Writes the grey-alpha pixels <paramref name="greyAlpha"/> into <paramref name="into"/> as premultiplied RGBA8.</summary>
+    public static void Write(ReadOnlySpan<byte> greyAlpha, Span<byte> into)
+    {
+        for (int i = 0, o = 0; i + 1 < greyAlpha.Length; i += 2, o += 4)
+        {
+            int a = greyAlpha[i + 1];
+            byte colour = byAlpha[2 * a], alpha = byAlpha[2 * a + 1];
+            into[o] = into[o + 1] = into[o + 2] = colour;
+            into[o + 3] = alpha;
+        }
+    }
+
+    // Raylib premultiplies in RGBA8 (truncating a float product), turns that back into grey and alpha
+    // through normalised floats and the luminance weights, then widens it to RGBA8 the same way.
+    private static byte[] Table()
+    {
+        var table = new byte[512];
+        for (int a = 0; a < 256; a++)
+        {
+            byte premultiplied = a switch { 0 => 0, 255 => 255, _ => (byte)(255f * (a / 255f)) };
+            float c = premultiplied / 255f;
+            byte grey = (byte)((c * 0.299f + c * 0.587f + c * 0.114f) * 255f);
+            byte alpha = (byte)(a / 255f * 255f);
+            table[2 * a] = (byte)(grey / 255f * 255f);
+            table[2 * a + 1] = (byte)(alpha / 255f * 255f);
+        }
+        return table;
     }
 }

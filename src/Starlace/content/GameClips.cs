@@ -26,4 +26,7 @@ public static class GameClips
     /// phrase, button tap, "no"; the indices are the audio manager's clip constants.
     /// </summary>
     public static AudioClip[] All => clips.Value;
+
+    /// <summary>Starts making the clips on a worker thread, so that the first scene finds them made.</summary>
+    public static void MakeInBackground() => Task.Run(() => clips.Value);
 }

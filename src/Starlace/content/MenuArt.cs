@@ -45,20 +45,20 @@ public static class MenuArt
         new(Color.FromBytes(170, 236, 190), Color.FromBytes(30, 96, 96), Color.FromBytes(220, 255, 230)),
     ];
 
-    private static readonly Lazy<Sprite> sky = new(() => Sprite("Menu/Sky", 4, 512,
+    private static readonly Lazy<Sprite> sky = new(() => KeptSprite("Menu/Sky", 4, 512,
         p => Lerp(MenuPalette.SkyBottom, MenuPalette.SkyTop, SmoothStep(0f, 1f, p.Y / 512f))));
 
-    private static readonly Lazy<Sprite> veil = new(() => Sprite("Menu/Veil", 4, 256,
+    private static readonly Lazy<Sprite> veil = new(() => KeptSprite("Menu/Veil", 4, 256,
         p => Lerp(Color.FromBytes(10, 8, 40, 215), Color.FromBytes(6, 6, 28, 190), p.Y / 256f)));
 
-    private static readonly Lazy<Sprite> glow = new(() => Sprite("Menu/Glow", 128, 128, p =>
+    private static readonly Lazy<Sprite> glow = new(() => KeptSprite("Menu/Glow", 128, 128, p =>
     {
         float r = Vector2.Distance(p, new Vector2(64)) / 64f;
         float a = MathF.Pow(Math.Clamp(1 - r, 0f, 1f), 2.2f);
         return Color.White.WithAlpha(a);
     }));
 
-    private static readonly Lazy<Sprite> star = new(() => Sprite("Menu/Star", 32, 32, p =>
+    private static readonly Lazy<Sprite> star = new(() => KeptSprite("Menu/Star", 32, 32, p =>
     {
         float d = Vector2.Distance(p, new Vector2(16));
         float core = Coverage(d - 2.6f);
@@ -69,7 +69,7 @@ public static class MenuArt
     private static readonly Lazy<Sprite[]> planets = new(() =>
         Enumerable.Range(0, PlanetPaletteCount).Select(PaintPlanet).ToArray());
 
-    private static readonly Lazy<Sprite> horizon = new(() => Sprite("Menu/Horizon", 512, 512, p =>
+    private static readonly Lazy<Sprite> horizon = new(() => KeptSprite("Menu/Horizon", 512, 512, p =>
     {
         var c = new Vector2(256);
         const float radius = 224f;
@@ -86,20 +86,20 @@ public static class MenuArt
         return Over(body, Color.FromBytes(140, 120, 250).WithAlpha(d > radius ? air : 0));
     }));
 
-    private static readonly Lazy<Sprite> disc = new(() => Sprite("Menu/Disc", 96, 96,
+    private static readonly Lazy<Sprite> disc = new(() => KeptSprite("Menu/Disc", 96, 96,
         p => Color.White.WithAlpha(Coverage(Circle(p, new Vector2(48), 46)))));
 
-    private static readonly Lazy<Sprite> ring = new(() => Sprite("Menu/Ring", 192, 192,
+    private static readonly Lazy<Sprite> ring = new(() => KeptSprite("Menu/Ring", 192, 192,
         p => Color.White.WithAlpha(Coverage(Ring(p, new Vector2(96), 88, 5)))));
 
-    private static readonly Lazy<Sprite> halo = new(() => Sprite("Menu/Halo", 192, 192, p =>
+    private static readonly Lazy<Sprite> halo = new(() => KeptSprite("Menu/Halo", 192, 192, p =>
     {
         float d = Vector2.Distance(p, new Vector2(96));
         float a = MathF.Exp(-MathF.Pow((d - 74) / 14f, 2));
         return Color.White.WithAlpha(a * 0.9f);
     }));
 
-    private static readonly Lazy<Sprite> orbit = new(() => Sprite("Menu/Orbit", 512, 512, p =>
+    private static readonly Lazy<Sprite> orbit = new(() => KeptSprite("Menu/Orbit", 512, 512, p =>
     {
         var c = new Vector2(256);
         var line = Color.White.WithAlpha(0.32f * Coverage(Ring(p, c, 236, 1.6f)));
@@ -110,7 +110,7 @@ public static class MenuArt
         return Over(moon, Over(moonGlow, line));
     }));
 
-    private static readonly Lazy<Sprite> cursor = new(() => Sprite("Menu/Cursor", 96, 96, p =>
+    private static readonly Lazy<Sprite> cursor = new(() => KeptSprite("Menu/Cursor", 96, 96, p =>
     {
         float stroke = MathF.Min(
             Segment(p, new Vector2(22, 62), new Vector2(48, 36), 6.5f),
@@ -119,7 +119,7 @@ public static class MenuArt
         return Color.White.WithAlpha(Math.Clamp(Coverage(stroke) + glowing * (1 - Coverage(stroke)), 0f, 1f));
     }));
 
-    private static readonly Lazy<Sprite> lockIcon = new(() => Sprite("Menu/Lock", 64, 64, p =>
+    private static readonly Lazy<Sprite> lockIcon = new(() => KeptSprite("Menu/Lock", 64, 64, p =>
     {
         float body = RoundedRect(p, new Vector2(32, 22), new Vector2(17, 14), 4);
         float shackle = MathF.Max(Ring(p, new Vector2(32, 38), 10, 3.2f), 36 - p.Y);
@@ -128,7 +128,7 @@ public static class MenuArt
         return Color.White.WithAlpha(Coverage(shape));
     }));
 
-    private static readonly Lazy<Sprite> gear = new(() => Sprite("Menu/Gear", 128, 128, p =>
+    private static readonly Lazy<Sprite> gear = new(() => KeptSprite("Menu/Gear", 128, 128, p =>
     {
         var c = new Vector2(64);
         var d = p - c;
@@ -140,7 +140,7 @@ public static class MenuArt
         return Color.White.WithAlpha(Coverage(MathF.Max(body, -hole)));
     }));
 
-    private static readonly Lazy<Sprite> back = new(() => Sprite("Menu/Back", 96, 96, p =>
+    private static readonly Lazy<Sprite> back = new(() => KeptSprite("Menu/Back", 96, 96, p =>
     {
         float stroke = MathF.Min(
             Segment(p, new Vector2(56, 74), new Vector2(32, 48), 5.5f),
@@ -148,23 +148,23 @@ public static class MenuArt
         return Color.White.WithAlpha(Coverage(stroke));
     }));
 
-    private static readonly Lazy<Sprite> plus = new(() => Sprite("Menu/Plus", 64, 64, p => Color.White.WithAlpha(Coverage(MathF.Min(
+    private static readonly Lazy<Sprite> plus = new(() => KeptSprite("Menu/Plus", 64, 64, p => Color.White.WithAlpha(Coverage(MathF.Min(
         Segment(p, new Vector2(18, 32), new Vector2(46, 32), 3.5f),
         Segment(p, new Vector2(32, 18), new Vector2(32, 46), 3.5f))))));
 
-    private static readonly Lazy<Sprite> minus = new(() => Sprite("Menu/Minus", 64, 64,
+    private static readonly Lazy<Sprite> minus = new(() => KeptSprite("Menu/Minus", 64, 64,
         p => Color.White.WithAlpha(Coverage(Segment(p, new Vector2(18, 32), new Vector2(46, 32), 3.5f)))));
 
-    private static readonly Lazy<Sprite> cross = new(() => Sprite("Menu/Cross", 64, 64, p => Color.White.WithAlpha(Coverage(MathF.Min(
+    private static readonly Lazy<Sprite> cross = new(() => KeptSprite("Menu/Cross", 64, 64, p => Color.White.WithAlpha(Coverage(MathF.Min(
         Segment(p, new Vector2(20, 20), new Vector2(44, 44), 3.5f),
         Segment(p, new Vector2(20, 44), new Vector2(44, 20), 3.5f))))));
 
     private static readonly Lazy<Sprite> constellation = new(() => PaintConstellation());
 
-    private static readonly Lazy<Sprite> recordStar = new(() => Sprite("Menu/RecordStar", 64, 64,
+    private static readonly Lazy<Sprite> recordStar = new(() => KeptSprite("Menu/RecordStar", 64, 64,
         p => Color.White.WithAlpha(Coverage(FivePointStar(p - new Vector2(32, 30), 29f)))));
 
-    private static readonly Lazy<Sprite> recordStarOutline = new(() => Sprite("Menu/RecordStarOutline", 64, 64,
+    private static readonly Lazy<Sprite> recordStarOutline = new(() => KeptSprite("Menu/RecordStarOutline", 64, 64,
         p => Color.White.WithAlpha(Coverage(MathF.Abs(FivePointStar(p - new Vector2(32, 30), 26.5f)) - 2.4f))));
 
     private static readonly ConcurrentDictionary<(int W, int H, int R), Sprite> panels = new();
@@ -236,7 +236,7 @@ public static class MenuArt
     /// screen so that the corners stay round.
     /// </summary>
     public static Sprite Panel(int width, int height, int cornerRadius) =>
-        panels.GetOrAdd((width, height, cornerRadius), key => Sprite($"Menu/Panel{key.W}x{key.H}", key.W, key.H, p =>
+        panels.GetOrAdd((width, height, cornerRadius), key => KeptSprite($"Menu/Panel{key.W}x{key.H}r{key.R}", key.W, key.H, p =>
         {
             var half = new Vector2(key.W, key.H) / 2;
             float d = RoundedRect(p, half, half - new Vector2(1), key.R);
@@ -252,7 +252,7 @@ public static class MenuArt
     /// fine light border, painted at its size on screen. It carries its own colours.
     /// </summary>
     public static Sprite Dialog(int width, int height, int cornerRadius) =>
-        dialogs.GetOrAdd((width, height, cornerRadius), key => Sprite($"Menu/Dialog{key.W}x{key.H}", key.W, key.H, p =>
+        dialogs.GetOrAdd((width, height, cornerRadius), key => KeptSprite($"Menu/Dialog{key.W}x{key.H}r{key.R}", key.W, key.H, p =>
         {
             var half = new Vector2(key.W, key.H) / 2;
             float d = RoundedRect(p, half, half - new Vector2(1), key.R);
@@ -262,7 +262,7 @@ public static class MenuArt
 
     /// <summary>A solid capsule (a bar with round ends) painted at its size on screen.</summary>
     public static Sprite Pill(int width, int height) =>
-        pills.GetOrAdd((width, height), key => Sprite($"Menu/Pill{key.W}x{key.H}", key.W, key.H, p =>
+        pills.GetOrAdd((width, height), key => KeptSprite($"Menu/Pill{key.W}x{key.H}", key.W, key.H, p =>
         {
             var half = new Vector2(key.W, key.H) / 2;
             return Color.White.WithAlpha(Coverage(RoundedRect(p, half, half - new Vector2(0.5f), half.Y - 0.5f)));
@@ -275,7 +275,7 @@ public static class MenuArt
         var rimSide = Vector2.Normalize(new Vector2(0.7f, -0.7f));
         const float size = 256, radius = 120;
         var c = new Vector2(size / 2);
-        return Sprite($"Menu/Planet{palette}", (int)size, (int)size, p =>
+        return KeptSprite($"Menu/Planet{palette}", (int)size, (int)size, p =>
         {
             var q = (p - c) / radius;
             float r2 = q.LengthSquared();
@@ -313,7 +313,7 @@ public static class MenuArt
     {
         Vector2[] stars = [new(40, 60), new(92, 104), new(150, 88), new(200, 150), new(132, 196), new(176, 40)];
         (int A, int B)[] lines = [(0, 1), (1, 2), (2, 3), (3, 4), (4, 1), (2, 5)];
-        return Sprite("Menu/Constellation", 240, 240, p =>
+        return KeptSprite("Menu/Constellation", 240, 240, p =>
         {
             float lineDistance = float.MaxValue, starDistance = float.MaxValue;
             foreach (var (a, b) in lines) lineDistance = MathF.Min(lineDistance, Segment(p, stars[a], stars[b], 1.6f));

@@ -251,20 +251,5 @@ public static class StageArt
     private static Texture GetTexture(string name, Func<SdfCanvas> draw) =>
         (Texture)cache.GetOrAdd(name, _ => new Lazy<object>(() => Paint(name, draw))).Value;
 
-    /// <summary>
-    /// Where painted stage art is kept between runs; null (the default) paints every run. Set once,
-    /// before the first picture is asked for.
-    /// </summary>
-    public static TextureFileCache? Files { get; set; }
-
-    /// <summary>
-    /// The painters' build: a picture depends on its name (which carries its sizes) and on the
-    /// painters' code, so a build of the game with other painters keeps other files.
-    /// </summary>
-    public static readonly string PainterVersion = typeof(StageArt).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-
-    private static Texture Paint(string name, Func<SdfCanvas> draw) =>
-        Files is { } files
-            ? files.GetOrPaint(name, $"{name}\n{PainterVersion}", () => draw().ToTexture(name))
-            : draw().ToTexture(name);
+    private static Texture Paint(string name, Func<SdfCanvas> draw) => PaintedFiles.GetOrPaint(name, () => draw().ToTexture(name));
 }

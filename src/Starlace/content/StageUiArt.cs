@@ -45,7 +45,7 @@ public static class StageUiArt
     /// gold line under its top edge, painted at its size on screen. It carries its own colours.
     /// </summary>
     public static Sprite ResultPanel(int width, int height, int cornerRadius) =>
-        resultPanels.GetOrAdd((width, height, cornerRadius), key => Sprite($"Stage/ResultPanel{key.W}x{key.H}", key.W, key.H, p =>
+        resultPanels.GetOrAdd((width, height, cornerRadius), key => KeptSprite($"Stage/ResultPanel{key.W}x{key.H}r{key.R}", key.W, key.H, p =>
         {
             var half = new Vector2(key.W, key.H) / 2;
             float d = RoundedRect(p, half, half - new Vector2(1), key.R);
@@ -55,7 +55,7 @@ public static class StageUiArt
             return Over(MenuPalette.Accent.WithAlpha(0.7f * accentLine), Over(border, fill));
         }));
 
-    private static Sprite PaintDial() => Sprite("Stage/ClockDial", (int)DialSize.X, (int)DialSize.Y, p =>
+    private static Sprite PaintDial() => KeptSprite("Stage/ClockDial", (int)DialSize.X, (int)DialSize.Y, p =>
     {
         var d = p - DialCentre;
         float r = d.Length();
@@ -80,7 +80,7 @@ public static class StageUiArt
         return Over(ink.WithAlpha(0.9f * Coverage(ticks)), colour);
     });
 
-    private static Sprite PaintHand() => Sprite("Stage/ClockHand", (int)HandSize.X, (int)HandSize.Y, p =>
+    private static Sprite PaintHand() => KeptSprite("Stage/ClockHand", (int)HandSize.X, (int)HandSize.Y, p =>
     {
         float centre = HandSize.X / 2;
         float t = Math.Clamp(p.Y / HandSize.Y, 0f, 1f);

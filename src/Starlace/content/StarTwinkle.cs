@@ -4,11 +4,13 @@ namespace Starlace.Content;
 
 /// <summary>
 /// Makes a field of stars twinkle slowly: each star's alpha breathes around its own brightness at
-/// its own pace. One component for the whole field, so a frame costs one sine per star.
+/// its own pace. One component for the whole field, so a frame costs one sine per star. The stars
+/// hold still while the game is paused: a paused stage then rests, as a menu does.
 /// </summary>
 public sealed class StarTwinkle : Component
 {
     private readonly List<Star> stars = new();
+    private float pausedFor;
 
     private readonly record struct Star(SpriteRenderer Renderer, float Brightness, float Speed, float Phase);
 
@@ -25,7 +27,14 @@ public sealed class StarTwinkle : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        float t = Time.Time;
+        // Every star changes every frame, spread over the whole field: twinkling under the settings
+        // panel, they would have the window drawn whole many times a second.
+        if (GameManager.Instance(Engine) is { isPauseGame: true })
+        {
+            pausedFor += Time.DeltaTime;
+            return;
+        }
+        float t = Time.Time - pausedFor;
         foreach (var s in stars)
         {
             float breath = 0.5f + 0.5f * MathF.Sin(t * s.Speed + s.Phase);

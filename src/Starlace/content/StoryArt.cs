@@ -28,10 +28,10 @@ public static class StoryArt
     /// <summary>Width and height of a background (drawn over the whole screen).</summary>
     public const int BackgroundWidth = 540, BackgroundHeight = 960;
 
-    private static readonly Lazy<Sprite> shade = new(() => UiPainter.Sprite("Story/Shade", 4, 256, p =>
+    private static readonly Lazy<Sprite> shade = new(() => UiPainter.KeptSprite("Story/Shade", 4, 256, p =>
         Color.FromBytes(8, 8, 30).WithAlpha(0.9f * (1 - UiPainter.SmoothStep(0f, 1f, p.Y / 256f)))));
 
-    private static readonly Lazy<Sprite> cover = new(() => UiPainter.Sprite("Story/Cover", PortraitWidth / 4, PortraitHeight / 4, p =>
+    private static readonly Lazy<Sprite> cover = new(() => UiPainter.KeptSprite("Story/Cover", PortraitWidth / 4, PortraitHeight / 4, p =>
     {
         // A night veil shaped like the speakers' busts (head and shoulders), so the silent one is
         // dimmed without smudging the sky around them. Painted at a quarter of the portrait's pixels.
@@ -61,10 +61,10 @@ public static class StoryArt
     }
 
     private static Lazy<Sprite> Portrait(string name, Func<System.Numerics.Vector2, Color> shade) =>
-        new(() => UiPainter.Sprite("Sprite/" + name, PortraitWidth, PortraitHeight, shade));
+        new(() => UiPainter.KeptSprite("Sprite/" + name, PortraitWidth, PortraitHeight, shade));
 
     private static Lazy<Sprite> Background(string name, Func<System.Numerics.Vector2, Color> shade) =>
-        new(() => UiPainter.Sprite("Sprite/" + name, BackgroundWidth, BackgroundHeight, shade));
+        new(() => UiPainter.KeptSprite("Sprite/" + name, BackgroundWidth, BackgroundHeight, shade));
 }
 
 /// <summary>The faces a portrait can show.</summary>

@@ -24,6 +24,13 @@ internal static class UiPainter
     public static Sprite Sprite(string name, int width, int height, Func<Vector2, Color> shade) =>
         new(name, Paint(name, width, height, shade));
 
+    /// <summary>
+    /// Like <see cref="Sprite"/>, kept in <see cref="PaintedFiles"/>: for a picture whose pixels
+    /// depend on nothing but its name (sizes and shape numbers included) and the painters' code.
+    /// </summary>
+    public static Sprite KeptSprite(string name, int width, int height, Func<Vector2, Color> shade) =>
+        new(name, PaintedFiles.GetOrPaint(name, () => Paint(name, width, height, shade)));
+
     /// <summary>How much of a pixel a shape covers, from the shape's signed distance at the pixel's centre.</summary>
     public static float Coverage(float signedDistance) => Math.Clamp(0.5f - signedDistance, 0f, 1f);
 

@@ -14,6 +14,9 @@ public sealed class KeysHelp : Component
     /// <summary>The backdrop and the panel, hidden while the keys are not shown.</summary>
     public Node display = null!;
 
+    /// <summary>Builds what <see cref="display"/> shows; run once, when the keys are first shown.</summary>
+    public Action? fill;
+
     private bool heldPause;
 
     /// <summary>True while the keys are shown.</summary>
@@ -40,6 +43,8 @@ public sealed class KeysHelp : Component
     public void Show()
     {
         IsShown = true;
+        fill?.Invoke();
+        fill = null;
         display.SetActive(true);
         HoldPause();
     }

@@ -89,9 +89,9 @@ public sealed class StageSelectManager : Component
 
     private StageRing mainRing = null!;
     private StageRing? playerRing;
-    // The ring the keys and the mouse wheel turn, and the ring the current press turns.
+    // The ring the keys and the mouse wheel turn, and the ring the current press turns with its stages' radius.
     private StageRing focusedRing = null!;
-    private StageRing? pressedRing;
+    private (StageRing Ring, float Radius)? pressedRing;
     // Turns of the mouse wheel short of a whole notch (a touchpad sends them in small parts).
     private float notchCarry;
 
@@ -205,15 +205,20 @@ public sealed class StageSelectManager : Component
     public void RotateStagePanel(Tap tapInfo)
     {
         var centre = WheelCentreInWorld(mainRing.Wheel);
-        pressedRing ??= RingNearest(Vector2.Distance(tapInfo.start_tapPosition, centre), centre);
-        var ring = pressedRing;
+        // The ring and its stages' radius are found once a press: the layout holds while it lasts.
+        if (pressedRing == null)
+        {
+            var nearest = RingNearest(Vector2.Distance(tapInfo.start_tapPosition, centre), centre);
+            pressedRing = (nearest, StageRadius(nearest));
+        }
+        var (ring, radius) = pressedRing.Value;
         var d1 = tapInfo.start_tapPosition - centre;
         var d2 = tapInfo.end_tapPosition - centre;
         float a1 = MathF.Atan2(d1.X, d1.Y);
         float a2 = MathF.Atan2(d2.X, d2.Y);
         float delta = a2 * Angles.Rad2Deg - a1 * Angles.Rad2Deg;
 
-        pressTravel.Add(delta * WheelGain * Angles.Deg2Rad * StageRadius(ring));
+        pressTravel.Add(delta * WheelGain * Angles.Deg2Rad * radius);
         float duration = Vector2.Distance(tapInfo.end_tapPosition, tapInfo.start_tapPosition) * SecondsPerUnit;
         ring.TurnTo(Engine.Tweens, ring.Heading + delta * WheelGain, duration);
     }
@@ -263,6 +268,8 @@ public sealed class StageSelectManager : Component
     private IEnumerator<Wait> SceneTransition()
     {
         isTransitionScene = true;
+        // The stage's pictures are painted while the wheel fades out.
+        Engine.Scenes.PrepareAhead(NextSceneStr);
         // From now on the loading layer catches every tap meant for the screens below it.
         LoadUI.RaycastTarget = true;
         Engine.Tweens.Alpha(LoadUI, 1f, 1f);

@@ -17,7 +17,7 @@ public static class HeadlessStage
     public static Engine Load(StageFile stage, bool autoplay, bool withOutcome)
     {
         var engine = new Engine(new EngineOptions { Log = new StringWriter(), RandomSeed = RandomSeed });
-        engine.Scenes.Register(stage.Name, scene => StageSceneBuilder.Build(scene, stage, autoplay));
+        StageSceneBuilder.Register(engine, stage, autoplay);
         engine.Scenes.LoadScene(stage.Name);
         if (!withOutcome)
         {

@@ -48,7 +48,14 @@ public static class KeysHelpBuilder
         node.AddComponent(new Canvas { SortOrder = SortOrder }).FitToScreen();
         var display = MenuUi.Stretch(node, "Display").Node;
         var help = managers.AddComponent(new KeysHelp { display = display });
+        // Few runs ever show the keys: the panel is built the first time they are.
+        help.fill = () => AddPanel(display, help);
+        display.SetActive(false);
+        return help;
+    }
 
+    private static void AddPanel(Node display, KeysHelp help)
+    {
         // The veil takes every tap, so nothing under it is pressed, and a tap on it closes the keys.
         var veil = MenuUi.FullImage(display, "Veil", MenuArt.Veil, Color.White);
         veil.RaycastTarget = true;
@@ -65,8 +72,6 @@ public static class KeysHelpBuilder
         MenuUi.Label(panel, "Menus", "Menus: the arrows move  ·  <b>Enter</b> / <b>A</b> chooses  ·  <b>Esc</b> / <b>B</b> goes back", 30,
             MenuUi.Bottom, new Vector2(0, 170), new Vector2(900, 60), MenuPalette.Muted);
         MenuUi.Label(panel, "Close", "<b>F1</b>, <b>Esc</b> or a tap closes this", 30, MenuUi.Bottom, new Vector2(0, 80), new Vector2(860, 60), MenuPalette.Accent);
-        display.SetActive(false);
-        return help;
     }
 
     // The keyboard's column stands out in gold: this is the panel a keyboard player opens.

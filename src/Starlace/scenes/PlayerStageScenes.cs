@@ -23,7 +23,7 @@ public static class PlayerStageScenes
     /// <summary>Registers a scene for <paramref name="stage"/>, whose way out leads to <paramref name="exit"/>, and returns its name.</summary>
     public static string Register(Engine engine, StageFile stage, bool autoplay = false, StageExit? exit = null)
     {
-        engine.Scenes.Register(stage.Name, scene => StageSceneBuilder.Build(scene, stage, autoplay, exit));
+        StageSceneBuilder.Register(engine, stage, autoplay, exit: exit);
         return stage.Name;
     }
 }

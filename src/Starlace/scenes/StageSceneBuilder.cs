@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Beam;
+using Starlace.Collection;
 using Starlace.Content;
 using Starlace.Planets;
 using Starlace.Platform;
@@ -47,12 +48,35 @@ public static class StageSceneBuilder
             ? Path.Combine(resources, StageLoader.StagesFolder)
             : throw new GameDataException("no stage folder: the engine has no resource directory");
         if (!Directory.Exists(directory)) throw new GameDataException($"stage folder '{directory}' does not exist");
-        var stages = StageLoader.LoadDirectory(directory, StageLoader.StoryRowsIn(engine.Resources));
-        foreach (var stage in stages)
-            engine.Scenes.Register(stage.Name, scene => Build(scene, stage, autoplay));
+        var storyTable = engine.Resources.LoadText(Const.csvStoryKey) is { } text ? CSVReader.ParseRows(text) : null;
+        var stages = StageLoader.LoadDirectory(directory, storyTable?.Count);
+        foreach (var stage in stages) Register(engine, stage, autoplay, StoryPictures(stage, storyTable));
         StageArt.RegisterResources(engine.Resources);
         return stages;
     }
+
+    /// <summary>
+    /// Registers the scene of <paramref name="stage"/>, and the painting of its pictures ahead of a
+    /// load, the story pictures named in <paramref name="storyPictures"/> too; its way out leads to
+    /// <paramref name="exit"/> (the home screen when null).
+    /// </summary>
+    public static void Register(Engine engine, StageFile stage, bool autoplay, IReadOnlyList<string>? storyPictures = null, StageExit? exit = null)
+    {
+        engine.Scenes.Register(stage.Name, scene => Build(scene, stage, autoplay, exit));
+        engine.Scenes.RegisterPreparation(stage.Name, () =>
+        {
+            PaintAhead(stage);
+            Parallel.ForEach(storyPictures ?? [], name => StoryArt.Find(name));
+        });
+    }
+
+    // The portraits and backgrounds the rows of the stage's tutorials name.
+    internal static List<string> StoryPictures(StageFile stage, List<string[]>? storyTable) =>
+        storyTable == null ? [] : stage.Stories
+            .SelectMany(rows => storyTable.Take(rows.Last + 1).Skip(rows.First))
+            .SelectMany(fields => fields.Skip(1).Take(2))
+            .Distinct()
+            .ToList();
 
     /// <summary>
     /// Builds <paramref name="stage"/> into <paramref name="scene"/>, one group of nodes per step, yielding

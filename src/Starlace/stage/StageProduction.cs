@@ -237,6 +237,8 @@ public sealed class StageProduction : Component, IStagePlay
     public IEnumerator<Wait> SceneTransition(Image buttonCoverImage, Label buttonText)
     {
         gameEnd = true;
+        // The next stage's pictures are painted while this one fades out.
+        Engine.Scenes.PrepareAhead(nextSceneStr);
         // From now on the loading layer takes every tap meant for what lies beneath it.
         foreach (var graphic in Graphics(transitionCanvas)) graphic.RaycastTarget = true;
         buttonText.Color = Color.White;

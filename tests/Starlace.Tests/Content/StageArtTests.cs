@@ -162,6 +162,28 @@ public class StageArtTests
     }
 
     [Fact]
+    public void StarsHoldStillWhileTheGameIsPausedAndGoOnFromWhereTheyStopped()
+    {
+        var world = new TestWorld();
+        var game = world.Add<GameManager>("Game");
+        var twinkle = world.Add<StarTwinkle>("Stars");
+        var renderer = new Node("Star", twinkle.Node).AddComponent<SpriteRenderer>();
+        twinkle.Add(renderer, brightness: 0.8f, speed: 2f, phase: 0);
+        world.Engine.StepFrames(30);
+        float before = renderer.Color.A;
+
+        game.isPauseGame = true;
+        world.Engine.StepFrames(45);
+        Assert.Equal(before, renderer.Color.A);
+
+        game.isPauseGame = false;
+        world.Engine.Step();
+        float resumed = renderer.Color.A;
+        // One frame's breath on, not the breath of the frames spent paused.
+        Assert.InRange(MathF.Abs(resumed - before), 1e-5f, 0.02f);
+    }
+
+    [Fact]
     public void AStageBuiltAfterTheSharedArtIsPaintedDrawsWithThoseVeryPictures()
     {
         var shared = StageArt.PaintShared().ToHashSet();

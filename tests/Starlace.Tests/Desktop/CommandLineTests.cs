@@ -25,7 +25,7 @@ public sealed class CommandLineTests
     public void EveryOptionIsRead()
     {
         var options = ParseOk("--data-dir", "/tmp/saves", "--scene", "Title", "--frames", "120",
-            "--screenshot", "/tmp/shots/last.PNG", "--autoplay", "--mute", "--fullscreen", "--size", "1600x900", "--stats");
+            "--screenshot", "/tmp/shots/last.PNG", "--autoplay", "--mute", "--fullscreen", "--size", "1600x900", "--stats", "--paused");
         Assert.Equal(new LaunchOptions
         {
             DataDirectory = "/tmp/saves",
@@ -37,6 +37,7 @@ public sealed class CommandLineTests
             Fullscreen = true,
             Size = new WindowSize(1600, 900),
             Stats = true,
+            Paused = true,
         }, options);
     }
 
@@ -153,6 +154,7 @@ public sealed class CommandLineTests
     [InlineData("--version")]
     [InlineData("--size WIDTHxHEIGHT")]
     [InlineData("--stats")]
+    [InlineData("--paused")]
     [InlineData("--help")]
     [InlineData("verify-stages")]
     [InlineData("progress")]

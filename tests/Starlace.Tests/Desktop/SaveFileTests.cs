@@ -30,7 +30,8 @@ public sealed class SaveFileTests : IDisposable
     }
 
     // Every entry of the folder with what it holds (the lock file is locked, and empty), to show that a run changed nothing.
-    private string[] Snapshot() => Directory.GetFileSystemEntries(data.Path).Order()
+    // The art cache is left out: the copy that owns the folder may fill it at any time, and a read-only cache never writes.
+    private string[] Snapshot() => Directory.GetFileSystemEntries(data.Path).Where(p => Path.GetFileName(p) != Starlace.Desktop.Program.ArtFolderName).Order()
         .Select(p => Path.GetFileName(p) == "starlace.lock" ? "lock" : $"{Path.GetFileName(p)}={Convert.ToHexString(File.ReadAllBytes(p))}")
         .ToArray();
 

@@ -40,6 +40,19 @@ public class KeysHelpTests
     }
 
     [Fact]
+    public void ThePanelIsBuiltWhenTheKeysFirstShowAndOnlyThen()
+    {
+        stage.Step(30);
+        Assert.Equal(0, Help.display.ChildCount);
+        Key(GameKey.Help);
+        int built = Help.display.ChildCount;
+        Assert.True(built > 0);
+        Key(GameKey.Help);
+        Key(GameKey.Help);
+        Assert.Equal(built, Help.display.ChildCount);
+    }
+
+    [Fact]
     public void EscHidesTheKeysBeforeAnythingElse()
     {
         stage.Step(30);

@@ -118,4 +118,25 @@ public class SceneTests
         var e = Assert.Throws<ArgumentException>(() => engine.Scenes.LoadSceneAsync("Nowhere"));
         Assert.Contains("Nowhere", e.Message);
     }
+
+    [Fact]
+    public void APreparationRunsOnAWorkerWhileTheCallerGoesOnAndASceneWithoutOneIsLeftAlone()
+    {
+        using var release = new ManualResetEventSlim();
+        using var ran = new ManualResetEventSlim();
+        int thread = 0;
+        engine.Scenes.RegisterPreparation("Field", () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            thread = Environment.CurrentManagedThreadId;
+            ran.Set();
+        });
+        // Returns while the preparation still waits: the caller is never held up by it.
+        engine.Scenes.PrepareAhead("Field");
+        engine.Scenes.PrepareAhead("Nowhere");
+        Assert.False(ran.IsSet);
+        release.Set();
+        Assert.True(ran.Wait(TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+    }
 }

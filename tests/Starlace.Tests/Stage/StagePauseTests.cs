@@ -90,4 +90,40 @@ public class StagePauseTests
         Assert.False(BackNavigation.ToggleSettings(stage.Engine));
         Assert.False(Settings.IsOpen);
     }
+
+    [Fact]
+    public void OpeningWithThePanelPausesTheStageOnItsFirstFramesAndEscStillCloses()
+    {
+        var paused = new OutcomeStage("Lyra", [new(new Vector2(0, 1)), new(new Vector2(1, -1))]);
+        SettingsAtStart.Add(paused.Engine);
+        paused.Engine.Scenes.LoadSceneAsync("Lyra");
+        paused.Step(5);
+        var settings = paused.Engine.FindComponent<SettingManager>()!;
+        Assert.True(settings.IsOpen);
+        Assert.True(paused.Progress.isPauseGame);
+        float held = paused.Production.currentTime;
+        paused.Step(120);
+        Assert.Equal(held, paused.Production.currentTime);
+        Assert.Null(paused.Engine.FindComponent<SettingsAtStart>());
+
+        Assert.True(BackNavigation.GoBack(paused.Engine));
+        paused.Step(30);
+        Assert.False(settings.IsOpen);
+        Assert.True(paused.Production.currentTime > held);
+    }
+
+    [Fact]
+    public void TheStageLeftForIsReadiedWhileThePanelsFadeBeforeItsLoadBegins()
+    {
+        stage.Step(60);
+        using var readied = new ManualResetEventSlim();
+        stage.Engine.Scenes.RegisterPreparation("Lyra", readied.Set);
+        BackNavigation.GoBack(stage.Engine);
+        stage.Step(40);
+        stage.Click(PanelButton(SettingsPanelBuilder.RetryButtonName));
+        stage.Step();
+        Assert.True(readied.Wait(TimeSpan.FromSeconds(10)));
+        Assert.False(stage.Engine.Scenes.IsLoading);
+        Assert.Null(stage.Production.asyncLoad);
+    }
 }
