@@ -58,21 +58,20 @@ internal sealed class Layout
     public static Layout Draw(DifficultyPlan plan, SeededRandom random) => new(plan, random);
 
     /// <summary>
-    /// The beam lines of the drawn setting, traced with the real beam in a stage of the panels and
-    /// helpers alone (one planet in a corner, which a plain planet's hit does not bend).
+    /// The beam lines of each shooting tab in the drawn setting, in trace order, traced with the real
+    /// beam in a stage of the panels and helpers alone (one planet in a corner, which a plain
+    /// planet's hit does not bend).
     /// </summary>
-    public IReadOnlyList<(Vector2 Start, Vector2 End)> Traced(StageLoad load)
+    public IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> Traced(StageLoad load)
     {
         var corner = new PlanetEntry("corner", StageField.PlayHalfSize, Enums.PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal);
         var bare = Build([corner], ["corner"], "trace", coverAngle: 0f);
         var runner = new ShotRunner(load(bare, autoplay: false, withOutcome: false), bare);
-        var lines = new List<(Vector2 Start, Vector2 End)>();
-        for (int tab = 0; tab < targets.Length; tab++)
+        return targets.Select((angle, tab) =>
         {
-            runner.Turn(DialId, targets[tab]);
-            lines.AddRange(runner.Trace(tab));
-        }
-        return lines;
+            runner.Turn(DialId, angle);
+            return runner.Trace(tab);
+        }).ToList();
     }
 
     /// <summary>True when a planet at <paramref name="p"/> keeps clear of every tab and bar, at the start and in the drawn setting.</summary>

@@ -74,6 +74,7 @@ public static class StageGenerator
         var layout = Layout.Draw(plan, random);
         var placed = Place(kept, stars, layout.Traced(load), layout, plan);
         if (placed.Count < Math.Min(3, figure.Stars.Count)) return null;
+        if (plan.TwicePlanet && !placed.Values.Any(p => p.Mode == PlanetMode.TwicePlanet)) return null;
 
         var ids = placed.Keys.Order().ToList();
         var lines = figure.Lines.Where(l => placed.ContainsKey(l.A) && placed.ContainsKey(l.B)).ToList();
@@ -128,11 +129,15 @@ public static class StageGenerator
 
     /// <summary>
     /// Each kept star, brightest first, moved to the nearest point of the traced beams that keeps
-    /// clear of tabs, bars and the planets already placed; a star with no such point is dropped.
+    /// clear of tabs, bars and the planets already placed; a star with no such point is dropped. The
+    /// first goes onto a line the mirror turned, so the mirror has a planet to reach.
     /// </summary>
-    private static Dictionary<int, PlanetEntry> Place(List<int> kept, List<Vector2> stars, IReadOnlyList<(Vector2 Start, Vector2 End)> beams, Layout layout, DifficultyPlan plan)
+    private static Dictionary<int, PlanetEntry> Place(List<int> kept, List<Vector2> stars, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> beams, Layout layout, DifficultyPlan plan)
     {
-        var candidates = beams.SelectMany(Samples).Where(p => Inside(p) && layout.Clear(p)).Select(Round).Distinct().ToList();
+        List<Vector2> Candidates(IEnumerable<(Vector2 Start, Vector2 End)> lines) =>
+            lines.SelectMany(Samples).Where(p => Inside(p) && layout.Clear(p)).Select(Round).Distinct().ToList();
+        var all = Candidates(beams.SelectMany(lines => lines));
+        var turned = Candidates(beams.SelectMany(lines => lines.Skip(1)));
         var placed = new Dictionary<int, PlanetEntry>();
         var order = kept.ToList();
         if (plan.TwicePlanet)
@@ -145,8 +150,9 @@ public static class StageGenerator
         }
         foreach (int star in order)
         {
-            var free = candidates.Where(c => placed.Values.All(p => Vector2.Distance(p.Position, c) >= PlanetSpacing));
-            if (!free.Any()) continue;
+            var free = (placed.Values.Any(p => p.Mode == PlanetMode.SinglePlanet) ? all : turned)
+                .Where(c => placed.Values.All(p => Vector2.Distance(p.Position, c) >= PlanetSpacing)).ToList();
+            if (free.Count == 0) continue;
             var at = free.MinBy(c => Vector2.DistanceSquared(c, stars[star]));
             placed[star] = new PlanetEntry("", at, PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal);
         }
