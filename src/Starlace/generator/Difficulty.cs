@@ -19,6 +19,12 @@ public enum Difficulty
 /// <param name="MaxClearingShare">Largest share of the settings that may clear.</param>
 public sealed record DifficultyPlan(int MostPlanets, int ShootingTabs, bool CoverMirror, bool TwicePlanet, double MaxClearingShare)
 {
+    /// <summary>
+    /// True when a figure of <paramref name="stars"/> stars gets the twice planet: with only two, the
+    /// second shot would clear at every angle, since each crosses the centre.
+    /// </summary>
+    public bool TwicePlanetFor(int stars) => TwicePlanet && stars >= 3;
+
     /// <summary>The plan of <paramref name="difficulty"/>.</summary>
     public static DifficultyPlan Of(Difficulty difficulty) => difficulty switch
     {

@@ -72,9 +72,9 @@ public static class StageGenerator
         var stars = Fit(figure, random);
         var kept = Brightest(figure, stars, plan.MostPlanets);
         var layout = Layout.Draw(plan, random);
-        var placed = Place(kept, stars, layout.Traced(load), layout, plan);
+        var placed = Place(kept, stars, layout.Traced(load), layout, plan.TwicePlanetFor(figure.Stars.Count));
         if (placed.Count < Math.Min(3, figure.Stars.Count)) return null;
-        if (plan.TwicePlanet && !placed.Values.Any(p => p.Mode == PlanetMode.TwicePlanet)) return null;
+        if (plan.TwicePlanetFor(figure.Stars.Count) && !placed.Values.Any(p => p.Mode == PlanetMode.TwicePlanet)) return null;
 
         var ids = placed.Keys.Order().ToList();
         var lines = figure.Lines.Where(l => placed.ContainsKey(l.A) && placed.ContainsKey(l.B)).ToList();
@@ -83,11 +83,28 @@ public static class StageGenerator
         path.AddRange(ids.Select(StarId).Except(path));
         var stage = layout.Stage(ids.Select(i => placed[i] with { Id = StarId(i) }).ToList(), path, Title(figure));
 
+        if (!Loads(stage)) return null;
         var proof = StageProof.Run(stage, load);
         if (proof.Failure != null || proof.ClearingSettings == 0 || proof.Warnings.Count > 0) return null;
         if (proof.FewestShots != plan.ShootingTabs || proof.ClearingSettings / (double)proof.Settings > plan.MaxClearingShare) return null;
         var solved = stage with { Solution = proof.Solution!, FewestShots = proof.FewestShots };
+        // The proof checked the tabs with no moves stored; the solution's last moves may leave one on a planet.
+        if (StageChecks.TabsOnPlanetsAfter(solved, solved.Solution).Count > 0) return null;
         return StoredSolutionCheck.Play(solved, load) == null ? (solved, proof) : null;
+    }
+
+    // A drawn layout the loader would refuse (a mirror along the x axis, say) is no stage.
+    private static bool Loads(StageFile stage)
+    {
+        try
+        {
+            StageLoader.ParsePlayerStage($"{stage.Title}.json", StageWriter.ToJson(stage));
+            return true;
+        }
+        catch (GameDataException)
+        {
+            return false;
+        }
     }
 
     private static string StarId(int star) => $"star{star}";
@@ -132,7 +149,7 @@ public static class StageGenerator
     /// clear of tabs, bars and the planets already placed; a star with no such point is dropped. The
     /// first goes onto a line the mirror turned, so the mirror has a planet to reach.
     /// </summary>
-    private static Dictionary<int, PlanetEntry> Place(List<int> kept, List<Vector2> stars, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> beams, Layout layout, DifficultyPlan plan)
+    private static Dictionary<int, PlanetEntry> Place(List<int> kept, List<Vector2> stars, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> beams, Layout layout, bool twicePlanet)
     {
         List<Vector2> Candidates(IEnumerable<(Vector2 Start, Vector2 End)> lines) =>
             lines.SelectMany(Samples).Where(p => Inside(p) && layout.Clear(p)).Select(Round).Distinct().ToList();
@@ -140,7 +157,7 @@ public static class StageGenerator
         var turned = Candidates(beams.SelectMany(lines => lines.Skip(1)));
         var placed = new Dictionary<int, PlanetEntry>();
         var order = kept.ToList();
-        if (plan.TwicePlanet)
+        if (twicePlanet)
         {
             // Both first rays cross at the centre: the star nearest it is hit by both shots.
             int centreStar = order.MinBy(i => stars[i].Length());

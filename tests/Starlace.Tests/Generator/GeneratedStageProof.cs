@@ -22,7 +22,8 @@ internal static class GeneratedStageProof
     public static void Check(string iau, Difficulty difficulty)
     {
         var plan = DifficultyPlan.Of(difficulty);
-        var generated = StageGenerator.Generate(SkyFigures.Find(iau)!, Seed, difficulty, HeadlessStage.Load);
+        var figure = SkyFigures.Find(iau)!;
+        var generated = StageGenerator.Generate(figure, Seed, difficulty, HeadlessStage.Load);
         var stage = StageLoader.ParsePlayerStage($"{generated.Stage.Title}.json", StageWriter.ToJson(generated.Stage));
 
         var proof = StageProof.Run(stage, HeadlessStage.Load);
@@ -36,7 +37,7 @@ internal static class GeneratedStageProof
         var mechanics = StageMechanics.Of(stage);
         Assert.Contains("mirror", mechanics);
         Assert.Equal(plan.CoverMirror, mechanics.Contains("cover tab"));
-        Assert.Equal(plan.TwicePlanet, mechanics.Contains("twice planet"));
+        Assert.Equal(plan.TwicePlanetFor(figure.Stars.Count), mechanics.Contains("twice planet"));
     }
 }
 
