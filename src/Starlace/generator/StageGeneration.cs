@@ -9,19 +9,17 @@ public static class StageGeneration
 {
     /// <summary>
     /// Generates the stage of <paramref name="figure"/>, titled after the name of <paramref name="outFile"/>
-    /// (a player's stage file is named after its title), writes it there through
-    /// a temporary file beside it (a failed write leaves what was there), and prints its figures.
+    /// (a player's stage file is named after its title), saves it there as the workshop saves (the
+    /// file it replaces kept as a backup, an unreadable one left alone), and prints its figures.
     /// Returns 0; a stage no attempt proves or a file that cannot be written throws.
     /// </summary>
     public static int Run(SkyFigure figure, ulong seed, Difficulty difficulty, string outFile, TextWriter output, StageLoad load)
     {
         var generated = StageGenerator.Generate(figure, seed, difficulty, load);
-        string temporary = outFile + ".tmp";
         var stage = generated.Stage with { Title = Path.GetFileNameWithoutExtension(outFile) };
-        File.WriteAllText(temporary, StageWriter.ToJson(stage));
-        File.Move(temporary, outFile, overwrite: true);
+        string written = StageWriter.Save(stage, Path.GetDirectoryName(outFile)!);
         output.WriteLine(Figures(generated, figure, seed, difficulty));
-        output.WriteLine($"written to {outFile}");
+        output.WriteLine($"written to {written}");
         return 0;
     }
 
