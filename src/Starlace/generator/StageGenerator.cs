@@ -23,7 +23,7 @@ public sealed record GeneratedStage(StageFile Stage, ProofResult Proof, IReadOnl
 public static class StageGenerator
 {
     /// <summary>Drawn layouts tried before giving up.</summary>
-    public const int MostAttempts = 48;
+    public const int MostAttempts = 192;
 
 
     // Planets' centres apart: the layout check's 0.60 with a margin for rounding.
@@ -33,7 +33,7 @@ public static class StageGenerator
     private const float SampleStep = 0.05f;
 
     // Attempts proved side by side; the first that passes in attempt order wins, whichever ends first.
-    private const int AttemptsPerRound = 8;
+    private const int AttemptsPerRound = 4;
 
     private static readonly Vector2 FitHalfSize = StageField.PlayHalfSize - new Vector2(0.4f);
     private static readonly Vector2 PlanetHalfSize = StageField.PlayHalfSize - new Vector2(0.05f);
@@ -53,8 +53,10 @@ public static class StageGenerator
                 .AsParallel().AsOrdered()
                 .Select(attempt => (attempt, Result: Attempt(figure, plan, new SeededRandom(AttemptSeed(figure.Iau, seed, difficulty, attempt)), load)))
                 .ToList();
-            if (round.FirstOrDefault(r => r.Result != null) is { Result: { } found } winner)
-                return new GeneratedStage(found.Stage, found.Proof, StageMechanics.Of(found.Stage), winner.attempt, clock.Elapsed);
+            // The stored solution plays in game time, the slowest check: only the proved, in attempt order, until one clears.
+            foreach (var (attempt, result) in round)
+                if (result is { } found && StoredSolutionCheck.Play(found.Stage, load) == null)
+                    return new GeneratedStage(found.Stage, found.Proof, StageMechanics.Of(found.Stage), attempt, clock.Elapsed);
         }
         throw new GameDataException($"no {difficulty.ToString().ToLowerInvariant()} stage of {figure.Iau} with seed {seed} passed the solver in {MostAttempts} attempts");
     }
@@ -90,7 +92,7 @@ public static class StageGenerator
         var solved = stage with { Solution = proof.Solution!, FewestShots = proof.FewestShots };
         // The proof checked the tabs with no moves stored; the solution's last moves may leave one on a planet.
         if (StageChecks.TabsOnPlanetsAfter(solved, solved.Solution).Count > 0) return null;
-        return StoredSolutionCheck.Play(solved, load) == null ? (solved, proof) : null;
+        return (solved, proof);
     }
 
     // A drawn layout the loader would refuse (a mirror along the x axis, say) is no stage.
