@@ -35,7 +35,6 @@ public static class StageGenerator
     // Attempts proved side by side; the first that passes in attempt order wins, whichever ends first.
     private const int AttemptsPerRound = 4;
 
-    private static readonly Vector2 FitHalfSize = StageField.PlayHalfSize - new Vector2(0.4f);
     private static readonly Vector2 PlanetHalfSize = StageField.PlayHalfSize - new Vector2(0.05f);
 
     /// <summary>
@@ -126,16 +125,8 @@ public static class StageGenerator
         return good[random.Next(good.Count)].Points;
     }
 
-    private static (float Scale, List<Vector2> Points) FitTurned(SkyFigure figure, float degrees)
-    {
-        var turned = figure.Stars.Select(s => Turn(new Vector2(s.X, s.Y), degrees)).ToList();
-        var min = turned.Aggregate(Vector2.Min);
-        var max = turned.Aggregate(Vector2.Max);
-        var centre = (min + max) / 2;
-        var half = Vector2.Max((max - min) / 2, new Vector2(1e-3f));
-        float scale = MathF.Min(FitHalfSize.X / half.X, FitHalfSize.Y / half.Y);
-        return (scale, turned.Select(p => (p - centre) * scale).ToList());
-    }
+    private static (float Scale, List<Vector2> Points) FitTurned(SkyFigure figure, float degrees) =>
+        FigureFit.Fit(figure.Stars.Select(s => Turn(new Vector2(s.X, s.Y), degrees)).ToList());
 
     // The brightest stars first; a star crowding a brighter one's planet is dropped.
     private static List<int> Brightest(SkyFigure figure, List<Vector2> stars, int most)

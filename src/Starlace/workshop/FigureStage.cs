@@ -24,9 +24,6 @@ public static class FigureStage
     /// <summary>Radius of the dial's tab: wide enough to fire past every planet near the centre.</summary>
     public const float DialRadius = 2.5f;
 
-    // The figure's box is fitted into this half size, inside the play area with a planet's room to spare.
-    private static readonly Vector2 FitHalfSize = StageField.PlayHalfSize - new Vector2(0.4f);
-
     /// <summary>The constellation's name as the figure table gives it ("Orion").</summary>
     public static string FigureName(Enums.Stage stage) => ConstellationFigures.All[(int)stage].Name;
 
@@ -51,14 +48,6 @@ public static class FigureStage
         return new StageFile(null, planets, [], [], panels, path, false, [], WorkshopModel.SettingAsItStands(panels)) { Title = FigureName(stage) };
     }
 
-    // Centres the points' box on the field and scales it to fit, rounded to the editor's grid.
-    private static List<Vector2> Fit(IReadOnlyList<Vector2> points)
-    {
-        var min = points.Aggregate(Vector2.Min);
-        var max = points.Aggregate(Vector2.Max);
-        var centre = (min + max) / 2;
-        var half = Vector2.Max((max - min) / 2, new Vector2(1e-3f));
-        float scale = MathF.Min(FitHalfSize.X / half.X, FitHalfSize.Y / half.Y);
-        return points.Select(p => Snap.ToGrid((p - centre) * scale)).ToList();
-    }
+    // The figure fitted to the field, rounded to the editor's grid.
+    private static List<Vector2> Fit(IReadOnlyList<Vector2> points) => FigureFit.Fit(points).Points.Select(Snap.ToGrid).ToList();
 }
