@@ -50,14 +50,27 @@ public static class StageGenerator
         {
             var round = Enumerable.Range(first, Math.Min(AttemptsPerRound, MostAttempts - first))
                 .AsParallel().AsOrdered()
-                .Select(attempt => (attempt, Result: Attempt(figure, plan, new SeededRandom(AttemptSeed(figure.Iau, seed, difficulty, attempt)), load)))
+                .Select(attempt => (attempt, Result: Tried(() => Attempt(figure, plan, new SeededRandom(AttemptSeed(figure.Iau, seed, difficulty, attempt)), load))))
                 .ToList();
             // The stored solution plays in game time, the slowest check: only the proved, in attempt order, until one clears.
             foreach (var (attempt, result) in round)
-                if (result is { } found && StoredSolutionCheck.Play(found.Stage, load) == null)
+                if (result is { } found && Tried(() => StoredSolutionCheck.Play(found.Stage, load) == null))
                     return new GeneratedStage(found.Stage, found.Proof, StageMechanics.Of(found.Stage), attempt, clock.Elapsed);
         }
         throw new GameDataException($"no {difficulty.ToString().ToLowerInvariant()} stage of {figure.Iau} with seed {seed} passed the solver in {MostAttempts} attempts");
+    }
+
+    // A layout the beam cannot be played through (a shot that never ends, say) is a failed attempt, not a failed run.
+    private static T? Tried<T>(Func<T> attempt)
+    {
+        try
+        {
+            return attempt();
+        }
+        catch (GameDataException)
+        {
+            return default;
+        }
     }
 
     // Every input goes into the draw: FNV-1a over the IAU code's bytes, mixed with the rest.
@@ -95,18 +108,8 @@ public static class StageGenerator
     }
 
     // A drawn layout the loader would refuse (a mirror along the x axis, say) is no stage.
-    private static bool Loads(StageFile stage)
-    {
-        try
-        {
-            StageLoader.ParsePlayerStage($"{stage.Title}.json", StageWriter.ToJson(stage));
-            return true;
-        }
-        catch (GameDataException)
-        {
-            return false;
-        }
-    }
+    private static bool Loads(StageFile stage) =>
+        Tried(() => StageLoader.ParsePlayerStage($"{stage.Title}.json", StageWriter.ToJson(stage)) != null);
 
     private static string StarId(int star) => $"star{star}";
 
