@@ -11,6 +11,8 @@ internal enum Command
     Progress,
     /// <summary>Write the program's icon files (a packaging step).</summary>
     WriteIcons,
+    /// <summary>Generate a stage from a constellation's figure and write it to a file.</summary>
+    GenerateStage,
 }
 
 /// <summary>The parsed command line.</summary>
@@ -35,6 +37,14 @@ internal sealed record LaunchOptions
     public string? StageFile { get; init; }
     /// <summary>A folder of players' stage files for verify-stages to check instead of the shipped stages.</summary>
     public string? StageDirectory { get; init; }
+    /// <summary>The IAU code of the figure generate-stage makes a stage of.</summary>
+    public string? Figure { get; init; }
+    /// <summary>The seed of generate-stage (null: not given).</summary>
+    public ulong? Seed { get; init; }
+    /// <summary>The difficulty of generate-stage (null: not given).</summary>
+    public Generator.Difficulty? Difficulty { get; init; }
+    /// <summary>The file generate-stage writes.</summary>
+    public string? OutFile { get; init; }
 }
 
 /// <summary>A window size in screen units.</summary>
@@ -74,6 +84,12 @@ internal static class CommandLine
             (o, v) => o with { StageFile = Path.GetFullPath(v) }),
         new("--dir", "DIR", "with verify-stages: check the stage files in DIR as players' stages",
             (o, v) => o with { StageDirectory = Path.GetFullPath(v) }),
+        new("--seed", "N", "with generate-stage: the seed, a whole number from 0 (default 0)",
+            (o, v) => o with { Seed = ParseSeed(v) }),
+        new("--difficulty", "LEVEL", "with generate-stage: easy, medium or hard (default easy)",
+            (o, v) => o with { Difficulty = ParseDifficulty(v) }),
+        new("--out", "FILE", "with generate-stage: the stage file to write; its name is the stage's title (as Crux.json)",
+            (o, v) => o with { OutFile = ParseStageFileName(v) }),
         new("--help", null, "show this help and exit", (o, _) => o),
     };
 
@@ -81,6 +97,7 @@ internal static class CommandLine
     {
         ("verify-stages", Command.VerifyStages, "check every stage file and solve it with its stored moves"),
         ("progress", Command.Progress, "print the saved progress"),
+        ("generate-stage IAU", Command.GenerateStage, "make a stage of the constellation IAU (as Cru or UMa), proven by the solver, into --out"),
     };
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="defaultDataDirectory"/> is used without --data-dir.</summary>
@@ -111,7 +128,12 @@ internal static class CommandLine
                     continue;
                 }
                 if (arg.StartsWith('-')) return Fail($"unknown option {arg}");
-                var command = Commands.FirstOrDefault(c => c.Word == arg);
+                if (options.Command == Command.GenerateStage && options.Figure == null)
+                {
+                    options = options with { Figure = arg };
+                    continue;
+                }
+                var command = Commands.FirstOrDefault(c => c.Word.Split(' ')[0] == arg);
                 if (command.Word == null) return Fail($"unknown command {arg}");
                 if (commandGiven) return Fail($"only one command may be given; {arg} is a second one");
                 commandGiven = true;
@@ -126,6 +148,14 @@ internal static class CommandLine
             return Fail("--write-icons is a command of its own and takes no other command");
         if (options.StageDirectory != null && options.Command != Command.VerifyStages)
             return Fail("--dir goes with the verify-stages command");
+        if ((options.Seed ?? (object?)options.Difficulty ?? options.OutFile) != null && options.Command != Command.GenerateStage)
+            return Fail("--seed, --difficulty and --out go with the generate-stage command");
+        if (options.Command == Command.GenerateStage && options.Figure == null)
+            return Fail("generate-stage needs the IAU code of a constellation, such as Cru");
+        if (options.Command == Command.GenerateStage && Generator.SkyFigures.Find(options.Figure!) == null)
+            return Fail($"no constellation has the IAU code '{options.Figure}'; known codes: {string.Join(", ", Generator.SkyFigures.All.Select(f => f.Iau))}");
+        if (options.Command == Command.GenerateStage && options.OutFile == null)
+            return Fail("generate-stage needs --out FILE, the stage file to write");
         if (options.StageFile != null && options.Command != Command.Play)
             return Fail("--stage-file plays a stage and takes no command");
         if (options.StageFile != null && options.Scene != null)
@@ -156,6 +186,26 @@ internal static class CommandLine
         int.TryParse(value, System.Globalization.NumberStyles.None, null, out int n) && n > 0
             ? n
             : throw new FormatException($"{option} needs a positive whole number, not '{value}'");
+
+    private static ulong ParseSeed(string value) =>
+        ulong.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out ulong seed)
+            ? seed
+            : throw new FormatException($"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'");
+
+    private static Generator.Difficulty ParseDifficulty(string value) =>
+        Enum.GetValues<Generator.Difficulty>().Where(d => d.ToString().Equals(value, StringComparison.OrdinalIgnoreCase)).Cast<Generator.Difficulty?>().FirstOrDefault()
+        ?? throw new FormatException($"--difficulty needs easy, medium or hard, not '{value}'");
+
+    // A player's stage is named after its file: the name must be a title the loader takes.
+    private static string ParseStageFileName(string value)
+    {
+        string title = Path.GetFileNameWithoutExtension(value);
+        if (!Path.GetExtension(value).Equals(".json", StringComparison.Ordinal))
+            throw new FormatException($"--out writes a stage file ending in .json, not '{value}'");
+        if (!StageFiles.StageLoader.IsTitle(title))
+            throw new FormatException($"--out's file name is the stage's title, which needs {StageFiles.StageLoader.TitleRule}, not '{title}'");
+        return Path.GetFullPath(value);
+    }
 
     private static WindowSize ParseSize(string value)
     {

@@ -1,4 +1,5 @@
 using Starlace.Content;
+using Starlace.Generator;
 using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Scenes;
@@ -48,6 +49,8 @@ internal static class Program
                     return options.StageDirectory is { } directory
                         ? StageVerifier.RunPlayerStages(directory, Console.Out, HeadlessStage.Load)
                         : StageVerifier.Run(Path.Combine(AssetsDirectory, StageLoader.StagesFolder), Console.Out, HeadlessStage.Load);
+                case Command.GenerateStage:
+                    return StageGeneration.Run(SkyFigures.Find(options.Figure!)!, options.Seed ?? 0, options.Difficulty ?? Difficulty.Easy, options.OutFile!, Console.Out, HeadlessStage.Load);
                 case Command.WriteIcons:
                     IconFiles.WriteAll(options.IconDirectory!, Console.Out);
                     return 0;
@@ -55,7 +58,7 @@ internal static class Program
                     throw new System.Diagnostics.UnreachableException($"no handler for the {options.Command} command");
             }
         }
-        catch (Exception e) when (e is IOException or GameDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or GameDataException)
         {
             // A broken stage file or table names itself; nothing saved has been touched.
             Console.Error.WriteLine($"Starlace: {e.Message}");

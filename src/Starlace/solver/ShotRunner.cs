@@ -61,7 +61,17 @@ internal sealed class ShotRunner
     /// once a snap has ended; waits for the trace, skips the drawing of the lines, reads the planets
     /// and whether a line went beyond the frame, and takes the shot back as a new release of the tab would.
     /// </summary>
-    public ShotOutcome Fire(int tab)
+    public ShotOutcome Fire(int tab) => Fire(tab, null);
+
+    /// <summary>The lines of tab <paramref name="tab"/>'s shot from where its panel stands, as traced; the shot is taken back.</summary>
+    public IReadOnlyList<(Vector2 Start, Vector2 End)> Trace(int tab)
+    {
+        var lines = new List<(Vector2 Start, Vector2 End)>();
+        Fire(tab, lines);
+        return lines;
+    }
+
+    private ShotOutcome Fire(int tab, List<(Vector2 Start, Vector2 End)>? lines)
     {
         var tabNode = shootingTabs[tab];
         var mover = presenter.panelMovement;
@@ -80,6 +90,7 @@ internal sealed class ShotRunner
         }
         // The trace is done and no line has grown yet: the shot's lines are all there, as traced.
         bool beyondFrame = beam.line_RedererPos_List.Any(l => StageChecks.BeyondFrame(l.Start) || StageChecks.BeyondFrame(l.Start + l.Offset));
+        lines?.AddRange(beam.line_RedererPos_List.Select(l => (new Vector2(l.Start.X, l.Start.Y), new Vector2(l.Start.X + l.Offset.X, l.Start.Y + l.Offset.Y))));
         beam.SkipDrawing();
         if (beam.isDrawLine) throw new InvalidOperationException($"the shot of tab {tab} did not end with its drawing");
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Content;
+using Starlace.Generator;
 using Starlace.StageFiles;
 
 namespace Starlace.Workshop;
@@ -23,9 +24,6 @@ public static class FigureStage
     /// <summary>Radius of the dial's tab: wide enough to fire past every planet near the centre.</summary>
     public const float DialRadius = 2.5f;
 
-    // The figure's box is fitted into this half size, inside the play area with a planet's room to spare.
-    private static readonly Vector2 FitHalfSize = StageField.PlayHalfSize - new Vector2(0.4f);
-
     /// <summary>The constellation's name as the figure table gives it ("Orion").</summary>
     public static string FigureName(Enums.Stage stage) => ConstellationFigures.All[(int)stage].Name;
 
@@ -42,7 +40,7 @@ public static class FigureStage
         var placed = kept.Select(i => placedAll[i]).ToList();
         var planets = kept.Select((star, k) => new PlanetEntry($"star{star}", placed[k], Enums.PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal)).ToList();
         var lines = figure.Lines.Where(l => kept.Contains(l.A) && kept.Contains(l.B)).ToList();
-        var path = Walk(kept, lines).Select(star => $"star{star}").ToList();
+        var path = FigureWalk.Walk(kept, lines).Select(star => $"star{star}").ToList();
         if (path.Count == 0) path.Add(planets[0].Id);
 
         PanelEntry[] panels = [new PanelEntry(DialId, Vector2.Zero, 0f, [new TabEntry(0, Const.tabStr, DialRadius, 180f)])];
@@ -50,44 +48,6 @@ public static class FigureStage
         return new StageFile(null, planets, [], [], panels, path, false, [], WorkshopModel.SettingAsItStands(panels)) { Title = FigureName(stage) };
     }
 
-    // Centres the points' box on the field and scales it to fit, rounded to the editor's grid.
-    private static List<Vector2> Fit(IReadOnlyList<Vector2> points)
-    {
-        var min = points.Aggregate(Vector2.Min);
-        var max = points.Aggregate(Vector2.Max);
-        var centre = (min + max) / 2;
-        var half = Vector2.Max((max - min) / 2, new Vector2(1e-3f));
-        float scale = MathF.Min(FitHalfSize.X / half.X, FitHalfSize.Y / half.Y);
-        return points.Select(p => Snap.ToGrid((p - centre) * scale)).ToList();
-    }
-
-    /// <summary>
-    /// One path over every line: each line walked once, going back over a line only to reach a branch
-    /// (a figure's separate pieces follow one another).
-    /// </summary>
-    private static List<int> Walk(IReadOnlyList<int> stars, IReadOnlyList<(int A, int B)> lines)
-    {
-        var unused = lines.ToList();
-        var path = new List<int>();
-        foreach (int start in stars)
-        {
-            if (!unused.Any(l => l.A == start || l.B == start)) continue;
-            Visit(start);
-        }
-        return path;
-
-        void Visit(int star)
-        {
-            path.Add(star);
-            for (int i = NextLine(star); i >= 0; i = NextLine(star))
-            {
-                var line = unused[i];
-                unused.RemoveAt(i);
-                Visit(line.A == star ? line.B : line.A);
-                if (NextLine(star) >= 0) path.Add(star);
-            }
-        }
-
-        int NextLine(int star) => unused.FindIndex(l => l.A == star || l.B == star);
-    }
+    // The figure fitted to the field, rounded to the editor's grid.
+    private static List<Vector2> Fit(IReadOnlyList<Vector2> points) => FigureFit.Fit(points).Points.Select(Snap.ToGrid).ToList();
 }

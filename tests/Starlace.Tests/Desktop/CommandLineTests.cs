@@ -62,6 +62,18 @@ public sealed class CommandLineTests
         Assert.Equal((Command.VerifyStages, "/tmp/mine"), (verify.Command, verify.StageDirectory));
     }
 
+    [Theory]
+    [InlineData(new[] { "generate-stage", "cru", "--out", "Crux.json" }, "cru", null, null)]
+    [InlineData(new[] { "--seed", "18446744073709551615", "generate-stage", "UMa", "--difficulty", "HARD", "--out", "Crux.json" }, "UMa", 18446744073709551615UL, Starlace.Generator.Difficulty.Hard)]
+    public void GenerateStageReadsItsFigureSeedDifficultyAndFile(string[] args, string figure, ulong? seed, Starlace.Generator.Difficulty? difficulty)
+    {
+        var options = ParseOk(args);
+
+        Assert.Equal(Command.GenerateStage, options.Command);
+        Assert.Equal((figure, seed, difficulty), (options.Figure, options.Seed, options.Difficulty));
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "Crux.json"), options.OutFile);
+    }
+
     [Fact]
     public void RelativePathsBecomeFullPathsFromTheWorkingFolder()
     {
@@ -100,6 +112,17 @@ public sealed class CommandLineTests
     [InlineData("--dir goes with the verify-stages command", "--dir", "/tmp/mine")]
     [InlineData("--stage-file plays a stage and takes no command", "verify-stages", "--stage-file", "/tmp/a.json")]
     [InlineData("--stage-file and --scene each choose the scene", "--stage-file", "/tmp/a.json", "--scene", "Home")]
+    [InlineData("no constellation has the IAU code 'Xyz'; known codes: And, Ant,", "generate-stage", "Xyz", "--out", "/tmp/Crux.json")]
+    [InlineData("generate-stage needs the IAU code", "generate-stage", "--out", "/tmp/Crux.json")]
+    [InlineData("generate-stage needs --out FILE", "generate-stage", "Cru")]
+    [InlineData("--seed needs a whole number from 0 to 18446744073709551615, not '-1'", "generate-stage", "Cru", "--seed", "-1", "--out", "/tmp/Crux.json")]
+    [InlineData("not 'seven'", "generate-stage", "Cru", "--seed", "seven", "--out", "/tmp/Crux.json")]
+    [InlineData("not '18446744073709551616'", "generate-stage", "Cru", "--seed", "18446744073709551616", "--out", "/tmp/Crux.json")]
+    [InlineData("--difficulty needs easy, medium or hard, not '1'", "generate-stage", "Cru", "--difficulty", "1", "--out", "/tmp/Crux.json")]
+    [InlineData("--out writes a stage file ending in .json, not '/tmp/Crux.txt'", "generate-stage", "Cru", "--out", "/tmp/Crux.txt")]
+    [InlineData("--out's file name is the stage's title", "generate-stage", "Cru", "--out", "/tmp/ Crux.json")]
+    [InlineData("--seed, --difficulty and --out go with the generate-stage command", "--seed", "3")]
+    [InlineData("unknown command Ori", "generate-stage", "Cru", "Ori", "--out", "/tmp/Crux.json")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var result = CommandLine.Parse(args, DefaultData);

@@ -1,3 +1,5 @@
+using Starlace.StageFiles;
+
 namespace Starlace.Tests.Desktop;
 
 /// <summary>Runs the real program (without a window) to check what a shell sees: exit codes and messages.</summary>
@@ -54,7 +56,45 @@ public sealed class ProgramTests
         Assert.EndsWith($"1/1 stages solvable{Environment.NewLine}", output);
     }
 
+    [Fact]
+    public void GenerateStagePrintsTheSolversFiguresAndWritesAStageVerifyStagesPasses()
+    {
+        using var data = new TempDirectory();
+        string file = Path.Combine(data.Path, "Southern Cross.json");
+
+        var (exit, output, error) = Run("generate-stage", "Cru", "--seed", "4", "--difficulty", "medium", "--out", file);
+        var verified = Run("verify-stages", "--dir", data.Path);
+
+        Assert.Equal((0, ""), (exit, error));
+        Assert.Matches(@"settings: \d+ of 576 clear", output);
+        Assert.Contains("fewest shots: 2", output);
+        Assert.Contains("mechanics: mirror", output);
+        Assert.Equal("Southern Cross", StageLoader.LoadPlayerStage(file).Title);
+        Assert.Equal(0, verified.Exit);
+        Assert.EndsWith($"1/1 stages solvable{Environment.NewLine}", verified.Out);
+    }
+
+    [Fact]
+    public void GenerateStageRefusesToWriteBesideAFileOrOverOneItCannotReadAndLeavesItAsItWas()
+    {
+        using var data = new TempDirectory();
+        string notAFolder = data.Write("notes", "mine");
+        string notAStage = data.Write("Crux.json", "my own notes");
+
+        var blocked = Run("generate-stage", "Cru", "--out", Path.Combine(notAFolder, "Crux.json"));
+        var kept = Run("generate-stage", "Cru", "--out", notAStage);
+
+        Assert.All([blocked, kept], run =>
+        {
+            Assert.Equal(1, run.Exit);
+            Assert.StartsWith("Starlace: Crux.json", run.Err);
+            Assert.DoesNotContain("written", run.Out);
+        });
+        Assert.Equal("my own notes", File.ReadAllText(notAStage));
+    }
+
     [Theory]
+    [InlineData("no constellation has the IAU code 'Xyz'", "generate-stage", "Xyz", "--out", "/tmp/Crux.json")]
     [InlineData("unknown option --nope", "--nope")]
     [InlineData("--frames needs a positive whole number", "--frames", "0")]
     [InlineData("--frames needs a value", "--headless", "--frames")]

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Starlace.Solver;
+using Starlace.StageFiles;
+
+namespace Starlace.Generator;
+
+/// <summary>
+/// The drawn panels and helpers of a generated stage: the centre dial with its shooting tabs, the
+/// setting the stars are put on (a snapped angle per shooting tab), and a mirror with its backing on
+/// the first tab's beam, turned by a cover tab's panel when the plan has one.
+/// </summary>
+internal sealed class Layout
+{
+    public const string DialId = "dial";
+    private const string CoverId = "cover";
+    private const string MirrorId = "mirror";
+    private const string BackingId = "mirrorBack";
+    private const float DialRadius = 2.5f;
+    private const float MirrorLength = 0.6f;
+    private const float BackingThickness = 0.05f;
+    private const float BackingOffset = 0.05f;
+    private const float CoverTabRadius = 0.55f;
+
+    // Clear of a tab's centre by more than the layout check's planet distance.
+    private const float TabClearance = StageGenerator.PlanetSpacing + 0.02f;
+
+    // From a planet's centre to a bar's middle line: its radius, half the bar and a visible gap.
+    private const float BarClearance = StageField.PlanetRadius + BackingOffset + BackingThickness + 0.06f;
+
+    private readonly DifficultyPlan plan;
+    private readonly float dialStart;
+    private readonly float[] targets;
+    private readonly Vector2 mirrorCentre;
+    private readonly float mirrorAngle;
+    private readonly float coverStart;
+    private readonly float coverBearing;
+    private readonly IReadOnlyList<TabEntry> dialTabs;
+
+    private Layout(DifficultyPlan plan, SeededRandom random)
+    {
+        this.plan = plan;
+        float Step() => random.Next(StageSearch.AngleCount) * StageSearch.AngleStep;
+        dialTabs = Enumerable.Range(0, plan.ShootingTabs).Select(t => new TabEntry(t, Const.tabStr, DialRadius, t * 180f)).ToList();
+        dialStart = Step();
+        targets = dialTabs.Select(_ => Step()).ToArray();
+        // The first shot's beam runs from its tab through the centre and on by 0.85 of the radius.
+        float beamAngle = BeamAngle(dialTabs[0], targets[0]);
+        var along = Direction(beamAngle);
+        mirrorCentre = StageGenerator.Round(along * random.Between(0.35f, 0.75f) * DialRadius);
+        float tilt = (2 + random.Next(3)) * StageSearch.AngleStep * (random.Next(2) == 0 ? 1 : -1);
+        mirrorAngle = Normalize(beamAngle + tilt);
+        // A cover panel stands turned away from the angle the stars were put on.
+        coverStart = plan.CoverMirror ? (1 + random.Next(StageSearch.AngleCount - 1)) * StageSearch.AngleStep : 0f;
+        coverBearing = Step();
+    }
+
+    /// <summary>A layout drawn for <paramref name="plan"/>.</summary>
+    public static Layout Draw(DifficultyPlan plan, SeededRandom random) => new(plan, random);
+
+    /// <summary>
+    /// The beam lines of each shooting tab in the drawn setting, in trace order, traced with the real
+    /// beam in a stage of the panels and helpers alone (one planet in a corner, which a plain
+    /// planet's hit does not bend).
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> Traced(StageLoad load)
+    {
+        var corner = new PlanetEntry("corner", StageField.PlayHalfSize, Enums.PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal);
+        var bare = Build([corner], ["corner"], "trace", coverAngle: 0f);
+        var runner = new ShotRunner(load(bare, autoplay: false, withOutcome: false), bare);
+        return targets.Select((angle, tab) =>
+        {
+            runner.Turn(DialId, angle);
+            return runner.Trace(tab);
+        }).ToList();
+    }
+
+    /// <summary>True when a planet at <paramref name="p"/> keeps clear of every tab and bar, at the start and in the drawn setting.</summary>
+    public bool Clear(Vector2 p)
+    {
+        var tabs = dialTabs.SelectMany(t => targets.Append(dialStart).Select(a => t.OffsetAt(a)));
+        if (plan.CoverMirror) tabs = tabs.Concat(new[] { 0f, coverStart }.Select(a => mirrorCentre + CoverTab.OffsetAt(a)));
+        if (tabs.Any(t => Vector2.Distance(t, p) < TabClearance)) return false;
+        return new[] { 0f, coverStart }.All(turn =>
+        {
+            var half = Direction(mirrorAngle + turn) * (MirrorLength / 2);
+            return StageGenerator.DistanceToSegment(p, mirrorCentre - half, mirrorCentre + half) >= BarClearance;
+        });
+    }
+
+    /// <summary>The stage of these planets and path, with every panel at its start.</summary>
+    public StageFile Stage(IReadOnlyList<PlanetEntry> planets, IReadOnlyList<string> path, string title) =>
+        Build(planets, path, title, coverStart);
+
+    private TabEntry CoverTab => new(dialTabs.Count, Const.coverTabStr, CoverTabRadius, coverBearing);
+
+    private StageFile Build(IReadOnlyList<PlanetEntry> planets, IReadOnlyList<string> path, string title, float coverAngle)
+    {
+        string? carrier = plan.CoverMirror ? CoverId : null;
+        float angle = Normalize(mirrorAngle + coverAngle);
+        // The backing stands behind the mirror, on the side the beam goes on to, and turns with it.
+        var normal = Direction(mirrorAngle + 90f);
+        if (Vector2.Dot(normal, Direction(BeamAngle(dialTabs[0], targets[0]))) < 0) normal = -normal;
+        normal = StageGenerator.Turn(normal, coverAngle);
+        var mirror = new MirrorEntry(MirrorId, mirrorCentre, angle, MirrorLength, BackingId, carrier);
+        var backing = new ObstacleEntry(BackingId, StageGenerator.Round(mirrorCentre + normal * BackingOffset), angle, new Vector2(MirrorLength, BackingThickness), MirrorId, carrier);
+        var panels = new List<PanelEntry> { new(DialId, Vector2.Zero, dialStart, dialTabs) };
+        if (plan.CoverMirror) panels.Add(new PanelEntry(CoverId, mirrorCentre, coverAngle, [CoverTab]));
+        return new StageFile(null, planets, [mirror], [backing], panels, path, plan.CoverMirror, [], []) { Title = title };
+    }
+
+    // The beam's heading in degrees (counter-clockwise from +x) from tab towards the centre, with its panel at panelAngle.
+    private static float BeamAngle(TabEntry tab, float panelAngle) => Normalize(270f - (tab.Angle - panelAngle));
+
+    private static Vector2 Direction(float degrees)
+    {
+        float a = degrees * Platform.Angles.Deg2Rad;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    private static float Normalize(float degrees) => ((degrees % 360f) + 360f) % 360f;
+}
