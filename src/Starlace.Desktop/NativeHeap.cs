@@ -8,13 +8,16 @@ namespace Starlace.Desktop;
 /// renderer keeps its textures in them; glibc would otherwise raise its threshold after the first
 /// such block and keep the rest as holes in its heap, which stay resident for the whole run. The
 /// threshold stays above the blocks a software renderer takes and gives back every frame: mapping
-/// those afresh each time made whole frames slower.
+/// those afresh each time made whole frames slower. Fixing that threshold also fixes the heap's trim
+/// threshold at its 128 KB default; a software renderer's scratch for one frame is many such blocks
+/// (megabytes, more in a larger window), so the top of the heap would be given back and faulted in
+/// again every frame. The trim threshold is set to the most glibc itself would raise it to.
 /// </summary>
 internal static partial class NativeHeap
 {
-    // mallopt's parameter in glibc's malloc.h; setting it also stops the threshold from moving.
-    private const int MmapThreshold = -3;
-    private const int LargeBlock = 1024 * 1024;
+    // mallopt's parameters in glibc's malloc.h; setting either stops both thresholds from moving.
+    private const int TrimThreshold = -1, MmapThreshold = -3;
+    private const int LargeBlock = 1024 * 1024, HeapTopKept = 64 * 1024 * 1024;
 
     /// <summary>Sets the policy; on a C library without <c>mallopt</c> its own policy stands.</summary>
     public static void ReturnLargeBlocks()
@@ -23,6 +26,7 @@ internal static partial class NativeHeap
         try
         {
             _ = Mallopt(MmapThreshold, LargeBlock);
+            _ = Mallopt(TrimThreshold, HeapTopKept);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
