@@ -41,6 +41,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private FrameView barsView;
     private int firstShownBackdrop;
     private readonly TextureCache<Texture2D> textures = new(new RaylibTextureUploader());
+    // The active scene of the last frame drawn, to tell the texture cache when it changes.
+    private Scene? shownScene;
     private readonly SceneDrawList drawList = new();
     private readonly LineStrip strip = new();
     private readonly List<Vector2> linePoints = new();
@@ -74,6 +76,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         Project(engine, view);
         quads = lines = segments = 0;
+        if (engine.Scenes.ActiveScene != shownScene)
+        {
+            shownScene = engine.Scenes.ActiveScene;
+            textures.SceneChanged();
+        }
 
         // Mirroring flips (negative scales, the canvas's y) turn triangles over: draw both faces.
         // Culling is set at once while triangles wait in the batch, so the batch is flushed around it.
