@@ -88,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         Gpu.BlendOver();
         FindLayers(view.Picture);
-        MeasureDrawn();
+        MeasureDrawn(world: only != null);
         if (only == null) DrawRegion(engine, view, view.Whole);
         else
         {
@@ -154,10 +154,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     // Everything that reaches into region (the whole target, or a box of it), bars and picture.
-    // What lies wholly outside the clip box is not drawn, so a panel resting off screen is never
-    // uploaded either.
+    // UI that lies wholly outside the clip box is not drawn, so a panel resting off screen is never
+    // uploaded either; the world is looked at only box by box, as the camera keeps it on screen.
     private void DrawRegion(Engine engine, FrameView view, Box region)
     {
+        bool whole = region == view.Whole;
         DrawBars(engine, view, region);
         Rlgl.DrawRenderBatchActive();
         // Nothing of the picture spills into the bars; scissor boxes count from the target's bottom row.
@@ -171,7 +172,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             for (int i = 0; i < world.Count; i++)
             {
                 var item = world[i];
-                if (!Reaches(worldBounds[i], clip)) continue;
+                if (!whole && !Reaches(worldBounds[i], region)) continue;
                 if (item.Renderer is SpriteRenderer sprite) DrawSprite(sprite, item.LocalToWorld * projection.WorldToCanvas);
                 else DrawLine((LineRenderer)item.Renderer, item.LocalToWorld);
             }
@@ -189,11 +190,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    // The bounds of everything to be drawn, for leaving out what the clip box misses.
-    private void MeasureDrawn()
+    // The bounds of what is to be drawn (the UI, and the world too when painting box by box), for
+    // leaving out what the clip box misses.
+    private void MeasureDrawn(bool world)
     {
         worldBounds.Clear();
-        foreach (var item in drawList.World) worldBounds.Add(BoundsOf(item));
+        if (world) foreach (var item in drawList.World) worldBounds.Add(BoundsOf(item));
         uiBounds.Clear();
         foreach (var item in drawList.Ui) uiBounds.Add(BoundsOf(item));
     }
