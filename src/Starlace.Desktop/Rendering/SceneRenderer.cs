@@ -41,6 +41,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private FrameView barsView;
     private int firstShownBackdrop;
     private readonly TextureCache<Texture2D> textures = new(new RaylibTextureUploader());
+    // The active scene of the last frame drawn, to tell the texture cache when it changes.
+    private Scene? shownScene;
     private readonly SceneDrawList drawList = new();
     private readonly LineStrip strip = new();
     private readonly List<Vector2> linePoints = new();
@@ -74,6 +76,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         Project(engine, view);
         quads = lines = segments = 0;
+        if (engine.Scenes.ActiveScene != shownScene)
+        {
+            shownScene = engine.Scenes.ActiveScene;
+            textures.SceneChanged();
+        }
 
         // Mirroring flips (negative scales, the canvas's y) turn triangles over: draw both faces.
         // Culling is set at once while triangles wait in the batch, so the batch is flushed around it.
@@ -81,10 +88,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         Gpu.BlendOver();
         FindLayers(view.Picture);
+        MeasureDrawn(world: only != null);
         if (only == null) DrawRegion(engine, view, view.Whole);
         else
         {
-            MeasureDrawn();
             foreach (var box in only)
             {
                 // Each box is painted afresh from the black behind everything.
@@ -147,14 +154,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     // Everything that reaches into region (the whole target, or a box of it), bars and picture.
+    // UI that lies wholly outside the clip box is not drawn, so a panel resting off screen is never
+    // uploaded either; the world is looked at only box by box, as the camera keeps it on screen.
     private void DrawRegion(Engine engine, FrameView view, Box region)
     {
         bool whole = region == view.Whole;
         DrawBars(engine, view, region);
         Rlgl.DrawRenderBatchActive();
         // Nothing of the picture spills into the bars; scissor boxes count from the target's bottom row.
+        var clip = Intersection(region, view.Picture);
         Rlgl.EnableScissorTest();
-        Gpu.Scissor(view, Intersection(region, view.Picture));
+        Gpu.Scissor(view, clip);
         // What an opaque layer over the whole picture hides is not drawn: the world and the UI below it.
         if (projection.HasWorld && cover < 0)
         {
@@ -171,7 +181,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (int i = Math.Max(0, cover); i < graphics.Count; i++)
         {
             var item = graphics[i];
-            if (!whole && !Reaches(uiBounds[i], region)) continue;
+            if (!Reaches(uiBounds[i], clip)) continue;
             var toCanvas = item.LocalToWorld * projection.ScreenToCanvas;
             if (item.Graphic is Image image) DrawImage(image, toCanvas);
             else if (item.Graphic is Label label) DrawLabel(label, toCanvas);
@@ -180,11 +190,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    // The bounds of everything to be drawn, for painting box by box.
-    private void MeasureDrawn()
+    // The bounds of what is to be drawn (the UI, and the world too when painting box by box), for
+    // leaving out what the clip box misses.
+    private void MeasureDrawn(bool world)
     {
         worldBounds.Clear();
-        foreach (var item in drawList.World) worldBounds.Add(BoundsOf(item));
+        if (world) foreach (var item in drawList.World) worldBounds.Add(BoundsOf(item));
         uiBounds.Clear();
         foreach (var item in drawList.Ui) uiBounds.Add(BoundsOf(item));
     }
@@ -294,12 +305,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         firstShownBackdrop = 0;
         if (projection.HasWorld && drawList.World.Count > 0 && drawList.World[0].Renderer is SpriteRenderer first)
         {
-            var sprite = first.Sprite!;
             var b = first.LocalBounds;
-            var (uvMin, uvMax) = UvRect(first);
-            var toCanvas = drawList.World[0].LocalToWorld * projection.WorldToCanvas;
-            AddBackdrop(picture, toCanvas, new Vector2(b.X, b.Y), new Vector2(b.Max.X, b.Max.Y), uvMin, uvMax,
-                textures.Get(sprite.Texture).Id, Premultiplied.From(first.Color));
+            if (Covers(picture, drawList.World[0].LocalToWorld * projection.WorldToCanvas, new Vector2(b.X, b.Y), new Vector2(b.Max.X, b.Max.Y), out var min, out var max))
+            {
+                var (uvMin, uvMax) = UvRect(first);
+                backdrops.Add(new Backdrop(textures.Get(first.Sprite!.Texture).Id, Premultiplied.From(first.Color), min, max, uvMin, uvMax));
+            }
         }
         var graphics = drawList.Ui;
         for (int i = 0; i < graphics.Count; i++)
@@ -307,25 +318,25 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (graphics[i].Graphic is not Image { Type: ImageType.Simple } image
                 || image.Node.GetComponent<RectTransform>() is not { } rectTransform) continue;
             var rect = rectTransform.Rect;
+            // A picture is uploaded only once it is known to cover: one off screen stays off the card.
+            if (!Covers(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, out var min, out var max)) continue;
             // Before the upload, which may let the picture's pixels go.
             bool opaque = Opaque(image);
             var (texture, uvMin, uvMax) = SourceOf(image);
-            if (!AddBackdrop(picture, graphics[i].LocalToWorld * projection.ScreenToCanvas, rect.Min, rect.Max, uvMin, uvMax,
-                texture, Premultiplied.From(image.Color)) || !opaque) continue;
+            backdrops.Add(new Backdrop(texture, Premultiplied.From(image.Color), min, max, uvMin, uvMax));
+            if (!opaque) continue;
             cover = i;
             firstShownBackdrop = backdrops.Count - 1;
         }
     }
 
-    private bool AddBackdrop(Box picture, in Matrix4x4 toCanvas, Vector2 localMin, Vector2 localMax, Vector2 uvMin, Vector2 uvMax,
-        uint texture, Premultiplied color)
+    // Whether a layer covers the picture, and where its lower-left and upper-right corners land.
+    private static bool Covers(Box picture, in Matrix4x4 toCanvas, Vector2 localMin, Vector2 localMax, out Vector2 min, out Vector2 max)
     {
-        var min = CanvasProjection.Apply(toCanvas, localMin);
-        var max = CanvasProjection.Apply(toCanvas, localMax);
+        min = CanvasProjection.Apply(toCanvas, localMin);
+        max = CanvasProjection.Apply(toCanvas, localMax);
         var across = CanvasProjection.Apply(toCanvas, new Vector2(localMin.X, localMax.Y));
-        if (!Backdrop.Covers(min, max, across, picture)) return false;
-        backdrops.Add(new Backdrop(texture, color, min, max, uvMin, uvMax));
-        return true;
+        return Backdrop.Covers(min, max, across, picture);
     }
 
     // Fully opaque: a solid colour, or a picture without a single see-through texel.

@@ -18,13 +18,18 @@ internal interface ITextureUploader<THandle>
 /// <summary>
 /// The GPU copy of each texture, by instance: uploaded the first time it is drawn, updated in place
 /// when its <see cref="Texture.Revision"/> has moved on, and freed once no frame has drawn it for
-/// <see cref="RetainFrames"/> frames (a scene that is gone lets go of its pictures). A texture that
-/// can paint itself again lets go of its pixels once they are on the card.
+/// <see cref="RetainFrames"/> frames, or sooner when the scene changes and the new one has not drawn
+/// it in its first <see cref="SettleFrames"/> frames (a scene that is gone lets go of its pictures;
+/// a software renderer keeps them in ordinary memory). A texture that can paint itself again lets
+/// go of its pixels once they are on the card.
 /// </summary>
 internal sealed class TextureCache<THandle> : IDisposable
 {
     /// <summary>Frames a texture stays on the card without being drawn.</summary>
     public const int RetainFrames = 600;
+
+    /// <summary>Frames a new scene draws before what it has not drawn is freed.</summary>
+    public const int SettleFrames = 30;
 
     private sealed class Entry(THandle handle, int revision)
     {
@@ -37,6 +42,8 @@ internal sealed class TextureCache<THandle> : IDisposable
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> stale = new();
     private long frame;
+    // The frame the scene last changed in; -1 before any change.
+    private long sceneChange = -1;
 
     /// <summary>A cache that uploads through <paramref name="uploader"/>.</summary>
     public TextureCache(ITextureUploader<THandle> uploader) => this.uploader = uploader;
@@ -62,12 +69,19 @@ internal sealed class TextureCache<THandle> : IDisposable
         return entry.Handle;
     }
 
-    /// <summary>Ends a frame: frees the textures not drawn for <see cref="RetainFrames"/> frames.</summary>
+    /// <summary>Tells the cache that the frame about to be drawn is the first of another scene.</summary>
+    public void SceneChanged() => sceneChange = frame;
+
+    /// <summary>
+    /// Ends a frame: frees the textures not drawn for <see cref="RetainFrames"/> frames, and once the
+    /// scene changed <see cref="SettleFrames"/> frames ago, those not drawn since it did.
+    /// </summary>
     public void EndFrame()
     {
         frame++;
+        bool settled = sceneChange >= 0 && frame - sceneChange == SettleFrames;
         foreach (var (texture, entry) in entries)
-            if (frame - entry.LastUsed > RetainFrames) stale.Add(texture);
+            if (frame - entry.LastUsed > RetainFrames || settled && entry.LastUsed < sceneChange) stale.Add(texture);
         foreach (var texture in stale)
         {
             uploader.Release(entries[texture].Handle);

@@ -87,6 +87,35 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void AfterASceneChangeWhatTheNewSceneHasNotDrawnOnceSettledIsReleasedAtOnce()
+    {
+        var shared = new Texture(4, 4, "shared");
+        var old = new Texture(4, 4, "old");
+        var late = new Texture(4, 4, "late");
+        cache.Get(shared);
+        cache.Get(old);
+        cache.Get(late);
+        cache.EndFrame();
+
+        cache.SceneChanged();
+        for (int frame = 1; frame < TextureCache<int>.SettleFrames; frame++)
+        {
+            cache.Get(shared);
+            cache.EndFrame();
+        }
+        // Drawn by the new scene on the last frame before it settles: kept.
+        cache.Get(late);
+        Assert.DoesNotContain("release 2", uploader.Calls);
+        cache.EndFrame();
+        Assert.Equal(new[] { "upload shared", "upload old", "upload late", "release 2" }, uploader.Calls);
+
+        // Once settled, only the timer frees; a texture drawn again comes back.
+        for (int frame = 0; frame < TextureCache<int>.SettleFrames; frame++) cache.EndFrame();
+        Assert.Equal(2, cache.Count);
+        Assert.Equal(4, cache.Get(old));
+    }
+
+    [Fact]
     public void AShadedTextureLetsGoOfItsPixelsOnceUploadedAndPaintsThemAlikeWhenUploadedAgain()
     {
         int rowsShaded = 0;
