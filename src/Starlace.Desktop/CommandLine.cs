@@ -152,8 +152,8 @@ internal static class CommandLine
             return Fail("--seed, --difficulty and --out go with the generate-stage command");
         if (options.Command == Command.GenerateStage && options.Figure == null)
             return Fail("generate-stage needs the IAU code of a constellation, such as Cru");
-        if (options.Command == Command.GenerateStage && Generator.SkyFigures.Find(options.Figure!) == null)
-            return Fail($"no constellation has the IAU code '{options.Figure}'; known codes: {string.Join(", ", Generator.SkyFigures.All.Select(f => f.Iau))}");
+        if (options.Command == Command.GenerateStage && Content.SkyFigures.Find(options.Figure!) == null)
+            return Fail($"no constellation has the IAU code '{options.Figure}'; known codes: {string.Join(", ", Content.SkyFigures.All.Select(f => f.Iau))}");
         if (options.Command == Command.GenerateStage && options.OutFile == null)
             return Fail("generate-stage needs --out FILE, the stage file to write");
         if (options.StageFile != null && options.Command != Command.Play)

@@ -194,17 +194,22 @@ public static class CollectionArt
     private static Color PaintFigure(int stage, Vector2 p, int size, float reach, float weight)
     {
         var figure = ConstellationFigures.All[stage];
+        return PaintFigure(figure.Stars, figure.Lines, p, size, reach, weight);
+    }
+
+    private static Color PaintFigure(IReadOnlyList<SkyStar> stars, IReadOnlyList<(int A, int B)> figureLines, Vector2 p, int size, float reach, float weight)
+    {
         float half = size / 2f;
         float unit = half * reach;
         float pixel = size / 192f;
-        Vector2 At(ConstellationFigures.Star s) => new(half + s.X * unit, half + s.Y * unit);
+        Vector2 At(SkyStar s) => new(half + s.X * unit, half + s.Y * unit);
 
         float lineDistance = float.MaxValue;
-        foreach (var (a, b) in figure.Lines)
-            lineDistance = MathF.Min(lineDistance, Segment(p, At(figure.Stars[a]), At(figure.Stars[b]), 0.75f * pixel * weight));
+        foreach (var (a, b) in figureLines)
+            lineDistance = MathF.Min(lineDistance, Segment(p, At(stars[a]), At(stars[b]), 0.75f * pixel * weight));
 
         float core = 0, halo = 0;
-        foreach (var star in figure.Stars)
+        foreach (var star in stars)
         {
             // Brighter stars are bigger: magnitude 0 about three times the size of magnitude 5.
             float radius = (4.2f - 0.55f * Math.Clamp(star.Magnitude, -1f, 5.5f)) * pixel * weight;

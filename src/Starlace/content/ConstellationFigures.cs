@@ -8,11 +8,8 @@ namespace Starlace.Content;
 /// </summary>
 internal static class ConstellationFigures
 {
-    /// <summary>One star of a figure.</summary>
-    public readonly record struct Star(float X, float Y, float Magnitude);
-
     /// <summary>A constellation's name, stars and lines.</summary>
-    public sealed record Figure(string Name, Star[] Stars, (int A, int B)[] Lines);
+    public sealed record Figure(string Name, SkyStar[] Stars, (int A, int B)[] Lines);
 
     /// <summary>The figures in stage order.</summary>
     public static readonly IReadOnlyList<Figure> All =

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Starlace.Content;
 using Starlace.Solver;
 using Starlace.StageFiles;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
+using Starlace.Content;
 using Starlace.Solver;
 using Starlace.Stage;
 using Starlace.StageFiles;

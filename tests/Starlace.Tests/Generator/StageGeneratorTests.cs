@@ -1,3 +1,4 @@
+using Starlace.Content;
 using Starlace.Generator;
 using Starlace.Scenes;
 using Starlace.StageFiles;

@@ -1,6 +1,6 @@
-using Starlace.Generator;
+using Starlace.Content;
 
-namespace Starlace.Tests.Generator;
+namespace Starlace.Tests.Content;
 
 public sealed class SkyFiguresTests
 {

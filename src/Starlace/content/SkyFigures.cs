@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Starlace.Generator;
+namespace Starlace.Content;
 
 /// <summary>One star of a sky figure: x and y about the figure's centre (north up, east left) and visual magnitude.</summary>
 public readonly record struct SkyStar(float X, float Y, float Magnitude);
@@ -14,7 +14,7 @@ public sealed record SkyFigure(string Iau, string Name, IReadOnlyList<SkyStar> S
 /// </summary>
 public static class SkyFigures
 {
-    private const string ResourceName = "Starlace.Generator.sky.json";
+    private const string ResourceName = "Starlace.Content.sky.json";
 
     // A star without a measured magnitude counts as the faintest, so it is the first one dropped.
     private const float UnknownMagnitude = 99f;
