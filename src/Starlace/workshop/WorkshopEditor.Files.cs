@@ -11,6 +11,9 @@ public sealed partial class WorkshopEditor
     /// <summary>What the status line says while a save waits for the stage's proof.</summary>
     public const string SavingText = "Saving once the proof is in…";
 
+    /// <summary>What the status line says when the stage changed while a save waited for its proof.</summary>
+    public const string SaveCalledOffText = "Not saved: the stage changed before its proof came in; press Save again";
+
     /// <summary>What the status line says while Play waits for a save that waits for the proof.</summary>
     public const string SavingThenPlayingText = "Saving once the proof is in, then playing…";
 
@@ -133,7 +136,14 @@ public sealed partial class WorkshopEditor
     private void SaveWhenProved()
     {
         if (pendingSave is not { } pending) return;
-        if (!ReferenceEquals(pending.Stage, model.Stage)) pendingSave = null;
+        if (!ReferenceEquals(pending.Stage, model.Stage))
+        {
+            // The stage waiting to be saved is not the one on the field any more: say so rather than
+            // let the edit's own message hide that nothing was written.
+            pendingSave = null;
+            model.Refuse(SaveCalledOffText);
+            Show();
+        }
         else if (proof.ProofOf(model.Stage) != null)
         {
             pendingSave = null;

@@ -178,6 +178,21 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.Equal(0, Starlace.Solver.StageVerifier.RunPlayerStages(Path.GetDirectoryName(path)!, TextWriter.Null, HeadlessStage.Load));
     }
 
+    [Fact]
+    public void AnEditWhileASaveWaitsForTheProofCallsTheSaveOffAndSaysSo()
+    {
+        EditToClear();
+        script.Click(ScreenOfButton("Save")).Click(ScreenOfButton("TurnLeft"));
+        Run();
+        Assert.Equal(WorkshopEditor.SaveCalledOffText, Model.Status);
+
+        WaitFor(() => Proof.ProofOf(Model.Stage));
+        engine.StepFrames(2);
+        string folder = Path.Combine(data.Path, PlayerStages.FolderName);
+        Assert.False(Directory.Exists(folder) && Directory.EnumerateFiles(folder).Any());
+        Assert.True(Model.HasUnsavedEdits);
+    }
+
     // A part ("Minus", "Plus", "Text") of the inspector's control for a property ("Mode", "Count").
     private Vector2 ScreenOfStep(string control, string part)
     {
