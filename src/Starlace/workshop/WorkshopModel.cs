@@ -288,7 +288,7 @@ public sealed partial class WorkshopModel
         var path = PathWithout(Stage.PlanetList, planet.Id);
         if (path.Count == 0) path.Add(planets[0].Id);
         var notes = singled.Select(id => $"; {id} is a SinglePlanet now");
-        if (unpaired.Count > 0) notes = notes.Append($"; {string.Join(", ", unpaired)} has no partner now");
+        if (unpaired.Count > 0) notes = notes.Append($"; {string.Join(", ", unpaired)} {(unpaired.Count == 1 ? "has" : "have")} no partner now");
         ApplyLoadable(Stage with { Planets = planets, PlanetList = path }, $"Deleted planet {planet.Id}{string.Concat(notes)}", selected: null);
     }
 
