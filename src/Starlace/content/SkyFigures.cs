@@ -17,7 +17,7 @@ public static class SkyFigures
     private const string ResourceName = "Starlace.Content.sky.json";
 
     // A star without a measured magnitude counts as the faintest, so it is the first one dropped.
-    private const float UnknownMagnitude = 99f;
+    internal const float UnknownMagnitude = 99f;
 
     private static readonly Lazy<IReadOnlyList<SkyFigure>> Figures = new(() =>
     {

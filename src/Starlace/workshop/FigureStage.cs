@@ -34,7 +34,7 @@ public static class FigureStage
         var placedAll = Fit(figure.Stars.Select(star => new Vector2(star.X, star.Y)).ToList());
         // The brightest stars first; a star that would sit on a brighter one's planet is left out.
         var kept = new List<int>();
-        foreach (int i in Enumerable.Range(0, figure.Stars.Length).OrderBy(i => figure.Stars[i].Magnitude).ThenBy(i => i))
+        foreach (int i in Enumerable.Range(0, figure.Stars.Count).OrderBy(i => figure.Stars[i].Magnitude).ThenBy(i => i))
             if (kept.Count < MostPlanets && kept.All(k => Vector2.Distance(placedAll[k], placedAll[i]) >= MinSpacing)) kept.Add(i);
         kept.Sort();
         var placed = kept.Select(i => placedAll[i]).ToList();
