@@ -16,11 +16,6 @@ public sealed class StageRecords
     /// <summary>Far longer than 47 records take: a longer text was not written by the game and is not read.</summary>
     public const int MaxTextLength = 16 << 10;
 
-    private const string SecondsLeftName = "secondsLeft";
-    private const string ShotsName = "shots";
-    private const string HintName = "hint";
-    private const string UndoName = "undo";
-
     private readonly StageRecord?[] best = new StageRecord?[StageNames.Count];
 
     /// <summary>The best clear of stage <paramref name="stage"/>, or null when it has none.</summary>
@@ -45,12 +40,7 @@ public sealed class StageRecords
             for (int n = 0; n < best.Length; n++)
             {
                 if (best[n] is not { } record) continue;
-                writer.WriteStartObject(StageNames.SceneOf(n)!);
-                writer.WriteNumber(SecondsLeftName, record.SecondsLeft);
-                writer.WriteNumber(ShotsName, record.Shots);
-                writer.WriteBoolean(HintName, record.UsedHint);
-                writer.WriteBoolean(UndoName, record.UsedUndo);
-                writer.WriteEndObject();
+                StageRecordJson.Write(writer, StageNames.SceneOf(n)!, record);
             }
             writer.WriteEndObject();
         }
@@ -92,44 +82,17 @@ public sealed class StageRecords
             }
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                string name = PrefsUtility.Shorten(SafeName(member));
+                string name = PrefsUtility.Shorten(StageRecordJson.SafeName(member));
                 if (!Enum.TryParse<Enums.Stage>(name, out var stage) || !Enum.IsDefined(stage) || stage.ToString() != name)
                     problems.Add($"\"{name}\" is not a stage");
                 else if (records.best[(int)stage] != null)
                     problems.Add($"{name} is there twice");
-                else if (Read(member.Value) is { } record)
+                else if (StageRecordJson.Read(member.Value) is { } record)
                     records.best[(int)stage] = record;
                 else
                     problems.Add($"the record of {name} is not one a clear gives");
             }
         }
         return records;
-    }
-
-    private static StageRecord? Read(JsonElement value)
-    {
-        if (value.ValueKind != JsonValueKind.Object) return null;
-        int fields = value.EnumerateObject().Count();
-        if (fields != 4
-            || !value.TryGetProperty(SecondsLeftName, out var seconds) || seconds.ValueKind != JsonValueKind.Number || !seconds.TryGetInt32(out int secondsLeft)
-            || !value.TryGetProperty(ShotsName, out var shotsValue) || shotsValue.ValueKind != JsonValueKind.Number || !shotsValue.TryGetInt32(out int shots)
-            || !value.TryGetProperty(HintName, out var hint) || hint.ValueKind is not (JsonValueKind.True or JsonValueKind.False)
-            || !value.TryGetProperty(UndoName, out var undo) || undo.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-            return null;
-        var record = new StageRecord(secondsLeft, shots, hint.GetBoolean(), undo.GetBoolean());
-        return record.IsPlausible ? record : null;
-    }
-
-    // Bad UTF-8 in a name shows only when it is decoded.
-    private static string SafeName(JsonProperty member)
-    {
-        try
-        {
-            return member.Name;
-        }
-        catch (InvalidOperationException)
-        {
-            return "?";
-        }
     }
 }

@@ -1,0 +1,51 @@
+using System.Text.Json;
+
+namespace Starlace;
+
+/// <summary>How one best clear is written in the store's JSON texts: <c>{"secondsLeft":42,"shots":1,"hint":false,"undo":false}</c>.</summary>
+public static class StageRecordJson
+{
+    private const string SecondsLeftName = "secondsLeft";
+    private const string ShotsName = "shots";
+    private const string HintName = "hint";
+    private const string UndoName = "undo";
+
+    /// <summary>Writes <paramref name="record"/> as the member <paramref name="name"/> of the object being written.</summary>
+    public static void Write(Utf8JsonWriter writer, string name, StageRecord record)
+    {
+        writer.WriteStartObject(name);
+        writer.WriteNumber(SecondsLeftName, record.SecondsLeft);
+        writer.WriteNumber(ShotsName, record.Shots);
+        writer.WriteBoolean(HintName, record.UsedHint);
+        writer.WriteBoolean(UndoName, record.UsedUndo);
+        writer.WriteEndObject();
+    }
+
+    /// <summary>The record <paramref name="value"/> holds, or null unless it is exactly the four fields with values a clear gives.</summary>
+    public static StageRecord? Read(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object) return null;
+        int fields = value.EnumerateObject().Count();
+        if (fields != 4
+            || !value.TryGetProperty(SecondsLeftName, out var seconds) || seconds.ValueKind != JsonValueKind.Number || !seconds.TryGetInt32(out int secondsLeft)
+            || !value.TryGetProperty(ShotsName, out var shotsValue) || shotsValue.ValueKind != JsonValueKind.Number || !shotsValue.TryGetInt32(out int shots)
+            || !value.TryGetProperty(HintName, out var hint) || hint.ValueKind is not (JsonValueKind.True or JsonValueKind.False)
+            || !value.TryGetProperty(UndoName, out var undo) || undo.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            return null;
+        var record = new StageRecord(secondsLeft, shots, hint.GetBoolean(), undo.GetBoolean());
+        return record.IsPlausible ? record : null;
+    }
+
+    /// <summary>The member's name, or "?" when it holds bad UTF-8, which shows only when it is decoded.</summary>
+    public static string SafeName(JsonProperty member)
+    {
+        try
+        {
+            return member.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+}
