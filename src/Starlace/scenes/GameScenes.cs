@@ -1,3 +1,4 @@
+using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.StageFiles;
 using Starlace.Workshop;
@@ -21,8 +22,10 @@ public static class GameScenes
         var fewestShots = new FewestShots(stages.Select(stage => ((int)stage.Stage!.Value, stage.FewestShots)));
         Func<IReadOnlyList<PlayerStage>>? playerStages = playerStagesDirectory == null ? null : () => PlayerStageScenes.Register(engine, playerStagesDirectory, autoplay);
         playerStages?.Invoke();
-        MenuScenes.Register(engine, fewestShots, playerStages);
+        var nightSky = new NightSkySession();
+        MenuScenes.Register(engine, fewestShots, playerStages, nightSky);
         CollectionScenes.Register(engine, fewestShots);
+        NightSkyScenes.Register(engine, nightSky, autoplay);
         var workshop = new WorkshopSession();
         engine.Scenes.Register(WorkshopSceneBuilder.SceneName, scene => WorkshopSceneBuilder.Build(scene, workshop));
     }
