@@ -114,7 +114,10 @@ public static class HomeSceneBuilder
         MenuUi.Image(card.Node, "IconGlow", MenuArt.Glow, MenuUi.Middle, new Vector2(-290, 0), iconSize * 1.5f, MenuPalette.Accent.WithAlpha(0.16f));
         MenuUi.Image(card.Node, "Icon", icon, MenuUi.Middle, new Vector2(-290, 0), iconSize, Color.White);
         MenuUi.Label(card.Node, "Title", $"<b>{title}</b>", 60, MenuUi.Middle, new Vector2(110, 36), new Vector2(560, 86), MenuPalette.Ink, HorizontalAlignment.Left);
-        MenuUi.Label(card.Node, "Subtitle", subtitle, 34, MenuUi.Middle, new Vector2(110, -40), new Vector2(560, 56), MenuPalette.Muted, HorizontalAlignment.Left);
+        // One line under the title: a long subtitle is drawn smaller.
+        var line = MenuUi.Label(card.Node, "Subtitle", subtitle, 34, MenuUi.Middle, new Vector2(110, -40), new Vector2(560, 56), MenuPalette.Muted, HorizontalAlignment.Left);
+        line.WordWrap = false;
+        line.MinFontSize = 26;
         var arrow = MenuUi.Image(card.Node, "Arrow", MenuArt.Back, MenuUi.Middle, new Vector2(385, 0), new Vector2(56), MenuPalette.Accent);
         arrow.Node.LocalEulerAngles = new Vector3(0, 0, 180);
         return card;
