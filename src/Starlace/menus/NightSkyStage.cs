@@ -15,8 +15,8 @@ public sealed record NightSkyStage(SkyFigure Figure, ulong Seed, DateOnly? Day =
     /// <summary>Prefix of the scenes the Night sky's stages play in, apart from the player's own stages.</summary>
     public const string ScenePrefix = "NightSky:";
 
-    // Coprime to the 88 figures, so that 88 days in a row show each once; the shift per round of
-    // days keeps the order from repeating and a round's last day from matching the next one's first.
+    // Coprime to the 88 figures, so that each round of 88 days (counted from day 0) shows each once;
+    // the shift per round keeps the order from repeating and a round's last day from matching the next one's first.
     private const int DayStride = 37;
     private const int RoundShift = 11;
 
