@@ -35,6 +35,7 @@ public static class NightSkyScenes
         var exit = new StageExit(Const.homeStageKey, ExitLabel)
         {
             KeepRecord = record => GameManager.Instance(engine)?.SaveNightSkyRecord(which.Offer, record) ?? false,
+            PlayerHeading = which.Day == null ? "Night sky" : "Today's sky",
         };
         engine.Scenes.Register(which.SceneName, scene => StageSceneBuilder.Build(scene, stage, autoplay, exit));
         engine.Scenes.LoadSceneAsync(which.SceneName);

@@ -88,6 +88,7 @@ public sealed class NightSkySceneTests : IDisposable
         Assert.True(WaitUntil(() => engine.Scenes.ActiveSceneName == NightSkyStage.ScenePrefix + second.Iau),
             $"still in {engine.Scenes.ActiveSceneName}: {string.Join("; ", engine.Notices.All.Select(n => n.Text))}");
         var production = engine.FindComponent<StageProduction>()!;
+        Assert.Equal($"Night sky  ·  <b>{second.Name}</b>", production.Plate.GetComponentInChildren<Label>()!.Text);
         Assert.True(engine.StepUntil(() => GameManager.Instance(engine)!.isClearGame, 60 * 60), "the autoplay did not clear the stage");
         Assert.True(production.currentTime > 0);
         engine.StepFrames(120);
