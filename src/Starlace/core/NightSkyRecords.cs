@@ -119,41 +119,26 @@ public sealed partial class NightSkyRecords
     public static NightSkyRecords Salvage(string json, List<string> problems)
     {
         var records = new NightSkyRecords();
-        if (json.Length > MaxTextLength)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int dayCount = 0;
+        StageRecordJson.SalvageMembers(json, MaxTextLength, "constellations", problems, (name, value) =>
         {
-            problems.Add($"it is {json.Length} characters long, far more than the records can take");
-            return records;
-        }
-        if (PrefsUtility.ParseSalvaging(json, problems) is not { } document) return records;
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            bool isDay = DateOnly.TryParseExact(name, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day);
+            if (!isDay && !IsIauCode(name))
+                problems.Add($"\"{name}\" is neither a constellation's code nor a date");
+            else if (!seen.Add(name))
+                problems.Add($"{name} is there twice");
+            else if (StageRecordJson.Read(value) is not { } record)
+                problems.Add($"the record of {name} is not one a clear gives");
+            else if (isDay)
             {
-                problems.Add("it is not an object of constellations");
-                return records;
+                dayCount++;
+                records.OfferDay(day, record);
             }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            int dayCount = 0;
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                string name = PrefsUtility.Shorten(StageRecordJson.SafeName(member));
-                bool isDay = DateOnly.TryParseExact(name, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day);
-                if (!isDay && !IsIauCode(name))
-                    problems.Add($"\"{name}\" is neither a constellation's code nor a date");
-                else if (!seen.Add(name))
-                    problems.Add($"{name} is there twice");
-                else if (StageRecordJson.Read(member.Value) is not { } record)
-                    problems.Add($"the record of {name} is not one a clear gives");
-                else if (isDay)
-                {
-                    dayCount++;
-                    records.OfferDay(day, record);
-                }
-                else if (!records.Offer(name, record))
-                    problems.Add($"it holds more than {MaxFigures} constellations");
-            }
-            if (dayCount > MaxDays) problems.Add($"it holds {dayCount} days, more than the latest {MaxDays} kept");
-        }
+            else if (!records.Offer(name, record))
+                problems.Add($"it holds more than {MaxFigures} constellations");
+        });
+        if (dayCount > MaxDays) problems.Add($"it holds {dayCount} days, more than the latest {MaxDays} kept");
         return records;
     }
 }

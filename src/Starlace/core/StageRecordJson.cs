@@ -36,8 +36,34 @@ public static class StageRecordJson
         return record.IsPlausible ? record : null;
     }
 
-    /// <summary>The member's name, or "?" when it holds bad UTF-8, which shows only when it is decoded.</summary>
-    public static string SafeName(JsonProperty member)
+    /// <summary>
+    /// Reads a store text that holds one JSON object of records: hands each member's name (shortened
+    /// for a message) and value to <paramref name="read"/>, and adds to <paramref name="problems"/> a
+    /// line when the text is longer than <paramref name="maxLength"/>, is not JSON, or is not an
+    /// object (then <paramref name="read"/> sees nothing). Never throws.
+    /// </summary>
+    public static void SalvageMembers(string json, int maxLength, string objectOf, List<string> problems, Action<string, JsonElement> read)
+    {
+        if (json.Length > maxLength)
+        {
+            problems.Add($"it is {json.Length} characters long, far more than the records can take");
+            return;
+        }
+        if (PrefsUtility.ParseSalvaging(json, problems) is not { } document) return;
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add($"it is not an object of {objectOf}");
+                return;
+            }
+            foreach (var member in document.RootElement.EnumerateObject())
+                read(PrefsUtility.Shorten(SafeName(member)), member.Value);
+        }
+    }
+
+    // Bad UTF-8 in a name shows only when it is decoded.
+    private static string SafeName(JsonProperty member)
     {
         try
         {

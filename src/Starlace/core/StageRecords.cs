@@ -67,32 +67,17 @@ public sealed class StageRecords
     public static StageRecords Salvage(string json, List<string> problems)
     {
         var records = new StageRecords();
-        if (json.Length > MaxTextLength)
+        StageRecordJson.SalvageMembers(json, MaxTextLength, "stages", problems, (name, value) =>
         {
-            problems.Add($"it is {json.Length} characters long, far more than the records can take");
-            return records;
-        }
-        if (PrefsUtility.ParseSalvaging(json, problems) is not { } document) return records;
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add("it is not an object of stages");
-                return records;
-            }
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                string name = PrefsUtility.Shorten(StageRecordJson.SafeName(member));
-                if (!Enum.TryParse<Enums.Stage>(name, out var stage) || !Enum.IsDefined(stage) || stage.ToString() != name)
-                    problems.Add($"\"{name}\" is not a stage");
-                else if (records.best[(int)stage] != null)
-                    problems.Add($"{name} is there twice");
-                else if (StageRecordJson.Read(member.Value) is { } record)
-                    records.best[(int)stage] = record;
-                else
-                    problems.Add($"the record of {name} is not one a clear gives");
-            }
-        }
+            if (!Enum.TryParse<Enums.Stage>(name, out var stage) || !Enum.IsDefined(stage) || stage.ToString() != name)
+                problems.Add($"\"{name}\" is not a stage");
+            else if (records.best[(int)stage] != null)
+                problems.Add($"{name} is there twice");
+            else if (StageRecordJson.Read(value) is { } record)
+                records.best[(int)stage] = record;
+            else
+                problems.Add($"the record of {name} is not one a clear gives");
+        });
         return records;
     }
 }
