@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Starlace.Platform;
 
 namespace Starlace;
@@ -29,22 +30,24 @@ public sealed class ScrolledList(Engine engine, Node content, float limit)
     public bool IsTap => pressTravel.IsTap;
 
     /// <summary>
-    /// Reads this frame's press and wheel turn: the list follows the press, or else glides by the
-    /// wheel (towards the player shows the later entries). True while a press lasts.
+    /// Reads this frame's tap record: true while a press lasts. Read every frame, also while the
+    /// list does not move, so that a press is told from a tap.
     /// </summary>
-    public bool Observe(Tap? tap, float wheelNotches)
+    public bool Observe([NotNullWhen(true)] Tap? tap) => pressTravel.Observe(tap);
+
+    /// <summary>Moves the list by the press's vertical movement this frame, taking it from a glide under way.</summary>
+    public void Follow(Tap tap)
     {
-        if (pressTravel.Observe(tap))
-        {
-            // The finger takes the list from a glide under way.
-            glide?.Kill();
-            float dy = (tap.end_tapPosition - tap.start_tapPosition).Y * DragSpeed;
-            pressTravel.Add(dy);
-            MoveTo(content.LocalPosition.Y + dy);
-            return true;
-        }
-        if (wheelNotches != 0) GlideTo(Target - wheelNotches * NotchScroll);
-        return false;
+        glide?.Kill();
+        float dy = (tap.end_tapPosition - tap.start_tapPosition).Y * DragSpeed;
+        pressTravel.Add(dy);
+        MoveTo(content.LocalPosition.Y + dy);
+    }
+
+    /// <summary>Glides the list by the mouse wheel's turn: towards the player shows the later entries, away the earlier ones.</summary>
+    public void ScrollByNotches(float notches)
+    {
+        if (notches != 0) GlideTo(Target - notches * NotchScroll);
     }
 
     /// <summary>

@@ -85,8 +85,16 @@ public sealed class NightSkyManager : Component
             if (pending.IsCompleted) Charted(pending);
             return;
         }
-        bool pressed = list.Observe(InputManager.TapOf(Engine), InputManager.Instance(Engine)?.wheelNotches ?? 0f);
-        if (!pressed && GameManager.Instance(Engine) is { isPauseGame: false }) ObserveKeys();
+        var tap = InputManager.TapOf(Engine);
+        bool pressed = list.Observe(tap);
+        if (GameManager.Instance(Engine) is not { isPauseGame: false }) return;
+        if (pressed)
+        {
+            list.Follow(tap!);
+            return;
+        }
+        list.ScrollByNotches(InputManager.Instance(Engine)?.wheelNotches ?? 0f);
+        ObserveKeys();
     }
 
     private void ObserveKeys()
