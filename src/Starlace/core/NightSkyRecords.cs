@@ -81,18 +81,8 @@ public sealed partial class NightSkyRecords
     }
 
     /// <summary>The JSON text the store keeps: the constellations by code, then the days in order.</summary>
-    public string ToJson()
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            foreach (var (iau, record) in figures) StageRecordJson.Write(writer, iau, record);
-            foreach (var (day, record) in days) StageRecordJson.Write(writer, DayName(day), record);
-            writer.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
+    public string ToJson() =>
+        StageRecordJson.ToJson(figures.Select(f => (f.Key, f.Value)).Concat(days.Select(d => (DayName(d.Key), d.Value))));
 
     private static string DayName(DateOnly day) => day.ToString(DateFormat, CultureInfo.InvariantCulture);
 

@@ -10,8 +10,20 @@ public static class StageRecordJson
     private const string HintName = "hint";
     private const string UndoName = "undo";
 
-    /// <summary>Writes <paramref name="record"/> as the member <paramref name="name"/> of the object being written.</summary>
-    public static void Write(Utf8JsonWriter writer, string name, StageRecord record)
+    /// <summary>The store text of <paramref name="records"/>: one JSON object, a member per record, in the order given.</summary>
+    public static string ToJson(IEnumerable<(string Name, StageRecord Record)> records)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (name, record) in records) Write(writer, name, record);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void Write(Utf8JsonWriter writer, string name, StageRecord record)
     {
         writer.WriteStartObject(name);
         writer.WriteNumber(SecondsLeftName, record.SecondsLeft);

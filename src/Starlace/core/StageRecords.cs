@@ -31,21 +31,8 @@ public sealed class StageRecords
     }
 
     /// <summary>The JSON text the store keeps.</summary>
-    public string ToJson()
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            for (int n = 0; n < best.Length; n++)
-            {
-                if (best[n] is not { } record) continue;
-                StageRecordJson.Write(writer, StageNames.SceneOf(n)!, record);
-            }
-            writer.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
+    public string ToJson() =>
+        StageRecordJson.ToJson(Enumerable.Range(0, best.Length).Where(n => best[n] != null).Select(n => (StageNames.SceneOf(n)!, best[n]!.Value)));
 
     /// <summary>The records in <paramref name="store"/>, as far as they can be read; none when the key is missing.</summary>
     public static StageRecords Load(PreferenceStore store) =>
