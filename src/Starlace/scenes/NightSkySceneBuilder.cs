@@ -8,7 +8,7 @@ namespace Starlace.Scenes;
 
 /// <summary>
 /// The Night sky scene, shown over the home screen: the constellation of the day as a wide entry at
-/// the top, then a grid of all 88 constellations, each its figure on a medallion, lit once its stage
+/// the top, then a grid of all 88 constellations by name, each its figure on a medallion, lit once its stage
 /// is cleared, with its name and best clear; and the notice shown while a chosen stage is charted.
 /// </summary>
 public static class NightSkySceneBuilder
@@ -54,7 +54,8 @@ public static class NightSkySceneBuilder
         MenuUi.AddMainCamera(scene);
         var canvas = Canvas.Create(scene, CanvasName, HomeSceneBuilder.SubSceneSortOrder).Node;
         MenuUi.AddSky(canvas, seed: 59);
-        var figures = SkyFigures.All;
+        // By name, as a player looks for them; the data is in the order of the codes.
+        var figures = SkyFigures.All.OrderBy(figure => figure.Name, StringComparer.InvariantCulture).ToList();
         CollectionArt.PaintSkyPictures(figures);
         yield return 0.5f;
 
@@ -86,7 +87,7 @@ public static class NightSkySceneBuilder
         var picture = new Vector2(0, 34);
         if (lit) MenuUi.Image(entry, "Glow", MenuArt.Glow, MenuUi.Middle, picture, new Vector2(CoverSize * 1.35f), MenuPalette.Accent.WithAlpha(0.28f));
         MenuUi.Image(entry, FigureName, CollectionArt.SkyCover(stage.Figure), MenuUi.Middle, picture, new Vector2(CoverSize), lit ? Color.White : Unlit);
-        var name = MenuUi.Label(entry, "Name", stage.Figure.Name, 24, MenuUi.Bottom, new Vector2(0, 58), new Vector2(EntrySize.X - 12, 34), lit ? MenuPalette.Ink : MenuPalette.Muted);
+        var name = MenuUi.Label(entry, "Name", stage.Figure.Name, 24, MenuUi.Bottom, new Vector2(0, 58), new Vector2(EntrySize.X - 28, 34), lit ? MenuPalette.Ink : MenuPalette.Muted);
         name.WordWrap = false;
         name.MinFontSize = 16;
         var best = MenuUi.Label(entry, RecordName, record is { } r ? StageRecordText.Brief(r) : "", 19, MenuUi.Bottom, new Vector2(0, 24), new Vector2(EntrySize.X - 8, 28), MenuPalette.Accent);

@@ -76,11 +76,12 @@ public sealed class NightSkySceneTests : IDisposable
         var before = JsonDocument.Parse(File.ReadAllBytes(engine.Prefs.FilePath!)).RootElement;
         OpenNightSky();
 
-        // Down from the day's entry to the first figure, then right to the second.
+        // Down from the day's entry to the first figure, then right to the second; they are in name order.
+        Assert.Equal(SkyFigures.All.Select(f => f.Name).Order(StringComparer.InvariantCulture), Sky.stages.Skip(1).Select(s => s.Figure.Name));
         script.Key(GameKey.Down).Key(GameKey.Right).Key(GameKey.Enter);
         engine.StepFrames(script.FramesLeft + 1);
-        var second = SkyFigures.All[1];
-        Assert.Equal(second.Iau, Sky.stages[Sky.FocusedEntry].Figure.Iau);
+        Assert.Equal(2, Sky.FocusedEntry);
+        var second = Sky.stages[2].Figure;
         Assert.True(Sky.charting.ActiveSelf);
         Assert.Equal($"Charting <b>{second.Name}</b>…", Sky.chartingLabel.Text);
         Assert.Equal("", Text(Entry(second.Iau), NightSkySceneBuilder.RecordName));
@@ -108,7 +109,7 @@ public sealed class NightSkySceneTests : IDisposable
         var entry = Entry(second.Iau);
         Assert.Equal(StageRecordText.Brief(record.Value), Text(entry, NightSkySceneBuilder.RecordName));
         Assert.Equal(Color.White, entry.Find(NightSkySceneBuilder.FigureName)!.GetComponent<Image>()!.Color);
-        Assert.Equal(NightSkySceneBuilder.Unlit, Entry(SkyFigures.All[0].Iau).Find(NightSkySceneBuilder.FigureName)!.GetComponent<Image>()!.Color);
+        Assert.Equal(NightSkySceneBuilder.Unlit, Entry(Sky.stages[1].Figure.Iau).Find(NightSkySceneBuilder.FigureName)!.GetComponent<Image>()!.Color);
         Assert.Equal(Sky.entries.IndexOf(entry), Sky.FocusedEntry);
         Assert.Equal($"1 of {SkyFigures.All.Count} constellations linked", Text(engine.Find("NightSkyCard")!, "Subtitle"));
 
