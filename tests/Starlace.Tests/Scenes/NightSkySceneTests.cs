@@ -41,7 +41,7 @@ public sealed class NightSkySceneTests : IDisposable
         Assert.True(script.IsFinished);
     }
 
-    // Home, then Enter on the Night sky card, the second.
+    // Home, then Enter on the Night sky card, the chosen.
     private void OpenNightSky()
     {
         engine.Scenes.LoadScene(Const.homeStageKey);
@@ -76,25 +76,30 @@ public sealed class NightSkySceneTests : IDisposable
         var before = JsonDocument.Parse(File.ReadAllBytes(engine.Prefs.FilePath!)).RootElement;
         OpenNightSky();
 
-        // Down from the day's entry to the first figure, then right to the second; they are in name order.
+        // The figures are in name order. Canis Minor's code is the first shipped stage's but for
+        // case, and its clear must leave that stage's progress alone: down from the day's entry, then down and right to it.
         Assert.Equal(SkyFigures.All.Select(f => f.Name).Order(StringComparer.InvariantCulture), Sky.stages.Skip(1).Select(s => s.Figure.Name));
-        script.Key(GameKey.Down).Key(GameKey.Right).Key(GameKey.Enter);
+        int index = Sky.stages.FindIndex(s => string.Equals(s.Figure.Iau, StageNames.SceneOf(0), StringComparison.OrdinalIgnoreCase));
+        script.Key(GameKey.Down);
+        for (int row = 0; row < (index - 1) / NightSkySceneBuilder.Columns; row++) script.Key(GameKey.Down);
+        for (int column = 0; column < (index - 1) % NightSkySceneBuilder.Columns; column++) script.Key(GameKey.Right);
+        script.Key(GameKey.Enter);
         engine.StepFrames(script.FramesLeft + 1);
-        Assert.Equal(2, Sky.FocusedEntry);
-        var second = Sky.stages[2].Figure;
+        Assert.Equal(index, Sky.FocusedEntry);
+        var chosen = Sky.stages[index].Figure;
         Assert.True(Sky.charting.ActiveSelf);
-        Assert.Equal($"Charting <b>{second.Name}</b>…", Sky.chartingLabel.Text);
-        Assert.Equal("", Text(Entry(second.Iau), NightSkySceneBuilder.RecordName));
+        Assert.Equal($"Charting <b>{chosen.Name}</b>…", Sky.chartingLabel.Text);
+        Assert.Equal("", Text(Entry(chosen.Iau), NightSkySceneBuilder.RecordName));
 
-        Assert.True(WaitUntil(() => engine.Scenes.ActiveSceneName == NightSkyStage.ScenePrefix + second.Iau),
+        Assert.True(WaitUntil(() => engine.Scenes.ActiveSceneName == NightSkyStage.ScenePrefix + chosen.Iau),
             $"still in {engine.Scenes.ActiveSceneName}: {string.Join("; ", engine.Notices.All.Select(n => n.Text))}");
         var production = engine.FindComponent<StageProduction>()!;
-        Assert.Equal($"Night sky  ·  <b>{second.Name}</b>", production.Plate.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal($"Night sky  ·  <b>{chosen.Name}</b>", production.Plate.GetComponentInChildren<Label>()!.Text);
         Assert.True(engine.StepUntil(() => GameManager.Instance(engine)!.isClearGame, 60 * 60), "the autoplay did not clear the stage");
         Assert.True(production.currentTime > 0);
         engine.StepFrames(120);
         Assert.True(production.IsNewBest);
-        var record = NightSkyRecords.Load(engine.Prefs).Of(second.Iau);
+        var record = NightSkyRecords.Load(engine.Prefs).Of(chosen.Iau);
         Assert.NotNull(record);
 
         // The way out says where it leads, and leads back to the Night sky.
@@ -106,10 +111,10 @@ public sealed class NightSkySceneTests : IDisposable
         Assert.True(engine.StepUntil(() => engine.Scenes.ActiveSceneName == Const.homeStageKey && Opened, 600),
             $"the way out led to {engine.Scenes.ActiveSceneName}");
 
-        var entry = Entry(second.Iau);
+        var entry = Entry(chosen.Iau);
         Assert.Equal(StageRecordText.Brief(record.Value), Text(entry, NightSkySceneBuilder.RecordName));
         Assert.Equal(Color.White, entry.Find(NightSkySceneBuilder.FigureName)!.GetComponent<Image>()!.Color);
-        Assert.Equal(NightSkySceneBuilder.Unlit, Entry(Sky.stages[1].Figure.Iau).Find(NightSkySceneBuilder.FigureName)!.GetComponent<Image>()!.Color);
+        Assert.Equal(NightSkySceneBuilder.Unlit, Entry(Sky.stages[index + 1].Figure.Iau).Find(NightSkySceneBuilder.FigureName)!.GetComponent<Image>()!.Color);
         Assert.Equal(Sky.entries.IndexOf(entry), Sky.FocusedEntry);
         Assert.Equal($"1 of {SkyFigures.All.Count} constellations linked", Text(engine.Find("NightSkyCard")!, "Subtitle"));
 
