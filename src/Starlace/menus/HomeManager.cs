@@ -33,6 +33,9 @@ public sealed class HomeManager : Component
     /// <summary>The Night sky's memory: when a stage started from it has led back here, it opens again.</summary>
     public NightSkySession? nightSky;
 
+    /// <summary>The Night sky's card, which has the focus when the Night sky closes after such a return.</summary>
+    public Node? nightSkyCard;
+
     /// <summary>The player of the chapters reached so far, played on request.</summary>
     public Collection.StoryManager storyReplay = null!;
 
@@ -61,6 +64,8 @@ public sealed class HomeManager : Component
         if (nightSky is { ReturnPending: true })
         {
             nightSky.ReturnPending = false;
+            FocusedEntry = Math.Max(0, keyEntries.FindIndex(entry => entry.Entry == nightSkyCard));
+            ShowFocus();
             SceneTransition(NightSkyManager.SceneName);
         }
     }

@@ -70,7 +70,7 @@ public static class HomeSceneBuilder
         MenuUi.AddTapTarget(scene, HomeManager.WorkshopSceneName, workshop, camera);
         yield return 0.6f;
 
-        var home = new Node("HomeManager", scene).AddComponent(new HomeManager { canvas = canvas, nightSky = nightSky });
+        var home = new Node("HomeManager", scene).AddComponent(new HomeManager { canvas = canvas, nightSky = nightSky, nightSkyCard = sky.Node });
         AddOverlay(canvas, Const.StageSelectStageStr, "Stage Select", home);
         AddOverlay(canvas, Const.CollectionStageStr, "Collection", home);
         AddOverlay(canvas, NightSkyManager.SceneName, "Night sky", home);

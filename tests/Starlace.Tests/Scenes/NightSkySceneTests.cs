@@ -118,6 +118,12 @@ public sealed class NightSkySceneTests : IDisposable
         Assert.Equal(Sky.entries.IndexOf(entry), Sky.FocusedEntry);
         Assert.Equal($"1 of {SkyFigures.All.Count} constellations linked", Text(engine.Find("NightSkyCard")!, "Subtitle"));
 
+        // Closed, the Night sky leaves the focus on its card.
+        Assert.True(BackNavigation.GoBack(engine));
+        engine.StepFrames(2);
+        var home = engine.FindComponent<HomeManager>()!;
+        Assert.Equal("NightSkyCard", home.keyEntries[home.FocusedEntry].Entry.Name);
+
         // Only the Night sky's key is new; every other key holds what it held, byte for byte.
         var after = JsonDocument.Parse(File.ReadAllBytes(engine.Prefs.FilePath!)).RootElement;
         Assert.False(before.TryGetProperty(NightSkyRecords.Key, out _));
