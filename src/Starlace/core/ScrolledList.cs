@@ -54,10 +54,14 @@ public sealed class ScrolledList(Engine engine, Node content, float limit)
     /// Glides just far enough to show the entry at <paramref name="entryY"/>, where the list's first
     /// entry, at <paramref name="firstY"/>, is in view unscrolled and its last, at <paramref name="lastY"/>, fully scrolled.
     /// </summary>
-    public void Show(float entryY, float firstY, float lastY) => GlideTo(Math.Clamp(Target, lastY + limit - entryY, firstY - entryY));
+    public void Show(float entryY, float firstY, float lastY) => GlideTo(Shown(entryY, firstY, lastY));
 
-    /// <summary>Moves the list at once, within its range.</summary>
-    public void MoveTo(float y) => content.LocalPosition = content.LocalPosition with { Y = Math.Clamp(y, 0f, limit) };
+    /// <summary>Moves the list at once just far enough to show the entry at <paramref name="entryY"/>, as <see cref="Show"/> glides it.</summary>
+    public void ShowAtOnce(float entryY, float firstY, float lastY) => MoveTo(Shown(entryY, firstY, lastY));
+
+    private float Shown(float entryY, float firstY, float lastY) => Math.Clamp(Target, lastY + limit - entryY, firstY - entryY);
+
+    private void MoveTo(float y) => content.LocalPosition = content.LocalPosition with { Y = Math.Clamp(y, 0f, limit) };
 
     // A glide under way is built on from where it is heading.
     private float Target => glide is { IsPlaying: true } ? glideTarget : content.LocalPosition.Y;

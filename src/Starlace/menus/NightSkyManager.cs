@@ -71,7 +71,7 @@ public sealed class NightSkyManager : Component
     {
         FocusedEntry = Math.Clamp(session.LastEntry, 0, Math.Max(0, entries.Count - 1));
         ShowFocus();
-        if (entries.Count > 0) list.MoveTo(entries[0].LocalPosition.Y - entries[FocusedEntry].LocalPosition.Y);
+        if (entries.Count > 0) list.ShowAtOnce(entries[FocusedEntry].LocalPosition.Y, entries[0].LocalPosition.Y, entries[^1].LocalPosition.Y);
         charting.SetActive(false);
     }
 

@@ -209,4 +209,22 @@ public sealed class NightSkySceneTests : IDisposable
         engine.StepFrames(2);
         Assert.Null(engine.FindComponent<NightSkyManager>());
     }
+
+    // The entry chosen last has the focus when the Night sky opens again, in view, the list moved
+    // no farther than it takes: the day's entry stays in view above an entry of the first rows.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(15, true)]
+    [InlineData(60, false)]
+    [InlineData(88, false)]
+    public void TheNightSkyOpensWithTheEntryChosenLastInView(int lastEntry, bool dayInView)
+    {
+        session.LastEntry = lastEntry;
+        OpenNightSky();
+
+        Assert.Equal(lastEntry, Sky.FocusedEntry);
+        Assert.InRange(ScreenOf(Sky.entries[lastEntry]).Y, 0, engine.ScreenHeight);
+        Assert.Equal(dayInView, ScreenOf(Sky.entries[0]).Y < engine.ScreenHeight);
+        Assert.Equal(dayInView, Sky.entries[0].Parent!.LocalPosition.Y == 0);
+    }
 }
