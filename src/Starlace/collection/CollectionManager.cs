@@ -31,17 +31,8 @@ public sealed class CollectionManager : Component
     /// <summary>The list's scroll range: how far up the content may be moved, in canvas units.</summary>
     public const float ScrollLimit = 1460f;
 
-    /// <summary>Canvas units the list moves per world unit the finger moves.</summary>
-    public const float ScrollSpeed = 100f;
-
-    /// <summary>Canvas units the list moves per notch of the mouse wheel: about a row of cards.</summary>
-    public const float NotchScroll = 250f;
-
     /// <summary>Name of the light on each entry that shows it has the keyboard's focus.</summary>
     public const string FocusName = "Focus";
-
-    /// <summary>Seconds the list glides for a notch of the mouse wheel.</summary>
-    public const float NotchSeconds = 0.2f;
 
     /// <summary>Saved positions are divided by this for the lines' points.</summary>
     public const float LineShrink = 5f;
@@ -101,11 +92,10 @@ public sealed class CollectionManager : Component
     // only shows once the pop-up is open.
     private Routine? popMotion;
 
-    // How far the current press has scrolled the list: a press that scrolled it picks no entry.
-    private readonly PressTravel pressTravel = new();
+    // The list under the finger and the wheel; a press that scrolled it picks no entry.
+    private ScrolledList? scroll;
 
-    private Tween? wheelScroll;
-    private float wheelTargetY;
+    private ScrolledList Scroll => scroll ??= new ScrolledList(Engine, CollectionParent, ScrollLimit);
 
     /// <inheritdoc />
     protected override void Start()
@@ -125,7 +115,7 @@ public sealed class CollectionManager : Component
     public void ObserveInput()
     {
         var tap = getTapInfo();
-        bool pressed = pressTravel.Observe(tap);
+        bool pressed = Scroll.Observe(tap);
         if (Progress.isPauseGame) return;
         if (isPop)
         {
@@ -134,13 +124,11 @@ public sealed class CollectionManager : Component
         }
         if (pressed)
         {
-            // The finger takes the list from a glide under way.
-            wheelScroll?.Kill();
-            ScrollScreen(tap!);
+            Scroll.Follow(tap!);
         }
         else
         {
-            ScrollByNotches(InputManager.Instance(Engine)?.wheelNotches ?? 0f);
+            Scroll.ScrollByNotches(InputManager.Instance(Engine)?.wheelNotches ?? 0f);
             ObserveKeys();
         }
     }
@@ -176,13 +164,8 @@ public sealed class CollectionManager : Component
 
     // The first entry stands at the top of the view unscrolled and the last at the bottom fully
     // scrolled: the list glides just far enough to bring the entry between those two places.
-    private void ScrollToShow(Node entry)
-    {
-        float y = entry.LocalPosition.Y;
-        float top = collectionImageList[0].LocalPosition.Y - y;
-        float bottom = collectionImageList[^1].LocalPosition.Y + ScrollLimit - y;
-        GlideTo(Math.Clamp(ScrollTarget, bottom, top));
-    }
+    private void ScrollToShow(Node entry) =>
+        Scroll.Show(entry.LocalPosition.Y, collectionImageList[0].LocalPosition.Y, collectionImageList[^1].LocalPosition.Y);
 
     private void ShowFocus()
     {
@@ -196,39 +179,8 @@ public sealed class CollectionManager : Component
 
     private void PlayTapSound() => AudioManager.Instance(Engine)?.PlayEffect(AudioManager.ButtonTapClip);
 
-    /// <summary>
-    /// Glides the list by the mouse wheel's turn, within the scroll range: towards the player shows
-    /// the later entries, away the earlier ones.
-    /// </summary>
-    public void ScrollByNotches(float notches)
-    {
-        if (notches == 0) return;
-        GlideTo(ScrollTarget - notches * NotchScroll);
-    }
-
-    // A glide under way is built on from where it is heading.
-    private float ScrollTarget => wheelScroll is { IsPlaying: true } ? wheelTargetY : CollectionParent.LocalPosition.Y;
-
-    private void GlideTo(float y)
-    {
-        var parent = CollectionParent;
-        wheelTargetY = Math.Clamp(y, 0f, ScrollLimit);
-        wheelScroll = Engine.Tweens.Float(() => parent.LocalPosition.Y, v => parent.LocalPosition = parent.LocalPosition with { Y = v },
-            wheelTargetY, NotchSeconds, parent);
-    }
-
     /// <summary>The latest tap record, or null before the first press.</summary>
     public Tap? getTapInfo() => InputManager.TapOf(Engine);
-
-    /// <summary>Moves the list by the press's vertical movement, within the scroll range.</summary>
-    public void ScrollScreen(Tap tapInfo)
-    {
-        float dy = (tapInfo.end_tapPosition - tapInfo.start_tapPosition).Y;
-        pressTravel.Add(dy * ScrollSpeed);
-        var local = CollectionParent.LocalPosition;
-        float y = Math.Clamp(local.Y + dy * ScrollSpeed, 0f, ScrollLimit);
-        CollectionParent.LocalPosition = local with { Y = y };
-    }
 
     /// <summary>
     /// An entry's operation: remembers its name and opens the pop-up when its stage is cleared and
@@ -238,7 +190,7 @@ public sealed class CollectionManager : Component
     public void PressCollection(Node buttonObj)
     {
         collectionStr = buttonObj.Name;
-        if (!pressTravel.IsTap || isPop) return;
+        if (!Scroll.IsTap || isPop) return;
         if (!isClearBeforeStage(collectionStr))
         {
             LockedTap.Refuse(buttonObj);

@@ -17,6 +17,7 @@ public static class CollectionArt
     private static readonly ConcurrentDictionary<int, Sprite> covers = new();
     private static readonly ConcurrentDictionary<int, Sprite> medallions = new();
     private static readonly ConcurrentDictionary<int, Sprite> characters = new();
+    private static readonly ConcurrentDictionary<string, Sprite> skyCovers = new();
 
     private static readonly Lazy<Sprite> frame = new(() => Sprite("Collection/Frame", 512, 512, p =>
     {
@@ -128,6 +129,22 @@ public static class CollectionArt
     public static Sprite Cover(int stage) =>
         covers.GetOrAdd(stage, s => Sprite($"Collection/Cover{s}", CoverSize, CoverSize, p =>
             Over(PaintFigure(s, p, CoverSize, 0.62f, 0.8f), PaintMedallion(s, p, CoverSize))));
+
+    /// <summary>
+    /// The Night sky's picture of the sky figure <paramref name="figure"/>: a medallion in a hue of
+    /// its own with the figure drawn on it, as the covers are. Kept by IAU code.
+    /// </summary>
+    public static Sprite SkyCover(SkyFigure figure) =>
+        skyCovers.GetOrAdd(figure.Iau, iau => Sprite($"Collection/Sky{iau}", CoverSize, CoverSize, p =>
+        {
+            // The sky's hues and hazes carry on past the stages' ones.
+            int look = StageNames.Count + iau.Aggregate(0, (sum, c) => sum * 7 + c) % 997;
+            return Over(PaintFigure(figure.Stars, figure.Lines, p, CoverSize, 0.62f, 0.8f), PaintMedallion(look, p, CoverSize));
+        }));
+
+    /// <summary>Paints the Night sky pictures of <paramref name="figures"/> now, side by side.</summary>
+    public static void PaintSkyPictures(IReadOnlyList<SkyFigure> figures) =>
+        Parallel.ForEach(figures, figure => SkyCover(figure).Texture.EnsurePainted());
 
     /// <summary>The character picture of stage <paramref name="stage"/>: the figure in stars and lines on a clear ground.</summary>
     public static Sprite Character(int stage) =>

@@ -4,7 +4,7 @@ using Starlace.Platform;
 namespace Starlace;
 
 /// <summary>
-/// Holds the progress (highest cleared stage, planet positions per cleared stage, the stories seen, the best clear per stage)
+/// Holds the progress (highest cleared stage, planet positions per cleared stage, the stories seen, the best clear per stage and per Night sky stage)
 /// and the run's two flags; loads the progress when it starts and saves it on request.
 /// </summary>
 public sealed class GameManager : SingletonComponent<GameManager>
@@ -27,6 +27,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// <summary>The best clear of each stage.</summary>
     public StageRecords stageRecords = new();
 
+    /// <summary>The best clear of each Night sky stage.</summary>
+    public NightSkyRecords nightSkyRecords = new();
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -48,11 +51,13 @@ public sealed class GameManager : SingletonComponent<GameManager>
         planetPosList = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
         seenStories = SeenStories.Load(store);
         stageRecords = StageRecords.Load(store);
+        nightSkyRecords = NightSkyRecords.Load(store);
         var progressMerge = new ProgressMerge(planetPosList);
         store.SetMerge(Const.clearStageNumKey, progressMerge);
         store.SetMerge(Const.planetCollectionPosKey, progressMerge);
         store.SetMerge(SeenStories.Key, new SeenStoriesMerge());
         store.SetMerge(StageRecords.Key, new StageRecordsMerge());
+        store.SetMerge(NightSkyRecords.Key, new NightSkyRecordsMerge());
     }
 
     /// <summary>Remembers the story named <paramref name="storyName"/> as seen and writes the store at once.</summary>
@@ -74,6 +79,20 @@ public sealed class GameManager : SingletonComponent<GameManager>
         Engine.Prefs.Save();
         // The save merged in what another running copy kept meanwhile: show that too.
         stageRecords = StageRecords.Load(Engine.Prefs);
+        return true;
+    }
+
+    /// <summary>
+    /// Offers <paramref name="record"/> to the Night sky's records through <paramref name="offer"/>
+    /// (a constellation's or a day's) and writes the store at once when it beat the one kept; true when it did.
+    /// </summary>
+    public bool SaveNightSkyRecord(Func<NightSkyRecords, StageRecord, bool> offer, StageRecord record)
+    {
+        if (!offer(nightSkyRecords, record)) return false;
+        Engine.Prefs.SetString(NightSkyRecords.Key, nightSkyRecords.ToJson());
+        Engine.Prefs.Save();
+        // The save merged in what another running copy kept meanwhile: show that too.
+        nightSkyRecords = NightSkyRecords.Load(Engine.Prefs);
         return true;
     }
 

@@ -6,7 +6,7 @@ namespace Starlace;
 /// <summary>
 /// Brings the progress keys of a store to values every screen can use: a cleared-stage number
 /// within the stages, one readable entry of planet positions per stage, each one the game could
-/// have recorded, a readable list of the stories seen and readable stage records. Whatever is changed is first kept under its key + ".corrupt" (numbered when an
+/// have recorded, a readable list of the stories seen and readable stage and Night sky records. Whatever is changed is first kept under its key + ".corrupt" (numbered when an
 /// older, different value is already kept there), so nothing saved is lost. Running it again on a
 /// repaired store changes nothing, so it can run when the game is set up (the scene builders read
 /// "ClearStage" straight from the store) and again when the progress is loaded.
@@ -43,6 +43,7 @@ public static class ProgressRepair
         if (RepairPositions(store) is { } positions) repairs.Add(positions);
         if (RepairSeenStories(store) is { } stories) repairs.Add(stories);
         if (RepairStageRecords(store) is { } records) repairs.Add(records);
+        if (RepairNightSkyRecords(store) is { } nightSky) repairs.Add(nightSky);
         if (repairs.Count > 0) store.Save();
         return repairs;
     }
@@ -99,6 +100,11 @@ public static class ProgressRepair
         RepairText(store, StageRecords.Key, StageRecords.Salvage, () => new StageRecords(),
             records => store.SetString(StageRecords.Key, records.ToJson()),
             wrong => $"The saved stage records were damaged ({wrong}) and were repaired");
+
+    private static Repair? RepairNightSkyRecords(PreferenceStore store) =>
+        RepairText(store, NightSkyRecords.Key, NightSkyRecords.Salvage, () => new NightSkyRecords(),
+            records => store.SetString(NightSkyRecords.Key, records.ToJson()),
+            wrong => $"The saved Night sky records were damaged ({wrong}) and were repaired");
 
     // A key that holds a text: what can be read of it is kept, and when anything was wrong (or it
     // holds a number) the original is kept aside and the salvaged value stored in its place.

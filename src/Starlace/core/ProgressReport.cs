@@ -7,7 +7,8 @@ namespace Starlace;
 /// <summary>
 /// The saved progress as one JSON object:
 /// {"clearStage": n, "constellations": [[[x, y], ...], ...], "seenStories": ["name", ...],
-/// "stageRecords": {"Cmi": {"secondsLeft": s, "shots": n, "hint": false, "undo": false}, ...}}.
+/// "stageRecords": {"Cmi": {"secondsLeft": s, "shots": n, "hint": false, "undo": false}, ...},
+/// "nightSky": {"Cru": {...}, "2026-12-26": {...}, ...}}.
 /// </summary>
 public static class ProgressReport
 {
@@ -28,6 +29,7 @@ public static class ProgressReport
         var positions = PrefsUtility.LoadMultidimensionalList(store, Const.planetCollectionPosKey);
         var seen = SeenStories.Load(store);
         var records = StageRecords.Load(store);
+        var nightSky = NightSkyRecords.Load(store);
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -53,6 +55,8 @@ public static class ProgressReport
             w.WriteEndArray();
             w.WritePropertyName("stageRecords");
             w.WriteRawValue(records.ToJson());
+            w.WritePropertyName("nightSky");
+            w.WriteRawValue(nightSky.ToJson());
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

@@ -20,5 +20,8 @@ public static class StageRecordText
         return string.Join("  ·  ", parts);
     }
 
+    /// <summary>The record in a few words, for a small card: "42 s left · 2 shots".</summary>
+    public static string Brief(StageRecord record) => $"{TimeLeft(record)}  ·  {Shots(record.Shots)}";
+
     private static string Shots(int shots) => shots == 1 ? "1 shot" : $"{shots} shots";
 }

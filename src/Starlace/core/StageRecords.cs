@@ -16,11 +16,6 @@ public sealed class StageRecords
     /// <summary>Far longer than 47 records take: a longer text was not written by the game and is not read.</summary>
     public const int MaxTextLength = 16 << 10;
 
-    private const string SecondsLeftName = "secondsLeft";
-    private const string ShotsName = "shots";
-    private const string HintName = "hint";
-    private const string UndoName = "undo";
-
     private readonly StageRecord?[] best = new StageRecord?[StageNames.Count];
 
     /// <summary>The best clear of stage <paramref name="stage"/>, or null when it has none.</summary>
@@ -36,26 +31,8 @@ public sealed class StageRecords
     }
 
     /// <summary>The JSON text the store keeps.</summary>
-    public string ToJson()
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            for (int n = 0; n < best.Length; n++)
-            {
-                if (best[n] is not { } record) continue;
-                writer.WriteStartObject(StageNames.SceneOf(n)!);
-                writer.WriteNumber(SecondsLeftName, record.SecondsLeft);
-                writer.WriteNumber(ShotsName, record.Shots);
-                writer.WriteBoolean(HintName, record.UsedHint);
-                writer.WriteBoolean(UndoName, record.UsedUndo);
-                writer.WriteEndObject();
-            }
-            writer.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
+    public string ToJson() =>
+        StageRecordJson.ToJson(Enumerable.Range(0, best.Length).Where(n => best[n] != null).Select(n => (StageNames.SceneOf(n)!, best[n]!.Value)));
 
     /// <summary>The records in <paramref name="store"/>, as far as they can be read; none when the key is missing.</summary>
     public static StageRecords Load(PreferenceStore store) =>
@@ -77,59 +54,17 @@ public sealed class StageRecords
     public static StageRecords Salvage(string json, List<string> problems)
     {
         var records = new StageRecords();
-        if (json.Length > MaxTextLength)
+        StageRecordJson.SalvageMembers(json, MaxTextLength, "stages", problems, (name, value) =>
         {
-            problems.Add($"it is {json.Length} characters long, far more than the records can take");
-            return records;
-        }
-        if (PrefsUtility.ParseSalvaging(json, problems) is not { } document) return records;
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add("it is not an object of stages");
-                return records;
-            }
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                string name = PrefsUtility.Shorten(SafeName(member));
-                if (!Enum.TryParse<Enums.Stage>(name, out var stage) || !Enum.IsDefined(stage) || stage.ToString() != name)
-                    problems.Add($"\"{name}\" is not a stage");
-                else if (records.best[(int)stage] != null)
-                    problems.Add($"{name} is there twice");
-                else if (Read(member.Value) is { } record)
-                    records.best[(int)stage] = record;
-                else
-                    problems.Add($"the record of {name} is not one a clear gives");
-            }
-        }
+            if (!Enum.TryParse<Enums.Stage>(name, out var stage) || !Enum.IsDefined(stage) || stage.ToString() != name)
+                problems.Add($"\"{name}\" is not a stage");
+            else if (records.best[(int)stage] != null)
+                problems.Add($"{name} is there twice");
+            else if (StageRecordJson.Read(value) is { } record)
+                records.best[(int)stage] = record;
+            else
+                problems.Add($"the record of {name} is not one a clear gives");
+        });
         return records;
-    }
-
-    private static StageRecord? Read(JsonElement value)
-    {
-        if (value.ValueKind != JsonValueKind.Object) return null;
-        int fields = value.EnumerateObject().Count();
-        if (fields != 4
-            || !value.TryGetProperty(SecondsLeftName, out var seconds) || seconds.ValueKind != JsonValueKind.Number || !seconds.TryGetInt32(out int secondsLeft)
-            || !value.TryGetProperty(ShotsName, out var shotsValue) || shotsValue.ValueKind != JsonValueKind.Number || !shotsValue.TryGetInt32(out int shots)
-            || !value.TryGetProperty(HintName, out var hint) || hint.ValueKind is not (JsonValueKind.True or JsonValueKind.False)
-            || !value.TryGetProperty(UndoName, out var undo) || undo.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-            return null;
-        var record = new StageRecord(secondsLeft, shots, hint.GetBoolean(), undo.GetBoolean());
-        return record.IsPlausible ? record : null;
-    }
-
-    // Bad UTF-8 in a name shows only when it is decoded.
-    private static string SafeName(JsonProperty member)
-    {
-        try
-        {
-            return member.Name;
-        }
-        catch (InvalidOperationException)
-        {
-            return "?";
-        }
     }
 }

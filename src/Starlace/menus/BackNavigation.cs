@@ -15,6 +15,7 @@ public static class BackNavigation
     {
         if (KeysHelp.Shown(engine) is { } help) return help.Hide();
         if (engine.FindComponents<StageSelectManager>().Any(s => s.isTransitionScene)) return false;
+        if (engine.FindComponents<NightSkyManager>().Any(s => s.IsLeaving)) return false;
         // A story closing still holds the pause: Esc then waits for it like a tap would.
         if (engine.FindComponents<StoryManager>().FirstOrDefault(s => s.IsRunning) is { } story) return story.Skip();
         var stage = engine.FindComponent<IStagePlay>();

@@ -3,8 +3,9 @@ using Starlace.Platform;
 namespace Starlace.Menus;
 
 /// <summary>
-/// The home hub: a tap on its entry "StageSelect" or "Collection" loads that scene on top of the
-/// home scene and shows the matching overlay; the back control closes it again. One at a time.
+/// The home hub: a tap on its entry "StageSelect", "Collection" or "NightSky" loads that scene on top
+/// of the home scene and shows the matching overlay; the back control closes it again. One at a time.
+/// Coming back from a stage started in the Night sky, it opens the Night sky again.
 /// Its entry "Workshop" replaces the home scene with the workshop.
 /// Its stories control plays the chapters reached so far again. The arrow keys move a focus over
 /// the cards and the stories control, and Enter opens the focused one as its tap does.
@@ -25,6 +26,15 @@ public sealed class HomeManager : Component
 
     /// <summary>The overlay shown while "Collection" is open.</summary>
     public Node collectionObj = null!;
+
+    /// <summary>The overlay shown while the Night sky is open.</summary>
+    public Node nightSkyObj = null!;
+
+    /// <summary>The Night sky's memory: when a stage started from it has led back here, it opens again.</summary>
+    public NightSkySession? nightSky;
+
+    /// <summary>The Night sky's card, which has the focus when the Night sky closes after such a return.</summary>
+    public Node? nightSkyCard;
 
     /// <summary>The player of the chapters reached so far, played on request.</summary>
     public Collection.StoryManager storyReplay = null!;
@@ -49,7 +59,15 @@ public sealed class HomeManager : Component
     {
         stageSelectObj = Overlay(Const.StageSelectStageStr);
         collectionObj = Overlay(Const.CollectionStageStr);
+        nightSkyObj = Overlay(NightSkyManager.SceneName);
         ShowFocus();
+        if (nightSky is { ReturnPending: true })
+        {
+            nightSky.ReturnPending = false;
+            FocusedEntry = Math.Max(0, keyEntries.FindIndex(entry => entry.Entry == nightSkyCard));
+            ShowFocus();
+            SceneTransition(NightSkyManager.SceneName);
+        }
     }
 
     /// <inheritdoc />
@@ -67,7 +85,7 @@ public sealed class HomeManager : Component
         if (GameManager.Instance(Engine) is not { isPauseGame: false }) return;
         if (tap.tap_Obj is not { } tapped) return;
         if (tapped.Name == WorkshopSceneName) OpenWorkshop();
-        if (tapped.Name != Const.CollectionStageStr && tapped.Name != Const.StageSelectStageStr) return;
+        if (tapped.Name != Const.CollectionStageStr && tapped.Name != Const.StageSelectStageStr && tapped.Name != NightSkyManager.SceneName) return;
         OpenEntry(tapped.Name);
     }
 
@@ -143,6 +161,7 @@ public sealed class HomeManager : Component
     private Node? OverlayOf(string sceneName) =>
         sceneName == Const.StageSelectStageStr ? stageSelectObj
         : sceneName == Const.CollectionStageStr ? collectionObj
+        : sceneName == NightSkyManager.SceneName ? nightSkyObj
         : null;
 
     private Node Overlay(string name) =>

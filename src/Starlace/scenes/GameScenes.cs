@@ -1,3 +1,4 @@
+using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.StageFiles;
 using Starlace.Workshop;
@@ -12,17 +13,20 @@ public static class GameScenes
     /// With <paramref name="autoplay"/> every stage plays its stored solution by itself. The saved
     /// progress is repaired first, since scene builders read it from the store before any manager starts.
     /// The player's own stages are read from <paramref name="playerStagesDirectory"/> now and again
-    /// whenever the stage select opens, so that a stage saved meanwhile is offered too.
+    /// whenever the stage select opens, so that a stage saved meanwhile is offered too. The Night sky
+    /// keeps <paramref name="nightSky"/> (a fresh one, on the local date, when it is not given).
     /// </summary>
-    public static void Register(Engine engine, string assetsDirectory, bool autoplay = false, string? playerStagesDirectory = null)
+    public static void Register(Engine engine, string assetsDirectory, bool autoplay = false, string? playerStagesDirectory = null, NightSkySession? nightSky = null)
     {
         ProgressRepair.Apply(engine);
         var stages = StageSceneBuilder.RegisterAll(engine, Path.Combine(assetsDirectory, StageLoader.StagesFolder), autoplay);
         var fewestShots = new FewestShots(stages.Select(stage => ((int)stage.Stage!.Value, stage.FewestShots)));
         Func<IReadOnlyList<PlayerStage>>? playerStages = playerStagesDirectory == null ? null : () => PlayerStageScenes.Register(engine, playerStagesDirectory, autoplay);
         playerStages?.Invoke();
-        MenuScenes.Register(engine, fewestShots, playerStages);
+        nightSky ??= new NightSkySession();
+        MenuScenes.Register(engine, fewestShots, playerStages, nightSky);
         CollectionScenes.Register(engine, fewestShots);
+        NightSkyScenes.Register(engine, nightSky, autoplay);
         var workshop = new WorkshopSession();
         engine.Scenes.Register(WorkshopSceneBuilder.SceneName, scene => WorkshopSceneBuilder.Build(scene, workshop));
     }

@@ -6,8 +6,8 @@ using Starlace.Platform;
 namespace Starlace.Scenes;
 
 /// <summary>
-/// The home scene: the game's name, three cards (the stages and the collection, whose world tap
-/// targets are named "StageSelect" and "Collection", and the workshop), an overlay per sub-scene card
+/// The home scene: the game's name, four cards (the stages, the Night sky and the collection, whose
+/// world tap targets are named "StageSelect", "NightSky" and "Collection", and the workshop), an overlay per sub-scene card
 /// with a back control at the upper left, shown over the sub-scene while it is open, the stories control, the settings
 /// panel, and the story players of the chapters told at home.
 /// </summary>
@@ -25,7 +25,11 @@ public static class HomeSceneBuilder
     /// <summary>Where the back control sits, from the screen's upper-left corner.</summary>
     public static readonly Vector2 BackButtonPosition = new(96, -100);
 
-    private static readonly Vector2 CardSize = new(900, 290);
+    private static readonly Vector2 CardSize = new(900, 236);
+
+    // Four cards under the tagline, the stories control below them.
+    private static readonly Vector2 CardTop = new(0, 300);
+    private static readonly Vector2 CardPitch = new(0, 262);
 
     /// <summary>Name of the control that plays the chapters reached so far again.</summary>
     public const string StoriesButtonName = "StoriesButton";
@@ -34,8 +38,8 @@ public static class HomeSceneBuilder
 
     private const int FocusMargin = 14;
 
-    /// <summary>Builds the home scene, a share of the work per step.</summary>
-    public static IEnumerable<float> Build(Scene scene)
+    /// <summary>Builds the home scene, a share of the work per step; <paramref name="nightSky"/> is the Night sky's memory.</summary>
+    public static IEnumerable<float> Build(Scene scene, NightSkySession? nightSky = null)
     {
         ManagersBuilder.Add(scene);
         var camera = MenuUi.AddMainCamera(scene);
@@ -48,25 +52,33 @@ public static class HomeSceneBuilder
         MenuUi.Label(canvas, "Tagline", "<i>Where will your light go tonight?</i>", 40, MenuUi.Top, new Vector2(0, -445), new Vector2(900, 60), MenuPalette.Muted);
 
         int linked = StoredProgress.ClearedStage(scene.Engine.Prefs) + 1;
-        var stages = AddCard(canvas, "StageSelectCard", new Vector2(0, 230), MenuArt.Planet(0), new Vector2(190),
+        var nightSkyRecords = NightSkyRecords.Load(scene.Engine.Prefs);
+        int charted = SkyFigures.All.Count(figure => nightSkyRecords.Of(figure.Iau) != null);
+        var today = NightSkyStage.OfDay((nightSky ?? new NightSkySession()).Today());
+        var stages = AddCard(canvas, "StageSelectCard", CardTop, MenuArt.Planet(0), new Vector2(170),
             "Stage Select", $"{linked} of {StageNames.Count} constellations linked");
-        var collection = AddCard(canvas, "CollectionCard", new Vector2(0, -90), MenuArt.Constellation, new Vector2(210),
+        var sky = AddCard(canvas, "NightSkyCard", CardTop - CardPitch, CollectionArt.SkyCover(today.Figure), new Vector2(180),
+            "Night sky", $"{charted} of {SkyFigures.All.Count} constellations linked");
+        var collection = AddCard(canvas, "CollectionCard", CardTop - 2 * CardPitch, MenuArt.Constellation, new Vector2(185),
             "Collection", "The figures you have drawn in the sky");
-        var workshop = AddCard(canvas, "WorkshopCard", new Vector2(0, -410), StageArt.Knob(shoots: true), new Vector2(150),
+        var workshop = AddCard(canvas, "WorkshopCard", CardTop - 3 * CardPitch, StageArt.Knob(shoots: true), new Vector2(135),
             "Workshop", "Make a stage of your own");
 
         MenuUi.AddTapTarget(scene, Const.StageSelectStageStr, stages, camera);
+        MenuUi.AddTapTarget(scene, NightSkyManager.SceneName, sky, camera);
         MenuUi.AddTapTarget(scene, Const.CollectionStageStr, collection, camera);
         MenuUi.AddTapTarget(scene, HomeManager.WorkshopSceneName, workshop, camera);
         yield return 0.6f;
 
-        var home = new Node("HomeManager", scene).AddComponent(new HomeManager { canvas = canvas });
+        var home = new Node("HomeManager", scene).AddComponent(new HomeManager { canvas = canvas, nightSky = nightSky, nightSkyCard = sky.Node });
         AddOverlay(canvas, Const.StageSelectStageStr, "Stage Select", home);
         AddOverlay(canvas, Const.CollectionStageStr, "Collection", home);
+        AddOverlay(canvas, NightSkyManager.SceneName, "Night sky", home);
         yield return 0.8f;
 
         var stories = AddStoriesButton(canvas, home);
         home.keyEntries.Add((stages.Node, () => home.OpenEntry(Const.StageSelectStageStr)));
+        home.keyEntries.Add((sky.Node, () => home.OpenEntry(NightSkyManager.SceneName)));
         home.keyEntries.Add((collection.Node, () => home.OpenEntry(Const.CollectionStageStr)));
         home.keyEntries.Add((workshop.Node, home.OpenWorkshop));
         var storiesButton = stories.GetComponent<Button>()!;
@@ -77,7 +89,7 @@ public static class HomeSceneBuilder
 
     private static Node AddStoriesButton(Node canvas, HomeManager home)
     {
-        var button = MenuUi.Rect(canvas, StoriesButtonName, MenuUi.Middle, new Vector2(0, -700), StoriesButtonSize).Node;
+        var button = MenuUi.Rect(canvas, StoriesButtonName, MenuUi.Middle, new Vector2(0, -755), StoriesButtonSize).Node;
         button.AddComponent(new Image { Sprite = MenuArt.Pill((int)StoriesButtonSize.X, (int)StoriesButtonSize.Y), Color = MenuPalette.Panel.WithAlpha(0.18f) });
         AddFocusLight(button, StoriesButtonSize, (int)StoriesButtonSize.Y / 2);
         MenuUi.Label(button, "Title", "<b>Stories</b>", 52, MenuUi.Middle, new Vector2(0, 4), StoriesButtonSize - new Vector2(60, 20), MenuPalette.Ink);
@@ -101,8 +113,11 @@ public static class HomeSceneBuilder
         AddFocusLight(card.Node, CardSize, 56);
         MenuUi.Image(card.Node, "IconGlow", MenuArt.Glow, MenuUi.Middle, new Vector2(-290, 0), iconSize * 1.5f, MenuPalette.Accent.WithAlpha(0.16f));
         MenuUi.Image(card.Node, "Icon", icon, MenuUi.Middle, new Vector2(-290, 0), iconSize, Color.White);
-        MenuUi.Label(card.Node, "Title", $"<b>{title}</b>", 62, MenuUi.Middle, new Vector2(110, 42), new Vector2(560, 90), MenuPalette.Ink, HorizontalAlignment.Left);
-        MenuUi.Label(card.Node, "Subtitle", subtitle, 34, MenuUi.Middle, new Vector2(110, -42), new Vector2(560, 60), MenuPalette.Muted, HorizontalAlignment.Left);
+        MenuUi.Label(card.Node, "Title", $"<b>{title}</b>", 60, MenuUi.Middle, new Vector2(110, 36), new Vector2(560, 86), MenuPalette.Ink, HorizontalAlignment.Left);
+        // One line under the title: a long subtitle is drawn smaller.
+        var line = MenuUi.Label(card.Node, "Subtitle", subtitle, 34, MenuUi.Middle, new Vector2(110, -40), new Vector2(560, 56), MenuPalette.Muted, HorizontalAlignment.Left);
+        line.WordWrap = false;
+        line.MinFontSize = 26;
         var arrow = MenuUi.Image(card.Node, "Arrow", MenuArt.Back, MenuUi.Middle, new Vector2(385, 0), new Vector2(56), MenuPalette.Accent);
         arrow.Node.LocalEulerAngles = new Vector3(0, 0, 180);
         return card;

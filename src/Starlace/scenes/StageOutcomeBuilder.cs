@@ -70,7 +70,8 @@ public static class StageOutcomeBuilder
         string figure = shipped ? CollectionArt.FigureName(stage) : playerTitle ?? scene.Name;
         var canvas = Canvas.Create(scene, CanvasName, CanvasSortOrder).Node;
         var (badge, number, rim) = AddClock(canvas);
-        var plate = AddPlate(canvas, shipped ? $"Stage <b>{stage + 1}</b>  ·  {figure}" : $"Your stage  ·  <b>{figure}</b>");
+        exit ??= StageExit.Home;
+        var plate = AddPlate(canvas, shipped ? $"Stage <b>{stage + 1}</b>  ·  {figure}" : $"{exit.PlayerHeading}  ·  <b>{figure}</b>");
 
         var watcher = new Node(nameof(PlanetManager), scene).AddComponent<PlanetManager>();
         var production = new Node(nameof(StageProduction), scene).AddComponent(new StageProduction
@@ -78,7 +79,7 @@ public static class StageOutcomeBuilder
             canvas = canvas,
             Plate = plate,
             planets = planetList,
-            exit = exit ?? StageExit.Home,
+            exit = exit,
         });
         badge.AddComponent(new TimeLeftDisplay
         {

@@ -189,7 +189,8 @@ public sealed class StageProduction : Component, IStagePlay
     {
         foreach (var planet in planetObjects) PlanetComponent.OfListed(planet).ChangeFace(Enums.PlanetFace.smile);
         Audio.PlayEffect(AudioManager.ClearPhraseClip);
-        // A player's own stage is none of the shipped ones: its clear leaves the progress as it is.
+        // A player's own stage is none of the shipped ones: its clear leaves the progress as it is,
+        // and keeps a record only where its way out says.
         if (StageNames.TryNumberOf(Engine.Scenes.ActiveSceneName, out int stage))
         {
             var progress = Progress;
@@ -198,7 +199,11 @@ public sealed class StageProduction : Component, IStagePlay
                 progress.clearStageNum = stage;
                 progress.SaveClearStageNum();
             }
-            IsNewBest = RecordClear(progress, stage);
+            IsNewBest = RecordClear(record => progress.SaveStageRecord(stage, record));
+        }
+        else if (exit.KeepRecord is { } keep)
+        {
+            IsNewBest = RecordClear(keep);
         }
         // The badge joins the panel only when a record fell, and so fades in and out with it.
         if (IsNewBest) clearCanvasObjects.AddRange(Child(clearCanvasObjects[0], NewBestName).SelfAndDescendants());
@@ -210,11 +215,10 @@ public sealed class StageProduction : Component, IStagePlay
 
     // Written after the clear's own progress: a stop in between may lose a record, but never leaves
     // one for a stage that is not cleared on disk.
-    private bool RecordClear(GameManager progress, int stage)
+    private bool RecordClear(Func<StageRecord, bool> keep)
     {
         if (Engine.FindComponent<StageAttempt>() is not { } attempt) return false;
-        var record = new StageRecord(TimeLeftDisplay.WholeSecondsLeft(currentTime), attempt.ShotsFired, attempt.UsedHint, attempt.UsedUndo);
-        return progress.SaveStageRecord(stage, record);
+        return keep(new StageRecord(TimeLeftDisplay.WholeSecondsLeft(currentTime), attempt.ShotsFired, attempt.UsedHint, attempt.UsedUndo));
     }
 
     /// <summary>Result button: back to the home screen, or wherever <see cref="exit"/> leads.</summary>

@@ -105,7 +105,7 @@ public sealed class CollectionScreenTests
         float partway = list.LocalPosition.Y;
         if (expectedY != startY) Assert.True(partway != expectedY && Math.Sign(partway - startY) == Math.Sign(expectedY - startY), $"at {partway} a few frames in");
 
-        world.Run(CollectionManager.NotchSeconds);
+        world.Run(ScrolledList.GlideSeconds);
         Assert.Equal(expectedY, list.LocalPosition.Y, 3);
     }
 
@@ -130,7 +130,7 @@ public sealed class CollectionScreenTests
         var list = Manager(world).CollectionParent;
         foreach (var key in keys) world.Script.Key(key);
         world.Step(keys.Length + 1);
-        world.Run(CollectionManager.NotchSeconds + 0.1f);
+        world.Run(ScrolledList.GlideSeconds + 0.1f);
 
         Assert.Equal(focused, Manager(world).FocusedEntry);
         Assert.Equal([focused], LitEntries(world));
@@ -214,7 +214,7 @@ public sealed class CollectionScreenTests
         world.Script.Wheel(-1).Wait(2).Press(new Vector2(540, 700)).Wait(20).Release();
         world.Run(1f);
         // The press stopped the glide where it was.
-        Assert.InRange(list.LocalPosition.Y, 1f, CollectionManager.NotchScroll - 1f);
+        Assert.InRange(list.LocalPosition.Y, 1f, ScrolledList.NotchScroll - 1f);
     }
 
     [Fact]

@@ -149,8 +149,8 @@ public sealed class SeenStoriesPlayTests : IDisposable
         var replay = world.Find<HomeManager>().storyReplay;
         var first = HomeStoryPlayers.Chapters[0].FirstRow;
 
-        world.Script.Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Enter);
-        world.Step(5);
+        world.Script.Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Down).Key(GameKey.Enter);
+        world.Step(6);
         Assert.True(replay.IsRunning);
         Assert.True(replay.storyObj.ActiveSelf);
         Assert.Equal(CSVReader.Instance(world.Engine)!.getStoryText(first), replay.messageText.Text);

@@ -88,4 +88,24 @@ public sealed class ProgressReportTests : IDisposable
         Assert.Equal(damaged, log.ToString().Contains("stage records were damaged"));
         Assert.Equal(before, File.ReadAllBytes(prefs));
     }
+
+    [Theory]
+    [InlineData("{\"Cru\": {\"secondsLeft\": 42, \"shots\": 2, \"hint\": false, \"undo\": false}, \"2026-12-25\": {\"secondsLeft\": 7, \"shots\": 3, \"hint\": false, \"undo\": true}}", 42, false)]
+    [InlineData("{\"Cru\": {\"secondsLeft\": 42, \"shots\": 2, \"hint\": false, \"undo\": false}, \"Pluto\": {}}", 42, true)]
+    [InlineData("{\"Cru\": {\"secondsLeft\": -1, \"shots\": 2, \"hint\": false, \"undo\": false}}", null, true)]
+    public void TheNightSkyRecordsAreReportedAsTheGameWouldLoadThem(string stored, int? secondsLeft, bool damaged)
+    {
+        var prefs = Path.Combine(data.Path, "prefs.json");
+        File.WriteAllText(prefs, JsonSerializer.Serialize(new Dictionary<string, string> { [NightSkyRecords.Key] = stored }));
+        var before = File.ReadAllBytes(prefs);
+
+        var json = JsonDocument.Parse(ProgressReport.FromDataDirectory(data.Path, log)).RootElement;
+
+        var records = json.GetProperty("nightSky");
+        Assert.Equal(secondsLeft, records.TryGetProperty("Cru", out var cru) ? cru.GetProperty("secondsLeft").GetInt32() : null);
+        Assert.Equal(stored.Contains("2026-12-25"), records.TryGetProperty("2026-12-25", out _));
+        Assert.Empty(json.GetProperty("stageRecords").EnumerateObject());
+        Assert.Equal(damaged, log.ToString().Contains("Night sky records were damaged"));
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+    }
 }

@@ -7,7 +7,7 @@ namespace Starlace.Tests.Menus;
 
 public class HomeScreenTests
 {
-    private const string StageSelect = "StageSelect", Collection = "Collection", Workshop = HomeManager.WorkshopSceneName;
+    private const string StageSelect = "StageSelect", Collection = "Collection", NightSky = NightSkyManager.SceneName, Workshop = HomeManager.WorkshopSceneName;
 
     private readonly MenuWorld world = new();
 
@@ -16,6 +16,7 @@ public class HomeScreenTests
     private void OpenHome(bool realStageSelect = false)
     {
         world.RegisterStandIn(Collection);
+        world.RegisterStandIn(NightSky);
         world.RegisterStandIn(Workshop);
         if (!realStageSelect) world.RegisterStandIn(StageSelect);
         world.Open(Const.homeStageKey);
@@ -35,6 +36,8 @@ public class HomeScreenTests
     [Theory]
     [InlineData(StageSelect, Collection)]
     [InlineData(Collection, StageSelect)]
+    [InlineData(NightSky, Collection)]
+    [InlineData(StageSelect, NightSky)]
     public void ATapOpensThatSceneOnTopWithItsOverlayAndBlocksTheOther(string tapped, string other)
     {
         OpenHome();
@@ -59,17 +62,18 @@ public class HomeScreenTests
     private string[] LitEntries() =>
         Home.keyEntries.Where(e => e.Entry.Find(HomeManager.FocusName)!.ActiveSelf).Select(e => e.Entry.Name).ToArray();
 
-    // The focus runs top to bottom over the three cards and the stories control, and stops at either end.
+    // The focus runs top to bottom over the four cards and the stories control, and stops at either end.
     [Theory]
     [InlineData(new GameKey[0], StageSelect)]
-    [InlineData(new[] { GameKey.Down }, Collection)]
-    [InlineData(new[] { GameKey.Right }, Collection)]
-    [InlineData(new[] { GameKey.Down, GameKey.Down }, Workshop)]
-    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down }, Stories)]
+    [InlineData(new[] { GameKey.Down }, NightSky)]
+    [InlineData(new[] { GameKey.Right }, NightSky)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down }, Collection)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down }, Workshop)]
     [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down }, Stories)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Down }, Stories)]
     [InlineData(new[] { GameKey.Down, GameKey.Up }, StageSelect)]
     [InlineData(new[] { GameKey.Up }, StageSelect)]
-    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Left }, Collection)]
+    [InlineData(new[] { GameKey.Down, GameKey.Down, GameKey.Down, GameKey.Left }, Collection)]
     public void TheArrowsMoveTheLitFocusAndEnterOpensTheFocusedEntry(GameKey[] arrows, string opened)
     {
         OpenHome();
@@ -79,6 +83,7 @@ public class HomeScreenTests
         string focusedName = opened switch
         {
             StageSelect => "StageSelectCard",
+            NightSky => "NightSkyCard",
             Collection => "CollectionCard",
             Workshop => "WorkshopCard",
             _ => HomeSceneBuilder.StoriesButtonName,
@@ -87,7 +92,7 @@ public class HomeScreenTests
 
         world.Script.Key(GameKey.Enter);
         world.Step(6);
-        foreach (var scene in new[] { StageSelect, Collection, Workshop })
+        foreach (var scene in new[] { StageSelect, NightSky, Collection, Workshop })
             Assert.Equal(scene == opened ? 1 : 0, world.Builds[scene]);
         // The workshop replaces the home scene; the others open over it.
         if (opened == Workshop) Assert.Null(world.Engine.Scenes.GetScene(Const.homeStageKey));
