@@ -11,13 +11,14 @@ public delegate void RowShader(int y, Span<Color> row);
 public sealed class Texture
 {
     private volatile byte[]? pixels;
-    // Kept after painting, so that pixels let go of can be painted again.
-    private readonly RowShader? shader;
+    // Kept after painting, so that pixels let go of can be made again.
+    private readonly Func<byte[]>? repaint;
     private readonly Lock? painting;
 
     /// <summary>Creates a transparent black texture.</summary>
-    public Texture(int width, int height, string name = "Texture") : this(width, height, name, null)
+    public Texture(int width, int height, string name = "Texture") : this(name, width, height)
     {
+        pixels = new byte[width * height * 4];
     }
 
     /// <summary>
@@ -26,27 +27,44 @@ public sealed class Texture
     /// one on the graphics card can let go of its pixels (<see cref="ReleasePixels"/>). The shader
     /// must give the same colours whenever it is called.
     /// </summary>
-    public Texture(int width, int height, RowShader shader, string name = "Texture") : this(width, height, name, shader)
+    public Texture(int width, int height, RowShader shader, string name = "Texture") : this(name, width, height)
     {
+        repaint = () => Shade(shader);
+        painting = new Lock();
     }
 
-    private Texture(int width, int height, string name, RowShader? shader)
+    /// <summary>
+    /// Creates a texture holding <paramref name="pixels"/> (R, G, B, A bytes, rows from the top down;
+    /// taken, not copied) that can let go of them like a shaded one: <paramref name="repaint"/> gives
+    /// the same pixels again whenever it is called.
+    /// </summary>
+    public Texture(int width, int height, byte[] pixels, Func<byte[]> repaint, string name = "Texture") : this(name, width, height)
+    {
+        CheckLength(pixels.Length);
+        this.pixels = pixels;
+        this.repaint = repaint;
+        painting = new Lock();
+    }
+
+    private Texture(string name, int width, int height)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"texture '{name}' needs a positive size, not {width}x{height}");
         Width = width;
         Height = height;
         Name = name;
-        this.shader = shader;
-        if (shader != null) painting = new Lock();
-        else pixels = new byte[width * height * 4];
+    }
+
+    private void CheckLength(int length)
+    {
+        if (length != Width * Height * 4)
+            throw new ArgumentException($"texture '{Name}' of {Width}x{Height} needs {Width * Height * 4} bytes, not {length}");
     }
 
     /// <summary>Creates a texture holding a copy of <paramref name="rgba"/> (R, G, B, A bytes, rows from the top down).</summary>
     public Texture(int width, int height, ReadOnlySpan<byte> rgba, string name = "Texture") : this(width, height, name)
     {
-        if (rgba.Length != Buffer.Length)
-            throw new ArgumentException($"texture '{name}' of {width}x{height} needs {Buffer.Length} bytes, not {rgba.Length}", nameof(rgba));
+        CheckLength(rgba.Length);
         rgba.CopyTo(Buffer);
     }
 
@@ -66,8 +84,8 @@ public sealed class Texture
     public void EnsurePainted() => _ = Buffer;
 
     /// <summary>
-    /// Lets go of the pixels when they can be painted again exactly: the texture was made from a
-    /// shader and never changed since. The next use paints them again.
+    /// Lets go of the pixels when they can be made again exactly: the texture was made from a shader
+    /// or with a way to repaint it, and never changed since. The next use makes them again.
     /// </summary>
     public void ReleasePixels()
     {
@@ -83,21 +101,27 @@ public sealed class Texture
         lock (painting!)
         {
             if (pixels is { } painted) return painted;
-            var into = new byte[Width * Height * 4];
-            var shade = shader!;
-            Parallel.For(0, Height, () => new Color[Width], (y, _, row) =>
-            {
-                shade(y, row);
-                int i = IndexOf(0, y);
-                foreach (var c in row)
-                {
-                    Write(into, i, c);
-                    i += 4;
-                }
-                return row;
-            }, _ => { });
-            return pixels = into;
+            var made = repaint!();
+            CheckLength(made.Length);
+            return pixels = made;
         }
+    }
+
+    private byte[] Shade(RowShader shade)
+    {
+        var into = new byte[Width * Height * 4];
+        Parallel.For(0, Height, () => new Color[Width], (y, _, row) =>
+        {
+            shade(y, row);
+            int i = IndexOf(0, y);
+            foreach (var c in row)
+            {
+                Write(into, i, c);
+                i += 4;
+            }
+            return row;
+        }, _ => { });
+        return into;
     }
 
     private int revision;
