@@ -69,6 +69,12 @@ internal sealed class TextureCache<THandle> : IDisposable
         return entry.Handle;
     }
 
+    /// <summary>
+    /// True when the frame just ended let go of what the last scene change left behind: the new
+    /// scene's first frame (the old scene is gone) and the frame the old scene's pictures left the card.
+    /// </summary>
+    public bool LeftSceneBehind => sceneChange >= 0 && frame - sceneChange is 1 or SettleFrames;
+
     /// <summary>Tells the cache that the frame about to be drawn is the first of another scene.</summary>
     public void SceneChanged() => sceneChange = frame;
 
