@@ -213,7 +213,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = RaylibTextureUploader.UploadWithMipmaps(chain.Span, atlas.Width, atlas.Height),
+            Texture = RaylibTextureUploader.UploadGreyWithMipmaps(chain.Span, atlas.Width, atlas.Height),
         };
         Raylib.UnloadImage(atlas);
         return new FontAtlas(font, ownsGlyphs: true);
