@@ -101,7 +101,7 @@ internal sealed class DesktopHost
             if (work is FrameWork.Refresh or FrameWork.TouchUp) renderer.Keep(engine);
             if (draw) shown = new Shown(renderer, view, signature);
             if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
-            if (draw && renderer == scenes && scenes.LeftSceneBehind) GiveBackMemory();
+            if (draw && renderer == scenes && scenes.LeftSceneBehind) GiveBackMemory(scenes.SceneSettled);
             double drawn = time.Elapsed.TotalSeconds;
             if (draw) stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
             firstFrames?.Observe(startedAt + start * 1000, startedAt + drawn * 1000, engine.Scenes.ActiveSceneName, engine.Scenes.IsLoading, draw);
@@ -146,8 +146,11 @@ internal sealed class DesktopHost
     // What a scene change leaves (the old scene, pictures read and uploaded, the old scene's pictures
     // on the card) would otherwise stay resident: the collector and the C heap keep freed memory for
     // reuse. A full collection of this small heap costs a few milliseconds, once or twice a scene.
-    private static void GiveBackMemory()
+    // Once the scene has settled, pictures made ahead that it has not shown let go of their pixels
+    // too (a kept picture is read again from its file when it does show).
+    private static void GiveBackMemory(bool settled)
     {
+        if (settled) Texture.ReleaseAllPixels();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.GiveBackFree();
     }

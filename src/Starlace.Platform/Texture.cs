@@ -15,6 +15,9 @@ public sealed class Texture
     private readonly Func<byte[]>? repaint;
     private readonly Lock? painting;
 
+    // The textures that hold pixels they could make again.
+    private static readonly List<WeakReference<Texture>> holding = new();
+
     /// <summary>Creates a transparent black texture.</summary>
     public Texture(int width, int height, string name = "Texture") : this(name, width, height)
     {
@@ -44,6 +47,7 @@ public sealed class Texture
         this.pixels = pixels;
         this.repaint = repaint;
         painting = new Lock();
+        Hold(this);
     }
 
     private Texture(string name, int width, int height)
@@ -90,8 +94,12 @@ public sealed class Texture
     public void ReleasePixels()
     {
         if (painting == null) return;
-        lock (painting)
-            if (revision == 0) pixels = null;
+        lock (painting) DropPixelsUnlessChanged();
+    }
+
+    private void DropPixelsUnlessChanged()
+    {
+        if (revision == 0) pixels = null;
     }
 
     private byte[] Buffer => pixels ?? Paint();
@@ -103,8 +111,48 @@ public sealed class Texture
             if (pixels is { } painted) return painted;
             var made = repaint!();
             CheckLength(made.Length);
-            return pixels = made;
+            pixels = made;
+            Hold(this);
+            return made;
         }
+    }
+
+    private static void Hold(Texture texture)
+    {
+        lock (holding) holding.Add(new WeakReference<Texture>(texture));
+    }
+
+    /// <summary>
+    /// Lets every texture that can make its pixels again let go of them (see <see cref="ReleasePixels"/>),
+    /// whether or not it is on the card yet: for a quiet moment, when what a scene made ahead of
+    /// time but has not shown would otherwise stay in memory. One being painted just now keeps its pixels.
+    /// </summary>
+    public static void ReleaseAllPixels()
+    {
+        Texture[] held;
+        lock (holding)
+        {
+            held = holding.Select(w => w.TryGetTarget(out var t) ? t : null).OfType<Texture>().ToArray();
+            holding.Clear();
+        }
+        var kept = new List<Texture>();
+        foreach (var texture in held)
+        {
+            if (!texture.painting!.TryEnter())
+            {
+                kept.Add(texture);
+                continue;
+            }
+            try
+            {
+                texture.DropPixelsUnlessChanged();
+            }
+            finally
+            {
+                texture.painting.Exit();
+            }
+        }
+        lock (holding) holding.AddRange(kept.Select(t => new WeakReference<Texture>(t)));
     }
 
     private byte[] Shade(RowShader shade)
