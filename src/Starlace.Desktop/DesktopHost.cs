@@ -69,7 +69,10 @@ internal sealed class DesktopHost
                         backPending = false;
                         BackRequested?.Invoke();
                     }
+                    double stepStart = time.Elapsed.TotalMilliseconds;
+                    long allocated = stats == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                     engine.Step(Engine.FixedDelta);
+                    stats?.Stepped(time.Elapsed.TotalMilliseconds - stepStart, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 }
             }
             previousStart = start;
