@@ -16,8 +16,8 @@ internal sealed class FrameStats
 {
     private readonly List<double> frames = new();
     private readonly List<double> steps = new();
+    private readonly List<double> stepKilobytes = new();
     private double simulation, draw;
-    private long stepBytes;
     private DrawCounts busiest;
 
     /// <summary>Records one frame: its whole work and the parts spent simulating and drawing, in milliseconds.</summary>
@@ -32,7 +32,7 @@ internal sealed class FrameStats
     public void Stepped(double stepMs, long allocatedBytes)
     {
         steps.Add(stepMs);
-        stepBytes += allocatedBytes;
+        stepKilobytes.Add(allocatedBytes / 1024.0);
     }
 
     /// <summary>Keeps <paramref name="counts"/> if that frame drew more than the busiest so far.</summary>
@@ -58,7 +58,9 @@ internal sealed class FrameStats
         yield return Milliseconds("step p50", Percentile(sortedSteps, 0.50));
         yield return Milliseconds("step p99", Percentile(sortedSteps, 0.99));
         yield return Milliseconds("step max", sortedSteps.Length == 0 ? 0 : sortedSteps[^1]);
-        yield return string.Create(CultureInfo.InvariantCulture, $"allocated per step: {(sortedSteps.Length == 0 ? 0 : stepBytes / 1024.0 / sortedSteps.Length):0.0} KB");
+        var sortedKilobytes = stepKilobytes.Order().ToArray();
+        yield return Kilobytes("allocated per step", sortedKilobytes.Length == 0 ? 0 : sortedKilobytes.Average());
+        yield return Kilobytes("allocated per step p50", Percentile(sortedKilobytes, 0.50));
         yield return $"busiest quads: {busiest.Quads}";
         yield return $"busiest lines: {busiest.Lines}";
         yield return $"busiest segments: {busiest.Segments}";
@@ -81,6 +83,9 @@ internal sealed class FrameStats
         int rank = (int)Math.Ceiling(fraction * sorted.Count);
         return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
     }
+
+    private static string Kilobytes(string name, double value) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.0} KB");
 
     private static string Milliseconds(string name, double value) =>
         string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.00} ms");

@@ -24,7 +24,7 @@ public sealed class FrameStatsTests
         // Frames arrive in any order; the first is a slow load.
         foreach (var (frame, simulation) in new[] { (40.0, 30.0), (10.0, 1.0), (12.0, 2.0), (10.0, 1.0) })
             stats.Add(frame, simulation, frame - simulation);
-        // Steps: the slow one is the load; the allocation is averaged over all of them.
+        // Steps: the slow one is the load, which the mean allocation carries and its median does not.
         foreach (var (step, bytes) in new[] { (0.2, 1024L), (25.0, 40960L), (0.3, 2048L), (0.1, 0L) })
             stats.Stepped(step, bytes);
         stats.Drew(new DrawCounts(300, 10, 40));
@@ -45,6 +45,7 @@ public sealed class FrameStatsTests
             "step p99: 25.00 ms",
             "step max: 25.00 ms",
             "allocated per step: 10.8 KB",
+            "allocated per step p50: 1.0 KB",
             "busiest quads: 200",
             "busiest lines: 60",
             "busiest segments: 400",
