@@ -97,6 +97,22 @@ public sealed class Texture
         lock (painting) DropPixelsUnlessChanged();
     }
 
+    /// <summary>
+    /// The pixels for a reader of this assembly to keep: a texture that can make them again hands
+    /// its own over and lets go of them (no copy of a large picture); any other gives a copy.
+    /// </summary>
+    internal byte[] HandOverPixels()
+    {
+        var held = Buffer;
+        if (painting == null) return held.ToArray();
+        lock (painting)
+        {
+            if (revision != 0 || !ReferenceEquals(pixels, held)) return held.ToArray();
+            pixels = null;
+            return held;
+        }
+    }
+
     private void DropPixelsUnlessChanged()
     {
         if (revision == 0) pixels = null;

@@ -74,7 +74,7 @@ public sealed class TextureFileCache
         if (TryRead(path) is { } kept) return FromFile(path, kept.Width, kept.Height, kept.Pixels, name, paint);
         var painted = paint();
         if (readOnly || !TryWrite(path, painted)) return painted;
-        return FromFile(path, painted.Width, painted.Height, painted.Pixels.ToArray(), name, paint);
+        return FromFile(path, painted.Width, painted.Height, painted.HandOverPixels(), name, paint);
     }
 
     private Texture FromFile(string path, int width, int height, byte[] pixels, string name, Func<Texture> paint) =>
@@ -91,7 +91,7 @@ public sealed class TextureFileCache
             return new byte[4 * width * height];
         }
         if (!readOnly) TryWrite(path, painted);
-        return painted.Pixels.ToArray();
+        return painted.HandOverPixels();
     }
 
     // The pixels go from the file straight into their buffer, checked as they pass: a copy of the

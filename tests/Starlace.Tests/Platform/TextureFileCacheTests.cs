@@ -113,6 +113,22 @@ public sealed class TextureFileCacheTests : IDisposable
         Assert.Contains("'Dot'", log.ToString());
     }
 
+    // A shaded picture's pixels pass to the kept texture as they are: a copy of a large picture
+    // would be as much garbage again on a first run.
+    [Fact]
+    public void APaintedPictureIsKeptWithoutASecondCopyOfItsPixels()
+    {
+        var cache = Cache();
+        var shaded = () => new Texture(256, 256, (y, row) => row.Fill(new Color(y / 255f, 0.5f, 1f, 0.5f)), "Glow");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var kept = cache.GetOrPaint("Glow", "Glow v1", shaded);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(shaded().Pixels.ToArray(), kept.Pixels.ToArray());
+        Assert.True(allocated < kept.Pixels.Length * 5 / 4, $"painting and keeping {kept.Pixels.Length} bytes of pixels allocated {allocated}");
+    }
+
     [Fact]
     public void OtherDrawingInputIsAnotherFile()
     {
