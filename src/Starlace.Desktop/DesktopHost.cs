@@ -69,7 +69,10 @@ internal sealed class DesktopHost
                         backPending = false;
                         BackRequested?.Invoke();
                     }
+                    double stepStart = time.Elapsed.TotalMilliseconds;
+                    long allocated = stats == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                     engine.Step(Engine.FixedDelta);
+                    stats?.Stepped(time.Elapsed.TotalMilliseconds - stepStart, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 }
             }
             previousStart = start;
@@ -101,6 +104,7 @@ internal sealed class DesktopHost
             if (work is FrameWork.Refresh or FrameWork.TouchUp) renderer.Keep(engine);
             if (draw) shown = new Shown(renderer, view, signature);
             if (keys.Screenshot) SaveScreenshot(window, renderer, engine);
+            if (draw && renderer == scenes && scenes.LeftSceneBehind) GiveBackMemory(scenes.SceneSettled);
             double drawn = time.Elapsed.TotalSeconds;
             if (draw) stats?.Add((drawn - start) * 1000, (simulated - start) * 1000, (drawn - simulated) * 1000);
             firstFrames?.Observe(startedAt + start * 1000, startedAt + drawn * 1000, engine.Scenes.ActiveSceneName, engine.Scenes.IsLoading, draw);
@@ -140,6 +144,18 @@ internal sealed class DesktopHost
             log.WriteLine($"Starlace: no screenshot written to {options.ScreenshotPath}: {e.Message}");
             return 1;
         }
+    }
+
+    // What a scene change leaves (the old scene, pictures read and uploaded, the old scene's pictures
+    // on the card) would otherwise stay resident: the collector and the C heap keep freed memory for
+    // reuse. A full collection of this small heap costs a few milliseconds, once or twice a scene.
+    // Once the scene has settled, pictures made ahead that it has not shown let go of their pixels
+    // too (a kept picture is read again from its file when it does show).
+    private static void GiveBackMemory(bool settled)
+    {
+        if (settled) Texture.ReleaseAllPixels();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBackFree();
     }
 
     private bool BudgetSpent(Engine engine) => options.Frames is int frames && engine.Time.FrameCount >= frames;

@@ -15,6 +15,8 @@ internal readonly record struct DrawCounts(int Quads, int Lines, int Segments);
 internal sealed class FrameStats
 {
     private readonly List<double> frames = new();
+    private readonly List<double> steps = new();
+    private readonly List<double> stepKilobytes = new();
     private double simulation, draw;
     private DrawCounts busiest;
 
@@ -26,13 +28,20 @@ internal sealed class FrameStats
         draw += drawMs;
     }
 
+    /// <summary>Records one simulation step: its time in milliseconds and the bytes it allocated.</summary>
+    public void Stepped(double stepMs, long allocatedBytes)
+    {
+        steps.Add(stepMs);
+        stepKilobytes.Add(allocatedBytes / 1024.0);
+    }
+
     /// <summary>Keeps <paramref name="counts"/> if that frame drew more than the busiest so far.</summary>
     public void Drew(DrawCounts counts)
     {
         if (counts.Quads + counts.Segments > busiest.Quads + busiest.Segments) busiest = counts;
     }
 
-    /// <summary>The report lines: frames drawn, frame time mean, p50, p95 and max, the parts per frame, the busiest frame, memory and collections.</summary>
+    /// <summary>The report lines: frames drawn, frame time mean, p50, p95 and max, the parts per frame, the simulation steps' times and allocation, the busiest frame, memory and collections.</summary>
     public IEnumerable<string> Report(long peakWorkingSet, IReadOnlyList<int> collections)
     {
         var sorted = frames.Order().ToArray();
@@ -44,6 +53,14 @@ internal sealed class FrameStats
         yield return Milliseconds("max", n == 0 ? 0 : sorted[^1]);
         yield return Milliseconds("simulation per frame", n == 0 ? 0 : simulation / n);
         yield return Milliseconds("draw per frame", n == 0 ? 0 : draw / n);
+        var sortedSteps = steps.Order().ToArray();
+        yield return $"simulation steps: {sortedSteps.Length}";
+        yield return Milliseconds("step p50", Percentile(sortedSteps, 0.50));
+        yield return Milliseconds("step p99", Percentile(sortedSteps, 0.99));
+        yield return Milliseconds("step max", sortedSteps.Length == 0 ? 0 : sortedSteps[^1]);
+        var sortedKilobytes = stepKilobytes.Order().ToArray();
+        yield return Kilobytes("allocated per step", sortedKilobytes.Length == 0 ? 0 : sortedKilobytes.Average());
+        yield return Kilobytes("allocated per step p50", Percentile(sortedKilobytes, 0.50));
         yield return $"busiest quads: {busiest.Quads}";
         yield return $"busiest lines: {busiest.Lines}";
         yield return $"busiest segments: {busiest.Segments}";
@@ -66,6 +83,9 @@ internal sealed class FrameStats
         int rank = (int)Math.Ceiling(fraction * sorted.Count);
         return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
     }
+
+    private static string Kilobytes(string name, double value) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.0} KB");
 
     private static string Milliseconds(string name, double value) =>
         string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.00} ms");

@@ -33,6 +33,26 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Gives the free memory in every heap of the C library back to the system: the top kept for
+    /// the next frame's scratch and the holes that pictures and loading left. For a quiet moment, as
+    /// after a scene change; the heap grows again as needed.
+    /// </summary>
+    public static void GiveBackFree()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint keep);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int parameter, int value);
 }

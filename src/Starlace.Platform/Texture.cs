@@ -11,13 +11,17 @@ public delegate void RowShader(int y, Span<Color> row);
 public sealed class Texture
 {
     private volatile byte[]? pixels;
-    // Kept after painting, so that pixels let go of can be painted again.
-    private readonly RowShader? shader;
+    // Kept after painting, so that pixels let go of can be made again.
+    private readonly Func<byte[]>? repaint;
     private readonly Lock? painting;
 
+    // The textures that hold pixels they could make again.
+    private static readonly List<WeakReference<Texture>> holding = new();
+
     /// <summary>Creates a transparent black texture.</summary>
-    public Texture(int width, int height, string name = "Texture") : this(width, height, name, null)
+    public Texture(int width, int height, string name = "Texture") : this(name, width, height)
     {
+        pixels = new byte[width * height * 4];
     }
 
     /// <summary>
@@ -26,27 +30,45 @@ public sealed class Texture
     /// one on the graphics card can let go of its pixels (<see cref="ReleasePixels"/>). The shader
     /// must give the same colours whenever it is called.
     /// </summary>
-    public Texture(int width, int height, RowShader shader, string name = "Texture") : this(width, height, name, shader)
+    public Texture(int width, int height, RowShader shader, string name = "Texture") : this(name, width, height)
     {
+        repaint = () => Shade(shader);
+        painting = new Lock();
     }
 
-    private Texture(int width, int height, string name, RowShader? shader)
+    /// <summary>
+    /// Creates a texture holding <paramref name="pixels"/> (R, G, B, A bytes, rows from the top down;
+    /// taken, not copied) that can let go of them like a shaded one: <paramref name="repaint"/> gives
+    /// the same pixels again whenever it is called.
+    /// </summary>
+    public Texture(int width, int height, byte[] pixels, Func<byte[]> repaint, string name = "Texture") : this(name, width, height)
+    {
+        CheckLength(pixels.Length);
+        this.pixels = pixels;
+        this.repaint = repaint;
+        painting = new Lock();
+        Hold(this);
+    }
+
+    private Texture(string name, int width, int height)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"texture '{name}' needs a positive size, not {width}x{height}");
         Width = width;
         Height = height;
         Name = name;
-        this.shader = shader;
-        if (shader != null) painting = new Lock();
-        else pixels = new byte[width * height * 4];
+    }
+
+    private void CheckLength(int length)
+    {
+        if (length != Width * Height * 4)
+            throw new ArgumentException($"texture '{Name}' of {Width}x{Height} needs {Width * Height * 4} bytes, not {length}");
     }
 
     /// <summary>Creates a texture holding a copy of <paramref name="rgba"/> (R, G, B, A bytes, rows from the top down).</summary>
     public Texture(int width, int height, ReadOnlySpan<byte> rgba, string name = "Texture") : this(width, height, name)
     {
-        if (rgba.Length != Buffer.Length)
-            throw new ArgumentException($"texture '{name}' of {width}x{height} needs {Buffer.Length} bytes, not {rgba.Length}", nameof(rgba));
+        CheckLength(rgba.Length);
         rgba.CopyTo(Buffer);
     }
 
@@ -66,14 +88,34 @@ public sealed class Texture
     public void EnsurePainted() => _ = Buffer;
 
     /// <summary>
-    /// Lets go of the pixels when they can be painted again exactly: the texture was made from a
-    /// shader and never changed since. The next use paints them again.
+    /// Lets go of the pixels when they can be made again exactly: the texture was made from a shader
+    /// or with a way to repaint it, and never changed since. The next use makes them again.
     /// </summary>
     public void ReleasePixels()
     {
         if (painting == null) return;
+        lock (painting) DropPixelsUnlessChanged();
+    }
+
+    /// <summary>
+    /// The pixels for a reader of this assembly to keep: a texture that can make them again hands
+    /// its own over and lets go of them (no copy of a large picture); any other gives a copy.
+    /// </summary>
+    internal byte[] HandOverPixels()
+    {
+        var held = Buffer;
+        if (painting == null) return held.ToArray();
         lock (painting)
-            if (revision == 0) pixels = null;
+        {
+            if (revision != 0 || !ReferenceEquals(pixels, held)) return held.ToArray();
+            pixels = null;
+            return held;
+        }
+    }
+
+    private void DropPixelsUnlessChanged()
+    {
+        if (revision == 0) pixels = null;
     }
 
     private byte[] Buffer => pixels ?? Paint();
@@ -83,21 +125,67 @@ public sealed class Texture
         lock (painting!)
         {
             if (pixels is { } painted) return painted;
-            var into = new byte[Width * Height * 4];
-            var shade = shader!;
-            Parallel.For(0, Height, () => new Color[Width], (y, _, row) =>
-            {
-                shade(y, row);
-                int i = IndexOf(0, y);
-                foreach (var c in row)
-                {
-                    Write(into, i, c);
-                    i += 4;
-                }
-                return row;
-            }, _ => { });
-            return pixels = into;
+            var made = repaint!();
+            CheckLength(made.Length);
+            pixels = made;
+            Hold(this);
+            return made;
         }
+    }
+
+    private static void Hold(Texture texture)
+    {
+        lock (holding) holding.Add(new WeakReference<Texture>(texture));
+    }
+
+    /// <summary>
+    /// Lets every texture that can make its pixels again let go of them (see <see cref="ReleasePixels"/>),
+    /// whether or not it is on the card yet: for a quiet moment, when what a scene made ahead of
+    /// time but has not shown would otherwise stay in memory. One being painted just now keeps its pixels.
+    /// </summary>
+    public static void ReleaseAllPixels()
+    {
+        Texture[] held;
+        lock (holding)
+        {
+            held = holding.Select(w => w.TryGetTarget(out var t) ? t : null).OfType<Texture>().ToArray();
+            holding.Clear();
+        }
+        var kept = new List<Texture>();
+        foreach (var texture in held)
+        {
+            if (!texture.painting!.TryEnter())
+            {
+                kept.Add(texture);
+                continue;
+            }
+            try
+            {
+                texture.DropPixelsUnlessChanged();
+            }
+            finally
+            {
+                texture.painting.Exit();
+            }
+        }
+        lock (holding) holding.AddRange(kept.Select(t => new WeakReference<Texture>(t)));
+    }
+
+    private byte[] Shade(RowShader shade)
+    {
+        var into = new byte[Width * Height * 4];
+        Parallel.For(0, Height, () => new Color[Width], (y, _, row) =>
+        {
+            shade(y, row);
+            int i = IndexOf(0, y);
+            foreach (var c in row)
+            {
+                Write(into, i, c);
+                i += 4;
+            }
+            return row;
+        }, _ => { });
+        return into;
     }
 
     private int revision;

@@ -64,20 +64,39 @@ public sealed class TextureFileCache
 
     /// <summary>
     /// The texture drawn from <paramref name="drawnFrom"/> (everything its pixels depend on), read
-    /// from its file, or made by <paramref name="paint"/> and kept.
+    /// from its file, or made by <paramref name="paint"/> and kept. A texture that has its file can
+    /// let go of its pixels: they are read again when next used (painted again if the file has
+    /// gone bad meanwhile).
     /// </summary>
     public Texture GetOrPaint(string name, string drawnFrom, Func<Texture> paint)
     {
         string path = PathOf(drawnFrom);
-        if (TryRead(path, name) is { } kept) return kept;
+        if (TryRead(path) is { } kept) return FromFile(path, kept.Width, kept.Height, kept.Pixels, name, paint);
         var painted = paint();
-        if (!readOnly) TryWrite(path, painted);
-        return painted;
+        if (readOnly || !TryWrite(path, painted)) return painted;
+        return FromFile(path, painted.Width, painted.Height, painted.HandOverPixels(), name, paint);
     }
 
-    // The pixels go from the file straight into the texture, checked as they pass: a copy of the
+    private Texture FromFile(string path, int width, int height, byte[] pixels, string name, Func<Texture> paint) =>
+        new(width, height, pixels, () => Reread(path, width, height, name, paint), name);
+
+    private byte[] Reread(string path, int width, int height, string name, Func<Texture> paint)
+    {
+        if (TryRead(path) is { } kept && kept.Width == width && kept.Height == height) return kept.Pixels;
+        var painted = paint();
+        if (painted.Width != width || painted.Height != height)
+        {
+            // Only a file made to look sound could have given the first read another size.
+            log.WriteLine($"Starlace: the kept file of texture '{name}' ({width}x{height}) is not the picture painted ({painted.Width}x{painted.Height}); it stays blank");
+            return new byte[4 * width * height];
+        }
+        if (!readOnly) TryWrite(path, painted);
+        return painted.HandOverPixels();
+    }
+
+    // The pixels go from the file straight into their buffer, checked as they pass: a copy of the
     // whole file would double what a large picture costs while it is read.
-    private static Texture? TryRead(string path, string name)
+    private static (int Width, int Height, byte[] Pixels)? TryRead(string path)
     {
         try
         {
@@ -89,12 +108,11 @@ public sealed class TextureFileCache
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return null;
             int width = BinaryPrimitives.ReadInt32LittleEndian(header[4..]), height = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
             if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || length != HeaderLength + 4L * width * height + HashLength) return null;
-            var texture = new Texture(width, height, name);
-            var pixels = texture.PixelsToFill();
+            var pixels = new byte[4 * width * height];
             file.ReadExactly(pixels);
             Span<byte> kept = stackalloc byte[HashLength];
             file.ReadExactly(kept);
-            return Hash(header, pixels) == BinaryPrimitives.ReadUInt64LittleEndian(kept) ? texture : null;
+            return Hash(header, pixels) == BinaryPrimitives.ReadUInt64LittleEndian(kept) ? (width, height, pixels) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -110,7 +128,8 @@ public sealed class TextureFileCache
         return hash.Value;
     }
 
-    private void TryWrite(string path, Texture texture)
+    // True once the file holds the texture.
+    private bool TryWrite(string path, Texture texture)
     {
         Span<byte> header = stackalloc byte[HeaderLength];
         BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
@@ -129,12 +148,14 @@ public sealed class TextureFileCache
                 file.Write(check);
             }
             File.Move(temporary, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Only a slower next start is lost: the texture is painted again then.
             log.WriteLine($"Starlace: could not keep painted texture '{texture.Name}' in {folder}: {e.Message}");
             try { File.Delete(temporary); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 }

@@ -197,6 +197,12 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (glyphs == null) return BuiltIn();
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, raster, GlyphPadding, 0);
+        // Text is drawn from the atlas alone: each glyph's own picture (megabytes at a large size) goes.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         // The levels live in memory freed as soon as the card has them.
         using var chain = new NativeBuffer(atlas.Width, atlas.Height);
         PremultipliedGlyphs.Write(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), chain.Span);
@@ -207,7 +213,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = RaylibTextureUploader.UploadWithMipmaps(chain.Span, atlas.Width, atlas.Height),
+            Texture = RaylibTextureUploader.UploadGreyWithMipmaps(chain.Span, atlas.Width, atlas.Height),
         };
         Raylib.UnloadImage(atlas);
         return new FontAtlas(font, ownsGlyphs: true);

@@ -31,6 +31,29 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
     public static Texture2D UploadWithMipmaps(Span<byte> chain, int width, int height)
     {
         MipChain.Build(chain, width, height);
+        return UploadChain(chain, width, height, PixelFormat.UncompressedR8G8B8A8);
+    }
+
+    /// <summary>
+    /// Like <see cref="UploadWithMipmaps"/> for a picture whose red, green and blue are the same in
+    /// every pixel (white glyphs, premultiplied): the card keeps one grey and the alpha, half the
+    /// memory, and shows the same colours. The chain is rewritten in place.
+    /// </summary>
+    public static Texture2D UploadGreyWithMipmaps(Span<byte> chain, int width, int height)
+    {
+        MipChain.Build(chain, width, height);
+        int pixels = MipChain.ChainLength(width, height) / 4;
+        for (int i = 0; i < pixels; i++)
+        {
+            byte grey = chain[4 * i], alpha = chain[4 * i + 3];
+            chain[2 * i] = grey;
+            chain[2 * i + 1] = alpha;
+        }
+        return UploadChain(chain, width, height, PixelFormat.UncompressedGrayAlpha);
+    }
+
+    private static Texture2D UploadChain(Span<byte> chain, int width, int height, PixelFormat format)
+    {
         fixed (byte* pixels = chain)
         {
             var image = new Image
@@ -39,7 +62,7 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
                 Width = width,
                 Height = height,
                 Mipmaps = MipChain.LevelCount(width, height),
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = format,
             };
             var uploaded = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);

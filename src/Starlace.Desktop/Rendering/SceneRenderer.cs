@@ -347,6 +347,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Frees every texture the renderer uploaded.</summary>
     public void Dispose() => textures.Dispose();
 
+    /// <summary>True when the frame just drawn let go of what the last scene change left behind (see <see cref="TextureCache{THandle}.LeftSceneBehind"/>).</summary>
+    public bool LeftSceneBehind => textures.LeftSceneBehind;
+
+    /// <summary>True when the frame just drawn is the one the last scene change settled in.</summary>
+    public bool SceneSettled => textures.Settled;
+
     private void DrawSprite(SpriteRenderer renderer, in Matrix4x4 toCanvas)
     {
         quads++;

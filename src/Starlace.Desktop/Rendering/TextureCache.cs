@@ -69,6 +69,15 @@ internal sealed class TextureCache<THandle> : IDisposable
         return entry.Handle;
     }
 
+    /// <summary>
+    /// True when the frame just ended let go of what the last scene change left behind: the new
+    /// scene's first frame (the old scene is gone) and the frame the old scene's pictures left the card.
+    /// </summary>
+    public bool LeftSceneBehind => sceneChange >= 0 && frame - sceneChange == 1 || Settled;
+
+    /// <summary>True when the frame just ended is the one the last scene change settled in.</summary>
+    public bool Settled => sceneChange >= 0 && frame - sceneChange == SettleFrames;
+
     /// <summary>Tells the cache that the frame about to be drawn is the first of another scene.</summary>
     public void SceneChanged() => sceneChange = frame;
 
@@ -79,7 +88,7 @@ internal sealed class TextureCache<THandle> : IDisposable
     public void EndFrame()
     {
         frame++;
-        bool settled = sceneChange >= 0 && frame - sceneChange == SettleFrames;
+        bool settled = Settled;
         foreach (var (texture, entry) in entries)
             if (frame - entry.LastUsed > RetainFrames || settled && entry.LastUsed < sceneChange) stale.Add(texture);
         foreach (var texture in stale)

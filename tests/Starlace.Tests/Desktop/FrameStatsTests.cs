@@ -24,6 +24,9 @@ public sealed class FrameStatsTests
         // Frames arrive in any order; the first is a slow load.
         foreach (var (frame, simulation) in new[] { (40.0, 30.0), (10.0, 1.0), (12.0, 2.0), (10.0, 1.0) })
             stats.Add(frame, simulation, frame - simulation);
+        // Steps: the slow one is the load, which the mean allocation carries and its median does not.
+        foreach (var (step, bytes) in new[] { (0.2, 1024L), (25.0, 40960L), (0.3, 2048L), (0.1, 0L) })
+            stats.Stepped(step, bytes);
         stats.Drew(new DrawCounts(300, 10, 40));
         stats.Drew(new DrawCounts(200, 60, 400));
         stats.Drew(new DrawCounts(100, 5, 5));
@@ -37,6 +40,12 @@ public sealed class FrameStatsTests
             "max: 40.00 ms",
             "simulation per frame: 8.50 ms",
             "draw per frame: 9.50 ms",
+            "simulation steps: 4",
+            "step p50: 0.20 ms",
+            "step p99: 25.00 ms",
+            "step max: 25.00 ms",
+            "allocated per step: 10.8 KB",
+            "allocated per step p50: 1.0 KB",
             "busiest quads: 200",
             "busiest lines: 60",
             "busiest segments: 400",

@@ -43,6 +43,39 @@ public sealed unsafe class NativeHeapTests
         }
     }
 
+    // The heap keeps freed blocks for reuse; between scenes the holes they leave go back. The blocks
+    // come from a thread of their own, so their heap's holes stay out of the other tests' way.
+    [Fact]
+    public void HolesKeptInTheHeapGoBackWhenAsked()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        NativeHeap.ReturnLargeBlocks();
+        long given = 0;
+        var thread = new Thread(() =>
+        {
+            var blocks = new nint[1024];
+            for (int i = 0; i < blocks.Length; i++)
+            {
+                blocks[i] = (nint)NativeMemory.Alloc(64 * 1024);
+                new Span<byte>((void*)blocks[i], 64 * 1024).Fill(1);
+            }
+            // Every other block is freed: the ones kept stop the holes from joining the heap's top.
+            for (int i = 0; i < blocks.Length; i += 2) NativeMemory.Free((void*)blocks[i]);
+            long kept = ResidentAnonymousKilobytes();
+            NativeHeap.GiveBackFree();
+            given = kept - ResidentAnonymousKilobytes();
+            for (int i = 1; i < blocks.Length; i += 2) NativeMemory.Free((void*)blocks[i]);
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.True(given > 16 * 1024, $"of 32 MB of holes in the heap, {given} KB went back to the system");
+    }
+
+    private static long ResidentAnonymousKilobytes() =>
+        File.ReadLines("/proc/self/smaps_rollup").Where(line => line.StartsWith("Anonymous:", StringComparison.Ordinal))
+            .Select(line => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture)).Single();
+
     [StructLayout(LayoutKind.Sequential)]
     private readonly struct MallocInfo
     {

@@ -139,6 +139,30 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Equal(Color.Red, changed.GetPixel(0, 0));
     }
 
+    // Memory is given back after the new scene's first frame (the old scene is gone) and after the
+    // frame its pictures left the card: once each, and never before any scene change.
+    [Fact]
+    public void ASceneChangeIsLeftBehindAfterTheNewScenesFirstFrameAndAgainOnceItSettles()
+    {
+        var left = new List<int>();
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            cache.EndFrame();
+            Assert.False(cache.LeftSceneBehind, $"frame {frame} before any scene change");
+        }
+        for (int change = 0; change < 2; change++)
+        {
+            left.Clear();
+            cache.SceneChanged();
+            for (int frame = 1; frame <= 2 * TextureCache<int>.SettleFrames; frame++)
+            {
+                cache.EndFrame();
+                if (cache.LeftSceneBehind) left.Add(frame);
+            }
+            Assert.Equal(new[] { 1, TextureCache<int>.SettleFrames }, left);
+        }
+    }
+
     [Fact]
     public void DisposingReleasesEverything()
     {

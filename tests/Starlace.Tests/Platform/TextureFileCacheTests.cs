@@ -50,6 +50,85 @@ public sealed class TextureFileCacheTests : IDisposable
         Assert.True(allocated < painted.Pixels.Length * 5 / 4, $"reading {painted.Pixels.Length} bytes of pixels allocated {allocated}");
     }
 
+    public static TheoryData<string> Runs => new() { "the run that painted it", "a run that read it" };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void AKeptTextureLetsGoOfItsPixelsAndReadsThemBackFromItsFile(string run)
+    {
+        var first = Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        var texture = run == "a run that read it" ? Cache().GetOrPaint("Dot", "Dot v1", Painted) : first;
+        var other = Cache().GetOrPaint("Dot", "Dot v2", () =>
+        {
+            var white = new Texture(3, 2, "Dot");
+            white.Fill(Color.White);
+            return white;
+        });
+        Assert.Equal(texture.Pixels.ToArray(), Painted().Pixels.ToArray());
+
+        // The file now holds another sound picture: only a texture that let go of its pixels shows it.
+        File.Copy(Cache().PathOf("Dot v2"), Cache().PathOf("Dot v1"), overwrite: true);
+        texture.ReleasePixels();
+
+        Assert.Equal(other.Pixels.ToArray(), texture.Pixels.ToArray());
+        Assert.Equal(2, paints);
+    }
+
+    [Fact]
+    public void AFileDamagedAfterItWasReadIsPaintedAgainWhenThePixelsComeBack()
+    {
+        Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        var texture = Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        var pixels = texture.Pixels.ToArray();
+        string path = Cache().PathOf("Dot v1");
+        var bytes = File.ReadAllBytes(path);
+        bytes[14] ^= 0x40;
+        File.WriteAllBytes(path, bytes);
+
+        texture.ReleasePixels();
+
+        Assert.Equal(pixels, texture.Pixels.ToArray());
+        Assert.Equal(2, paints);
+        Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        Assert.Equal(2, paints);
+    }
+
+    [Fact]
+    public void AFileOfAnotherSizeThanThePaintingLeavesItsTextureBlankRatherThanFail()
+    {
+        Cache().GetOrPaint("Dot", "Dot v1", () =>
+        {
+            var white = new Texture(4, 2, "Dot");
+            white.Fill(Color.White);
+            return white;
+        });
+        var read = Cache().GetOrPaint("Dot", "Dot v1", Painted);
+        File.Delete(Cache().PathOf("Dot v1"));
+
+        read.ReleasePixels();
+
+        Assert.Equal((4, 2), (read.Width, read.Height));
+        Assert.All(read.Pixels.ToArray(), b => Assert.Equal(0, b));
+        Assert.Equal(1, paints);
+        Assert.Contains("'Dot'", log.ToString());
+    }
+
+    // A shaded picture's pixels pass to the kept texture as they are: a copy of a large picture
+    // would be as much garbage again on a first run.
+    [Fact]
+    public void APaintedPictureIsKeptWithoutASecondCopyOfItsPixels()
+    {
+        var cache = Cache();
+        var shaded = () => new Texture(256, 256, (y, row) => row.Fill(new Color(y / 255f, 0.5f, 1f, 0.5f)), "Glow");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var kept = cache.GetOrPaint("Glow", "Glow v1", shaded);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(shaded().Pixels.ToArray(), kept.Pixels.ToArray());
+        Assert.True(allocated < kept.Pixels.Length * 5 / 4, $"painting and keeping {kept.Pixels.Length} bytes of pixels allocated {allocated}");
+    }
+
     [Fact]
     public void OtherDrawingInputIsAnotherFile()
     {
