@@ -6,8 +6,9 @@ namespace Starlace.Generator;
 
 /// <summary>
 /// The drawn panels and helpers of a generated stage: the centre dial with its shooting tabs, the
-/// setting the stars are put on (a snapped angle per shooting tab), and a mirror with its backing on
-/// the first tab's beam, turned by a cover tab's panel when the plan has one.
+/// setting the stars are put on (a snapped angle per shooting tab), a mirror with its backing on
+/// the first tab's beam, turned by a cover tab's panel when the plan has one, and the helpers of
+/// <see cref="HelperMix"/> that stand on the beams of that setting.
 /// </summary>
 internal sealed class Layout
 {
@@ -20,6 +21,13 @@ internal sealed class Layout
     private const float BackingThickness = 0.05f;
     private const float BackingOffset = 0.05f;
     private const float CoverTabRadius = 0.55f;
+    private const string HoleId = "hole", TwinId = "twin", AsteroidId = "asteroid";
+
+    // From an asteroid to the Range star it bombs with, along their ray.
+    private const float AsteroidLead = 0.7f;
+
+    // The bombing circle's chords stay inside the frame by this much.
+    private const float FrameMargin = 0.05f;
 
     // Clear of a tab's centre by more than the layout check's planet distance.
     private const float TabClearance = StageGenerator.PlanetSpacing + 0.02f;
@@ -35,6 +43,12 @@ internal sealed class Layout
     private readonly float coverStart;
     private readonly float coverBearing;
     private readonly IReadOnlyList<TabEntry> dialTabs;
+
+    // Black holes and asteroids: planets of the stage that no star becomes and the constellation leaves out.
+    private readonly List<PlanetEntry> helperPlanets = new();
+
+    // Double planets and Range planets: each is taken by the star nearest it.
+    private readonly List<PlanetEntry> starHelpers = new();
 
     private Layout(DifficultyPlan plan, SeededRandom random)
     {
@@ -57,15 +71,84 @@ internal sealed class Layout
     /// <summary>A layout drawn for <paramref name="plan"/>.</summary>
     public static Layout Draw(DifficultyPlan plan, SeededRandom random) => new(plan, random);
 
+    /// <summary>The helpers that stand where a star must be, each taken by the star nearest it.</summary>
+    public IReadOnlyList<PlanetEntry> StarHelpers => starHelpers;
+
     /// <summary>
     /// The beam lines of each shooting tab in the drawn setting, in trace order, traced with the real
     /// beam in a stage of the panels and helpers alone (one planet in a corner, which a plain
-    /// planet's hit does not bend).
+    /// planet's hit does not bend). The helpers of <paramref name="helpers"/> that stand on a beam
+    /// are placed first, each on the last line of a shot (the tabs taken in turn, the last tab
+    /// first) and traced with the rest. Null when one finds no room.
     /// </summary>
-    public IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> Traced(StageLoad load)
+    public IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>>? Traced(StageLoad load, IEnumerable<Helper> helpers, SeededRandom random)
+    {
+        var lines = TraceAll(load);
+        int tab = dialTabs.Count - 1;
+        foreach (var helper in helpers.Where(h => h != Helper.Obstacle))
+        {
+            if (!Add(helper, lines, tab, random)) return null;
+            lines = TraceAll(load);
+            tab = (tab + dialTabs.Count - 1) % dialTabs.Count;
+        }
+        return lines;
+    }
+
+    /// <summary>The planets of the helpers, where a placed one takes a planet's room.</summary>
+    public IEnumerable<Vector2> HelperPoints => helperPlanets.Concat(starHelpers).Select(p => p.Position);
+
+    private bool Add(Helper helper, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> lines, int tab, SeededRandom random)
+    {
+        var line = lines[tab][^1];
+        var at = StageGenerator.Round(Vector2.Lerp(line.Start, line.End, random.Between(0.55f, 0.85f)));
+        switch (helper)
+        {
+            case Helper.DoublePlanet:
+                if (!Free(at)) return false;
+                starHelpers.Add(new PlanetEntry("", at, Enums.PlanetMode.DoublePlanet, 2 + random.Next(2), (2 + random.Next(2)) * StageSearch.AngleStep, null, Enums.PlanetFace.nomal));
+                return true;
+            case Helper.BlackHoles:
+                return AddBlackHoles(lines, tab, at, random);
+            case Helper.Bombing:
+                float radius = random.Between(0.8f, 1.3f);
+                var asteroid = StageGenerator.Round(at - Vector2.Normalize(line.End - line.Start) * AsteroidLead);
+                var room = StageField.FrameHalfSize - new Vector2(radius + FrameMargin);
+                if (MathF.Abs(at.X) > room.X || MathF.Abs(at.Y) > room.Y || !Free(at) || !Free(asteroid)) return false;
+                helperPlanets.Add(new PlanetEntry(AsteroidId, asteroid, Enums.PlanetMode.Asteroid, 0, 0f, null, Enums.PlanetFace.nomal));
+                starHelpers.Add(new PlanetEntry("", at, Enums.PlanetMode.Range, 1, radius, AsteroidId, Enums.PlanetFace.nomal));
+                return true;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(helper), helper, null);
+        }
+    }
+
+    // One hole of a drawn kind on this shot's last line, its twin of the other kind on the other
+    // shot's; both bend the drawn setting's beams, and a ray through both meets their difference.
+    private bool AddBlackHoles(IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> lines, int tab, Vector2 at, SeededRandom random)
+    {
+        var other = lines[(tab + 1) % lines.Count][^1];
+        var twinAt = StageGenerator.Round(Vector2.Lerp(other.Start, other.End, random.Between(0.3f, 0.5f)));
+        float exit = (2 + random.Next(9)) * StageSearch.AngleStep;
+        bool safeFirst = random.Next(2) == 0;
+        if (!Free(at) || !Free(twinAt) || Vector2.Distance(at, twinAt) < StageGenerator.PlanetSpacing) return false;
+        var holeMode = safeFirst ? Enums.PlanetMode.BlackHoleSafe : Enums.PlanetMode.BlackHoleOut;
+        var twinMode = safeFirst ? Enums.PlanetMode.BlackHoleOut : Enums.PlanetMode.BlackHoleSafe;
+        helperPlanets.Add(new PlanetEntry(HoleId, at, holeMode, 0, exit, TwinId, Enums.PlanetFace.nomal));
+        helperPlanets.Add(new PlanetEntry(TwinId, twinAt, twinMode, 0, exit, HoleId, Enums.PlanetFace.nomal));
+        return true;
+    }
+
+    // Room for a helper's planet: inside the play area, clear of tabs and bars, the centre and the other helpers.
+    private bool Free(Vector2 p) =>
+        StageGenerator.Inside(p) && Clear(p)
+        && (!plan.TwicePlanet || p.Length() >= StageGenerator.PlanetSpacing)
+        && HelperPoints.All(h => Vector2.Distance(h, p) >= StageGenerator.PlanetSpacing);
+
+    private List<IReadOnlyList<(Vector2 Start, Vector2 End)>> TraceAll(StageLoad load)
     {
         var corner = new PlanetEntry("corner", StageField.PlayHalfSize, Enums.PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal);
-        var bare = Build([corner], ["corner"], "trace", coverAngle: 0f);
+        var planets = starHelpers.Select((p, i) => p with { Id = $"helper{i}" }).Prepend(corner).ToList();
+        var bare = Build(planets, ["corner"], "trace", coverAngle: 0f);
         var runner = new ShotRunner(load(bare, autoplay: false, withOutcome: false), bare);
         return targets.Select((angle, tab) =>
         {
@@ -105,7 +188,7 @@ internal sealed class Layout
         var backing = new ObstacleEntry(BackingId, StageGenerator.Round(mirrorCentre + normal * BackingOffset), angle, new Vector2(MirrorLength, BackingThickness), MirrorId, carrier);
         var panels = new List<PanelEntry> { new(DialId, Vector2.Zero, dialStart, dialTabs) };
         if (plan.CoverMirror) panels.Add(new PanelEntry(CoverId, mirrorCentre, coverAngle, [CoverTab]));
-        return new StageFile(null, planets, [mirror], [backing], panels, path, plan.CoverMirror, [], []) { Title = title };
+        return new StageFile(null, planets.Concat(helperPlanets).ToList(), [mirror], [backing], panels, path, plan.CoverMirror, [], []) { Title = title };
     }
 
     // The beam's heading in degrees (counter-clockwise from +x) from tab towards the centre, with its panel at panelAngle.

@@ -51,7 +51,7 @@ public static class StageGenerator
         {
             var round = Enumerable.Range(first, Math.Min(AttemptsPerRound, MostAttempts - first))
                 .AsParallel().AsOrdered()
-                .Select(attempt => (attempt, Result: Tried(() => Attempt(figure, plan, new SeededRandom(AttemptSeed(figure.Iau, seed, difficulty, attempt)), load))))
+                .Select(attempt => (attempt, Result: Tried(() => Attempt(figure, difficulty, attempt, new SeededRandom(AttemptSeed(figure.Iau, seed, difficulty, attempt)), load))))
                 .ToList();
             // The stored solution plays in game time, the slowest check: only the proved, in attempt order, until one clears.
             foreach (var (attempt, result) in round)
@@ -82,14 +82,18 @@ public static class StageGenerator
         return new SeededRandom(hash ^ seed).NextBits() ^ ((ulong)difficulty << 56) ^ (ulong)attempt;
     }
 
-    private static (StageFile Stage, ProofResult Proof)? Attempt(SkyFigure figure, DifficultyPlan plan, SeededRandom random, StageLoad load)
+    private static (StageFile Stage, ProofResult Proof)? Attempt(SkyFigure figure, Difficulty difficulty, int attempt, SeededRandom random, StageLoad load)
     {
+        var plan = DifficultyPlan.Of(difficulty);
         var stars = Fit(figure, random);
         var kept = Brightest(figure, stars, plan.MostPlanets);
         var layout = Layout.Draw(plan, random);
-        var placed = Place(kept, stars, layout.Traced(load), layout, plan.TwicePlanetFor(figure.Stars.Count));
+        var helpers = HelperMix.Draw(difficulty, attempt, random);
+        if (layout.Traced(load, helpers, random) is not { } beams) return null;
+        var placed = Place(kept, stars, beams, layout, plan.TwicePlanetFor(figure.Stars.Count));
         if (placed.Count < Math.Min(3, figure.Stars.Count)) return null;
         if (plan.TwicePlanetFor(figure.Stars.Count) && !placed.Values.Any(p => p.Mode == PlanetMode.TwicePlanet)) return null;
+        if (layout.StarHelpers.Count > placed.Values.Count(p => p.Mode is PlanetMode.DoublePlanet or PlanetMode.Range)) return null;
 
         var ids = placed.Keys.Order().ToList();
         var lines = figure.Lines.Where(l => placed.ContainsKey(l.A) && placed.ContainsKey(l.B)).ToList();
@@ -98,6 +102,14 @@ public static class StageGenerator
         path.AddRange(ids.Select(StarId).Except(path));
         var stage = layout.Stage(ids.Select(i => placed[i] with { Id = StarId(i) }).ToList(), path, Title(figure));
 
+        if (Proved(stage, plan, load) is not { } proved || !StarKindsMatter(proved.Stage, load)) return null;
+        if (!helpers.Contains(Helper.Obstacle)) return proved;
+        return ObstaclePlacement.Across(proved.Stage, beams, load).Select(s => Proved(s, plan, load)).FirstOrDefault(p => p != null);
+    }
+
+    // The stage with its stored solution when it loads and the solver proves it to the plan's figures with no warning.
+    private static (StageFile Stage, ProofResult Proof)? Proved(StageFile stage, DifficultyPlan plan, StageLoad load)
+    {
         if (!Loads(stage)) return null;
         var proof = StageProof.Run(stage, load);
         if (proof.Failure != null || proof.ClearingSettings == 0 || proof.Warnings.Count > 0) return null;
@@ -107,6 +119,22 @@ public static class StageGenerator
         if (StageChecks.TabsOnPlanetsAfter(solved, solved.Solution).Count > 0) return null;
         return (solved, proof);
     }
+
+    // A double planet or a Range star is a helper only when, as a plain star, some setting would clear otherwise.
+    private static bool StarKindsMatter(StageFile stage, StageLoad load)
+    {
+        var kinds = stage.Planets.Where(p => p.Mode is PlanetMode.DoublePlanet or PlanetMode.Range).ToList();
+        if (kinds.Count == 0) return true;
+        var with = Search(stage, load);
+        return kinds.All(kind =>
+        {
+            var plain = stage with { Planets = stage.Planets.Select(p => p.Id == kind.Id ? p with { Mode = PlanetMode.SinglePlanet, Count = 0, Angle = 0f, Partner = null } : p).ToList() };
+            return StageChecks.SomeSettingDiffers(with, Search(plain, load));
+        });
+    }
+
+    internal static StageSearch Search(StageFile stage, StageLoad load) =>
+        new(() => load(stage, autoplay: false, withOutcome: false), stage);
 
     // A drawn layout the loader would refuse (a mirror along the x axis, say) is no stage.
     private static bool Loads(StageFile stage) =>
@@ -162,24 +190,33 @@ public static class StageGenerator
                 placed[centreStar] = new PlanetEntry("", Vector2.Zero, PlanetMode.TwicePlanet, 2, 0f, null, Enums.PlanetFace.nomal);
             order.Remove(centreStar);
         }
+        foreach (var helper in layout.StarHelpers)
+        {
+            if (order.Count == 0) break;
+            int star = order.MinBy(i => Vector2.DistanceSquared(stars[i], helper.Position));
+            placed[star] = helper;
+            order.Remove(star);
+        }
+        var taken = layout.HelperPoints.Concat(placed.Values.Select(p => p.Position)).Distinct().ToList();
         foreach (int star in order)
         {
             var free = (placed.Values.Any(p => p.Mode == PlanetMode.SinglePlanet) ? all : turned)
-                .Where(c => placed.Values.All(p => Vector2.Distance(p.Position, c) >= PlanetSpacing)).ToList();
+                .Where(c => taken.All(p => Vector2.Distance(p, c) >= PlanetSpacing)).ToList();
             if (free.Count == 0) continue;
             var at = free.MinBy(c => Vector2.DistanceSquared(c, stars[star]));
             placed[star] = new PlanetEntry("", at, PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal);
+            taken.Add(at);
         }
         return placed;
     }
 
-    private static IEnumerable<Vector2> Samples((Vector2 Start, Vector2 End) line)
+    internal static IEnumerable<Vector2> Samples((Vector2 Start, Vector2 End) line)
     {
         int count = (int)(Vector2.Distance(line.Start, line.End) / SampleStep);
         for (int k = 0; k <= count; k++) yield return Vector2.Lerp(line.Start, line.End, count == 0 ? 0 : k / (float)count);
     }
 
-    private static bool Inside(Vector2 p) => MathF.Abs(p.X) <= PlanetHalfSize.X && MathF.Abs(p.Y) <= PlanetHalfSize.Y;
+    internal static bool Inside(Vector2 p) => MathF.Abs(p.X) <= PlanetHalfSize.X && MathF.Abs(p.Y) <= PlanetHalfSize.Y;
 
     // Hundredths write as short decimals and read back the same everywhere.
     internal static Vector2 Round(Vector2 p) => new(MathF.Round(p.X, 2), MathF.Round(p.Y, 2));
