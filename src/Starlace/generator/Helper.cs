@@ -3,7 +3,7 @@ namespace Starlace.Generator;
 /// <summary>A beam helper the generator may add beyond the mirror.</summary>
 public enum Helper
 {
-    /// <summary>A free-standing bar across the beam of a setting that would clear without it.</summary>
+    /// <summary>A free-standing bar on a beam past its last planet, so the line walked the other way is cut.</summary>
     Obstacle,
     /// <summary>A star that splits the beam into a fan.</summary>
     DoublePlanet,
@@ -17,6 +17,9 @@ public enum Helper
 public static class HelperMix
 {
     private static readonly Helper[] All = Enum.GetValues<Helper>();
+
+    // Attempts that ask for all the drawn helpers; each such run after it asks for one fewer.
+    private const int AttemptsPerHelper = 24;
 
     /// <summary>
     /// The helpers of one attempt, in the order they are placed: none on easy, one or two on medium,
@@ -35,8 +38,7 @@ public static class HelperMix
         };
         if (difficulty == Difficulty.Hard) Take(random.Next(2) == 0 ? Helper.BlackHoles : Helper.Bombing);
         while (drawn.Count < count) Take(pool[random.Next(pool.Count)]);
-        // Each quarter of the attempts asks for one helper fewer.
-        int fewer = attempt * 4 / StageGenerator.MostAttempts;
+        int fewer = attempt / AttemptsPerHelper;
         // The obstacle goes last: it is placed once the rest is proved.
         return drawn.Take(Math.Max(0, drawn.Count - fewer)).OrderBy(h => h == Helper.Obstacle).ToList();
 

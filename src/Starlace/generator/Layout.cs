@@ -26,8 +26,11 @@ internal sealed class Layout
     // From an asteroid to the Range star it bombs with, along their ray.
     private const float AsteroidLead = 0.7f;
 
-    // The bombing circle's chords stay inside the frame by this much.
-    private const float FrameMargin = 0.05f;
+    // The bombing circle's chords stay inside the frame by this much, and reach past a planet's room.
+    private const float FrameMargin = 0.05f, MinBombRadius = 0.6f;
+
+    // Points tried along a line for a helper, from 0.3 to 0.9 of its length.
+    private const int SpotCount = 7;
 
     // Clear of a tab's centre by more than the layout check's planet distance.
     private const float TabClearance = StageGenerator.PlanetSpacing + 0.02f;
@@ -62,9 +65,12 @@ internal sealed class Layout
         var along = Direction(beamAngle);
         mirrorCentre = StageGenerator.Round(along * random.Between(0.35f, 0.75f) * DialRadius);
         float tilt = (2 + random.Next(3)) * StageSearch.AngleStep * (random.Next(2) == 0 ? 1 : -1);
-        mirrorAngle = Normalize(beamAngle + tilt);
-        // A cover panel stands turned away from the angle the stars were put on.
-        coverStart = plan.CoverMirror ? (1 + random.Next(StageSearch.AngleCount - 1)) * StageSearch.AngleStep : 0f;
+        // A mirror along the x axis reflects nowhere: the loader refuses it, so it tilts the other way.
+        mirrorAngle = AlongX(beamAngle + tilt) ? Normalize(beamAngle - tilt) : Normalize(beamAngle + tilt);
+        // A cover panel stands turned away from the angle the stars were put on, its mirror off the x axis.
+        int coverStep = 1 + random.Next(StageSearch.AngleCount - 1);
+        if (AlongX(mirrorAngle + coverStep * StageSearch.AngleStep)) coverStep = coverStep % (StageSearch.AngleCount - 1) + 1;
+        coverStart = plan.CoverMirror ? coverStep * StageSearch.AngleStep : 0f;
         coverBearing = Step();
     }
 
@@ -97,46 +103,64 @@ internal sealed class Layout
     /// <summary>The planets of the helpers, where a placed one takes a planet's room.</summary>
     public IEnumerable<Vector2> HelperPoints => helperPlanets.Concat(starHelpers).Select(p => p.Position);
 
+    // The helper on the first point of the shot's lines, the last line first, from a drawn offset along
+    // each, where it has room; false when none has.
     private bool Add(Helper helper, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> lines, int tab, SeededRandom random)
     {
-        var line = lines[tab][^1];
-        var at = StageGenerator.Round(Vector2.Lerp(line.Start, line.End, random.Between(0.55f, 0.85f)));
-        switch (helper)
-        {
-            case Helper.DoublePlanet:
-                if (!Free(at)) return false;
-                starHelpers.Add(new PlanetEntry("", at, Enums.PlanetMode.DoublePlanet, 2 + random.Next(2), (2 + random.Next(2)) * StageSearch.AngleStep, null, Enums.PlanetFace.nomal));
-                return true;
-            case Helper.BlackHoles:
-                return AddBlackHoles(lines, tab, at, random);
-            case Helper.Bombing:
-                float radius = random.Between(0.8f, 1.3f);
-                var asteroid = StageGenerator.Round(at - Vector2.Normalize(line.End - line.Start) * AsteroidLead);
-                var room = StageField.FrameHalfSize - new Vector2(radius + FrameMargin);
-                if (MathF.Abs(at.X) > room.X || MathF.Abs(at.Y) > room.Y || !Free(at) || !Free(asteroid)) return false;
-                helperPlanets.Add(new PlanetEntry(AsteroidId, asteroid, Enums.PlanetMode.Asteroid, 0, 0f, null, Enums.PlanetFace.nomal));
-                starHelpers.Add(new PlanetEntry("", at, Enums.PlanetMode.Range, 1, radius, AsteroidId, Enums.PlanetFace.nomal));
-                return true;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(helper), helper, null);
-        }
-    }
-
-    // One hole of a drawn kind on this shot's last line, its twin of the other kind on the other
-    // shot's; both bend the drawn setting's beams, and a ray through both meets their difference.
-    private bool AddBlackHoles(IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> lines, int tab, Vector2 at, SeededRandom random)
-    {
-        var other = lines[(tab + 1) % lines.Count][^1];
-        var twinAt = StageGenerator.Round(Vector2.Lerp(other.Start, other.End, random.Between(0.3f, 0.5f)));
+        int count = 2 + random.Next(2);
+        float step = (2 + random.Next(2)) * StageSearch.AngleStep;
+        float radius = random.Between(0.8f, 1.3f);
         float exit = (2 + random.Next(9)) * StageSearch.AngleStep;
         bool safeFirst = random.Next(2) == 0;
-        if (!Free(at) || !Free(twinAt) || Vector2.Distance(at, twinAt) < StageGenerator.PlanetSpacing) return false;
-        var holeMode = safeFirst ? Enums.PlanetMode.BlackHoleSafe : Enums.PlanetMode.BlackHoleOut;
-        var twinMode = safeFirst ? Enums.PlanetMode.BlackHoleOut : Enums.PlanetMode.BlackHoleSafe;
-        helperPlanets.Add(new PlanetEntry(HoleId, at, holeMode, 0, exit, TwinId, Enums.PlanetFace.nomal));
-        helperPlanets.Add(new PlanetEntry(TwinId, twinAt, twinMode, 0, exit, HoleId, Enums.PlanetFace.nomal));
-        return true;
+        int shift = random.Next(SpotCount);
+        foreach (var line in lines[tab].Reverse())
+        {
+            var direction = Vector2.Normalize(line.End - line.Start);
+            for (int k = 0; k < SpotCount; k++)
+            {
+                var at = StageGenerator.Round(Vector2.Lerp(line.Start, line.End, 0.3f + 0.6f * ((k + shift) % SpotCount) / (SpotCount - 1)));
+                if (!Free(at) || BeforeCentre(line, at)) continue;
+                switch (helper)
+                {
+                    case Helper.DoublePlanet:
+                        starHelpers.Add(new PlanetEntry("", at, Enums.PlanetMode.DoublePlanet, count, step, null, Enums.PlanetFace.nomal));
+                        return true;
+                    case Helper.BlackHoles when TwinSpot(lines[(tab + 1) % lines.Count], at) is { } twinAt:
+                        var holeMode = safeFirst ? Enums.PlanetMode.BlackHoleSafe : Enums.PlanetMode.BlackHoleOut;
+                        var twinMode = safeFirst ? Enums.PlanetMode.BlackHoleOut : Enums.PlanetMode.BlackHoleSafe;
+                        helperPlanets.Add(new PlanetEntry(HoleId, at, holeMode, 0, exit, TwinId, Enums.PlanetFace.nomal));
+                        helperPlanets.Add(new PlanetEntry(TwinId, twinAt, twinMode, 0, exit, HoleId, Enums.PlanetFace.nomal));
+                        return true;
+                    case Helper.Bombing:
+                        // The bombing circle shrinks to the frame's room, down to a planet's reach.
+                        var room = StageField.FrameHalfSize - Vector2.Abs(at) - new Vector2(FrameMargin);
+                        float fitted = MathF.Min(radius, MathF.Min(room.X, room.Y));
+                        var asteroid = StageGenerator.Round(at - direction * AsteroidLead);
+                        if (fitted < MinBombRadius || !Free(asteroid) || Vector2.Distance(asteroid, line.Start) < AsteroidLead) continue;
+                        helperPlanets.Add(new PlanetEntry(AsteroidId, asteroid, Enums.PlanetMode.Asteroid, 0, 0f, null, Enums.PlanetFace.nomal));
+                        starHelpers.Add(new PlanetEntry("", at, Enums.PlanetMode.Range, 1, MathF.Round(fitted, 2), AsteroidId, Enums.PlanetFace.nomal));
+                        return true;
+                }
+            }
+        }
+        return false;
     }
+
+    // The twin of a black hole at hole: on the other shot's lines, the first point with room.
+    private Vector2? TwinSpot(IReadOnlyList<(Vector2 Start, Vector2 End)> lines, Vector2 hole)
+    {
+        foreach (var line in lines.Reverse())
+            for (int k = 0; k < SpotCount; k++)
+            {
+                var at = StageGenerator.Round(Vector2.Lerp(line.Start, line.End, 0.3f + 0.6f * k / (SpotCount - 1)));
+                if (Free(at) && !BeforeCentre(line, at) && Vector2.Distance(at, hole) >= StageGenerator.PlanetSpacing) return at;
+            }
+        return null;
+    }
+
+    // A helper on a line before the twice planet at the centre would keep that shot from it.
+    private bool BeforeCentre((Vector2 Start, Vector2 End) line, Vector2 at) =>
+        plan.TwicePlanet && StageGenerator.DistanceToSegment(Vector2.Zero, at, line.End) < StageField.PlanetRadius;
 
     // Room for a helper's planet: inside the play area, clear of tabs and bars, the centre and the other helpers.
     private bool Free(Vector2 p) =>
@@ -199,6 +223,8 @@ internal sealed class Layout
         float a = degrees * Platform.Angles.Deg2Rad;
         return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
+
+    private static bool AlongX(float degrees) => Normalize(degrees) % 180f == 0f;
 
     private static float Normalize(float degrees) => ((degrees % 360f) + 360f) % 360f;
 }

@@ -5,83 +5,57 @@ using Starlace.StageFiles;
 namespace Starlace.Generator;
 
 /// <summary>
-/// Free-standing obstacles for a proved stage: each stands across a beam of another setting that
-/// clears, away from the beams the stars were put on, so the solver sees it take that setting away.
+/// Free-standing obstacles for a proved stage. Each stands on a beam of the setting the stars were
+/// put on, past the last planet that beam reaches: the shot still clears, and the same line walked
+/// the other way (the tab turned half round, say) runs into the bar first. The solver must see it
+/// take a setting away.
 /// </summary>
 internal static class ObstaclePlacement
 {
     private const string ObstacleId = "block";
 
-    // Clearing settings looked at, in the solver's order.
-    private const int MostSettings = 12;
-
     private static readonly Vector2 Size = new(0.6f, 0.1f);
 
-    // From the obstacle's centre: past its half length to the kept beams, a planet's room to a planet.
-    private const float BeamClearance = 0.45f, PlanetClearance = 0.7f;
+    // From the obstacle's centre: past a planet's room and the bar's half length.
+    private const float PlanetClearance = 0.7f;
 
-    // Away from the dial's tab circle and the mirror, where a bar would crowd the tabs' and the mirror's room.
-    private const float DialRadius = 2.5f, RingClearance = 0.5f, MirrorClearance = 0.8f;
+    // Off the dial's tab circle and away from the mirror, whose room a bar would crowd.
+    private const float DialRadius = 2.5f, RingClearance = 0.3f, MirrorClearance = 0.8f;
 
     private static readonly Vector2 Room = StageField.PlayHalfSize - new Vector2(0.3f);
 
     /// <summary>
-    /// The stage with one obstacle across a clearing setting's beam for each such setting that has
-    /// room, lazily and in the solver's order: the caller keeps the first the solver proves.
-    /// <paramref name="kept"/> holds the beams of the setting the stars stand on.
+    /// The stage with one obstacle on a line of <paramref name="kept"/> (the beams the stars stand
+    /// on) past its last planet, for each line that has room and where the bar changes which
+    /// settings clear, lazily and in trace order: the caller keeps the first the solver proves.
     /// </summary>
     public static IEnumerable<StageFile> Across(StageFile stage, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> kept, StageLoad load)
     {
         var search = StageGenerator.Search(stage, load);
-        var keptLines = kept.SelectMany(l => l).ToList();
-        foreach (var steps in ClearingSettings(search).Take(MostSettings))
+        foreach (var line in kept.SelectMany(l => l))
         {
-            var lines = Traced(stage, search.MovesOf(steps), load);
-            foreach (var line in lines)
-            {
-                var along = line.End - line.Start;
-                if (along.LengthSquared() < 1e-6f) continue;
-                var spot = StageGenerator.Samples(line).Select(StageGenerator.Round).FirstOrDefault(p => Fits(p, stage, keptLines), new Vector2(float.NaN));
-                if (float.IsNaN(spot.X)) continue;
-                // Square across the beam, in whole degrees so the file reads the same everywhere.
-                float angle = MathF.Round(MathF.Atan2(along.Y, along.X) * Platform.Angles.Rad2Deg + 90f);
-                yield return stage with { Obstacles = stage.Obstacles.Append(new ObstacleEntry(ObstacleId, spot, angle, Size, null, null)).ToList() };
-                break;
-            }
+            var along = line.End - line.Start;
+            if (along.Length() < 2 * PlanetClearance) continue;
+            var direction = Vector2.Normalize(along);
+            // Past the farthest planet the line reaches, helpers included.
+            float last = stage.Planets
+                .Where(p => StageGenerator.DistanceToSegment(p.Position, line.Start, line.End) < StageField.PlanetRadius)
+                .Select(p => Vector2.Dot(p.Position - line.Start, direction))
+                .DefaultIfEmpty(0f).Max();
+            var beyond = (line.Start + direction * (last + PlanetClearance), line.End);
+            if (Vector2.Dot(beyond.End - beyond.Item1, direction) <= 0) continue;
+            var spot = StageGenerator.Samples(beyond).Select(StageGenerator.Round).FirstOrDefault(p => Fits(p, stage), new Vector2(float.NaN));
+            if (float.IsNaN(spot.X)) continue;
+            // Square across the beam, in whole degrees so the file reads the same everywhere.
+            float angle = MathF.Round(MathF.Atan2(direction.Y, direction.X) * Platform.Angles.Rad2Deg + 90f);
+            var blocked = stage with { Obstacles = stage.Obstacles.Append(new ObstacleEntry(ObstacleId, spot, angle, Size, null, null)).ToList() };
+            if (StageChecks.SomeSettingDiffers(search, StageGenerator.Search(blocked, load))) yield return blocked;
         }
     }
 
-    private static bool Fits(Vector2 p, StageFile stage, List<(Vector2 Start, Vector2 End)> keptLines) =>
+    private static bool Fits(Vector2 p, StageFile stage) =>
         MathF.Abs(p.X) <= Room.X && MathF.Abs(p.Y) <= Room.Y
         && MathF.Abs(p.Length() - DialRadius) >= RingClearance
-        && keptLines.All(l => StageGenerator.DistanceToSegment(p, l.Start, l.End) >= BeamClearance)
         && stage.Planets.All(planet => Vector2.Distance(planet.Position, p) >= PlanetClearance)
         && stage.Mirrors.All(m => Vector2.Distance(m.Position, p) >= MirrorClearance);
-
-    // Every setting that clears, each dial's step the lowest digit first.
-    private static IEnumerable<int[]> ClearingSettings(StageSearch search)
-    {
-        var steps = new int[search.Dials.Count];
-        while (true)
-        {
-            if (search.Clears(steps)) yield return (int[])steps.Clone();
-            int d = 0;
-            while (d < steps.Length && ++steps[d] == StageSearch.AngleCount) steps[d++] = 0;
-            if (d == steps.Length) yield break;
-        }
-    }
-
-    // The lines of every shot the moves fire, each panel turned as the moves say first.
-    private static List<(Vector2 Start, Vector2 End)> Traced(StageFile stage, IReadOnlyList<SolutionMove> moves, StageLoad load)
-    {
-        var runner = new ShotRunner(load(stage, autoplay: false, withOutcome: false), stage);
-        var shooting = stage.Panels.SelectMany(p => p.Tabs).Where(t => t.Shoots).Select(t => t.Number).ToHashSet();
-        var lines = new List<(Vector2 Start, Vector2 End)>();
-        foreach (var move in moves)
-        {
-            runner.Turn(move.Panel, move.TargetAngle);
-            if (shooting.Contains(move.Tab)) lines.AddRange(runner.Trace(move.Tab));
-        }
-        return lines;
-    }
 }

@@ -31,7 +31,7 @@ public static class StageGeneration
         var mechanics = generated.Mechanics.Count == 0 ? "none" : string.Join(", ", generated.Mechanics);
         return string.Join(Environment.NewLine,
             string.Create(CultureInfo.InvariantCulture, $"stage: {generated.Stage.Title} ({figure.Iau}, seed {seed}, {difficulty.ToString().ToLowerInvariant()})"),
-            string.Create(CultureInfo.InvariantCulture, $"planets: {generated.Stage.Planets.Count} of {figure.Stars.Count} stars"),
+            string.Create(CultureInfo.InvariantCulture, $"planets: {generated.Stage.PlanetList.Distinct().Count()} of {figure.Stars.Count} stars"),
             string.Create(CultureInfo.InvariantCulture, $"settings: {proof.ClearingSettings} of {proof.Settings} clear ({generated.ClearingShare:P2})"),
             string.Create(CultureInfo.InvariantCulture, $"fewest shots: {proof.FewestShots}"),
             $"mechanics: {mechanics}",

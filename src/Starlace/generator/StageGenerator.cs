@@ -33,8 +33,9 @@ public static class StageGenerator
     // Candidate points are taken along each beam line at this step.
     private const float SampleStep = 0.05f;
 
-    // Attempts proved side by side; the first that passes in attempt order wins, whichever ends first.
-    private const int AttemptsPerRound = 4;
+    // Attempts proved side by side; the first that passes in attempt order wins, whichever ends first,
+    // so the round's size changes the time and never the stage.
+    private static readonly int AttemptsPerRound = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
     private static readonly Vector2 PlanetHalfSize = StageField.PlayHalfSize - new Vector2(0.05f);
 
