@@ -100,6 +100,16 @@ internal sealed class Layout
         return lines;
     }
 
+    /// <summary>
+    /// The lines of the first tab's shot with the dial 15 degrees beside the drawn setting (the side
+    /// drawn), traced as <see cref="Traced"/> traces.
+    /// </summary>
+    public IReadOnlyList<(Vector2 Start, Vector2 End)> NeighbourTraced(StageLoad load, SeededRandom random)
+    {
+        float beside = targets[0] + (random.Next(2) == 0 ? 1 : -1) * StageSearch.AngleStep;
+        return TraceAll(load, [Normalize(beside)])[0];
+    }
+
     /// <summary>The planets of the helpers, where a placed one takes a planet's room.</summary>
     public IEnumerable<Vector2> HelperPoints => helperPlanets.Concat(starHelpers).Select(p => p.Position);
 
@@ -168,13 +178,15 @@ internal sealed class Layout
         && (!plan.TwicePlanet || p.Length() >= StageGenerator.PlanetSpacing)
         && HelperPoints.All(h => Vector2.Distance(h, p) >= StageGenerator.PlanetSpacing);
 
-    private List<IReadOnlyList<(Vector2 Start, Vector2 End)>> TraceAll(StageLoad load)
+    private List<IReadOnlyList<(Vector2 Start, Vector2 End)>> TraceAll(StageLoad load) => TraceAll(load, targets);
+
+    private List<IReadOnlyList<(Vector2 Start, Vector2 End)>> TraceAll(StageLoad load, IReadOnlyList<float> angles)
     {
         var corner = new PlanetEntry("corner", StageField.PlayHalfSize, Enums.PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal);
         var planets = starHelpers.Select((p, i) => p with { Id = $"helper{i}" }).Prepend(corner).ToList();
         var bare = Build(planets, ["corner"], "trace", coverAngle: 0f);
         var runner = new ShotRunner(load(bare, autoplay: false, withOutcome: false), bare);
-        return targets.Select((angle, tab) =>
+        return angles.Select((angle, tab) =>
         {
             runner.Turn(DialId, angle);
             return runner.Trace(tab);

@@ -30,6 +30,9 @@ public static class StageGenerator
     // Planets' centres apart: the layout check's 0.60 with a margin for rounding.
     internal const float PlanetSpacing = 2 * StageField.PlanetRadius + 0.12f;
 
+    // A point this close to a beam's line is surely reached by it: a planet's radius less a margin for rounding.
+    private const float SharedReach = StageField.PlanetRadius - 0.06f;
+
     // Candidate points are taken along each beam line at this step.
     private const float SampleStep = 0.05f;
 
@@ -91,7 +94,8 @@ public static class StageGenerator
         var layout = Layout.Draw(plan, random);
         var helpers = HelperMix.Draw(difficulty, attempt, random);
         if (layout.Traced(load, helpers, random) is not { } beams) return null;
-        var placed = Place(kept, stars, beams, layout, plan.TwicePlanetFor(figure.Stars.Count));
+        var neighbour = plan.NeighbourClears ? layout.NeighbourTraced(load, random) : null;
+        var placed = Place(kept, stars, beams, neighbour, layout, plan.TwicePlanetFor(figure.Stars.Count));
         if (placed.Count < Math.Min(3, figure.Stars.Count)) return null;
         if (plan.TwicePlanetFor(figure.Stars.Count) && !placed.Values.Any(p => p.Mode == PlanetMode.TwicePlanet)) return null;
         if (layout.StarHelpers.Count > placed.Values.Count(p => p.Mode is PlanetMode.DoublePlanet or PlanetMode.Range)) return null;
@@ -114,7 +118,8 @@ public static class StageGenerator
         if (!Loads(stage)) return null;
         var proof = StageProof.Run(stage, load);
         if (proof.Failure != null || proof.ClearingSettings == 0 || proof.Warnings.Count > 0) return null;
-        if (proof.FewestShots != plan.ShootingTabs || proof.ClearingSettings / (double)proof.Settings > plan.MaxClearingShare) return null;
+        double share = proof.ClearingSettings / (double)proof.Settings;
+        if (proof.FewestShots != plan.ShootingTabs || share > plan.MaxClearingShare || share < plan.MinClearingShare) return null;
         var solved = stage with { Solution = proof.Solution!, FewestShots = proof.FewestShots };
         // The proof checked the tabs with no moves stored; the solution's last moves may leave one on a planet.
         if (StageChecks.TabsOnPlanetsAfter(solved, solved.Solution).Count > 0) return null;
@@ -173,14 +178,17 @@ public static class StageGenerator
     /// <summary>
     /// Each kept star, brightest first, moved to the nearest point of the traced beams that keeps
     /// clear of tabs, bars and the planets already placed; a star with no such point is dropped. The
-    /// first goes onto a line the mirror turned, so the mirror has a planet to reach.
+    /// first goes onto a line the mirror turned, so the mirror has a planet to reach. With
+    /// <paramref name="neighbour"/>, the beam of the angle beside, the stars go only where both beams
+    /// reach them, anywhere along the lines: the mirror then matters by cutting the way back.
     /// </summary>
-    private static Dictionary<int, PlanetEntry> Place(List<int> kept, List<Vector2> stars, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> beams, Layout layout, bool twicePlanet)
+    private static Dictionary<int, PlanetEntry> Place(List<int> kept, List<Vector2> stars, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> beams, IReadOnlyList<(Vector2 Start, Vector2 End)>? neighbour, Layout layout, bool twicePlanet)
     {
         List<Vector2> Candidates(IEnumerable<(Vector2 Start, Vector2 End)> lines) =>
-            lines.SelectMany(Samples).Where(p => Inside(p) && layout.Clear(p)).Select(Round).Distinct().ToList();
+            lines.SelectMany(Samples).Select(p => neighbour == null ? p : Shared(p, neighbour))
+                .Where(p => !float.IsNaN(p.X) && Inside(p) && layout.Clear(p)).Select(Round).Distinct().ToList();
         var all = Candidates(beams.SelectMany(lines => lines));
-        var turned = Candidates(beams.SelectMany(lines => lines.Skip(1)));
+        var turned = neighbour == null ? Candidates(beams.SelectMany(lines => lines.Skip(1))) : all;
         var placed = new Dictionary<int, PlanetEntry>();
         var order = kept.ToList();
         if (twicePlanet)
@@ -211,6 +219,14 @@ public static class StageGenerator
         return placed;
     }
 
+    // Halfway from p to the nearest point of the other lines, when both beams pass within a planet's
+    // reach of it (with a margin for rounding); NaN when they pass farther apart.
+    private static Vector2 Shared(Vector2 p, IReadOnlyList<(Vector2 Start, Vector2 End)> other)
+    {
+        var nearest = other.Select(l => NearestOnSegment(p, l.Start, l.End)).MinBy(q => Vector2.DistanceSquared(p, q));
+        return Vector2.Distance(p, nearest) <= 2 * SharedReach ? (p + nearest) / 2 : new Vector2(float.NaN);
+    }
+
     internal static IEnumerable<Vector2> Samples((Vector2 Start, Vector2 End) line)
     {
         int count = (int)(Vector2.Distance(line.Start, line.End) / SampleStep);
@@ -231,10 +247,12 @@ public static class StageGenerator
     }
 
     /// <summary>Distance from <paramref name="p"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
-    internal static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b) => Vector2.Distance(p, NearestOnSegment(p, a, b));
+
+    private static Vector2 NearestOnSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = ab.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-        return Vector2.Distance(p, a + t * ab);
+        return a + t * ab;
     }
 }
