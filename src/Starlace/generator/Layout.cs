@@ -29,6 +29,9 @@ internal sealed class Layout
     // The bombing circle's chords stay inside the frame by this much, and reach past a planet's room.
     private const float FrameMargin = 0.05f, MinBombRadius = 0.6f;
 
+    // A bent line starts on the planet's rim or, for a bombing, on its circle; this is room to spare.
+    private const float BendReach = StageField.PlanetRadius + 0.1f;
+
     // Points tried along a line for a helper, from 0.3 to 0.9 of its length.
     private const int SpotCount = 7;
 
@@ -109,6 +112,14 @@ internal sealed class Layout
         float beside = targets[0] + (random.Next(2) == 0 ? 1 : -1) * StageSearch.AngleStep;
         return TraceAll(load, [Normalize(beside)])[0];
     }
+
+    /// <summary>
+    /// Each helper that sends the beam on anew (black holes, double planets, Range stars) with how
+    /// far from its centre the lines it sends start: a star on those lines is reached only through it.
+    /// </summary>
+    public IEnumerable<(Vector2 At, float Reach)> Benders =>
+        helperPlanets.Where(p => p.Mode is Enums.PlanetMode.BlackHoleSafe or Enums.PlanetMode.BlackHoleOut).Concat(starHelpers)
+            .Select(p => (p.Position, (p.Mode == Enums.PlanetMode.Range ? p.Angle : 0f) + BendReach));
 
     /// <summary>The planets of the helpers, where a placed one takes a planet's room.</summary>
     public IEnumerable<Vector2> HelperPoints => helperPlanets.Concat(starHelpers).Select(p => p.Position);

@@ -115,11 +115,14 @@ public static class StageGenerator
     // The stage with its stored solution when it loads and the solver proves it to the plan's figures with no warning.
     private static (StageFile Stage, ProofResult Proof)? Proved(StageFile stage, DifficultyPlan plan, StageLoad load)
     {
-        if (!Loads(stage)) return null;
+        if (!Loads(stage) || StageChecks.Crowding(stage).Count > 0) return null;
+        // One search tells the share and the shots; the helpers' searches of the proof wait for a stage that meets them.
+        var search = Search(stage, load);
+        double searched = search.CountClearing().Count / (double)search.SettingCount;
+        if (search.FewestShots() != plan.ShootingTabs || searched == 0 || searched > plan.MaxClearingShare || searched < plan.MinClearingShare) return null;
+        // The proof searches again with the same beam: the same share and shots, now with the warnings.
         var proof = StageProof.Run(stage, load);
-        if (proof.Failure != null || proof.ClearingSettings == 0 || proof.Warnings.Count > 0) return null;
-        double share = proof.ClearingSettings / (double)proof.Settings;
-        if (proof.FewestShots != plan.ShootingTabs || share > plan.MaxClearingShare || share < plan.MinClearingShare) return null;
+        if (proof.Failure != null || proof.Warnings.Count > 0) return null;
         var solved = stage with { Solution = proof.Solution!, FewestShots = proof.FewestShots };
         // The proof checked the tabs with no moves stored; the solution's last moves may leave one on a planet.
         if (StageChecks.TabsOnPlanetsAfter(solved, solved.Solution).Count > 0) return null;
@@ -207,6 +210,18 @@ public static class StageGenerator
             order.Remove(star);
         }
         var taken = layout.HelperPoints.Concat(placed.Values.Select(p => p.Position)).Distinct().ToList();
+        // A star on the lines each helper sends on, so the helper has a planet to reach: the star nearest them goes there.
+        foreach (var (at, reach) in layout.Benders)
+        {
+            var sent = Candidates(beams.SelectMany(lines => lines).Where(l => Vector2.Distance(l.Start, at) <= reach))
+                .Where(c => taken.All(p => Vector2.Distance(p, c) >= PlanetSpacing)).ToList();
+            // A helper no star can follow teaches nothing: the attempt is over.
+            if (sent.Count == 0 || order.Count == 0) return [];
+            var (star, spot) = order.SelectMany(i => sent.Select(c => (Star: i, Spot: c))).MinBy(x => Vector2.DistanceSquared(stars[x.Star], x.Spot));
+            placed[star] = new PlanetEntry("", spot, PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal);
+            taken.Add(spot);
+            order.Remove(star);
+        }
         foreach (int star in order)
         {
             var free = (placed.Values.Any(p => p.Mode == PlanetMode.SinglePlanet) ? all : turned)
