@@ -65,7 +65,7 @@ internal sealed class Layout
         targets = dialTabs.Select(_ => Step()).ToArray();
         // The first shot's beam runs from its tab through the centre and on by 0.85 of the radius.
         float beamAngle = BeamAngle(dialTabs[0], targets[0]);
-        var along = Direction(beamAngle);
+        var along = SnappedTurn.Direction(beamAngle);
         mirrorCentre = StageGenerator.Round(along * random.Between(0.35f, 0.75f) * DialRadius);
         float tilt = (2 + random.Next(3)) * StageSearch.AngleStep * (random.Next(2) == 0 ? 1 : -1);
         // A mirror along the x axis reflects nowhere: the loader refuses it, so it tilts the other way.
@@ -139,7 +139,7 @@ internal sealed class Layout
             var direction = Vector2.Normalize(line.End - line.Start);
             for (int k = 0; k < SpotCount; k++)
             {
-                var at = StageGenerator.Round(Vector2.Lerp(line.Start, line.End, 0.3f + 0.6f * ((k + shift) % SpotCount) / (SpotCount - 1)));
+                var at = StageGenerator.Round(SnappedTurn.Along(line.Start, line.End, 0.3f + 0.6f * ((k + shift) % SpotCount) / (SpotCount - 1)));
                 if (!Free(at) || BeforeCentre(line, at)) continue;
                 switch (helper)
                 {
@@ -173,7 +173,7 @@ internal sealed class Layout
         foreach (var line in lines.Reverse())
             for (int k = 0; k < SpotCount; k++)
             {
-                var at = StageGenerator.Round(Vector2.Lerp(line.Start, line.End, 0.3f + 0.6f * k / (SpotCount - 1)));
+                var at = StageGenerator.Round(SnappedTurn.Along(line.Start, line.End, 0.3f + 0.6f * k / (SpotCount - 1)));
                 if (Free(at) && !BeforeCentre(line, at) && Vector2.Distance(at, hole) >= StageGenerator.PlanetSpacing) return at;
             }
         return null;
@@ -212,7 +212,7 @@ internal sealed class Layout
         if (tabs.Any(t => Vector2.Distance(t, p) < TabClearance)) return false;
         return new[] { 0f, coverStart }.All(turn =>
         {
-            var half = Direction(mirrorAngle + turn) * (MirrorLength / 2);
+            var half = SnappedTurn.Direction(mirrorAngle + turn) * (MirrorLength / 2);
             return StageGenerator.DistanceToSegment(p, mirrorCentre - half, mirrorCentre + half) >= BarClearance;
         });
     }
@@ -228,9 +228,9 @@ internal sealed class Layout
         string? carrier = plan.CoverMirror ? CoverId : null;
         float angle = Normalize(mirrorAngle + coverAngle);
         // The backing stands behind the mirror, on the side the beam goes on to, and turns with it.
-        var normal = Direction(mirrorAngle + 90f);
-        if (Vector2.Dot(normal, Direction(BeamAngle(dialTabs[0], targets[0]))) < 0) normal = -normal;
-        normal = StageGenerator.Turn(normal, coverAngle);
+        var normal = SnappedTurn.Direction(mirrorAngle + 90f);
+        if (Vector2.Dot(normal, SnappedTurn.Direction(BeamAngle(dialTabs[0], targets[0]))) < 0) normal = -normal;
+        normal = SnappedTurn.Turn(normal, coverAngle);
         var mirror = new MirrorEntry(MirrorId, mirrorCentre, angle, MirrorLength, BackingId, carrier);
         var backing = new ObstacleEntry(BackingId, StageGenerator.Round(mirrorCentre + normal * BackingOffset), angle, new Vector2(MirrorLength, BackingThickness), MirrorId, carrier);
         var panels = new List<PanelEntry> { new(DialId, Vector2.Zero, dialStart, dialTabs) };
@@ -240,12 +240,6 @@ internal sealed class Layout
 
     // The beam's heading in degrees (counter-clockwise from +x) from tab towards the centre, with its panel at panelAngle.
     private static float BeamAngle(TabEntry tab, float panelAngle) => Normalize(270f - (tab.Angle - panelAngle));
-
-    private static Vector2 Direction(float degrees)
-    {
-        float a = degrees * Platform.Angles.Deg2Rad;
-        return new Vector2(MathF.Cos(a), MathF.Sin(a));
-    }
 
     private static bool AlongX(float degrees) => Normalize(degrees) % 180f == 0f;
 

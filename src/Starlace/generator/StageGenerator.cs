@@ -167,7 +167,7 @@ public static class StageGenerator
     }
 
     private static (float Scale, List<Vector2> Points) FitTurned(SkyFigure figure, float degrees) =>
-        FigureFit.Fit(figure.Stars.Select(s => Turn(new Vector2(s.X, s.Y), degrees)).ToList());
+        FigureFit.Fit(figure.Stars.Select(s => SnappedTurn.Turn(new Vector2(s.X, s.Y), degrees)).ToList());
 
     // The brightest stars first; a star crowding a brighter one's planet is dropped.
     private static List<int> Brightest(SkyFigure figure, List<Vector2> stars, int most)
@@ -245,7 +245,7 @@ public static class StageGenerator
     internal static IEnumerable<Vector2> Samples((Vector2 Start, Vector2 End) line)
     {
         int count = (int)(Vector2.Distance(line.Start, line.End) / SampleStep);
-        for (int k = 0; k <= count; k++) yield return Vector2.Lerp(line.Start, line.End, count == 0 ? 0 : k / (float)count);
+        for (int k = 0; k <= count; k++) yield return SnappedTurn.Along(line.Start, line.End, count == 0 ? 0 : k / (float)count);
     }
 
     internal static bool Inside(Vector2 p) => MathF.Abs(p.X) <= PlanetHalfSize.X && MathF.Abs(p.Y) <= PlanetHalfSize.Y;
@@ -253,13 +253,6 @@ public static class StageGenerator
     // Hundredths write as short decimals and read back the same everywhere.
     internal static Vector2 Round(Vector2 p) => new(MathF.Round(p.X, 2), MathF.Round(p.Y, 2));
 
-    /// <summary><paramref name="p"/> turned by <paramref name="degrees"/> counter-clockwise about the centre.</summary>
-    internal static Vector2 Turn(Vector2 p, float degrees)
-    {
-        float a = degrees * Platform.Angles.Deg2Rad;
-        float cos = MathF.Cos(a), sin = MathF.Sin(a);
-        return new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
-    }
 
     /// <summary>Distance from <paramref name="p"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
     internal static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b) => Vector2.Distance(p, NearestOnSegment(p, a, b));
