@@ -34,6 +34,7 @@ public static class StageGeneration
             string.Create(CultureInfo.InvariantCulture, $"planets: {generated.Stage.PlanetList.Distinct().Count()} of {figure.Stars.Count} stars"),
             string.Create(CultureInfo.InvariantCulture, $"settings: {proof.ClearingSettings} of {proof.Settings} clear ({generated.ClearingShare:P2})"),
             string.Create(CultureInfo.InvariantCulture, $"fewest shots: {proof.FewestShots}"),
+            string.Create(CultureInfo.InvariantCulture, $"autoplay clears after: {generated.ClearedAfter.TotalSeconds:0.00} s of 60"),
             $"mechanics: {mechanics}",
             string.Create(CultureInfo.InvariantCulture, $"attempt: {generated.Attempt + 1}"),
             string.Create(CultureInfo.InvariantCulture, $"time: {generated.Elapsed.TotalSeconds:0.00} s"));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Starlace.Content;
+using Starlace.Platform;
 using Starlace.Solver;
 using Starlace.Stage;
 using Starlace.StageFiles;
@@ -10,7 +11,8 @@ using PlanetMode = Starlace.Enums.PlanetMode;
 namespace Starlace.Generator;
 
 /// <summary>A generated stage with the solver's figures for it.</summary>
-public sealed record GeneratedStage(StageFile Stage, ProofResult Proof, IReadOnlyList<string> Mechanics, int Attempt, TimeSpan Elapsed)
+/// <param name="ClearedAfter">Game time from the stage's start until its stored solution, played by the autoplay, clears it.</param>
+public sealed record GeneratedStage(StageFile Stage, ProofResult Proof, IReadOnlyList<string> Mechanics, int Attempt, TimeSpan Elapsed, TimeSpan ClearedAfter)
 {
     /// <summary>The share of the settings that clear the stage.</summary>
     public double ClearingShare => Proof.ClearingSettings / (double)Proof.Settings;
@@ -59,10 +61,18 @@ public static class StageGenerator
                 .ToList();
             // The stored solution plays in game time, the slowest check: only the proved, in attempt order, until one clears.
             foreach (var (attempt, result) in round)
-                if (result is { } found && Tried(() => StoredSolutionCheck.Play(found.Stage, load) == null))
-                    return new GeneratedStage(found.Stage, found.Proof, StageMechanics.Of(found.Stage), attempt, clock.Elapsed);
+                if (result is { } found && ClearedAfter(found.Stage, load) is { } cleared)
+                    return new GeneratedStage(found.Stage, found.Proof, StageMechanics.Of(found.Stage), attempt, clock.Elapsed, cleared);
         }
         throw new GameDataException($"no {difficulty.ToString().ToLowerInvariant()} stage of {figure.Iau} with seed {seed} passed the solver in {MostAttempts} attempts");
+    }
+
+    // The game time the stored solution takes to clear the stage through the autoplay, or null when it does not.
+    private static TimeSpan? ClearedAfter(StageFile stage, StageLoad load)
+    {
+        Engine? played = null;
+        bool clears = Tried(() => StoredSolutionCheck.Play(stage, (s, autoplay, withOutcome) => played = load(s, autoplay, withOutcome)) == null);
+        return clears ? TimeSpan.FromSeconds(played!.Time.FrameCount * (double)Engine.FixedDelta) : null;
     }
 
     // A layout the beam cannot be played through (a shot that never ends, say) is a failed attempt, not a failed run.
