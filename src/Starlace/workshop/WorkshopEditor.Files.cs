@@ -211,5 +211,6 @@ public sealed partial class WorkshopEditor
         orderText.Color = model.IsOrdering ? MenuPalette.Accent : MenuPalette.Ink;
         coverText.Text = model.Stage.Cover ? CoverOnText : CoverOffText;
         coverText.Color = model.Stage.Cover ? MenuPalette.Accent : MenuPalette.Ink;
+        levelText.Text = $"Level: {Level.ToString().ToLowerInvariant()}";
     }
 }

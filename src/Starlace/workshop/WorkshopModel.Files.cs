@@ -30,6 +30,13 @@ public sealed partial class WorkshopModel
         Open(made, savedTitle: null, $"Started from {FigureStage.FigureName(figure)}: {made.Planets.Count} planets");
     }
 
+    /// <summary>Puts <paramref name="stage"/> in place of the stage as it stands, as one undo step, saying <paramref name="status"/>.</summary>
+    public void Replace(StageFile stage, string status)
+    {
+        order = null;
+        Apply(stage, status, selected: null);
+    }
+
     /// <summary>Opens <paramref name="saved"/>, a stage read from its file, to edit it; saving writes it back.</summary>
     public void Open(StageFile saved) => Open(saved, saved.Title, $"Opened {saved.Title}: {saved.Planets.Count} planets");
 

@@ -575,12 +575,14 @@ public sealed class WorkshopSceneTests : IDisposable
     [InlineData("picker", "Save")]
     [InlineData("picker", "Leave")]
     [InlineData("picker", "Stay")]
+    [InlineData("generate", "Leave")]
+    [InlineData("generate", "Stay")]
     public void LeavingWithUnsavedEditsAsksFirst(string way, string answer)
     {
         AddMirrorAt(new Vector2(1.5f, -1f));
         Run();
         if (way == "back key") Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
-        else script.Click(ScreenOfButton("NextSource"));
+        else script.Click(ScreenOfButton(way == "picker" ? "NextSource" : "Generate"));
         Run();
 
         var prompt = Editor.prompt;
@@ -600,7 +602,56 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.Equal(answer == "Save", File.Exists(StageFile("Orion")));
         if (answer == "Stay") Assert.Single(Model.Stage.Mirrors);
         else if (way == "back key") Assert.True(ReachesHome());
+        else if (way == "generate") Assert.StartsWith("Generated Orion", WaitForGenerated());
         else Assert.Equal(FigureStage.FigureName(Enums.Stage.Per), Model.Stage.Title);
+        if (answer == "Stay") Assert.False(Editor.IsGenerating);
+    }
+
+    // The status once the stage being generated has come.
+    private string WaitForGenerated() => WaitFor(() => Editor.IsGenerating ? null : Model.Status);
+
+    [Fact]
+    public void GenerateReplacesTheFieldByAProvedStageOfThePickersFigureAtTheLevelChosenAsOneUndoStep()
+    {
+        var figure = Model.Stage;
+        script.Click(ScreenOfButton("Level")).Click(ScreenOfButton("Level")).Click(ScreenOfButton("Generate"));
+        Run();
+        Assert.Equal("Level: hard", engine.Find("Level")!.Find("Text")!.GetComponent<Label>()!.Text);
+        Assert.Equal(WorkshopEditor.GeneratingText, Model.Status);
+
+        Assert.Equal("Generated Orion, hard, seed 1", WaitForGenerated());
+        var first = Model.Stage;
+        Assert.Contains("cover tab", Starlace.Solver.StageMechanics.Of(first));
+        Assert.NotEmpty(first.Solution);
+        Assert.All(first.Planets, p => Assert.NotNull(engine.Find(p.Id)));
+
+        // Each press another seed; Undo goes back one press at a time.
+        script.Click(ScreenOfButton("Generate"));
+        Run();
+        Assert.Equal("Generated Orion, hard, seed 2", WaitForGenerated());
+        Assert.NotEqual(StageWriter.ToJson(first), StageWriter.ToJson(Model.Stage));
+        script.Click(ScreenOfButton("Undo"));
+        Run();
+        Assert.Same(first, Model.Stage);
+        script.Click(ScreenOfButton("Undo"));
+        Run();
+        Assert.Same(figure, Model.Stage);
+    }
+
+    [Fact]
+    public void GenerateFromAFigureTheSkyDoesNotHaveIsRefusedByName()
+    {
+        // Argo is three figures of the sky, none of them its own.
+        while (Editor.Source.Figure != Enums.Stage.Argo)
+        {
+            script.Click(ScreenOfButton("NextSource"));
+            Run();
+        }
+        script.Click(ScreenOfButton("Generate"));
+        Run();
+
+        Assert.False(Editor.IsGenerating);
+        Assert.Equal("Argo Navis is not one of the sky's 88 figures", Model.Status);
     }
 
     [Fact]
