@@ -36,7 +36,8 @@ public sealed partial class WorkshopEditor
     }
 
     /// <summary>
-    /// Replaces the field by a stage generated from the source picker's figure at <see cref="Level"/>
+    /// Replaces the field by a stage generated from the source picker's figure (a stage's figure by
+    /// its sky figure, or one of the sky's 88) at <see cref="Level"/>
     /// with a new seed, once unsaved edits are saved or let go (a generated stage not edited since
     /// is let go without asking, so presses in a row try seed after seed): the Generate button. The
     /// stage is made off the main thread; it arrives as one undo step.
@@ -49,15 +50,11 @@ public sealed partial class WorkshopEditor
             Show();
             return;
         }
-        if (Source.Figure is not { } stage)
+        if ((Source.Sky ?? (Source.Figure is { } stage ? SkyFigureOf(stage) : null)) is not { } figure)
         {
-            model.Refuse("Generate starts from a figure's stars: step the picker to one");
-            Show();
-            return;
-        }
-        if (SkyFigureOf(stage) is not { } figure)
-        {
-            model.Refuse($"{FigureStage.FigureName(stage)} is not one of the sky's 88 figures");
+            model.Refuse(Source.Figure is { } named
+                ? $"{FigureStage.FigureName(named)} is not one of the sky's 88 figures: pick one of its parts further on"
+                : "Generate starts from a figure's stars: step the picker to one");
             Show();
             return;
         }

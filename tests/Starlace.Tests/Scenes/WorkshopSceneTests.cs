@@ -1,4 +1,5 @@
 using System.Numerics;
+using Starlace.Content;
 using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
@@ -639,7 +640,7 @@ public sealed class WorkshopSceneTests : IDisposable
     }
 
     [Fact]
-    public void GenerateFromAFigureTheSkyDoesNotHaveIsRefusedByName()
+    public void GenerateFromAFigureTheSkyDoesNotHaveIsRefusedByNameAndItsPartsFurtherOnGenerate()
     {
         // Argo is three figures of the sky, none of them its own.
         while (Editor.Source.Figure != Enums.Stage.Argo)
@@ -651,7 +652,21 @@ public sealed class WorkshopSceneTests : IDisposable
         Run();
 
         Assert.False(Editor.IsGenerating);
-        Assert.Equal("Argo Navis is not one of the sky's 88 figures", Model.Status);
+        Assert.Equal("Argo Navis is not one of the sky's 88 figures: pick one of its parts further on", Model.Status);
+
+        // Its parts follow the stages' figures among the sky's 88.
+        script.Click(ScreenOfButton("NextSource"));
+        Run();
+        while (Editor.Source.Sky?.Iau != "Car")
+        {
+            script.Click(ScreenOfButton("NextSource"));
+            Run();
+        }
+        Assert.Equal(("Sky's stars of Car", "<b>Carina</b>", "Carina"), (LabelOf("SourceKind").Text, LabelOf("Source").Text, Model.Stage.Title));
+        script.Click(ScreenOfButton("Generate"));
+        Run();
+        Assert.Equal("Generated Carina, easy, seed 1", WaitForGenerated());
+        Assert.Equal("Carina", Model.Stage.Title);
     }
 
     [Fact]
@@ -707,13 +722,13 @@ public sealed class WorkshopSceneTests : IDisposable
         File.WriteAllText(Path.Combine(data.Path, PlayerStages.FolderName, "Broken.json"), "{ not json");
         Reopen();
 
-        // Orion's stars, then the other figures after it, then the saved stages in name order.
-        int toBroken = Enum.GetValues<Enums.Stage>().Length - (int)WorkshopEditor.FirstFigure;
+        // Orion's stars, then the other figures after it and the sky's 88, then the saved stages in name order.
+        int toBroken = Enum.GetValues<Enums.Stage>().Length - (int)WorkshopEditor.FirstFigure + SkyFigures.All.Count;
         for (int i = 0; i < toBroken; i++) script.Click(ScreenOfButton("NextSource"));
         Run();
         Assert.Equal("Cannot open", LabelOf("SourceKind").Text);
         Assert.StartsWith("Cannot open Broken.json: not valid JSON", LabelOf("Status").Text);
-        Assert.Equal(FigureStage.FigureName(Enums.Stage.Argo), Model.Stage.Title);
+        Assert.Equal(SkyFigures.All[^1].Name, Model.Stage.Title);
 
         script.Click(ScreenOfButton("NextSource"));
         Run();
