@@ -21,12 +21,16 @@ public static class HelperMix
     // Attempts that ask for all the drawn helpers; each such run after it asks for one fewer.
     private const int AttemptsPerHelper = 24;
 
+    // A helper sends the beam to a star of its own, beside the stars the mirror and the other shots need.
+    private const int StarsPerHelper = 3;
+
     /// <summary>
     /// The helpers of one attempt, in the order they are placed: none on easy, one or two on medium,
-    /// two or three on hard with a black hole pair or a bombing among them. Later attempts ask for
-    /// fewer, so a figure that cannot take them all still gets a stage.
+    /// two or three on hard with a black hole pair or a bombing among them, and no more than a figure
+    /// of <paramref name="stars"/> stars has stars to follow them (one for every three). Later
+    /// attempts ask for fewer, so a figure that cannot take them all still gets a stage.
     /// </summary>
-    internal static IReadOnlyList<Helper> Draw(Difficulty difficulty, int attempt, SeededRandom random)
+    internal static IReadOnlyList<Helper> Draw(Difficulty difficulty, int stars, int attempt, SeededRandom random)
     {
         var pool = All.ToList();
         var drawn = new List<Helper>();
@@ -38,7 +42,7 @@ public static class HelperMix
         };
         if (difficulty == Difficulty.Hard) Take(random.Next(2) == 0 ? Helper.BlackHoles : Helper.Bombing);
         while (drawn.Count < count) Take(pool[random.Next(pool.Count)]);
-        int fewer = attempt / AttemptsPerHelper;
+        int fewer = attempt / AttemptsPerHelper + Math.Max(0, drawn.Count - Math.Max(1, stars / StarsPerHelper));
         // The obstacle goes last: it is placed once the rest is proved.
         return drawn.Take(Math.Max(0, drawn.Count - fewer)).OrderBy(h => h == Helper.Obstacle).ToList();
 

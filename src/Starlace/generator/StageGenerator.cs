@@ -102,7 +102,7 @@ public static class StageGenerator
         var stars = Fit(figure, random);
         var kept = Brightest(figure, stars, plan.MostPlanets);
         var layout = Layout.Draw(plan, random);
-        var helpers = HelperMix.Draw(difficulty, attempt, random);
+        var helpers = HelperMix.Draw(difficulty, figure.Stars.Count, attempt, random);
         if (layout.Traced(load, helpers, random) is not { } beams) return null;
         var neighbour = plan.NeighbourClears ? layout.NeighbourTraced(load, random) : null;
         var placed = Place(kept, stars, beams, neighbour, layout, plan.TwicePlanetFor(figure.Stars.Count));

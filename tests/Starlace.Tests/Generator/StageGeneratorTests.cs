@@ -31,7 +31,7 @@ public sealed class StageGeneratorTests
     [InlineData("Ori", 1, Difficulty.Medium, "517C5D80FCA9AAFE")]
     [InlineData("Sco", 5, Difficulty.Medium, "E5A9CA9A0F577F29")]
     [InlineData("UMa", 3, Difficulty.Hard, "45A6914AF05F0341")]
-    [InlineData("Tri", 2, Difficulty.Hard, "91D91EAC996A7B7E")]
+    [InlineData("Tri", 2, Difficulty.Hard, "251F43AAF1BCD671")]
     public void AFixedFigureSeedAndDifficultyStillGiveTheFileTheyGave(string iau, ulong seed, Difficulty difficulty, string hash)
     {
         string file = Generate(iau, seed, difficulty);
