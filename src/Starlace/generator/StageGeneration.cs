@@ -31,9 +31,10 @@ public static class StageGeneration
         var mechanics = generated.Mechanics.Count == 0 ? "none" : string.Join(", ", generated.Mechanics);
         return string.Join(Environment.NewLine,
             string.Create(CultureInfo.InvariantCulture, $"stage: {generated.Stage.Title} ({figure.Iau}, seed {seed}, {difficulty.ToString().ToLowerInvariant()})"),
-            string.Create(CultureInfo.InvariantCulture, $"planets: {generated.Stage.Planets.Count} of {figure.Stars.Count} stars"),
+            string.Create(CultureInfo.InvariantCulture, $"planets: {generated.Stage.PlanetList.Distinct().Count()} of {figure.Stars.Count} stars"),
             string.Create(CultureInfo.InvariantCulture, $"settings: {proof.ClearingSettings} of {proof.Settings} clear ({generated.ClearingShare:P2})"),
             string.Create(CultureInfo.InvariantCulture, $"fewest shots: {proof.FewestShots}"),
+            string.Create(CultureInfo.InvariantCulture, $"autoplay clears after: {generated.ClearedAfter.TotalSeconds:0.00} s of 60"),
             $"mechanics: {mechanics}",
             string.Create(CultureInfo.InvariantCulture, $"attempt: {generated.Attempt + 1}"),
             string.Create(CultureInfo.InvariantCulture, $"time: {generated.Elapsed.TotalSeconds:0.00} s"));

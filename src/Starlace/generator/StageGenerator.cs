@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Starlace.Content;
+using Starlace.Platform;
 using Starlace.Solver;
 using Starlace.Stage;
 using Starlace.StageFiles;
@@ -10,7 +11,8 @@ using PlanetMode = Starlace.Enums.PlanetMode;
 namespace Starlace.Generator;
 
 /// <summary>A generated stage with the solver's figures for it.</summary>
-public sealed record GeneratedStage(StageFile Stage, ProofResult Proof, IReadOnlyList<string> Mechanics, int Attempt, TimeSpan Elapsed)
+/// <param name="ClearedAfter">Game time from the stage's start until its stored solution, played by the autoplay, clears it.</param>
+public sealed record GeneratedStage(StageFile Stage, ProofResult Proof, IReadOnlyList<string> Mechanics, int Attempt, TimeSpan Elapsed, TimeSpan ClearedAfter)
 {
     /// <summary>The share of the settings that clear the stage.</summary>
     public double ClearingShare => Proof.ClearingSettings / (double)Proof.Settings;
@@ -30,11 +32,15 @@ public static class StageGenerator
     // Planets' centres apart: the layout check's 0.60 with a margin for rounding.
     internal const float PlanetSpacing = 2 * StageField.PlanetRadius + 0.12f;
 
+    // A point this close to a beam's line is surely reached by it: a planet's radius less a margin for rounding.
+    private const float SharedReach = StageField.PlanetRadius - 0.06f;
+
     // Candidate points are taken along each beam line at this step.
     private const float SampleStep = 0.05f;
 
-    // Attempts proved side by side; the first that passes in attempt order wins, whichever ends first.
-    private const int AttemptsPerRound = 4;
+    // Attempts proved side by side; the first that passes in attempt order wins, whichever ends first,
+    // so the round's size changes the time and never the stage.
+    private static readonly int AttemptsPerRound = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
     private static readonly Vector2 PlanetHalfSize = StageField.PlayHalfSize - new Vector2(0.05f);
 
@@ -51,14 +57,22 @@ public static class StageGenerator
         {
             var round = Enumerable.Range(first, Math.Min(AttemptsPerRound, MostAttempts - first))
                 .AsParallel().AsOrdered()
-                .Select(attempt => (attempt, Result: Tried(() => Attempt(figure, plan, new SeededRandom(AttemptSeed(figure.Iau, seed, difficulty, attempt)), load))))
+                .Select(attempt => (attempt, Result: Tried(() => Attempt(figure, difficulty, attempt, new SeededRandom(AttemptSeed(figure.Iau, seed, difficulty, attempt)), load))))
                 .ToList();
             // The stored solution plays in game time, the slowest check: only the proved, in attempt order, until one clears.
             foreach (var (attempt, result) in round)
-                if (result is { } found && Tried(() => StoredSolutionCheck.Play(found.Stage, load) == null))
-                    return new GeneratedStage(found.Stage, found.Proof, StageMechanics.Of(found.Stage), attempt, clock.Elapsed);
+                if (result is { } found && ClearedAfter(found.Stage, load) is { } cleared)
+                    return new GeneratedStage(found.Stage, found.Proof, StageMechanics.Of(found.Stage), attempt, clock.Elapsed, cleared);
         }
         throw new GameDataException($"no {difficulty.ToString().ToLowerInvariant()} stage of {figure.Iau} with seed {seed} passed the solver in {MostAttempts} attempts");
+    }
+
+    // The game time the stored solution takes to clear the stage through the autoplay, or null when it does not.
+    private static TimeSpan? ClearedAfter(StageFile stage, StageLoad load)
+    {
+        Engine? played = null;
+        bool clears = Tried(() => StoredSolutionCheck.Play(stage, (s, autoplay, withOutcome) => played = load(s, autoplay, withOutcome)) == null);
+        return clears ? TimeSpan.FromSeconds(played!.Time.FrameCount * (double)Engine.FixedDelta) : null;
     }
 
     // A layout the beam cannot be played through (a shot that never ends, say) is a failed attempt, not a failed run.
@@ -82,14 +96,19 @@ public static class StageGenerator
         return new SeededRandom(hash ^ seed).NextBits() ^ ((ulong)difficulty << 56) ^ (ulong)attempt;
     }
 
-    private static (StageFile Stage, ProofResult Proof)? Attempt(SkyFigure figure, DifficultyPlan plan, SeededRandom random, StageLoad load)
+    private static (StageFile Stage, ProofResult Proof)? Attempt(SkyFigure figure, Difficulty difficulty, int attempt, SeededRandom random, StageLoad load)
     {
+        var plan = DifficultyPlan.Of(difficulty);
         var stars = Fit(figure, random);
         var kept = Brightest(figure, stars, plan.MostPlanets);
         var layout = Layout.Draw(plan, random);
-        var placed = Place(kept, stars, layout.Traced(load), layout, plan.TwicePlanetFor(figure.Stars.Count));
+        var helpers = HelperMix.Draw(difficulty, figure.Stars.Count, attempt, random);
+        if (layout.Traced(load, helpers, random) is not { } beams) return null;
+        var neighbour = plan.NeighbourClears ? layout.NeighbourTraced(load, random) : null;
+        var placed = Place(kept, stars, beams, neighbour, layout, plan.TwicePlanetFor(figure.Stars.Count));
         if (placed.Count < Math.Min(3, figure.Stars.Count)) return null;
         if (plan.TwicePlanetFor(figure.Stars.Count) && !placed.Values.Any(p => p.Mode == PlanetMode.TwicePlanet)) return null;
+        if (layout.StarHelpers.Count > placed.Values.Count(p => p.Mode is PlanetMode.DoublePlanet or PlanetMode.Range)) return null;
 
         var ids = placed.Keys.Order().ToList();
         var lines = figure.Lines.Where(l => placed.ContainsKey(l.A) && placed.ContainsKey(l.B)).ToList();
@@ -98,15 +117,43 @@ public static class StageGenerator
         path.AddRange(ids.Select(StarId).Except(path));
         var stage = layout.Stage(ids.Select(i => placed[i] with { Id = StarId(i) }).ToList(), path, Title(figure));
 
-        if (!Loads(stage)) return null;
+        if (Proved(stage, plan, load) is not { } proved || !StarKindsMatter(proved.Stage, load)) return null;
+        if (!helpers.Contains(Helper.Obstacle)) return proved;
+        return ObstaclePlacement.Across(proved.Stage, beams, load).Select(s => Proved(s, plan, load)).FirstOrDefault(p => p != null);
+    }
+
+    // The stage with its stored solution when it loads and the solver proves it to the plan's figures with no warning.
+    private static (StageFile Stage, ProofResult Proof)? Proved(StageFile stage, DifficultyPlan plan, StageLoad load)
+    {
+        if (!Loads(stage) || StageChecks.Crowding(stage).Count > 0) return null;
+        // One search tells the share and the shots; the helpers' searches of the proof wait for a stage that meets them.
+        var search = Search(stage, load);
+        double searched = search.CountClearing().Count / (double)search.SettingCount;
+        if (search.FewestShots() != plan.ShootingTabs || searched == 0 || searched > plan.MaxClearingShare || searched < plan.MinClearingShare) return null;
+        // The proof searches again with the same beam: the same share and shots, now with the warnings.
         var proof = StageProof.Run(stage, load);
-        if (proof.Failure != null || proof.ClearingSettings == 0 || proof.Warnings.Count > 0) return null;
-        if (proof.FewestShots != plan.ShootingTabs || proof.ClearingSettings / (double)proof.Settings > plan.MaxClearingShare) return null;
+        if (proof.Failure != null || proof.Warnings.Count > 0) return null;
         var solved = stage with { Solution = proof.Solution!, FewestShots = proof.FewestShots };
         // The proof checked the tabs with no moves stored; the solution's last moves may leave one on a planet.
         if (StageChecks.TabsOnPlanetsAfter(solved, solved.Solution).Count > 0) return null;
         return (solved, proof);
     }
+
+    // A double planet or a Range star is a helper only when, as a plain star, some setting would clear otherwise.
+    private static bool StarKindsMatter(StageFile stage, StageLoad load)
+    {
+        var kinds = stage.Planets.Where(p => p.Mode is PlanetMode.DoublePlanet or PlanetMode.Range).ToList();
+        if (kinds.Count == 0) return true;
+        var with = Search(stage, load);
+        return kinds.All(kind =>
+        {
+            var plain = stage with { Planets = stage.Planets.Select(p => p.Id == kind.Id ? p with { Mode = PlanetMode.SinglePlanet, Count = 0, Angle = 0f, Partner = null } : p).ToList() };
+            return StageChecks.SomeSettingDiffers(with, Search(plain, load));
+        });
+    }
+
+    internal static StageSearch Search(StageFile stage, StageLoad load) =>
+        new(() => load(stage, autoplay: false, withOutcome: false), stage);
 
     // A drawn layout the loader would refuse (a mirror along the x axis, say) is no stage.
     private static bool Loads(StageFile stage) =>
@@ -130,7 +177,7 @@ public static class StageGenerator
     }
 
     private static (float Scale, List<Vector2> Points) FitTurned(SkyFigure figure, float degrees) =>
-        FigureFit.Fit(figure.Stars.Select(s => Turn(new Vector2(s.X, s.Y), degrees)).ToList());
+        FigureFit.Fit(figure.Stars.Select(s => SnappedTurn.Turn(new Vector2(s.X, s.Y), degrees)).ToList());
 
     // The brightest stars first; a star crowding a brighter one's planet is dropped.
     private static List<int> Brightest(SkyFigure figure, List<Vector2> stars, int most)
@@ -144,14 +191,17 @@ public static class StageGenerator
     /// <summary>
     /// Each kept star, brightest first, moved to the nearest point of the traced beams that keeps
     /// clear of tabs, bars and the planets already placed; a star with no such point is dropped. The
-    /// first goes onto a line the mirror turned, so the mirror has a planet to reach.
+    /// first goes onto a line the mirror turned, so the mirror has a planet to reach. With
+    /// <paramref name="neighbour"/>, the beam of the angle beside, the stars go only where both beams
+    /// reach them, anywhere along the lines: the mirror then matters by cutting the way back.
     /// </summary>
-    private static Dictionary<int, PlanetEntry> Place(List<int> kept, List<Vector2> stars, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> beams, Layout layout, bool twicePlanet)
+    private static Dictionary<int, PlanetEntry> Place(List<int> kept, List<Vector2> stars, IReadOnlyList<IReadOnlyList<(Vector2 Start, Vector2 End)>> beams, IReadOnlyList<(Vector2 Start, Vector2 End)>? neighbour, Layout layout, bool twicePlanet)
     {
         List<Vector2> Candidates(IEnumerable<(Vector2 Start, Vector2 End)> lines) =>
-            lines.SelectMany(Samples).Where(p => Inside(p) && layout.Clear(p)).Select(Round).Distinct().ToList();
+            lines.SelectMany(Samples).Select(p => neighbour == null ? p : Shared(p, neighbour))
+                .Where(p => !float.IsNaN(p.X) && Inside(p) && layout.Clear(p)).Select(Round).Distinct().ToList();
         var all = Candidates(beams.SelectMany(lines => lines));
-        var turned = Candidates(beams.SelectMany(lines => lines.Skip(1)));
+        var turned = neighbour == null ? Candidates(beams.SelectMany(lines => lines.Skip(1))) : all;
         var placed = new Dictionary<int, PlanetEntry>();
         var order = kept.ToList();
         if (twicePlanet)
@@ -162,41 +212,65 @@ public static class StageGenerator
                 placed[centreStar] = new PlanetEntry("", Vector2.Zero, PlanetMode.TwicePlanet, 2, 0f, null, Enums.PlanetFace.nomal);
             order.Remove(centreStar);
         }
+        foreach (var helper in layout.StarHelpers)
+        {
+            if (order.Count == 0) break;
+            int star = order.MinBy(i => Vector2.DistanceSquared(stars[i], helper.Position));
+            placed[star] = helper;
+            order.Remove(star);
+        }
+        var taken = layout.HelperPoints.Concat(placed.Values.Select(p => p.Position)).Distinct().ToList();
+        // A star on the lines each helper sends on, so the helper has a planet to reach: the star nearest them goes there.
+        foreach (var (at, reach) in layout.Benders)
+        {
+            var sent = Candidates(beams.SelectMany(lines => lines).Where(l => Vector2.Distance(l.Start, at) <= reach))
+                .Where(c => taken.All(p => Vector2.Distance(p, c) >= PlanetSpacing)).ToList();
+            // A helper no star can follow teaches nothing: the attempt is over.
+            if (sent.Count == 0 || order.Count == 0) return [];
+            var (star, spot) = order.SelectMany(i => sent.Select(c => (Star: i, Spot: c))).MinBy(x => Vector2.DistanceSquared(stars[x.Star], x.Spot));
+            placed[star] = new PlanetEntry("", spot, PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal);
+            taken.Add(spot);
+            order.Remove(star);
+        }
         foreach (int star in order)
         {
             var free = (placed.Values.Any(p => p.Mode == PlanetMode.SinglePlanet) ? all : turned)
-                .Where(c => placed.Values.All(p => Vector2.Distance(p.Position, c) >= PlanetSpacing)).ToList();
+                .Where(c => taken.All(p => Vector2.Distance(p, c) >= PlanetSpacing)).ToList();
             if (free.Count == 0) continue;
             var at = free.MinBy(c => Vector2.DistanceSquared(c, stars[star]));
             placed[star] = new PlanetEntry("", at, PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal);
+            taken.Add(at);
         }
         return placed;
     }
 
-    private static IEnumerable<Vector2> Samples((Vector2 Start, Vector2 End) line)
+    // Halfway from p to the nearest point of the other lines, when both beams pass within a planet's
+    // reach of it (with a margin for rounding); NaN when they pass farther apart.
+    private static Vector2 Shared(Vector2 p, IReadOnlyList<(Vector2 Start, Vector2 End)> other)
     {
-        int count = (int)(Vector2.Distance(line.Start, line.End) / SampleStep);
-        for (int k = 0; k <= count; k++) yield return Vector2.Lerp(line.Start, line.End, count == 0 ? 0 : k / (float)count);
+        var nearest = other.Select(l => NearestOnSegment(p, l.Start, l.End)).MinBy(q => Vector2.DistanceSquared(p, q));
+        return Vector2.Distance(p, nearest) <= 2 * SharedReach ? (p + nearest) / 2 : new Vector2(float.NaN);
     }
 
-    private static bool Inside(Vector2 p) => MathF.Abs(p.X) <= PlanetHalfSize.X && MathF.Abs(p.Y) <= PlanetHalfSize.Y;
+    internal static IEnumerable<Vector2> Samples((Vector2 Start, Vector2 End) line)
+    {
+        int count = (int)(Vector2.Distance(line.Start, line.End) / SampleStep);
+        for (int k = 0; k <= count; k++) yield return SnappedTurn.Along(line.Start, line.End, count == 0 ? 0 : k / (float)count);
+    }
+
+    internal static bool Inside(Vector2 p) => MathF.Abs(p.X) <= PlanetHalfSize.X && MathF.Abs(p.Y) <= PlanetHalfSize.Y;
 
     // Hundredths write as short decimals and read back the same everywhere.
     internal static Vector2 Round(Vector2 p) => new(MathF.Round(p.X, 2), MathF.Round(p.Y, 2));
 
-    /// <summary><paramref name="p"/> turned by <paramref name="degrees"/> counter-clockwise about the centre.</summary>
-    internal static Vector2 Turn(Vector2 p, float degrees)
-    {
-        float a = degrees * Platform.Angles.Deg2Rad;
-        float cos = MathF.Cos(a), sin = MathF.Sin(a);
-        return new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
-    }
 
     /// <summary>Distance from <paramref name="p"/> to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
-    internal static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b) => Vector2.Distance(p, NearestOnSegment(p, a, b));
+
+    private static Vector2 NearestOnSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = ab.LengthSquared() == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-        return Vector2.Distance(p, a + t * ab);
+        return a + t * ab;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Starlace.Content;
+using Starlace.Generator;
 using Starlace.Menus;
 using Starlace.Platform;
 using Starlace.Stage;
@@ -28,7 +29,7 @@ public static class WorkshopSceneBuilder
     // corner 20 pixels in and 180 down, so the field fills the left two thirds under the title.
     private const float ViewScale = 1.6f;
     private static readonly Vector2 CameraCentre = new(1.583f, -2.75f);
-    private static readonly Vector2 ButtonSize = new(168, 104);
+    private static readonly Vector2 ButtonSize = new(140, 104);
     private const float RingSize = 0.8f;
     private static readonly float[] AnswerColumns = [55, 240, 425];
 
@@ -58,6 +59,7 @@ public static class WorkshopSceneBuilder
             tabRing = tabRing,
             session = session,
             kept = kept,
+            makeStage = (figure, seed, difficulty) => StageGenerator.Generate(figure, seed, difficulty, HeadlessStage.Load).Stage,
             playStage = stage => scene.Engine.Scenes.LoadSceneAsync(PlayerStageScenes.Register(scene.Engine, stage, exit: new StageExit(SceneName, "EDIT"))),
         });
         yield return 0.7f;
@@ -93,7 +95,7 @@ public static class WorkshopSceneBuilder
 
         AddSourceRow(tray, editor);
 
-        float[] columns = [-440, -264, -88, 88, 264, 440];
+        float[] columns = [-444, -296, -148, 0, 148, 296, 444];
         (string Name, string Text, Action Act)[] tools =
         [
             ("AddPlanet", "+ Planet", editor.AddPlanet),
@@ -109,12 +111,15 @@ public static class WorkshopSceneBuilder
             ("Save", "<b>Save</b>", editor.Save),
             // Not "Cover": a stage's watch lifts the node of that name when the stage is cleared.
             ("CoverToggle", WorkshopEditor.CoverOffText, editor.ToggleCover),
+            ("Generate", "Generate", editor.Generate),
+            ("Level", "Level: easy", editor.CycleLevel),
         ];
         for (int i = 0; i < tools.Length; i++)
             Button(tray, tools[i].Name, tools[i].Text, new Vector2(columns[i % columns.Length], -200 - 130 * (i / columns.Length)), ButtonSize, tools[i].Act);
 
         editor.orderText = tray.Find("Order")!.Find("Text")!.GetComponent<Label>()!;
         editor.coverText = tray.Find("CoverToggle")!.Find("Text")!.GetComponent<Label>()!;
+        editor.levelText = tray.Find("Level")!.Find("Text")!.GetComponent<Label>()!;
         editor.status = MenuUi.Label(tray, "Status", "", 36, MenuUi.Top, new Vector2(0, -480), new Vector2(1000, 70), MenuPalette.Accent);
         var guide = MenuUi.Label(tray, "Guide",
             "Press a planet, mirror or panel to select it, drag to move it, wheel to turn it; drag a tab to turn its panel. "

@@ -28,24 +28,27 @@ public static class FigureStage
     public static string FigureName(Enums.Stage stage) => ConstellationFigures.All[(int)stage].Name;
 
     /// <summary>The stage that <paramref name="stage"/>'s figure starts as.</summary>
-    public static StageFile From(Enums.Stage stage)
+    public static StageFile From(Enums.Stage stage) => From(ConstellationFigures.All[(int)stage]);
+
+    /// <summary>The stage that the sky's figure <paramref name="figure"/> starts as.</summary>
+    public static StageFile From(SkyFigure figure)
     {
-        var figure = ConstellationFigures.All[(int)stage];
-        var placedAll = Fit(figure.Stars.Select(star => new Vector2(star.X, star.Y)).ToList());
+        var (name, stars, figureLines) = (figure.Name, figure.Stars, figure.Lines);
+        var placedAll = Fit(stars.Select(star => new Vector2(star.X, star.Y)).ToList());
         // The brightest stars first; a star that would sit on a brighter one's planet is left out.
         var kept = new List<int>();
-        foreach (int i in Enumerable.Range(0, figure.Stars.Count).OrderBy(i => figure.Stars[i].Magnitude).ThenBy(i => i))
+        foreach (int i in Enumerable.Range(0, stars.Count).OrderBy(i => stars[i].Magnitude).ThenBy(i => i))
             if (kept.Count < MostPlanets && kept.All(k => Vector2.Distance(placedAll[k], placedAll[i]) >= MinSpacing)) kept.Add(i);
         kept.Sort();
         var placed = kept.Select(i => placedAll[i]).ToList();
         var planets = kept.Select((star, k) => new PlanetEntry($"star{star}", placed[k], Enums.PlanetMode.SinglePlanet, 0, 0f, null, Enums.PlanetFace.nomal)).ToList();
-        var lines = figure.Lines.Where(l => kept.Contains(l.A) && kept.Contains(l.B)).ToList();
+        var lines = figureLines.Where(l => kept.Contains(l.A) && kept.Contains(l.B)).ToList();
         var path = FigureWalk.Walk(kept, lines).Select(star => $"star{star}").ToList();
         if (path.Count == 0) path.Add(planets[0].Id);
 
         PanelEntry[] panels = [new PanelEntry(DialId, Vector2.Zero, 0f, [new TabEntry(0, Const.tabStr, DialRadius, 180f)])];
         // A workshop stage is the player's own, titled after the figure it started from.
-        return new StageFile(null, planets, [], [], panels, path, false, [], WorkshopModel.SettingAsItStands(panels)) { Title = FigureName(stage) };
+        return new StageFile(null, planets, [], [], panels, path, false, [], WorkshopModel.SettingAsItStands(panels)) { Title = name };
     }
 
     // The figure fitted to the field, rounded to the editor's grid.

@@ -60,7 +60,7 @@ public sealed partial class WorkshopEditor
     public StageSource Source => sources[sourceIndex];
 
     /// <summary>
-    /// Steps the source picker through the figures and then the saved stages: the picker's arrows.
+    /// Steps the source picker through the stages' figures, the sky's 88 and then the saved stages: the picker's arrows.
     /// A saved stage that cannot be read is shown with its error and not opened; anything else is
     /// opened, once unsaved edits are saved or let go.
     /// </summary>
@@ -208,6 +208,7 @@ public sealed partial class WorkshopEditor
     private void Open(StageSource source)
     {
         if (source.Figure is { } figure) model.StartFrom(figure, shelf.FreeTitle(FigureStage.FigureName(figure)));
+        else if (source.Sky is { } sky) model.StartFrom(sky, shelf.FreeTitle(sky.Name));
         else model.Open(source.Saved!.Stage!);
         Show();
     }
@@ -221,5 +222,6 @@ public sealed partial class WorkshopEditor
         orderText.Color = model.IsOrdering ? MenuPalette.Accent : MenuPalette.Ink;
         coverText.Text = model.Stage.Cover ? CoverOnText : CoverOffText;
         coverText.Color = model.Stage.Cover ? MenuPalette.Accent : MenuPalette.Ink;
+        levelText.Text = $"Level: {Level.ToString().ToLowerInvariant()}";
     }
 }

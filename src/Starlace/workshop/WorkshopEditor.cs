@@ -111,6 +111,7 @@ public sealed partial class WorkshopEditor : Component, IBackTarget
             ObserveKeys();
         }
         SaveWhenProved();
+        TakeGenerated();
         Show();
     }
 

@@ -1,3 +1,4 @@
+using Starlace.Content;
 using Starlace.StageFiles;
 
 namespace Starlace.Workshop;
@@ -24,10 +25,19 @@ public sealed partial class WorkshopModel
     /// Starts a new stage from <paramref name="figure"/>'s stars, titled <paramref name="title"/>; the
     /// edits before it are no longer undone.
     /// </summary>
-    public void StartFrom(Enums.Stage figure, string title)
+    public void StartFrom(Enums.Stage figure, string title) => StartFrom(FigureStage.From(figure), title);
+
+    /// <summary>Starts afresh from the stars of the sky's figure <paramref name="figure"/>, titled <paramref name="title"/>; nothing to undo.</summary>
+    public void StartFrom(SkyFigure figure, string title) => StartFrom(FigureStage.From(figure), title);
+
+    private void StartFrom(StageFile figureStage, string title) =>
+        Open(figureStage with { Title = title }, savedTitle: null, $"Started from {figureStage.Title}: {figureStage.Planets.Count} planets");
+
+    /// <summary>Puts <paramref name="stage"/> in place of the stage as it stands, as one undo step, saying <paramref name="status"/>.</summary>
+    public void Replace(StageFile stage, string status)
     {
-        var made = FigureStage.From(figure) with { Title = title };
-        Open(made, savedTitle: null, $"Started from {FigureStage.FigureName(figure)}: {made.Planets.Count} planets");
+        order = null;
+        Apply(stage, status, selected: null);
     }
 
     /// <summary>Opens <paramref name="saved"/>, a stage read from its file, to edit it; saving writes it back.</summary>

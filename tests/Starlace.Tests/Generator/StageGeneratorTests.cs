@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Starlace.Content;
 using Starlace.Generator;
 using Starlace.Scenes;
@@ -19,6 +21,22 @@ public sealed class StageGeneratorTests
         var files = Enumerable.Range(0, 3).AsParallel().Select(_ => Generate(iau, 7, difficulty)).ToList();
 
         Assert.All(files, f => Assert.Equal(files[0], f));
+    }
+
+    // The files these inputs gave when they were fixed: a change of the generator that changes a
+    // stage shows here, and a machine whose float maths differs fails here first.
+    [Theory]
+    [InlineData("Cru", 7, Difficulty.Easy, "3A67E14EEAEE2939")]
+    [InlineData("Cas", 4, Difficulty.Easy, "D9BE75599BBF5541")]
+    [InlineData("Ori", 1, Difficulty.Medium, "517C5D80FCA9AAFE")]
+    [InlineData("Sco", 5, Difficulty.Medium, "E5A9CA9A0F577F29")]
+    [InlineData("UMa", 3, Difficulty.Hard, "45A6914AF05F0341")]
+    [InlineData("Tri", 2, Difficulty.Hard, "251F43AAF1BCD671")]
+    public void AFixedFigureSeedAndDifficultyStillGiveTheFileTheyGave(string iau, ulong seed, Difficulty difficulty, string hash)
+    {
+        string file = Generate(iau, seed, difficulty);
+
+        Assert.Equal(hash, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(file)))[..16]);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Starlace.Content;
 using Starlace.Planets;
 using Starlace.Platform;
 using Starlace.Scenes;
@@ -590,12 +591,14 @@ public sealed class WorkshopSceneTests : IDisposable
     [InlineData("picker", "Save")]
     [InlineData("picker", "Leave")]
     [InlineData("picker", "Stay")]
+    [InlineData("generate", "Leave")]
+    [InlineData("generate", "Stay")]
     public void LeavingWithUnsavedEditsAsksFirst(string way, string answer)
     {
         AddMirrorAt(new Vector2(1.5f, -1f));
         Run();
         if (way == "back key") Assert.True(Starlace.Menus.BackNavigation.GoBack(engine));
-        else script.Click(ScreenOfButton("NextSource"));
+        else script.Click(ScreenOfButton(way == "picker" ? "NextSource" : "Generate"));
         Run();
 
         var prompt = Editor.prompt;
@@ -615,7 +618,70 @@ public sealed class WorkshopSceneTests : IDisposable
         Assert.Equal(answer == "Save", File.Exists(StageFile("Orion")));
         if (answer == "Stay") Assert.Single(Model.Stage.Mirrors);
         else if (way == "back key") Assert.True(ReachesHome());
+        else if (way == "generate") Assert.StartsWith("Generated Orion", WaitForGenerated());
         else Assert.Equal(FigureStage.FigureName(Enums.Stage.Per), Model.Stage.Title);
+        if (answer == "Stay") Assert.False(Editor.IsGenerating);
+    }
+
+    // The status once the stage being generated has come.
+    private string WaitForGenerated() => WaitFor(() => Editor.IsGenerating ? null : Model.Status);
+
+    [Fact]
+    public void GenerateReplacesTheFieldByAProvedStageOfThePickersFigureAtTheLevelChosenAsOneUndoStep()
+    {
+        var figure = Model.Stage;
+        script.Click(ScreenOfButton("Level")).Click(ScreenOfButton("Level")).Click(ScreenOfButton("Generate"));
+        Run();
+        Assert.Equal("Level: hard", engine.Find("Level")!.Find("Text")!.GetComponent<Label>()!.Text);
+        Assert.Equal(WorkshopEditor.GeneratingText, Model.Status);
+
+        Assert.Equal("Generated Orion, hard, seed 1", WaitForGenerated());
+        var first = Model.Stage;
+        Assert.Contains("cover tab", Starlace.Solver.StageMechanics.Of(first));
+        Assert.NotEmpty(first.Solution);
+        Assert.All(first.Planets, p => Assert.NotNull(engine.Find(p.Id)));
+
+        // Each press another seed; Undo goes back one press at a time.
+        script.Click(ScreenOfButton("Generate"));
+        Run();
+        Assert.Equal("Generated Orion, hard, seed 2", WaitForGenerated());
+        Assert.NotEqual(StageWriter.ToJson(first), StageWriter.ToJson(Model.Stage));
+        script.Click(ScreenOfButton("Undo"));
+        Run();
+        Assert.Same(first, Model.Stage);
+        script.Click(ScreenOfButton("Undo"));
+        Run();
+        Assert.Same(figure, Model.Stage);
+    }
+
+    [Fact]
+    public void GenerateFromAFigureTheSkyDoesNotHaveIsRefusedByNameAndItsPartsFurtherOnGenerate()
+    {
+        // Argo is three figures of the sky, none of them its own.
+        while (Editor.Source.Figure != Enums.Stage.Argo)
+        {
+            script.Click(ScreenOfButton("NextSource"));
+            Run();
+        }
+        script.Click(ScreenOfButton("Generate"));
+        Run();
+
+        Assert.False(Editor.IsGenerating);
+        Assert.Equal("Argo Navis is not one of the sky's 88 figures: pick one of its parts further on", Model.Status);
+
+        // Its parts follow the stages' figures among the sky's 88.
+        script.Click(ScreenOfButton("NextSource"));
+        Run();
+        while (Editor.Source.Sky?.Iau != "Car")
+        {
+            script.Click(ScreenOfButton("NextSource"));
+            Run();
+        }
+        Assert.Equal(("Sky's stars of Car", "<b>Carina</b>", "Carina"), (LabelOf("SourceKind").Text, LabelOf("Source").Text, Model.Stage.Title));
+        script.Click(ScreenOfButton("Generate"));
+        Run();
+        Assert.Equal("Generated Carina, easy, seed 1", WaitForGenerated());
+        Assert.Equal("Carina", Model.Stage.Title);
     }
 
     [Fact]
@@ -671,13 +737,13 @@ public sealed class WorkshopSceneTests : IDisposable
         File.WriteAllText(Path.Combine(data.Path, PlayerStages.FolderName, "Broken.json"), "{ not json");
         Reopen();
 
-        // Orion's stars, then the other figures after it, then the saved stages in name order.
-        int toBroken = Enum.GetValues<Enums.Stage>().Length - (int)WorkshopEditor.FirstFigure;
+        // Orion's stars, then the other figures after it and the sky's 88, then the saved stages in name order.
+        int toBroken = Enum.GetValues<Enums.Stage>().Length - (int)WorkshopEditor.FirstFigure + SkyFigures.All.Count;
         for (int i = 0; i < toBroken; i++) script.Click(ScreenOfButton("NextSource"));
         Run();
         Assert.Equal("Cannot open", LabelOf("SourceKind").Text);
         Assert.StartsWith("Cannot open Broken.json: not valid JSON", LabelOf("Status").Text);
-        Assert.Equal(FigureStage.FigureName(Enums.Stage.Argo), Model.Stage.Title);
+        Assert.Equal(SkyFigures.All[^1].Name, Model.Stage.Title);
 
         script.Click(ScreenOfButton("NextSource"));
         Run();
