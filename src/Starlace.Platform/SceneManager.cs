@@ -108,7 +108,9 @@ public sealed class SceneManager
     /// </summary>
     public void PrepareAhead(string name)
     {
-        if (preparations.TryGetValue(name, out var prepare)) Task.Run(prepare);
+        // A thread of its own: a pool kept busy by a proof or a generator must not hold the next scene's art back.
+        if (preparations.TryGetValue(name, out var prepare))
+            Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>True when a builder is registered under <paramref name="name"/>.</summary>
