@@ -73,6 +73,8 @@ internal static class Program
 
     private static int Play(LaunchOptions options)
     {
+        // Caught before anything else, so a stop that comes while the game starts still saves and exits cleanly.
+        using var stop = StopRequest.FromSignals();
         // One writer per data folder: a second copy, or a folder that cannot be written, plays read-only.
         using var folderLock = DataFolderLock.TryTake(options.DataDirectory, out var lockProblem);
         // The clips are made while the stages load and the window opens.
@@ -102,7 +104,6 @@ internal static class Program
         if (start != "") engine.Scenes.LoadSceneAsync(start);
         if (options.Paused) SettingsAtStart.Add(engine);
 
-        using var stop = StopRequest.FromSignals();
         // A read-only run leaves its crash report where it cannot disturb the folder's owner.
         string reportFolder = engine.Prefs.ReadOnly ? Path.GetTempPath() : options.DataDirectory;
         return GameSession.Run(engine, reportFolder, Console.Error, () =>

@@ -42,6 +42,11 @@ public sealed class SaveFileTests : IDisposable
         catch (IOException) { return false; }
     }
 
+    // Bit 0 of the ignored-signal mask in /proc/self/status is SIGHUP.
+    private static bool HangUpIgnored() =>
+        File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:")) is { } line
+        && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1) != 0;
+
     // The program holds the lock once the lock file is among its open files (no probe that could race it).
     private static void WaitUntilItHoldsTheFolder(GameProcess game)
     {
@@ -49,11 +54,8 @@ public sealed class SaveFileTests : IDisposable
         for (int i = 0; i < 300; i++)
         {
             if (Directory.Exists(fds) && Directory.GetFiles(fds).Any(IsTheLockFile))
-            {
-                // The signal handlers are set up just after the first scene starts loading.
-                Thread.Sleep(1000);
+                // The stop signals are caught before the folder is taken.
                 return;
-            }
             Thread.Sleep(50);
         }
         Assert.Fail("the program never took the data folder's lock");
@@ -142,6 +144,8 @@ public sealed class SaveFileTests : IDisposable
     public void AStopSignalSavesAndExitsCleanly(string signal)
     {
         if (!OperatingSystem.IsLinux()) return;
+        // Run under nohup, the game inherits an ignored hang-up and rightly keeps ignoring it.
+        if (signal == "HUP" && HangUpIgnored()) return;
         data.Write("prefs.json", "{\"ClearStage\": 4}");
         using var game = GameProcess.Start("--headless", "--scene", "StageSelect", "--data-dir", data.Path);
         WaitUntilItHoldsTheFolder(game);
