@@ -26,7 +26,7 @@ public static class NightSkyScenes
 
     /// <summary>Generates and proves the stage of <paramref name="stage"/> on a worker thread.</summary>
     public static Task<StageFile> Chart(NightSkyStage stage) =>
-        Task.Run(() => StageGenerator.Generate(stage.Figure, stage.Seed, DifficultyOf(stage), HeadlessStage.Load).Stage);
+        LongWork.Run(() => StageGenerator.Generate(stage.Figure, stage.Seed, DifficultyOf(stage), HeadlessStage.Load).Stage);
 
     // The clear is kept with the Night sky's records, never with the shipped stages' progress, and
     // the way out returns to the Night sky.

@@ -31,7 +31,7 @@ internal sealed class HintSolver
     /// <summary>The moves of a clearing setting from the stage as it stands now, or null while the search that finds them runs.</summary>
     public IReadOnlyList<TabMove>? Plan()
     {
-        search ??= Task.Run(() => new StageSearch(newEngine, stage));
+        search ??= LongWork.Run(() => new StageSearch(newEngine, stage));
         if (stage.Panels.All(p => TabMove.PanelStands(panels[p.Id], p.StartAngle))) return Stored();
         if (!search.IsCompleted) return null;
         // A stage the search cannot fire through could not have been loaded; keep the stored moves then.

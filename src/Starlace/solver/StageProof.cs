@@ -23,7 +23,7 @@ public sealed class StageProof : IStageProver
         Cancel();
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
-        running = Task.Run(() => Run(stage, load, token), token);
+        running = LongWork.Run(() => Run(stage, load, token), token);
     }
 
     /// <summary>Cancels the proof running, if any; its result is never reported.</summary>

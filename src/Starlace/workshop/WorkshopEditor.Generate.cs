@@ -63,7 +63,7 @@ public sealed partial class WorkshopEditor
             ulong seed = nextSeed++;
             var level = Level;
             string done = $"Generated {figure.Name}, {level.ToString().ToLowerInvariant()}, seed {seed}";
-            generating = (Task.Run(() => makeStage(figure, seed, level)), done);
+            generating = (LongWork.Run(() => makeStage(figure, seed, level)), done);
             model.Refuse(GeneratingText);
         }
         if (ReferenceEquals(model.Stage, generated) && Settle()) Start();
