@@ -97,7 +97,8 @@ public sealed class TextureCacheTests : IDisposable
         cache.Get(late);
         cache.EndFrame();
 
-        cache.SceneChanged();
+        // All three are still held by the new scene (faded out, say), so none goes at the change.
+        cache.SceneChanged([shared, old, late]);
         for (int frame = 1; frame < TextureCache<int>.SettleFrames; frame++)
         {
             cache.Get(shared);
@@ -113,6 +114,31 @@ public sealed class TextureCacheTests : IDisposable
         for (int frame = 0; frame < TextureCache<int>.SettleFrames; frame++) cache.EndFrame();
         Assert.Equal(2, cache.Count);
         Assert.Equal(4, cache.Get(old));
+    }
+
+    // The old scene's pictures leave the card before the new scene's first frame uploads its own, so
+    // the two scenes' pictures are never on the card together; what both hold stays, not uploaded again.
+    [Fact]
+    public void ASceneChangeReleasesAtOnceWhatTheNewSceneDoesNotHoldAndKeepsWhatItDoes()
+    {
+        var shared = new Texture(4, 4, "shared");
+        var hidden = new Texture(4, 4, "hidden");
+        var old = new Texture(4, 4, "old");
+        var fresh = new Texture(4, 4, "fresh");
+        cache.Get(shared);
+        cache.Get(hidden);
+        cache.Get(old);
+        cache.EndFrame();
+
+        cache.SceneChanged([shared, hidden, fresh, shared]);
+        cache.Get(shared);
+        cache.Get(fresh);
+        cache.EndFrame();
+
+        Assert.Equal(new[] { "upload shared", "upload hidden", "upload old", "release 3", "upload fresh" }, uploader.Calls);
+        Assert.Equal(1, cache.Get(shared));
+        Assert.Equal(2, cache.Get(hidden));
+        Assert.Equal(5, cache.Get(old));
     }
 
     [Fact]
@@ -153,7 +179,7 @@ public sealed class TextureCacheTests : IDisposable
         for (int change = 0; change < 2; change++)
         {
             left.Clear();
-            cache.SceneChanged();
+            cache.SceneChanged([]);
             for (int frame = 1; frame <= 2 * TextureCache<int>.SettleFrames; frame++)
             {
                 cache.EndFrame();
