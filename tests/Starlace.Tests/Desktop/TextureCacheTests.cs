@@ -30,6 +30,17 @@ public sealed class TextureCacheTests : IDisposable
 
     public void Dispose() => cache.Dispose();
 
+    // Three textures drawn in the frame that ends before the test goes on: the old scene's last.
+    private (Texture, Texture, Texture) DrawnInOneFrame(string first, string second, string third)
+    {
+        var textures = (new Texture(4, 4, first), new Texture(4, 4, second), new Texture(4, 4, third));
+        cache.Get(textures.Item1);
+        cache.Get(textures.Item2);
+        cache.Get(textures.Item3);
+        cache.EndFrame();
+        return textures;
+    }
+
     [Fact]
     public void ATextureIsUploadedOnceHoweverOftenItIsDrawn()
     {
@@ -89,13 +100,7 @@ public sealed class TextureCacheTests : IDisposable
     [Fact]
     public void AfterASceneChangeWhatTheNewSceneHasNotDrawnOnceSettledIsReleasedAtOnce()
     {
-        var shared = new Texture(4, 4, "shared");
-        var old = new Texture(4, 4, "old");
-        var late = new Texture(4, 4, "late");
-        cache.Get(shared);
-        cache.Get(old);
-        cache.Get(late);
-        cache.EndFrame();
+        var (shared, old, late) = DrawnInOneFrame("shared", "old", "late");
 
         // All three are still held by the new scene (faded out, say), so none goes at the change.
         cache.SceneChanged([shared, old, late]);
@@ -121,14 +126,8 @@ public sealed class TextureCacheTests : IDisposable
     [Fact]
     public void ASceneChangeReleasesAtOnceWhatTheNewSceneDoesNotHoldAndKeepsWhatItDoes()
     {
-        var shared = new Texture(4, 4, "shared");
-        var hidden = new Texture(4, 4, "hidden");
-        var old = new Texture(4, 4, "old");
+        var (shared, hidden, old) = DrawnInOneFrame("shared", "hidden", "old");
         var fresh = new Texture(4, 4, "fresh");
-        cache.Get(shared);
-        cache.Get(hidden);
-        cache.Get(old);
-        cache.EndFrame();
 
         cache.SceneChanged([shared, hidden, fresh, shared]);
         cache.Get(shared);
