@@ -79,7 +79,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (engine.Scenes.ActiveScene != shownScene)
         {
             shownScene = engine.Scenes.ActiveScene;
-            textures.SceneChanged();
+            textures.SceneChanged(HeldTextures());
         }
 
         // Mirroring flips (negative scales, the canvas's y) turn triangles over: draw both faces.
@@ -343,6 +343,25 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // The picture is looked at first, whatever the colour: its pixels may be let go once it is uploaded.
     private bool Opaque(Image image) =>
         (image.Sprite is not { } sprite || opacity.GetValue(sprite.Texture, static _ => new Opacity()).Of(sprite.Texture)) && Color.ToByte(image.Color.A) == 255;
+
+    // Every texture what is walked this frame may draw, faded out or not.
+    private IEnumerable<Texture> HeldTextures()
+    {
+        yield return lineCore;
+        yield return lineGlow;
+        foreach (var item in drawList.WalkedWorld)
+        {
+            var texture = item.Renderer switch
+            {
+                SpriteRenderer sprite => sprite.Sprite?.Texture,
+                LineRenderer line => line.SharedMaterial?.Texture,
+                _ => null,
+            };
+            if (texture != null) yield return texture;
+        }
+        foreach (var item in drawList.WalkedUi)
+            if (item.Graphic is Image { Sprite: { } sprite }) yield return sprite.Texture;
+    }
 
     /// <summary>Frees every texture the renderer uploaded.</summary>
     public void Dispose() => textures.Dispose();

@@ -18,9 +18,10 @@ internal interface ITextureUploader<THandle>
 /// <summary>
 /// The GPU copy of each texture, by instance: uploaded the first time it is drawn, updated in place
 /// when its <see cref="Texture.Revision"/> has moved on, and freed once no frame has drawn it for
-/// <see cref="RetainFrames"/> frames, or sooner when the scene changes and the new one has not drawn
-/// it in its first <see cref="SettleFrames"/> frames (a scene that is gone lets go of its pictures;
-/// a software renderer keeps them in ordinary memory). A texture that can paint itself again lets
+/// <see cref="RetainFrames"/> frames, or sooner when the scene changes: at once when the new scene
+/// does not hold it at all, and otherwise when the new one has not drawn it in its first
+/// <see cref="SettleFrames"/> frames (a scene that is gone lets go of its pictures before the new
+/// one's are uploaded beside them; a software renderer keeps them in ordinary memory). A texture that can paint itself again lets
 /// go of its pixels once they are on the card.
 /// </summary>
 internal sealed class TextureCache<THandle> : IDisposable
@@ -41,6 +42,8 @@ internal sealed class TextureCache<THandle> : IDisposable
     private readonly ITextureUploader<THandle> uploader;
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> stale = new();
+    // What a new scene holds, while the textures it does not are picked out.
+    private readonly HashSet<Texture> kept = new(ReferenceEqualityComparer.Instance);
     private long frame;
     // The frame the scene last changed in; -1 before any change.
     private long sceneChange = -1;
@@ -78,8 +81,19 @@ internal sealed class TextureCache<THandle> : IDisposable
     /// <summary>True when the frame just ended is the one the last scene change settled in.</summary>
     public bool Settled => sceneChange >= 0 && frame - sceneChange == SettleFrames;
 
-    /// <summary>Tells the cache that the frame about to be drawn is the first of another scene.</summary>
-    public void SceneChanged() => sceneChange = frame;
+    /// <summary>
+    /// Tells the cache that the frame about to be drawn is the first of another scene, which holds
+    /// <paramref name="held"/> (drawn or not yet): the other textures are freed now.
+    /// </summary>
+    public void SceneChanged(IEnumerable<Texture> held)
+    {
+        sceneChange = frame;
+        kept.UnionWith(held);
+        foreach (var texture in entries.Keys)
+            if (!kept.Contains(texture)) stale.Add(texture);
+        kept.Clear();
+        ReleaseStale();
+    }
 
     /// <summary>
     /// Ends a frame: frees the textures not drawn for <see cref="RetainFrames"/> frames, and once the
@@ -91,6 +105,11 @@ internal sealed class TextureCache<THandle> : IDisposable
         bool settled = Settled;
         foreach (var (texture, entry) in entries)
             if (frame - entry.LastUsed > RetainFrames || settled && entry.LastUsed < sceneChange) stale.Add(texture);
+        ReleaseStale();
+    }
+
+    private void ReleaseStale()
+    {
         foreach (var texture in stale)
         {
             uploader.Release(entries[texture].Handle);

@@ -30,6 +30,17 @@ public sealed class TextureCacheTests : IDisposable
 
     public void Dispose() => cache.Dispose();
 
+    // Three textures drawn in the frame that ends before the test goes on: the old scene's last.
+    private (Texture, Texture, Texture) DrawnInOneFrame(string first, string second, string third)
+    {
+        var textures = (new Texture(4, 4, first), new Texture(4, 4, second), new Texture(4, 4, third));
+        cache.Get(textures.Item1);
+        cache.Get(textures.Item2);
+        cache.Get(textures.Item3);
+        cache.EndFrame();
+        return textures;
+    }
+
     [Fact]
     public void ATextureIsUploadedOnceHoweverOftenItIsDrawn()
     {
@@ -89,15 +100,10 @@ public sealed class TextureCacheTests : IDisposable
     [Fact]
     public void AfterASceneChangeWhatTheNewSceneHasNotDrawnOnceSettledIsReleasedAtOnce()
     {
-        var shared = new Texture(4, 4, "shared");
-        var old = new Texture(4, 4, "old");
-        var late = new Texture(4, 4, "late");
-        cache.Get(shared);
-        cache.Get(old);
-        cache.Get(late);
-        cache.EndFrame();
+        var (shared, old, late) = DrawnInOneFrame("shared", "old", "late");
 
-        cache.SceneChanged();
+        // All three are still held by the new scene (faded out, say), so none goes at the change.
+        cache.SceneChanged([shared, old, late]);
         for (int frame = 1; frame < TextureCache<int>.SettleFrames; frame++)
         {
             cache.Get(shared);
@@ -113,6 +119,25 @@ public sealed class TextureCacheTests : IDisposable
         for (int frame = 0; frame < TextureCache<int>.SettleFrames; frame++) cache.EndFrame();
         Assert.Equal(2, cache.Count);
         Assert.Equal(4, cache.Get(old));
+    }
+
+    // The old scene's pictures leave the card before the new scene's first frame uploads its own, so
+    // the two scenes' pictures are never on the card together; what both hold stays, not uploaded again.
+    [Fact]
+    public void ASceneChangeReleasesAtOnceWhatTheNewSceneDoesNotHoldAndKeepsWhatItDoes()
+    {
+        var (shared, hidden, old) = DrawnInOneFrame("shared", "hidden", "old");
+        var fresh = new Texture(4, 4, "fresh");
+
+        cache.SceneChanged([shared, hidden, fresh, shared]);
+        cache.Get(shared);
+        cache.Get(fresh);
+        cache.EndFrame();
+
+        Assert.Equal(new[] { "upload shared", "upload hidden", "upload old", "release 3", "upload fresh" }, uploader.Calls);
+        Assert.Equal(1, cache.Get(shared));
+        Assert.Equal(2, cache.Get(hidden));
+        Assert.Equal(5, cache.Get(old));
     }
 
     [Fact]
@@ -153,7 +178,7 @@ public sealed class TextureCacheTests : IDisposable
         for (int change = 0; change < 2; change++)
         {
             left.Clear();
-            cache.SceneChanged();
+            cache.SceneChanged([]);
             for (int frame = 1; frame <= 2 * TextureCache<int>.SettleFrames; frame++)
             {
                 cache.EndFrame();
