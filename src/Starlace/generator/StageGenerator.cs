@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
@@ -39,9 +38,9 @@ public static class StageGenerator
     // Candidate points are taken along each beam line at this step.
     private const float SampleStep = 0.05f;
 
-    // Attempts proved side by side, handed out in attempt order; the first that passes in attempt order
-    // wins, whichever ends first, so this changes the time and never the stage.
-    private static readonly int AttemptsSideBySide = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+    // Attempts proved side by side; the first that passes in attempt order wins, whichever ends first,
+    // so the round's size changes the time and never the stage.
+    private static readonly int AttemptsPerRound = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
     private static readonly Vector2 PlanetHalfSize = StageField.PlayHalfSize - new Vector2(0.05f);
 
@@ -53,20 +52,18 @@ public static class StageGenerator
     public static GeneratedStage Generate(SkyFigure figure, ulong seed, Difficulty difficulty, StageLoad load)
     {
         var clock = Stopwatch.StartNew();
-        var passed = new GeneratedStage?[MostAttempts];
-        // No attempt waits for others to end: a pass stops the handing out, and every attempt before it still runs.
-        Parallel.ForEach(
-            Partitioner.Create(Enumerable.Range(0, MostAttempts), EnumerablePartitionerOptions.NoBuffering),
-            new ParallelOptions { MaxDegreeOfParallelism = AttemptsSideBySide },
-            (attempt, state) =>
-            {
-                if (Tried(() => Attempt(figure, difficulty, attempt, new SeededRandom(AttemptSeed(figure.Iau, seed, difficulty, attempt)), load)) is not { } found) return;
-                // The stored solution plays in game time, the slowest check: not for an attempt after one that passed.
-                if (state.ShouldExitCurrentIteration || ClearedAfter(found.Stage, load) is not { } cleared) return;
-                passed[attempt] = new GeneratedStage(found.Stage, found.Proof, StageMechanics.Of(found.Stage), attempt, TimeSpan.Zero, cleared);
-                state.Break();
-            });
-        if (passed.FirstOrDefault(p => p != null) is { } first) return first with { Elapsed = clock.Elapsed };
+        var plan = DifficultyPlan.Of(difficulty);
+        for (int first = 0; first < MostAttempts; first += AttemptsPerRound)
+        {
+            var round = Enumerable.Range(first, Math.Min(AttemptsPerRound, MostAttempts - first))
+                .AsParallel().AsOrdered()
+                .Select(attempt => (attempt, Result: Tried(() => Attempt(figure, difficulty, attempt, new SeededRandom(AttemptSeed(figure.Iau, seed, difficulty, attempt)), load))))
+                .ToList();
+            // The stored solution plays in game time, the slowest check: only the proved, in attempt order, until one clears.
+            foreach (var (attempt, result) in round)
+                if (result is { } found && ClearedAfter(found.Stage, load) is { } cleared)
+                    return new GeneratedStage(found.Stage, found.Proof, StageMechanics.Of(found.Stage), attempt, clock.Elapsed, cleared);
+        }
         throw new GameDataException($"no {difficulty.ToString().ToLowerInvariant()} stage of {figure.Iau} with seed {seed} passed the solver in {MostAttempts} attempts");
     }
 
