@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Starlace.Planets;
 using Starlace.Platform;
 
@@ -118,6 +119,7 @@ public sealed partial class BeamComponent
     }
 
     // The judgement's effects, in hit order: first every intake, then what the walk did to each hit.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyEffects(List<Node> hitObjects)
     {
         for (int i = 0; i < hitObjects.Count; i++)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Starlace.Beam;
 
 /// <summary>One object a ray met, in the order met, as the judgement of the ray needs it.</summary>
@@ -76,6 +78,7 @@ public static class RayJudge
     /// Judges <paramref name="hits"/> of a ray <paramref name="rayLength"/> long; <paramref name="effects"/>
     /// gets one entry per hit. Hits after a hand-over or a branch end are taken in but not treated.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static RayJudgement Judge(IReadOnlyList<RayHit> hits, float rayLength, List<HitEffects> effects)
     {
         effects.Clear();

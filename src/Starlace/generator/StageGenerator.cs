@@ -117,34 +117,34 @@ public static class StageGenerator
         path.AddRange(ids.Select(StarId).Except(path));
         var stage = layout.Stage(ids.Select(i => placed[i] with { Id = StarId(i) }).ToList(), path, Title(figure));
 
-        if (Proved(stage, plan, load) is not { } proved || !StarKindsMatter(proved.Stage, load)) return null;
-        if (!helpers.Contains(Helper.Obstacle)) return proved;
-        return ObstaclePlacement.Across(proved.Stage, beams, load).Select(s => Proved(s, plan, load)).FirstOrDefault(p => p != null);
+        if (Proved(stage, plan, load) is not { } proved || !StarKindsMatter(proved.Stage, proved.Search, load)) return null;
+        if (!helpers.Contains(Helper.Obstacle)) return (proved.Stage, proved.Proof);
+        return ObstaclePlacement.Across(proved.Stage, beams, load).Select(s => Proved(s, plan, load)).FirstOrDefault(p => p != null) is { } across ? (across.Stage, across.Proof) : null;
     }
 
-    // The stage with its stored solution when it loads and the solver proves it to the plan's figures with no warning.
-    private static (StageFile Stage, ProofResult Proof)? Proved(StageFile stage, DifficultyPlan plan, StageLoad load)
+    // The stage with its stored solution and its search when it loads and the solver proves it to the plan's figures with no warning.
+    private static (StageFile Stage, ProofResult Proof, StageSearch Search)? Proved(StageFile stage, DifficultyPlan plan, StageLoad load)
     {
         if (!Loads(stage) || StageChecks.Crowding(stage).Count > 0) return null;
         // One search tells the share and the shots; the helpers' searches of the proof wait for a stage that meets them.
         var search = Search(stage, load);
         double searched = search.CountClearing().Count / (double)search.SettingCount;
         if (search.FewestShots() != plan.ShootingTabs || searched == 0 || searched > plan.MaxClearingShare || searched < plan.MinClearingShare) return null;
-        // The proof searches again with the same beam: the same share and shots, now with the warnings.
-        var proof = StageProof.Run(stage, load);
+        // The proof goes on from the same search: the helpers' searches and the warnings.
+        var proof = StageProof.Run(stage, search, load);
         if (proof.Failure != null || proof.Warnings.Count > 0) return null;
         var solved = stage with { Solution = proof.Solution!, FewestShots = proof.FewestShots };
         // The proof checked the tabs with no moves stored; the solution's last moves may leave one on a planet.
         if (StageChecks.TabsOnPlanetsAfter(solved, solved.Solution).Count > 0) return null;
-        return (solved, proof);
+        return (solved, proof, search);
     }
 
-    // A double planet or a Range star is a helper only when, as a plain star, some setting would clear otherwise.
-    private static bool StarKindsMatter(StageFile stage, StageLoad load)
+    // A double planet or a Range star is a helper only when, as a plain star, some setting would clear
+    // otherwise; the proof's search stands for the stage, as its stored solution changes no setting.
+    private static bool StarKindsMatter(StageFile stage, StageSearch with, StageLoad load)
     {
         var kinds = stage.Planets.Where(p => p.Mode is PlanetMode.DoublePlanet or PlanetMode.Range).ToList();
         if (kinds.Count == 0) return true;
-        var with = Search(stage, load);
         return kinds.All(kind =>
         {
             var plain = stage with { Planets = stage.Planets.Select(p => p.Id == kind.Id ? p with { Mode = PlanetMode.SinglePlanet, Count = 0, Angle = 0f, Partner = null } : p).ToList() };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Starlace.Planets;
 
 namespace Starlace.Solver;
@@ -12,6 +13,7 @@ namespace Starlace.Solver;
 internal sealed class ShotOutcome
 {
     /// <summary>Reads one shot: each planet's face and remaining hits now, against its start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ShotOutcome(IReadOnlyList<PlanetReading> start, IReadOnlyList<PlanetReading> now)
     {
         Hits = new int[start.Count];
@@ -49,6 +51,7 @@ internal sealed class ShotOutcome
     /// them when the two shots come from different tabs (the second release takes nothing back):
     /// a planet keeps the earlier face unless this shot touched it; a counted face adds the hits of both.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ulong SurprisedAfter(ShotOutcome earlier, IReadOnlyList<PlanetReading> start)
     {
         ulong surprised = (earlier.Surprised & ~(FixedFace | CountedFace)) | (Surprised & FixedFace);

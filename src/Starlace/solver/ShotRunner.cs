@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Starlace.Beam;
 using Starlace.Planets;
 using Starlace.Platform;
@@ -71,6 +72,7 @@ internal sealed class ShotRunner
         return lines;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ShotOutcome Fire(int tab, List<(Vector2 Start, Vector2 End)>? lines)
     {
         var tabNode = shootingTabs[tab];
@@ -103,6 +105,7 @@ internal sealed class ShotRunner
     // The release of a tab takes its last shot back; a twice planet taken in but never hit (behind a
     // mirror met face-on, or after the beam was handed over) gets a hit too many back, and a planet
     // that started with another face gets the normal one, so the start is put back where it differs.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TakeBack(int tab)
     {
         beam.ThinAndDestroyLine(tab);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Starlace.StageFiles;
 using PlanetMode = Starlace.Enums.PlanetMode;
 
@@ -85,6 +86,7 @@ internal static class StageChecks
     /// True when some setting clears in one search and not in the other: a helper whose removal
     /// changes no setting is only decoration and teaches nothing. Both searches must have the same dials.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool SomeSettingDiffers(StageSearch with, StageSearch without)
     {
         var steps = new int[with.Dials.Count];

@@ -56,9 +56,12 @@ public sealed class StageProof : IStageProver
     }
 
     /// <summary>Proves <paramref name="stage"/> here and now; <paramref name="cancel"/> stops it between shots.</summary>
-    public static ProofResult Run(StageFile stage, StageLoad load, CancellationToken cancel = default)
+    public static ProofResult Run(StageFile stage, StageLoad load, CancellationToken cancel = default) =>
+        Run(stage, Search(stage, load, cancel), load, cancel);
+
+    /// <summary>Proves <paramref name="stage"/> with <paramref name="search"/>, already fired on it, saving its firing again.</summary>
+    internal static ProofResult Run(StageFile stage, StageSearch search, StageLoad load, CancellationToken cancel = default)
     {
-        var search = Search(stage, load, cancel);
         var (clearing, _) = search.CountClearing();
         var warnings = new List<string>(StageChecks.Crowding(stage));
         warnings.AddRange(StageChecks.TabsOnPlanetsAfter(stage, stage.Solution));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Starlace.Platform;
 using Starlace.StageFiles;
@@ -109,7 +110,7 @@ internal sealed class StageSearch
     public bool Clears(IReadOnlyList<int> steps)
     {
         if (steps.Count != dials.Count) throw new ArgumentException($"a setting of {stage.Name} has {dials.Count} dials, not {steps.Count}");
-        return Clears(shots.Select(s => s.Outcomes[IndexOf(s, steps)]).ToArray());
+        return ClearsAt(steps);
     }
 
     /// <summary>
@@ -290,23 +291,43 @@ internal sealed class StageSearch
         var walked = WalkedDials();
         var steps = start;
         foreach (int d in walked) steps[d] = 0;
-        var outcomes = new ShotOutcome[shots.Count];
+        while (SeekClearing(steps, walked))
+        {
+            yield return steps;
+            if (!Advance(steps, walked)) yield break;
+        }
+    }
+
+    // Walks from the placing in steps, itself included, to the next that clears; false when the
+    // walk ends first. Out of the iterator so that the walk is fully optimised from its first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool SeekClearing(int[] steps, int[] walked)
+    {
         while (true)
         {
-            for (int s = 0; s < shots.Count; s++) outcomes[s] = shots[s].Outcomes[IndexOf(shots[s], steps)];
-            if (Clears(outcomes)) yield return steps;
-            int d = 0;
-            while (d < walked.Length && ++steps[walked[d]] == AngleCount) steps[walked[d++]] = 0;
-            if (d == walked.Length) yield break;
+            if (ClearsAt(steps)) return true;
+            if (!Advance(steps, walked)) return false;
         }
+    }
+
+    // The next placing of the walked dials, odometer style; false after the last.
+    private static bool Advance(int[] steps, int[] walked)
+    {
+        int d = 0;
+        while (d < walked.Length && ++steps[walked[d]] == AngleCount) steps[walked[d++]] = 0;
+        return d < walked.Length;
     }
 
     private int[] WalkedDials() => shots.SelectMany(s => s.KeyDials).Distinct().Order().ToArray();
 
-    private bool Clears(ShotOutcome[] outcomes)
+    // The second shot's outcome is looked up only when the first leaves a planet unreached.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool ClearsAt(IReadOnlyList<int> steps)
     {
-        if (surprisedAtStart == allPlanets || outcomes[0].Surprised == allPlanets) return true;
-        return outcomes.Length > 1 && outcomes[1].SurprisedAfter(outcomes[0], runner.Start) == allPlanets;
+        if (surprisedAtStart == allPlanets) return true;
+        var first = shots[0].Outcomes[IndexOf(shots[0], steps)];
+        if (first.Surprised == allPlanets) return true;
+        return shots.Count > 1 && shots[1].Outcomes[IndexOf(shots[1], steps)].SurprisedAfter(first, runner.Start) == allPlanets;
     }
 
     // The dial that places the panel when tab fires: a cover panel's own; for a shooting panel, the
@@ -340,6 +361,7 @@ internal sealed class StageSearch
         return outcomes;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FireRun(int run, int tab, int[] keys, string[] atStart, ShotOutcome[] outcomes)
     {
         cancel.ThrowIfCancellationRequested();
@@ -362,6 +384,7 @@ internal sealed class StageSearch
 
     private float StartAngle(string panel) => stage.Panels.First(p => p.Id == panel).StartAngle;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int IndexOf(Shot shot, IReadOnlyList<int> steps)
     {
         int index = 0;
