@@ -72,7 +72,7 @@ internal static class StoryPortraits
         return canvas.Colour;
     }
 
-    /// <summary>Halden: a navy keeper's cap and pea coat, round spectacles and a great white beard.</summary>
+    /// <summary>Halden: a navy keeper's cap and pea coat, round glasses and a great white beard.</summary>
     public static Color Halden(Vector2 p, Expression face)
     {
         var skin = Color.FromBytes(236, 194, 164);

@@ -16,7 +16,7 @@ public sealed class ConstellationFiguresTests
         Assert.All(figure.Lines, line => Assert.True(line.A != line.B && line.A < figure.Stars.Count && line.B < figure.Stars.Count, $"{stage} line {line}"));
         // A star on no line would be a planet the figure stage never walks to.
         Assert.All(Enumerable.Range(0, figure.Stars.Count), i => Assert.Contains(figure.Lines, line => line.A == i || line.B == i));
-        // An unknown magnitude draws the star as a speck and leaves it out of the workshop's stage first.
+        // An unknown magnitude draws the star as a tiny dot and leaves it out of the workshop's stage first.
         Assert.All(figure.Stars, star => Assert.InRange(star.Magnitude, -2f, 7f));
     }
 
