@@ -108,9 +108,7 @@ public sealed class SceneManager
     /// </summary>
     public void PrepareAhead(string name)
     {
-        // A thread of its own: a pool kept busy by a proof or a generator must not hold the next scene's art back.
-        if (preparations.TryGetValue(name, out var prepare))
-            Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (preparations.TryGetValue(name, out var prepare)) LongWork.Run(prepare);
     }
 
     /// <summary>True when a builder is registered under <paramref name="name"/>.</summary>

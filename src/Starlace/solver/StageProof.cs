@@ -1,3 +1,4 @@
+using Starlace.Platform;
 using Starlace.Stage;
 using Starlace.StageFiles;
 
